@@ -1,0 +1,125 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Courtlark.Engine;
+
+/// <summary>Yielded by a routine to wait for an amount of game time. Reusable: a routine may keep one.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float seconds = seconds;
+}
+
+/// <summary>A running waiting routine; stops with its owner's deactivation or on request.</summary>
+public sealed class Coroutine
+{
+    internal Behaviour owner = null!;
+    internal IEnumerator routine = null!;
+    internal float resumeTime;
+    internal int resumeFrame;
+    internal bool finished;
+
+    public bool isRunning => !finished;
+    internal void Stop() => finished = true;
+}
+
+/// <summary>The scene's waiting routines and delayed invocations, resumed after each frame's updates.</summary>
+internal sealed class Routines
+{
+    readonly List<Coroutine> running = new();
+    readonly List<Invocation> invocations = new();
+    int currentFrame;
+
+    struct Invocation
+    {
+        public Behaviour target;
+        public MethodInfo method;
+        public string name;
+        public float due;
+        public int notBeforeFrame;
+    }
+
+    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        if (!owner.isActiveAndEnabled)
+            throw new InvalidOperationException($"cannot start a routine on '{owner.name}': it is not active");
+        var co = new Coroutine { owner = owner, routine = routine };
+        running.Add(co);
+        Step(co, Scene.Current.clock.time, Scene.Current.clock.frameCount);
+        return co;
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var co in running)
+            if (co.owner == owner) co.finished = true;
+    }
+
+    public void Invoke(Behaviour target, string name, float delay)
+    {
+        var m = Resolve(target.GetType(), name);
+        var clock = Scene.Current.clock;
+        invocations.Add(new Invocation { target = target, method = m, name = name, due = clock.time + delay, notBeforeFrame = clock.frameCount + 1 });
+    }
+
+    public void CancelInvoke(Behaviour target, string name) =>
+        invocations.RemoveAll(i => i.target == target && i.name == name);
+
+    public void CancelAllInvokes(Behaviour target) => invocations.RemoveAll(i => i.target == target);
+
+    public bool IsInvoking(Behaviour target, string name)
+    {
+        foreach (var i in invocations)
+            if (i.target == target && i.name == name) return true;
+        return false;
+    }
+
+    public void Run(float now, int frame)
+    {
+        currentFrame = frame;
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var co = running[i];
+            if (co.finished || frame < co.resumeFrame || now < co.resumeTime) continue;
+            Step(co, now, frame);
+        }
+        running.RemoveAll(static c => c.finished);
+
+        // an invocation may schedule another; that one waits at least a frame
+        int count = invocations.Count;
+        for (int i = 0; i < count && i < invocations.Count; i++)
+        {
+            var inv = invocations[i];
+            if (frame < inv.notBeforeFrame || now < inv.due) continue;
+            invocations.RemoveAt(i);
+            i--; count--;
+            inv.method.Invoke(inv.target, null);
+        }
+    }
+
+    void Step(Coroutine co, float now, int frame)
+    {
+        if (!co.routine.MoveNext()) { co.finished = true; return; }
+        co.resumeFrame = frame + 1;
+        co.resumeTime = co.routine.Current is WaitForSeconds w ? now + w.seconds : 0f;
+    }
+
+    static readonly Dictionary<(Type, string), MethodInfo> methods = new();
+
+    static MethodInfo Resolve(Type type, string name)
+    {
+        lock (methods)
+        {
+            if (methods.TryGetValue((type, name), out var m)) return m;
+            for (var t = type; t != null && m == null; t = t.BaseType)
+                m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m == null) throw new MissingMethodException(type.Name, name);
+            methods[(type, name)] = m;
+            return m;
+        }
+    }
+
+    internal int RunningCount => running.Count;
+    internal int PendingInvocations => invocations.Count;
+    internal int LastFrame => currentFrame;
+}

@@ -1,0 +1,372 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Courtlark.Engine;
+
+/// <summary>
+/// Owns every object of one running game and runs its frames. One frame, in this order:
+/// <list type="number">
+/// <item>the host hands over the input and the frame's duration (clamped); the clock and the sound sources advance;</item>
+/// <item>button handlers of taps that began this frame;</item>
+/// <item>the fixed physics steps due by now, then their contact and trigger callbacks;</item>
+/// <item>Start of components that have not started (on the first frame every pending Start runs before step 2);</item>
+/// <item>Update of every active component, in execution order;</item>
+/// <item>waiting routines and delayed invocations that are due;</item>
+/// <item>animations and tweens.</item>
+/// </list>
+/// The host then draws. Everything is on one thread, and a frame is a pure function of the scene,
+/// the input and the duration, so tests can replay a game exactly.
+/// </summary>
+public sealed class Scene
+{
+    [ThreadStatic] static Scene? current;
+
+    /// <summary>The scene whose frame is running (or being built) on this thread.</summary>
+    public static Scene Current => current ?? throw new InvalidOperationException("no scene is current on this thread");
+    public static Scene? CurrentOrNull => current;
+
+    /// <summary>Longest frame the game is shown; a stalled window must not turn into a jump in play.</summary>
+    public const float MaxFrameDuration = 0.1f;
+
+    public readonly SceneClock clock = new();
+    public readonly RandomSource random;
+    public readonly InputState input = new();
+    public readonly PhysicsWorld2D physics2D;
+    internal readonly Routines routines = new();
+
+    readonly List<GameObject> roots = new();
+    readonly List<Behaviour> behaviours = new();
+    readonly List<Behaviour> updaters = new();
+    readonly List<Behaviour> startQueue = new();
+    internal readonly List<IAnimated> animated = new();
+    internal readonly List<AudioSource> audioSources = new();
+    internal readonly List<Camera> cameras = new();
+    internal readonly List<Canvas> canvases = new();
+    internal readonly List<BoxCollider> boxColliders = new();
+    int nextSequence;
+    bool loading = true;
+    bool firstFrameDone;
+
+    /// <summary>Screen (render target) size in pixels; the host keeps it current, tests use the default.</summary>
+    public Vector2 screenSize = new(540, 960);
+
+    public Scene(int seed = 0)
+    {
+        random = new RandomSource(seed);
+        physics2D = new PhysicsWorld2D(this);
+    }
+
+    public bool IsLoading => loading;
+
+    /// <summary>Makes this the current scene of the thread for building or running it.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Ends the build: every object that is active gets its Awake and OnEnable, in execution order.</summary>
+    public void FinishLoading()
+    {
+        if (!loading) return;
+        MakeCurrent();
+        loading = false;
+        var snapshot = behaviours.ToArray();
+        Array.Sort(snapshot, CompareOrder);
+        foreach (var b in snapshot)
+            if (b.isActiveAndEnabled) Activate(b);
+            else if (b.gameObject.activeInHierarchy && !b.awoken) Wake(b);
+    }
+
+    public Camera? mainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in cameras)
+            {
+                if (!c.isActiveAndEnabled) continue;
+                if (c.gameObject.CompareTag(Tags.MainCamera)) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    public IReadOnlyList<GameObject> RootObjects => roots;
+
+    /// <summary>Runs one frame. <paramref name="frameDuration"/> is the last frame's length in seconds.</summary>
+    public void Frame(float frameDuration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keysPressed = default)
+    {
+        MakeCurrent();
+        FinishLoading();
+        float dt = Math.Clamp(frameDuration, 0f, MaxFrameDuration);
+        clock.frameCount++;
+        clock.deltaTime = dt;
+        clock.time += dt;
+        clock.timeAsDouble += dt;
+        input.SetFrame(touches, keysPressed);
+        for (int i = 0; i < audioSources.Count; i++) audioSources[i].Advance(dt);
+
+        if (!firstFrameDone)
+        {
+            firstFrameDone = true;
+            RunStarts();
+        }
+
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].isActiveAndEnabled) canvases[i].HandleTouches(input);
+
+        physics2D.Simulate(clock.time);
+
+        RunStarts();
+
+        int count = updaters.Count;
+        for (int i = 0; i < count && i < updaters.Count; i++)
+        {
+            var b = updaters[i];
+            if (b.started && b.isActiveAndEnabled) b.Update();
+        }
+
+        routines.Run(clock.time, clock.frameCount);
+
+        for (int i = 0; i < animated.Count; i++) animated[i].Animate(clock.time);
+    }
+
+    void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        startQueue.Sort(CompareOrder);
+        // a Start may add components; those start on the next pass
+        int n = startQueue.Count;
+        int kept = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var b = startQueue[i];
+            if (b.started || b.gameObject.destroyed) continue;
+            if (!b.isActiveAndEnabled) { startQueue[kept++] = b; continue; }
+            b.started = true;
+            b.Start();
+        }
+        for (int i = n; i < startQueue.Count; i++) startQueue[kept++] = startQueue[i];
+        startQueue.RemoveRange(kept, startQueue.Count - kept);
+    }
+
+    static int CompareOrder(Behaviour a, Behaviour b)
+    {
+        int c = a.executionOrder.CompareTo(b.executionOrder);
+        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
+    }
+
+    // ---- structure -------------------------------------------------------------------------------
+
+    internal void RegisterRoot(GameObject go) => roots.Add(go);
+    internal void UnregisterRoot(GameObject go) => roots.Remove(go);
+    internal int RootIndex(GameObject go) => roots.IndexOf(go);
+
+    internal void OnComponentAdded(Component c)
+    {
+        switch (c)
+        {
+            case Camera cam: cameras.Add(cam); break;
+            case Canvas cv: canvases.Add(cv); break;
+            case AudioSource src: audioSources.Add(src); break;
+            case BoxCollider box: boxColliders.Add(box); break;
+        }
+        if (c is IAnimated an) animated.Add(an);
+        if (c is not Behaviour b) return;
+        b.sequence = nextSequence++;
+        b.executionOrder = OrderOf(b.GetType());
+        behaviours.Add(b);
+        if (OverridesUpdate(b.GetType())) InsertSorted(updaters, b);
+        startQueue.Add(b);
+        if (loading) return;
+        if (b.isActiveAndEnabled) Activate(b);
+        else if (b.gameObject.activeInHierarchy && !b.awoken) Wake(b);
+    }
+
+    static void InsertSorted(List<Behaviour> list, Behaviour b)
+    {
+        int i = list.Count;
+        while (i > 0 && CompareOrder(list[i - 1], b) > 0) i--;
+        list.Insert(i, b);
+    }
+
+    /// <summary>After an object's active flag or parent changed: walks its subtree and calls
+    /// OnEnable/OnDisable where the effective state flipped.</summary>
+    internal void RefreshActivation(GameObject go)
+    {
+        bool now = go.ComputeActiveInHierarchy();
+        bool was = go.activeInHierarchyCached;
+        if (now == was) return;
+        SetSubtree(go, now);
+    }
+
+    void SetSubtree(GameObject go, bool active)
+    {
+        bool self = go.ComputeActiveInHierarchy();
+        if (self == go.activeInHierarchyCached && self != active) return;
+        go.activeInHierarchyCached = self;
+        if (!loading)
+        {
+            var list = go.components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Behaviour b) RefreshBehaviour(b);
+        }
+        var ch = go.transform.ChildList;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var child = ch[i].gameObject;
+            bool childNow = child.ComputeActiveInHierarchy();
+            if (childNow != child.activeInHierarchyCached) SetSubtree(child, childNow);
+        }
+    }
+
+    internal void RefreshBehaviour(Behaviour b)
+    {
+        if (loading || b.gameObject.destroyed) return;
+        bool on = b.isActiveAndEnabled;
+        if (on && !b.enabledCalled) Activate(b);
+        else if (!on && b.enabledCalled) Deactivate(b);
+        else if (!on && !b.awoken && b.gameObject.activeInHierarchy) Wake(b);
+    }
+
+    void Wake(Behaviour b)
+    {
+        if (b.awoken) return;
+        b.awoken = true;
+        b.Awake();
+    }
+
+    void Activate(Behaviour b)
+    {
+        Wake(b);
+        if (b.gameObject.destroyed || !b.isActiveAndEnabled || b.enabledCalled) return;
+        b.enabledCalled = true;
+        b.OnEnable();
+    }
+
+    void Deactivate(Behaviour b)
+    {
+        b.enabledCalled = false;
+        routines.StopAll(b);
+        b.OnDisable();
+    }
+
+    internal void Destroy(GameObject go)
+    {
+        if (go.destroyed) return;
+        for (int i = go.transform.childCount - 1; i >= 0; i--) Destroy(go.transform.GetChild(i).gameObject);
+        foreach (var c in go.components)
+        {
+            if (c is Behaviour b)
+            {
+                if (b.enabledCalled) Deactivate(b);
+                routines.CancelAllInvokes(b);
+                behaviours.Remove(b);
+                updaters.Remove(b);
+                startQueue.Remove(b);
+            }
+            switch (c)
+            {
+                case Camera cam: cameras.Remove(cam); break;
+                case Canvas cv: canvases.Remove(cv); break;
+                case AudioSource src: audioSources.Remove(src); break;
+                case BoxCollider box: boxColliders.Remove(box); break;
+            }
+            if (c is IAnimated an) animated.Remove(an);
+            if (c is IPhysicsPart part) part.OnDestroyed();
+        }
+        go.destroyed = true;
+        var p = go.transform.parent;
+        if (p == null) roots.Remove(go);
+        else p.ChildList.Remove(go.transform);
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var r in roots)
+        {
+            var hit = FindTagged(r, tag);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    static GameObject? FindTagged(GameObject go, string tag)
+    {
+        if (go.activeInHierarchy && go.tag == tag) return go;
+        var ch = go.transform.ChildList;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var hit = FindTagged(ch[i].gameObject, tag);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Finds an object by name anywhere (active or not); for tests and tools, not for play.</summary>
+    public GameObject? FindByName(string name)
+    {
+        foreach (var r in roots)
+        {
+            var hit = FindNamed(r, name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    static GameObject? FindNamed(GameObject go, string name)
+    {
+        if (go.name == name) return go;
+        var ch = go.transform.ChildList;
+        for (int i = 0; i < ch.Count; i++)
+        {
+            var hit = FindNamed(ch[i].gameObject, name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    // ---- per-type facts, worked out once ---------------------------------------------------------
+
+    static readonly Dictionary<Type, bool> updateOverrides = new();
+    static readonly Dictionary<Type, int> orders = new();
+
+    static bool OverridesUpdate(Type t)
+    {
+        lock (updateOverrides)
+        {
+            if (updateOverrides.TryGetValue(t, out var v)) return v;
+            var m = t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            v = m != null && m.DeclaringType != typeof(Behaviour);
+            updateOverrides[t] = v;
+            return v;
+        }
+    }
+
+    static int OrderOf(Type t)
+    {
+        lock (orders)
+        {
+            if (orders.TryGetValue(t, out var v)) return v;
+            v = t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
+            orders[t] = v;
+            return v;
+        }
+    }
+}
+
+/// <summary>Engine parts that move with the tween and animation step of a frame.</summary>
+internal interface IAnimated
+{
+    void Animate(float now);
+}
+
+/// <summary>Physics parts told when their object is destroyed.</summary>
+internal interface IPhysicsPart
+{
+    void OnDestroyed();
+}
+
+/// <summary>Tags the engine itself knows.</summary>
+public static class Tags
+{
+    public const string MainCamera = "MainCamera";
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Courtlark.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger (or the mouse) this frame. Position in screen pixels, origin bottom-left, y up.</summary>
+public readonly record struct Touch(int fingerId, TouchPhase phase, Vector2 position);
+
+/// <summary>The keys the game listens to; the host maps its keyboard onto them.</summary>
+public enum KeyCode { None, Escape, Alpha1, Alpha2, Alpha3, LeftArrow, DownArrow, RightArrow, UpArrow, Space, Return, Backspace }
+
+/// <summary>This frame's input, handed over by the host (or a test) at the start of the frame.</summary>
+public sealed class InputState
+{
+    Touch[] touches = new Touch[8];
+    int touchCount;
+    KeyCode[] keys = new KeyCode[8];
+    int keyCount;
+
+    internal void SetFrame(ReadOnlySpan<Touch> frameTouches, ReadOnlySpan<KeyCode> frameKeys)
+    {
+        if (frameTouches.Length > touches.Length) touches = new Touch[frameTouches.Length * 2];
+        frameTouches.CopyTo(touches);
+        touchCount = frameTouches.Length;
+        if (frameKeys.Length > keys.Length) keys = new KeyCode[frameKeys.Length * 2];
+        frameKeys.CopyTo(keys);
+        keyCount = frameKeys.Length;
+    }
+
+    public int TouchCount => touchCount;
+    public ReadOnlySpan<Touch> Touches => touches.AsSpan(0, touchCount);
+
+    public bool GetKeyDown(KeyCode key)
+    {
+        for (int i = 0; i < keyCount; i++)
+            if (keys[i] == key) return true;
+        return false;
+    }
+}
+
+/// <summary>The running scene's input, in the shape game code expects.</summary>
+public static class Input
+{
+    public static int touchCount => Scene.Current.input.TouchCount;
+    public static Touch GetTouch(int index) => Scene.Current.input.Touches[index];
+    public static ReadOnlySpan<Touch> touches => Scene.Current.input.Touches;
+    /// <summary>True on the frame the key went down.</summary>
+    public static bool GetKeyDown(KeyCode key) => Scene.Current.input.GetKeyDown(key);
+}

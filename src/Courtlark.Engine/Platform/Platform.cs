@@ -1,0 +1,138 @@
+namespace Courtlark.Engine;
+
+/// <summary>
+/// The one place the game reaches the device's facilities. The host sets each property once at
+/// start-up, before the scene's first frame; tests set fakes and call <see cref="Reset"/> afterwards.
+/// Until something is set, each holds a harmless stand-in, so a scene runs with nothing configured:
+/// no vibration, sharing and links that report they did nothing, notifications of a desktop, no game
+/// services, the machine's clock and a store that forgets everything at exit.
+///
+/// These are process-wide: tests that replace them must not run in parallel with each other.
+/// </summary>
+public static class Platform
+{
+    private static IVibration s_vibration = null!;
+    private static IShareSheet s_share = null!;
+    private static ILinkOpener s_links = null!;
+    private static ILocalNotifications s_notifications = null!;
+    private static IGameServices s_gameServices = null!;
+    private static IDeviceClock s_clock = null!;
+    private static IPreferenceStore s_preferences = null!;
+
+    // The stand-ins are made in Reset alone, so start-up and tests get exactly the same ones.
+    static Platform() => Reset();
+
+    public static IVibration Vibration
+    {
+        get => s_vibration;
+        set => s_vibration = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static IShareSheet Share
+    {
+        get => s_share;
+        set => s_share = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static ILinkOpener Links
+    {
+        get => s_links;
+        set => s_links = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static ILocalNotifications Notifications
+    {
+        get => s_notifications;
+        set => s_notifications = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static IGameServices GameServices
+    {
+        get => s_gameServices;
+        set => s_gameServices = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static IDeviceClock Clock
+    {
+        get => s_clock;
+        set => s_clock = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static IPreferenceStore Preferences
+    {
+        get => s_preferences;
+        set => s_preferences = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Puts every facility back to its stand-in (a fresh, empty in-memory store included).</summary>
+    public static void Reset()
+    {
+        s_vibration = new NoVibration();
+        s_share = new NoShareSheet();
+        s_links = new NoLinkOpener();
+        s_notifications = new NoNotifications();
+        s_gameServices = new NoGameServices();
+        s_clock = new MachineClock();
+        s_preferences = new MemoryPreferenceStore();
+    }
+
+    private sealed class NoVibration : IVibration
+    {
+        public bool CanVibrate => false;
+
+        public void Play(HapticKind kind)
+        {
+        }
+    }
+
+    private sealed class NoShareSheet : IShareSheet
+    {
+        public void Share(string subject, string text) =>
+            Console.Error.WriteLine("courtlark: sharing is not available here; nothing was shared");
+    }
+
+    private sealed class NoLinkOpener : ILinkOpener
+    {
+        public bool Open(string url)
+        {
+            Console.Error.WriteLine($"courtlark: opening links is not available here; did not open {url}");
+            return false;
+        }
+    }
+
+    private sealed class NoNotifications : ILocalNotifications
+    {
+        public RuntimePlatform Platform => RuntimePlatform.Desktop;
+
+        public void Schedule(LocalNotification n)
+        {
+        }
+
+        public void Cancel(int id)
+        {
+        }
+
+        public void CancelAll()
+        {
+        }
+    }
+
+    /// <summary>Nobody is ever signed in; every request answers "no" at once.</summary>
+    private sealed class NoGameServices : IGameServices
+    {
+        public bool IsSignedIn => false;
+
+        public void SignIn(Action<bool> done) => done(false);
+
+        public void SubmitScore(string boardId, long score, Action<bool>? done = null) => done?.Invoke(false);
+
+        public void ShowLeaderboard(string boardId)
+        {
+        }
+    }
+
+    private sealed class MachineClock : IDeviceClock
+    {
+        public DateTime LocalNow => DateTime.Now;
+    }
+}

@@ -1,0 +1,75 @@
+namespace Courtlark.Engine;
+
+/// <summary>
+/// A preference store that lives only in memory, for tests and simulations. Besides the values
+/// it remembers what each save committed and in which order the keys were written, so a test
+/// can check what would have reached the disk and in what order.
+/// </summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private List<string> _writeOrder = [];
+    private IReadOnlyList<string> _lastSaveWriteOrder = [];
+    private IReadOnlyDictionary<string, int> _saved;
+
+    public MemoryPreferenceStore()
+    {
+        _saved = new Dictionary<string, int>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Starts as if <paramref name="saved"/> had been loaded from a previous run.</summary>
+    public MemoryPreferenceStore(IEnumerable<KeyValuePair<string, int>> saved)
+    {
+        ArgumentNullException.ThrowIfNull(saved);
+        foreach (var (key, value) in saved)
+        {
+            _values[key] = value;
+        }
+        _saved = new Dictionary<string, int>(_values, StringComparer.Ordinal);
+    }
+
+    /// <summary>How many times <see cref="Save"/> has been called.</summary>
+    public int SaveCount { get; private set; }
+
+    /// <summary>Keys in the order of the <see cref="SetInt"/> calls since the last save, repeats included.</summary>
+    public IReadOnlyList<string> WriteOrder => _writeOrder;
+
+    /// <summary>The <see cref="WriteOrder"/> that the last save committed (empty before the first save).</summary>
+    public IReadOnlyList<string> LastSaveWriteOrder => _lastSaveWriteOrder;
+
+    /// <summary>What the last save made permanent (or the starting values before any save). A copy: later writes do not show here.</summary>
+    public IReadOnlyDictionary<string, int> Saved => _saved;
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public int GetInt(string key, int defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out int value) ? value : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+        _writeOrder.Add(key);
+    }
+
+    public void Save()
+    {
+        SaveCount++;
+        _saved = new Dictionary<string, int>(_values, StringComparer.Ordinal);
+        _lastSaveWriteOrder = _writeOrder;
+        _writeOrder = [];
+    }
+
+    /// <summary>The current values, saved or not, as a copy.</summary>
+    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values, StringComparer.Ordinal);
+
+    /// <summary>What the next run would find: a new store holding only what was saved.</summary>
+    public MemoryPreferenceStore Reopen() => new(_saved);
+}

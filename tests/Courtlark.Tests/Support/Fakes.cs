@@ -1,0 +1,139 @@
+using Courtlark.Engine;
+
+namespace Courtlark.Tests.Support;
+
+/// <summary>Records every haptic request, whether or not it would be felt.</summary>
+public sealed class RecordingVibration : IVibration
+{
+    public List<HapticKind> Played { get; } = [];
+
+    public bool CanVibrate { get; set; } = true;
+
+    public void Play(HapticKind kind) => Played.Add(kind);
+}
+
+public sealed class RecordingShare : IShareSheet
+{
+    public List<(string Subject, string Text)> Shared { get; } = [];
+
+    public (string Subject, string Text)? Last => Shared.Count == 0 ? null : Shared[^1];
+
+    public void Share(string subject, string text) => Shared.Add((subject, text));
+}
+
+public sealed class RecordingLinks : ILinkOpener
+{
+    public List<string> Opened { get; } = [];
+
+    /// <summary>What <see cref="Open"/> answers.</summary>
+    public bool Result { get; set; } = true;
+
+    public bool Open(string url)
+    {
+        Opened.Add(url);
+        return Result;
+    }
+}
+
+/// <summary>A notification the fake holds, and when it would fire by the clock it was given.</summary>
+public sealed record PendingNotification(LocalNotification Notification, DateTime FiresAt);
+
+/// <summary>
+/// Local notifications as a phone would keep them. As Android it holds what is scheduled, replacing
+/// one of the same id; as Desktop (or iPhone) it keeps nothing pending, like the real desktop, but
+/// still records every call so a test can see that the game asked.
+/// </summary>
+public sealed class FakeNotifications : ILocalNotifications
+{
+    private readonly IDeviceClock _clock;
+    private readonly Dictionary<int, PendingNotification> _pending = [];
+
+    public FakeNotifications(RuntimePlatform platform = RuntimePlatform.Android, IDeviceClock? clock = null)
+    {
+        Platform = platform;
+        _clock = clock ?? new FixedClock(new DateTime(2024, 1, 1, 12, 0, 0, DateTimeKind.Local));
+    }
+
+    public RuntimePlatform Platform { get; set; }
+
+    /// <summary>Every Schedule call, in order.</summary>
+    public List<LocalNotification> Scheduled { get; } = [];
+
+    /// <summary>The ids of every Cancel call, in order.</summary>
+    public List<int> Cancelled { get; } = [];
+
+    public int CancelAllCount { get; private set; }
+
+    /// <summary>What the device would still show, soonest first.</summary>
+    public IReadOnlyList<PendingNotification> Pending => [.. _pending.Values.OrderBy(p => p.FiresAt).ThenBy(p => p.Notification.Id)];
+
+    public PendingNotification? PendingWithId(int id) => _pending.GetValueOrDefault(id);
+
+    /// <summary>The pending ones that would have fired by <paramref name="when"/>.</summary>
+    public IReadOnlyList<PendingNotification> FiredBy(DateTime when) => [.. Pending.Where(p => p.FiresAt <= when)];
+
+    public void Schedule(LocalNotification n)
+    {
+        Scheduled.Add(n);
+        if (Platform == RuntimePlatform.Android)
+        {
+            _pending[n.Id] = new PendingNotification(n, _clock.LocalNow + n.Delay);
+        }
+    }
+
+    public void Cancel(int id)
+    {
+        Cancelled.Add(id);
+        _pending.Remove(id);
+    }
+
+    public void CancelAll()
+    {
+        CancelAllCount++;
+        _pending.Clear();
+    }
+}
+
+/// <summary>Game services that answer at once, with outcomes the test chooses.</summary>
+public sealed class FakeGameServices : IGameServices
+{
+    public bool IsSignedIn { get; set; }
+
+    /// <summary>Whether the next sign-in succeeds.</summary>
+    public bool SignInSucceeds { get; set; } = true;
+
+    /// <summary>Whether submissions are accepted (they are recorded either way).</summary>
+    public bool SubmitSucceeds { get; set; } = true;
+
+    public int SignInRequests { get; private set; }
+
+    public List<(string BoardId, long Score)> Submitted { get; } = [];
+
+    public List<string> LeaderboardsShown { get; } = [];
+
+    public void SignIn(Action<bool> done)
+    {
+        SignInRequests++;
+        if (SignInSucceeds)
+        {
+            IsSignedIn = true;
+        }
+        done(IsSignedIn);
+    }
+
+    public void SubmitScore(string boardId, long score, Action<bool>? done = null)
+    {
+        Submitted.Add((boardId, score));
+        done?.Invoke(SubmitSucceeds);
+    }
+
+    public void ShowLeaderboard(string boardId) => LeaderboardsShown.Add(boardId);
+}
+
+/// <summary>A device clock that reads whatever the test set.</summary>
+public sealed class FixedClock(DateTime localNow) : IDeviceClock
+{
+    public DateTime LocalNow { get; set; } = localNow;
+
+    public void Advance(TimeSpan by) => LocalNow += by;
+}
