@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Courtlark.Content;
 
@@ -8,6 +9,7 @@ namespace Courtlark.Content;
 /// </summary>
 public static class Noise
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static uint Hash(int x, int y, int z, int seed)
     {
         unchecked
@@ -26,37 +28,69 @@ public static class Noise
     }
 
     /// <summary>A hash in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Rand(int x, int y, int z, int seed) => (Hash(x, y, z, seed) >> 8) * (1f / 16777216f);
 
     public static float Rand(int i, int seed) => Rand(i, 0, 0, seed);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static float Fade(float t) => t * t * (3 - 2 * t);
 
+    // Lattice values for the smooth noises: a 256-entry shuffle mixed with the seed. Much cheaper per
+    // lookup than the full hash, and the period of 256 cells is far beyond any texture here.
+    static readonly int[] perm = MakePerm();
+    static readonly float[] lattice = MakeLattice();
+
+    static int[] MakePerm()
+    {
+        var p = new int[512];
+        for (int i = 0; i < 256; i++) p[i] = i;
+        for (int i = 255; i > 0; i--)
+        {
+            int j = (int)(Hash(i, 0, 0, 1234) % (uint)(i + 1));
+            (p[i], p[j]) = (p[j], p[i]);
+        }
+        for (int i = 0; i < 256; i++) p[i + 256] = p[i];
+        return p;
+    }
+
+    static float[] MakeLattice()
+    {
+        var v = new float[256];
+        for (int i = 0; i < 256; i++) v[i] = Rand(i, 99);
+        return v;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static float L(int x, int y, int z) => lattice[perm[perm[perm[x & 255] + (y & 255)] + (z & 255)]];
+
     /// <summary>Smooth value noise in [0, 1].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float y, int seed)
     {
-        int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
-        float fx = Fade(x - ix), fy = Fade(y - iy);
-        float a = Rand(ix, iy, 0, seed), b = Rand(ix + 1, iy, 0, seed);
-        float c = Rand(ix, iy + 1, 0, seed), d = Rand(ix + 1, iy + 1, 0, seed);
+        float flx = MathF.Floor(x), fly = MathF.Floor(y);
+        int ix = (int)flx, iy = (int)fly, iz = seed * 7;
+        float fx = Fade(x - flx), fy = Fade(y - fly);
+        float a = L(ix, iy, iz), b = L(ix + 1, iy, iz), c = L(ix, iy + 1, iz), d = L(ix + 1, iy + 1, iz);
         return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float y, float z, int seed)
     {
-        int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y), iz = (int)MathF.Floor(z);
-        float fx = Fade(x - ix), fy = Fade(y - iy), fz = Fade(z - iz);
-        float Layer(int zz)
-        {
-            float a = Rand(ix, iy, zz, seed), b = Rand(ix + 1, iy, zz, seed);
-            float c = Rand(ix, iy + 1, zz, seed), d = Rand(ix + 1, iy + 1, zz, seed);
-            return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
-        }
-        float l0 = Layer(iz), l1 = Layer(iz + 1);
+        x += seed * 31.7f; y += seed * 17.3f;
+        float flx = MathF.Floor(x), fly = MathF.Floor(y), flz = MathF.Floor(z);
+        int ix = (int)flx, iy = (int)fly, iz = (int)flz;
+        float fx = Fade(x - flx), fy = Fade(y - fly), fz = Fade(z - flz);
+        float a0 = L(ix, iy, iz), b0 = L(ix + 1, iy, iz), c0 = L(ix, iy + 1, iz), d0 = L(ix + 1, iy + 1, iz);
+        float a1 = L(ix, iy, iz + 1), b1 = L(ix + 1, iy, iz + 1), c1 = L(ix, iy + 1, iz + 1), d1 = L(ix + 1, iy + 1, iz + 1);
+        float l0 = a0 + (b0 - a0) * fx + (c0 - a0) * fy + (a0 - b0 - c0 + d0) * fx * fy;
+        float l1 = a1 + (b1 - a1) * fx + (c1 - a1) * fy + (a1 - b1 - c1 + d1) * fx * fy;
         return l0 + (l1 - l0) * fz;
     }
 
     /// <summary>Fractal sum of value noise, normalised to [0, 1].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fbm(float x, float y, int octaves, int seed)
     {
         float sum = 0, amp = 1, norm = 0;
@@ -71,6 +105,7 @@ public static class Noise
         return sum / norm;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fbm(Vector3 p, int octaves, int seed)
     {
         float sum = 0, amp = 1, norm = 0;
@@ -88,6 +123,7 @@ public static class Noise
     /// Cell (Worley) noise in 3-D: distances to the nearest and second-nearest jittered cell points, and
     /// a random id of the nearest cell. f2 - f1 is small along cell borders (cracks, tiles).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Cells(Vector3 p, int seed, out float f1, out float f2, out float id)
     {
         int ix = (int)MathF.Floor(p.X), iy = (int)MathF.Floor(p.Y), iz = (int)MathF.Floor(p.Z);
@@ -108,6 +144,7 @@ public static class Noise
     }
 
     /// <summary>2-D cell noise, as <see cref="Cells(Vector3, int, out float, out float, out float)"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Cells(float px, float py, int seed, out float f1, out float f2, out float id)
     {
         int ix = (int)MathF.Floor(px), iy = (int)MathF.Floor(py);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Courtlark.Engine;
 
 namespace Courtlark.Content;
@@ -7,6 +8,13 @@ namespace Courtlark.Content;
 public abstract class Paint
 {
     public abstract Color At(float x, float y);
+
+    /// <summary>True for a single colour, so a fill can skip asking for it pixel by pixel.</summary>
+    public virtual bool IsSolid(out Color c)
+    {
+        c = default;
+        return false;
+    }
 
     public static implicit operator Paint(Color c) => new Solid(c);
 
@@ -23,17 +31,26 @@ public abstract class Paint
 
     sealed class Solid(Color c) : Paint
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Color At(float x, float y) => c;
+
+        public override bool IsSolid(out Color colour)
+        {
+            colour = c;
+            return true;
+        }
     }
 
     sealed class LinearPaint(Vector2 a, Vector2 b, Gradient g) : Paint
     {
         readonly Vector2 d = (b - a) / MathF.Max((b - a).LengthSquared(), 1e-12f);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Color At(float x, float y) => g.Sample((x - a.X) * d.X + (y - a.Y) * d.Y);
     }
 
     sealed class RadialPaint(Vector2 c, float rx, float ry, Gradient g) : Paint
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Color At(float x, float y)
         {
             float dx = (x - c.X) / rx, dy = (y - c.Y) / ry;
@@ -43,6 +60,7 @@ public abstract class Paint
 
     sealed class FuncPaint(Func<float, float, Color> f) : Paint
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Color At(float x, float y) => f(x, y);
     }
 }
@@ -64,6 +82,7 @@ public sealed class Gradient
         for (int i = 0; i < stops.Length; i++) { ts[i] = stops[i].t; cs[i] = stops[i].c; }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Color Sample(float t)
     {
         if (t <= ts[0]) return cs[0];
@@ -76,6 +95,7 @@ public sealed class Gradient
     }
 
     /// <summary>Premultiplied mix of two straight-alpha colours.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color Mix(Color x, Color y, float k)
     {
         float a = x.a + (y.a - x.a) * k;
@@ -90,20 +110,25 @@ public sealed class Gradient
 /// <summary>Small colour and interpolation helpers the art files share.</summary>
 public static class Tone
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Smooth(float e0, float e1, float x)
     {
         float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
         return t * t * (3 - 2 * t);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     /// <summary>Multiplies the colour's brightness, keeping its alpha.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color Shade(this Color c, float k) => new(MathF.Min(c.r * k, 1), MathF.Min(c.g * k, 1), MathF.Min(c.b * k, 1), c.a);
 
     /// <summary>Moves the colour toward white by t, keeping its alpha.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Color Tint(this Color c, float t) => new(c.r + (1 - c.r) * t, c.g + (1 - c.g) * t, c.b + (1 - c.b) * t, c.a);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Color Mix(this Color a, Color b, float t) => Color.Lerp(a, b, t);
 
     /// <summary>Hue in turns [0, 1), saturation and value in [0, 1].</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Courtlark.Engine;
 
 namespace Courtlark.Content;
@@ -90,25 +91,46 @@ public sealed class Painter
     /// Fills a shape. <paramref name="feather"/> (design units) widens the edge into a smooth falloff
     /// centred on the edge, for soft shadows and glows.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Shape shape, Paint paint, float feather = 0, Blend blend = Blend.Over, float opacity = 1)
     {
         float ramp = MathF.Max(1f, feather * scale);
+        float halfRamp = ramp * 0.5f;
         bool smooth = ramp > 1.01f;
         PixelBounds(shape.Bounds, ramp + 1, out int x0, out int y0, out int x1, out int y1);
         float inv = 1f / scale;
+        bool solid = paint.IsSolid(out var solidColour);
         for (int py = y0; py < y1; py++)
         {
             float dy = yUp ? (originY - py - 0.5f) * inv : (py + 0.5f - originY) * inv;
             int row = py * Width;
+            // Distances bound how far the edge can be, so a run of pixels well outside is skipped and a
+            // run well inside is known to be fully covered without asking the shape again. The 0.8
+            // leaves room for the approximate distances (ellipses).
+            int fullUntil = -1;
             for (int px = x0; px < x1; px++)
             {
                 float dx = (px + 0.5f - originX) * inv;
-                float d = shape.Distance(dx, dy) * scale;
-                float cov = 0.5f - d / ramp;
-                if (cov <= 0) continue;
-                if (cov > 1) cov = 1;
-                else if (smooth) cov = cov * cov * (3 - 2 * cov);
-                var c = paint.At(dx, dy);
+                float cov;
+                if (px < fullUntil) cov = 1;
+                else
+                {
+                    float d = shape.Distance(dx, dy) * scale;
+                    if (!(d < halfRamp))
+                    {
+                        if (d > halfRamp + 2) px += (int)MathF.Min((d - halfRamp) * 0.8f, x1 - px) - 1;
+                        continue;       // also skips NaN, which would spread through any later blur
+                    }
+                    cov = 0.5f - d / ramp;
+                    if (cov >= 1)
+                    {
+                        cov = 1;
+                        float run = (-d - halfRamp) * 0.8f;
+                        if (run > 2) fullUntil = px + (int)MathF.Min(run, x1 - px);
+                    }
+                    else if (smooth) cov = cov * cov * (3 - 2 * cov);
+                }
+                var c = solid ? solidColour : paint.At(dx, dy);
                 float k = c.a * cov * opacity;
                 if (k <= 0) continue;
                 Put((row + px) * 4, c, k, blend);
@@ -117,6 +139,7 @@ public sealed class Painter
     }
 
     /// <summary>Paints every pixel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillAll(Paint paint, Blend blend = Blend.Over, float opacity = 1)
     {
         float inv = 1f / scale;
@@ -133,6 +156,7 @@ public sealed class Painter
     }
 
     /// <summary>Blends straight colour c at strength k (colour alpha × coverage) into the pixel at index i.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Put(int i, Color c, float k, Blend blend)
     {
         var d = Data;
@@ -198,6 +222,7 @@ public sealed class Painter
     }
 
     /// <summary>Composites another painter of the same size onto this one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Composite(Painter layer, float opacity = 1, Blend blend = Blend.Over, int offsetX = 0, int offsetY = 0)
     {
         var s = layer.Data;
@@ -235,6 +260,7 @@ public sealed class Painter
     }
 
     /// <summary>A close Gaussian (three box passes each way) of the given radius in pixels; outside the image is transparent.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blur(float radiusPx)
     {
         int r = Math.Max(1, (int)MathF.Round(radiusPx / 1.7f));
@@ -247,6 +273,7 @@ public sealed class Painter
     }
 
     /// <summary>One box pass along a line of n pixels starting at float index start with the given stride.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void BoxLine(float[] d, int start, int stride, int n, int r, float[] tmp)
     {
         float norm = 1f / (2 * r + 1);
@@ -281,6 +308,7 @@ public sealed class Painter
     }
 
     /// <summary>An outline of the given width (pixels) around the silhouette, painted underneath.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Outline(Color color, float widthPx)
     {
         var sh = Silhouette(color);
@@ -297,6 +325,7 @@ public sealed class Painter
         Composite(old);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Painter Silhouette(Color color)
     {
         var sh = NewLayer();
@@ -315,44 +344,62 @@ public sealed class Painter
     }
 
     /// <summary>Un-premultiplies into a texture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture ToTexture(string name, bool smooth = true)
     {
         var t = new Texture(name, Width, Height) { Smooth = smooth };
         var o = t.Pixels;
         var d = Data;
+        bool anyClear = false;
         for (int i = 0; i < d.Length; i += 4)
         {
             float a = d[i + 3];
-            if (a <= 1f / 512f) continue;
-            if (a > 1) a = 1;
+            if (a <= 1f / 512f) { anyClear = true; continue; }
+            if (a >= 1)
+            {
+                o[i] = Byte(d[i]); o[i + 1] = Byte(d[i + 1]); o[i + 2] = Byte(d[i + 2]); o[i + 3] = 255;
+                continue;
+            }
             float inv = 1f / a;
-            o[i] = Texture.ToByte(d[i] * inv);
-            o[i + 1] = Texture.ToByte(d[i + 1] * inv);
-            o[i + 2] = Texture.ToByte(d[i + 2] * inv);
-            o[i + 3] = Texture.ToByte(a);
+            o[i] = Byte(d[i] * inv);
+            o[i + 1] = Byte(d[i + 1] * inv);
+            o[i + 2] = Byte(d[i + 2] * inv);
+            o[i + 3] = Byte(a);
         }
-        BleedEdges(o, Width, Height);
+        if (anyClear) BleedEdges(o, Width, Height);
         return t;
     }
 
+
     /// <summary>
-    /// Gives transparent pixels next to painted ones the colour of their painted neighbours, so bilinear
-    /// sampling of straight alpha on the GPU does not pull a dark fringe into soft edges.
+    /// Gives transparent pixels near painted ones the colour of their painted neighbours (a few pixels
+    /// out), so bilinear sampling of straight alpha on the GPU does not pull a dark fringe into soft
+    /// edges. Works outward from the painted region one ring at a time.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void BleedEdges(byte[] o, int w, int h)
     {
         var known = new bool[w * h];
         for (int i = 0; i < known.Length; i++) known[i] = o[i * 4 + 3] > 0;
-        var next = new List<int>();
-        for (int pass = 0; pass < 4; pass++)
+        var ring = new List<int>();
+        var queued = new bool[w * h];
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
         {
-            next.Clear();
-            for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+            int p = y * w + x;
+            if (known[p]) continue;
+            if ((x > 0 && known[p - 1]) || (x < w - 1 && known[p + 1]) || (y > 0 && known[p - w]) || (y < h - 1 && known[p + w]))
             {
-                int p = y * w + x;
-                if (known[p]) continue;
-                int r = 0, g = 0, b = 0, n = 0;
+                ring.Add(p);
+                queued[p] = true;
+            }
+        }
+        var next = new List<int>();
+        for (int pass = 0; pass < 3 && ring.Count > 0; pass++)
+        {
+            foreach (int p in ring)
+            {
+                int x = p % w, y = p / w, r = 0, g = 0, b = 0, n = 0;
                 for (int oy = -1; oy <= 1; oy++)
                 {
                     int yy = y + oy;
@@ -365,12 +412,29 @@ public sealed class Painter
                         r += o[j]; g += o[j + 1]; b += o[j + 2]; n++;
                     }
                 }
-                if (n == 0) continue;
-                o[p * 4] = (byte)(r / n); o[p * 4 + 1] = (byte)(g / n); o[p * 4 + 2] = (byte)(b / n);
-                next.Add(p);
+                if (n > 0) { o[p * 4] = (byte)(r / n); o[p * 4 + 1] = (byte)(g / n); o[p * 4 + 2] = (byte)(b / n); }
             }
-            if (next.Count == 0) break;
-            foreach (int p in next) known[p] = true;
+            next.Clear();
+            foreach (int p in ring)
+            {
+                known[p] = true;
+                int x = p % w, y = p / w;
+                if (x > 0) Queue(p - 1);
+                if (x < w - 1) Queue(p + 1);
+                if (y > 0) Queue(p - w);
+                if (y < h - 1) Queue(p + w);
+            }
+            (ring, next) = (next, ring);
+        }
+
+        void Queue(int q)
+        {
+            if (known[q] || queued[q]) return;
+            queued[q] = true;
+            next.Add(q);
         }
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static byte Byte(float v) => v <= 0 ? (byte)0 : v >= 1 ? (byte)255 : (byte)(v * 255f + 0.5f);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Courtlark.Content;
 
@@ -54,6 +55,7 @@ public abstract class Shape
 
     sealed class Combined(Shape a, Shape b, int op) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => op switch
         {
             0 => MathF.Min(a.Distance(x, y), b.Distance(x, y)),
@@ -71,12 +73,14 @@ public abstract class Shape
 
     sealed class Offset(Shape s, float r) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => s.Distance(x, y) - r;
         public override Box Bounds => s.Bounds.Inflate(MathF.Max(r, 0));
     }
 
     sealed class Band(Shape s, float half) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => MathF.Abs(s.Distance(x, y)) - half;
         public override Box Bounds => s.Bounds.Inflate(half);
     }
@@ -85,6 +89,7 @@ public abstract class Shape
     {
         readonly float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             // Undo the move, then the scale and rotation about the centre.
@@ -185,6 +190,7 @@ public static class Shapes
 
     sealed class CircleShape(float cx, float cy, float r) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float dx = x - cx, dy = y - cy;
@@ -195,6 +201,7 @@ public static class Shapes
 
     sealed class EllipseShape(float cx, float cy, float rx, float ry) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             // A close approximation of the true distance, exact on the axes and good near the edge.
@@ -214,6 +221,7 @@ public static class Shapes
         readonly float hx = (x1 - x0) / 2, hy = (y1 - y0) / 2;
         readonly float rr = MathF.Min(r, MathF.Min((x1 - x0) / 2, (y1 - y0) / 2));
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float qx = MathF.Abs(x - cx) - hx + rr, qy = MathF.Abs(y - cy) - hy + rr;
@@ -226,6 +234,7 @@ public static class Shapes
     sealed class HalfPlaneShape(Vector2 a, Vector2 b) : Shape
     {
         readonly Vector2 n = Vector2.Normalize(new Vector2(b.Y - a.Y, a.X - b.X));
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => Vector2.Dot(new Vector2(x, y) - a, n);
         public override Box Bounds => new(-1e6f, -1e6f, 1e6f, 1e6f);
     }
@@ -234,6 +243,7 @@ public static class Shapes
     {
         readonly Box box = Box.Of(v);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             var p = new Vector2(x, y);
@@ -243,7 +253,8 @@ public static class Shapes
             {
                 var e = v[j] - v[i];
                 var w = p - v[i];
-                float t = Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0f, 1f);
+                float len2 = Vector2.Dot(e, e);
+                float t = len2 > 0 ? Math.Clamp(Vector2.Dot(w, e) / len2, 0f, 1f) : 0f;
                 var b = w - e * t;
                 d = MathF.Min(d, b.LengthSquared());
                 // Even-odd crossing test on a ray to the right.
@@ -261,6 +272,7 @@ public static class Shapes
     {
         readonly Box box = Box.Of(v).Inflate(half);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             var p = new Vector2(x, y);
@@ -287,6 +299,7 @@ public static class Shapes
         readonly Vector2 p0 = new(cx + r * MathF.Cos(a0), cy + r * MathF.Sin(a0));
         readonly Vector2 p1 = new(cx + r * MathF.Cos(a0 + sweep), cy + r * MathF.Sin(a0 + sweep));
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float dx = x - cx, dy = y - cy;
@@ -304,6 +317,7 @@ public static class Shapes
     {
         readonly float mid = a0 + sweep / 2, halfSweep = MathF.Abs(sweep) / 2;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float dx = x - cx, dy = y - cy;

@@ -45,7 +45,7 @@ public sealed class DesktopShareSheet : IShareSheet
         bool copied = _copy(text ?? "");
         if (!copied)
         {
-            _errors.WriteLine("courtlark: could not copy the shared text to the clipboard (no window yet)");
+            _errors.WriteLine("courtlark: could not copy the shared text to the clipboard; nothing was shared");
         }
         LastMessage = copied ? CopiedMessage : NotCopiedMessage;
         MessageShown?.Invoke(LastMessage);

@@ -90,6 +90,7 @@ public sealed class Scene
     }
 
     public IReadOnlyList<GameObject> RootObjects => roots;
+    public IReadOnlyList<AudioSource> AudioSources => audioSources;
 
     /// <summary>Runs one frame. <paramref name="frameDuration"/> is the last frame's length in seconds.</summary>
     public void Frame(float frameDuration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keysPressed = default)

@@ -45,7 +45,8 @@ public sealed class Font
 
     static readonly Lazy<Font> lazyDefault = new(() => Build(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The game's font at base size 64, built on first use (a few tens of milliseconds).</summary>
+    /// <summary>The game's font at base size 64 with 2× oversampling (a 1024×1024 atlas), built on
+    /// first use; that first build takes tens of milliseconds, most of it JIT.</summary>
     public static Font Default => lazyDefault.Value;
 
     Font(Texture atlas, float baseSize, int oversample, int padding, IEnumerable<Glyph> glyphs, float ascent, float descent, float lineHeight)
@@ -163,6 +164,7 @@ public sealed class Font
             .OrderByDescending(i => boxes[i].H).ThenByDescending(i => boxes[i].W).ThenBy(i => i).ToArray();
         for (int width = 256; ; width *= 2)
         {
+            if (width > 16384) throw new InvalidOperationException("the glyphs do not fit a 16384-texel atlas; lower the size or oversample");
             var spots = new (int x, int y)[boxes.Length];
             int x = pad, y = pad, shelf = 0;
             bool fits = true;

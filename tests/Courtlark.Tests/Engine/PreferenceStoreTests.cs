@@ -257,7 +257,7 @@ public sealed class PreferenceStoreTests : IDisposable
                 return [];
             case "garbage":
                 var bytes = new byte[300];
-                new Random(7).NextBytes(bytes);
+                new System.Random(7).NextBytes(bytes);
                 return bytes;
             case "wrong header":
                 return WithChecksum("other-prefs 1\nbest=1234\n");

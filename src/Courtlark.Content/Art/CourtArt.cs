@@ -1,0 +1,77 @@
+using System.Numerics;
+using Courtlark.Engine;
+
+namespace Courtlark.Content;
+
+/// <summary>
+/// Every picture of the court, made by code on first use and kept after that. World sprites are painted
+/// at about 128 pixels a unit; UI sprites at their natural pixel size. Sprites are shared: callers tint
+/// them through their renderer or image, never by editing the texture.
+/// </summary>
+public static class CourtArt
+{
+    static Sprite? background, ballShadow, rimBack, rimFront, net, backboardShadow, star, flash;
+    static Sprite[]? netFrames, starBurst, flames;
+
+    /// <summary>The arena, 10 × 17 units centred on the camera.</summary>
+    public static Sprite Background => background ??= Content.Background.Create(0);
+
+    /// <summary>The classic basketball, 1.6 units across.</summary>
+    public static Sprite Ball => BallSkins.Create(0);
+
+    /// <summary>A soft dark ellipse 1.5 × 0.35 units that sits under a resting ball.</summary>
+    public static Sprite BallShadow => ballShadow ??= ArtKit.MakeWorld("ball_shadow", 1.5f, 0.35f, new Vector2(0.5f, 0.5f), p =>
+        p.Fill(Shapes.Ellipse(0, 0, 0.62f, 0.11f), Tone.Hex(0x140A1C).WithAlpha(0.36f), feather: 0.16f));
+
+    public static Sprite RimBack => rimBack ??= Hoop.RimBack();
+    public static Sprite RimFront => rimFront ??= Hoop.RimFront();
+    public static Sprite Net => net ??= Hoop.Net();
+
+    /// <summary>Rest, the ball pushing through, fully stretched and swinging, recoiling.</summary>
+    public static Sprite[] NetFrames => netFrames ??= Hoop.NetFrames();
+
+    public static Sprite Backboard => Backboards.Create(0);
+    public static Sprite BackboardShadow => backboardShadow ??= Backboards.Shadow();
+
+    /// <summary>The golden bonus star, 1.3 units.</summary>
+    public static Sprite Star => star ??= Effects.Star();
+
+    /// <summary>Six frames of the star bursting into sparkles.</summary>
+    public static Sprite[] StarBurstFrames => starBurst ??= Effects.StarBurst();
+
+    /// <summary>Six frames of the fire around a ball on a streak, pivot on the ball's centre.</summary>
+    public static Sprite[] FlameFrames => flames ??= Effects.Flames();
+
+    /// <summary>A plain white sprite covering the view and its shake margin (10 × 17 units), for flashes.</summary>
+    public static Sprite Flash => flash ??= MakeFlash();
+
+    // ---------------------------------------------------------------- interface
+
+    static Sprite? button, roundButton, panel, missMarker, missSlot, lockIcon, newBadge, starIcon;
+    static readonly Sprite?[] icons = new Sprite?[Enum.GetValues<Icon>().Length];
+
+    /// <summary>White rounded button, nine-sliced; tint it with the image's colour.</summary>
+    public static Sprite Button => button ??= UiArt.Button();
+    public static Sprite RoundButton => roundButton ??= UiArt.RoundButton();
+
+    /// <summary>White rounded panel, nine-sliced; tint it with the image's colour.</summary>
+    public static Sprite Panel => panel ??= UiArt.Panel();
+
+    /// <summary>A missed shot ("X" in a red disc) and the empty slot it fills.</summary>
+    public static Sprite MissMarker => missMarker ??= UiArt.MissMarker();
+    public static Sprite MissSlot => missSlot ??= UiArt.MissSlot();
+
+    public static Sprite Lock => lockIcon ??= UiArt.Lock();
+    public static Sprite NewBadge => newBadge ??= UiArt.NewBadge();
+    public static Sprite StarIcon => starIcon ??= UiArt.StarIcon();
+
+    /// <summary>A white icon (tint it), 96 pixels square.</summary>
+    public static Sprite IconSprite(Icon icon) => icons[(int)icon] ??= UiArt.IconSprite(icon);
+
+    static Sprite MakeFlash()
+    {
+        var t = new Texture("flash", 10, 17) { Smooth = false };
+        Array.Fill(t.Pixels, (byte)255);
+        return new Sprite(t, new RectInt(0, 0, 10, 17), new Vector2(0.5f, 0.5f), 1f, default, "flash");
+    }
+}

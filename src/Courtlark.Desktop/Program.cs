@@ -1,0 +1,74 @@
+using Courtlark.Content;
+using Courtlark.Engine;
+
+namespace Courtlark.Desktop;
+
+/// <summary>The courtlark executable: options, the platform's facilities, the window and the frame loop.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = Options.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"courtlark: {error}");
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+
+        using var window = GameWindow.Open(out error);
+        if (window == null)
+        {
+            Console.Error.WriteLine($"courtlark: {error}");
+            return 1;
+        }
+
+        var folder = DataFolder.Resolve(options.DataDir);
+        Platform.Preferences = new FilePreferenceStore(DataFolder.SaveFile(folder));
+        Platform.Share = new DesktopShareSheet();
+        Platform.Links = new DesktopLinkOpener();
+        Platform.Vibration = new DesktopVibration();
+        Platform.Notifications = new DesktopNotifications();
+        Platform.Clock = new SystemClock();
+
+        var scene = CourtScene.Build(new SceneSetup { Seed = options.Seed });
+        return Run(window, scene, options);
+    }
+
+    static int Run(GameWindow window, Scene scene, Options options)
+    {
+        int frame = 0;
+        while (!window.CloseRequested)
+        {
+            window.PollInput(out var touches, out var keys, out _);
+            scene.screenSize = window.ScreenSize;
+            // the first frame has no previous one to measure: call it a nominal 60th of a second
+            float dt = frame == 0 ? 1f / 60f : window.FrameTime;
+            scene.Frame(dt, touches, keys);
+            frame++;
+            bool last = options.Frames > 0 && frame >= options.Frames;
+            string? shot = last ? options.ScreenshotPath : null;
+            if (!window.Present(scene, shot, out var shotError))
+            {
+                Console.Error.WriteLine($"courtlark: {shotError}");
+                return 1;
+            }
+            if (last) break;
+        }
+        // closed by the player before --frames ran out: still keep the promised picture
+        if (options.ScreenshotPath != null && (options.Frames == 0 || frame < options.Frames))
+        {
+            if (!window.Present(scene, options.ScreenshotPath, out var shotError))
+            {
+                Console.Error.WriteLine($"courtlark: {shotError}");
+                return 1;
+            }
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Collections;
+using Courtlark.Engine;
+
+namespace Courtlark.Tests.Engine;
+
+public class LifecycleTests
+{
+    static readonly List<string> log = new();
+
+    class Probe : Behaviour
+    {
+        public string id = "";
+        protected internal override void Awake() => log.Add($"{id}.Awake");
+        protected internal override void OnEnable() => log.Add($"{id}.OnEnable");
+        protected internal override void Start() => log.Add($"{id}.Start");
+        protected internal override void Update() => log.Add($"{id}.Update");
+        protected internal override void OnDisable() => log.Add($"{id}.OnDisable");
+    }
+
+    [ExecutionOrder(-100)] class Menus : Probe { }
+    [ExecutionOrder(-50)] class Game : Probe { }
+
+    class Waiter : Behaviour
+    {
+        public int steps, invoked;
+        public IEnumerator Tick()
+        {
+            while (true) { steps++; yield return null; }
+        }
+        void Ping() => invoked++;   // private on purpose: invocation by name reaches it
+    }
+
+    static Scene NewScene()
+    {
+        log.Clear();
+        var s = new Scene(7);
+        s.MakeCurrent();
+        return s;
+    }
+
+    static void Frame(Scene s) => s.Frame(1f / 60, ReadOnlySpan<Touch>.Empty);
+
+    [Fact]
+    public void Creation_runs_before_the_first_frame_and_ordered_types_create_first()
+    {
+        var s = NewScene();
+        // added in the "wrong" order: the game before the menus, a plain component first of all
+        new GameObject("plain").AddComponent<Probe>().id = "plain";
+        new GameObject("game").AddComponent<Game>().id = "game";
+        new GameObject("menus").AddComponent<Menus>().id = "menus";
+        Assert.Empty(log);          // nothing runs while the scene is being built
+
+        s.FinishLoading();
+        Assert.Equal(["menus.Awake", "menus.OnEnable", "game.Awake", "game.OnEnable", "plain.Awake", "plain.OnEnable"], log);
+
+        log.Clear();
+        Frame(s);
+        Assert.Equal(["menus.Start", "game.Start", "plain.Start", "menus.Update", "game.Update", "plain.Update"], log);
+    }
+
+    [Fact]
+    public void OnEnable_runs_on_every_activation_and_Awake_once_on_the_first()
+    {
+        var s = NewScene();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child", parent.transform);
+        child.AddComponent<Probe>().id = "c";
+        parent.SetActive(false);
+        s.FinishLoading();
+        Assert.Empty(log);          // hidden objects wake when first shown
+
+        parent.SetActive(true);
+        parent.SetActive(false);
+        parent.SetActive(true);
+        Assert.Equal(["c.Awake", "c.OnEnable", "c.OnDisable", "c.OnEnable"], log);
+
+        log.Clear();
+        child.SetActive(false);     // the child's own flag counts too
+        Frame(s);
+        Assert.Equal(["c.OnDisable"], log);   // no Start, no Update while hidden
+        child.SetActive(true);
+        Frame(s);
+        Assert.Equal(["c.OnDisable", "c.OnEnable", "c.Start", "c.Update"], log);
+    }
+
+    [Fact]
+    public void Deactivation_stops_routines_but_not_delayed_invocations()
+    {
+        var s = NewScene();
+        var go = new GameObject("w");
+        var w = go.AddComponent<Waiter>();
+        s.FinishLoading();
+        Frame(s);
+
+        w.StartCoroutine(w.Tick());
+        Assert.Equal(1, w.steps);   // runs to its first yield at once
+        w.Invoke("Ping", 0.05f);
+        Frame(s);
+        Assert.Equal(2, w.steps);
+
+        go.SetActive(false);
+        for (int i = 0; i < 10; i++) Frame(s);
+        Assert.Equal(2, w.steps);   // stopped for good
+        Assert.Equal(1, w.invoked); // still called while hidden
+
+        go.SetActive(true);
+        Frame(s);
+        Assert.Equal(2, w.steps);   // showing again does not revive it
+    }
+
+    [Fact]
+    public void WaitForSeconds_resumes_on_the_first_frame_at_or_after_its_time()
+    {
+        var s = NewScene();
+        var w = new GameObject("w").AddComponent<Waiter>();
+        s.FinishLoading();
+        var times = new List<float>();
+        IEnumerator Timed()
+        {
+            times.Add(Time.time);
+            yield return new WaitForSeconds(0.1f);
+            times.Add(Time.time);
+            yield return new WaitForSeconds(0f);   // still waits for the next frame
+            times.Add(Time.time);
+        }
+        Frame(s);
+        w.StartCoroutine(Timed());
+        for (int i = 0; i < 12; i++) Frame(s);
+        Assert.Equal(3, times.Count);
+        Assert.InRange(times[1] - times[0], 0.1f - 1e-4f, 0.1f + 1f / 60);
+        Assert.Equal(1f / 60, times[2] - times[1], 4);
+    }
+
+    [Fact]
+    public void Instantiate_copies_a_tree_and_points_inner_references_at_the_copy()
+    {
+        var s = NewScene();
+        var canvas = GameObject.CreateUI("canvas");
+        canvas.AddComponent<Canvas>();
+        var template = GameObject.CreateUI("label", canvas.transform);
+        var text = template.AddComponent<Text>();
+        var holder = template.AddComponent<Holder>();
+        holder.ownText = text;
+        holder.outside = canvas;
+        template.rectTransform.anchoredPosition = new(10, 20);
+        template.SetActive(false);
+        s.FinishLoading();
+
+        var copy = GameObject.Instantiate(template, canvas.transform);
+        var h = copy.GetComponent<Holder>()!;
+        Assert.NotSame(text, h.ownText);
+        Assert.Same(copy.GetComponent<Text>(), h.ownText);
+        Assert.Same(canvas, h.outside);
+        Assert.False(copy.activeSelf);
+        Assert.Equal(new System.Numerics.Vector2(10, 20), copy.rectTransform.anchoredPosition);
+    }
+
+    class Holder : Behaviour
+    {
+        public Text? ownText;
+        public GameObject? outside;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Courtlark.Content;
+using Courtlark.Engine;
+
+namespace Courtlark.Tests.Support;
+
+/// <summary>
+/// The real scene, run headless frame by frame with a fixed frame duration and seed, on an in-memory
+/// store and test facilities. Taps go through the real canvas and the real ray cast.
+/// </summary>
+public sealed class GameHarness
+{
+    public Scene Scene { get; }
+    public float FrameDuration { get; set; } = 1f / 60f;
+    public MemoryPreferenceStore Store { get; }
+    public RecordingVibration Vibration { get; } = new();
+    public RecordingShare Share { get; } = new();
+    public RecordingLinks Links { get; } = new();
+    public FakeNotifications Notifications { get; } = new();
+    public FixedClock Clock { get; } = new(new DateTime(2026, 6, 15, 12, 0, 0));
+
+    public GameHarness(int seed = 1, MemoryPreferenceStore? store = null)
+    {
+        Platform.Reset();
+        Store = store ?? new MemoryPreferenceStore();
+        Platform.Preferences = Store;
+        Platform.Vibration = Vibration;
+        Platform.Share = Share;
+        Platform.Links = Links;
+        Platform.Notifications = Notifications;
+        Platform.Clock = Clock;
+        Scene = CourtScene.Build(new SceneSetup { Seed = seed });
+    }
+
+    public void Frame(params Touch[] touches) => Scene.Frame(FrameDuration, touches);
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Scene.Frame(FrameDuration, ReadOnlySpan<Touch>.Empty);
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
+    public void Seconds(float seconds)
+    {
+        float end = Scene.clock.time + seconds;
+        while (Scene.clock.time < end - 1e-6f) Frames(1);
+    }
+
+    /// <summary>A finger down at a screen point for one frame, lifted the next.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        Scene.Frame(FrameDuration, [new Touch(0, TouchPhase.Began, screenPoint)]);
+        Scene.Frame(FrameDuration, [new Touch(0, TouchPhase.Ended, screenPoint)]);
+    }
+
+    public void TapWorld(Vector3 world)
+    {
+        var p = MainCamera.WorldToScreenPoint(world);
+        Tap(new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>Taps the middle of the named button, as a player would; fails if it is hidden or covered.</summary>
+    public void Press(string buttonName)
+    {
+        var go = Find(buttonName);
+        var button = go.GetComponent<Button>() ?? throw new InvalidOperationException($"'{buttonName}' is not a button");
+        if (!button.isActiveAndEnabled) throw new InvalidOperationException($"button '{buttonName}' is not on screen");
+        var centre = ScreenCentre(go);
+        var canvas = go.transform.root.gameObject.GetComponent<Canvas>()!;
+        var top = canvas.HitTest(centre);
+        bool onButton = false;
+        for (var t = top?.transform; t != null; t = t.parent)
+            if (t == go.transform) { onButton = true; break; }
+        if (!onButton)
+            throw new InvalidOperationException($"button '{buttonName}' is covered by '{top?.name ?? "nothing"}'");
+        Tap(centre);
+    }
+
+    public GameObject Find(string name) =>
+        Scene.FindByName(name) ?? throw new InvalidOperationException($"no object named '{name}'");
+
+    public T Get<T>(string name) where T : class =>
+        Find(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}");
+
+    public Camera MainCamera => Scene.mainCamera ?? throw new InvalidOperationException("the scene has no camera");
+
+    public static Vector2 ScreenCentre(GameObject widget)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        widget.rectTransform.GetWorldCorners(c);
+        return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
+    }
+}
