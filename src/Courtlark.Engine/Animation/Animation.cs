@@ -293,6 +293,7 @@ public sealed class Tweener : Behaviour, IAnimated
     struct TweenEvent
     {
         public float time;
+        public float at;        // the time resolved against the clip's length at the run's start
         public Behaviour target;
         public MethodInfo method;
         public bool passObject;
@@ -304,7 +305,6 @@ public sealed class Tweener : Behaviour, IAnimated
     {
         var m = FindHandler(target.GetType(), methodName, out bool passObject);
         events.Add(new TweenEvent { time = time, target = target, method = m, passObject = passObject });
-        events.Sort(static (a, b) => a.time.CompareTo(b.time));
         return this;
     }
 
@@ -321,6 +321,15 @@ public sealed class Tweener : Behaviour, IAnimated
         player.playing = true;
         player.Apply(0);
         nextEvent = 0;
+        // resolve "at the end" and order by time; insertion sort keeps equal times in the order they were bound
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            e.at = e.time < 0 ? clip.length : e.time;
+            int j = i;
+            while (j > 0 && events[j - 1].at > e.at) { events[j] = events[j - 1]; j--; }
+            events[j] = e;
+        }
     }
 
     void IAnimated.Animate(float now)
@@ -333,8 +342,7 @@ public sealed class Tweener : Behaviour, IAnimated
         while (nextEvent < events.Count)
         {
             var e = events[nextEvent];
-            float at = e.time < 0 ? clip.length : e.time;
-            if (local < at) break;
+            if (local < e.at) break;
             nextEvent++;
             e.method.Invoke(e.target, e.passObject ? [gameObject] : null);
             if (!isActiveAndEnabled) break;
