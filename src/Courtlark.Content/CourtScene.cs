@@ -3,13 +3,19 @@ using Courtlark.Engine;
 
 namespace Courtlark.Content;
 
-/// <summary>Builds the game's one scene: camera, court, hoop, balls and the canvas.</summary>
-public static class CourtScene
+/// <summary>
+/// Builds the game's one scene: camera, court, hoop, balls and their effects, star, cheerleaders,
+/// the services (sound), the menus' and the game's managers, and the canvas. Every scene value the
+/// components read is set here; the numbers come from <see cref="Tunables"/> and <see cref="Layout"/>.
+/// </summary>
+public static partial class CourtScene
 {
     public static Scene Build(SceneSetup setup)
     {
         var scene = new Scene(setup.Seed);
         scene.MakeCurrent();
+        scene.physics2D.gravity = Tunables.Gravity;
+        scene.physics2D.IgnoreLayerCollision(Tunables.BallLayer, Tunables.BallLayer);
 
         var camObj = new GameObject("Main Camera") { tag = Tags.MainCamera };
         camObj.transform.position = new Vector3(0, 0, Layout.CameraZ);
@@ -17,16 +23,60 @@ public static class CourtScene
         cam.orthographicSize = Layout.CameraSize;
         cam.backgroundColor = Color.FromHex(0x1B1F3A);
 
+        GameSounds.BuildManagerObject();
+
+        var gmObj = new GameObject("GameManager") { tag = GameTags.GameManager };
+        var gm = gmObj.AddComponent<GameManager>();
+        var imObj = new GameObject("InterfaceManager") { tag = GameTags.InterfaceManager };
+        var im = imObj.AddComponent<InterfaceManager>();
+        im.firstGameType = setup.PlayType;
+        gm.interfaceManager = im;
+
         Sprite("background", null, Vector3.Zero, CourtArt.Background, Layout.OrderBackground);
-        BuildHoop();
-        for (int i = 0; i < 3; i++) BuildBall(i);
-        BuildCanvas();
+        var court = new Court(gm);
+        court.BuildHoop();
+        court.BuildBalls();
+        court.BuildStar();
+        court.BuildCheerleaders();
+        court.BuildFireEffect();
+        court.BuildFlash();
+        var hud = new Hud(gm);
+        hud.Build();
+        ApplyTunables(gm);
+
+        camObj.AddComponent<KeyboardThrows>().gameManager = gm;
 
         scene.FinishLoading();
         return scene;
     }
 
-    static SpriteRenderer Sprite(string name, Transform? parent, Vector3 localPos, Sprite sprite, int order)
+    static void ApplyTunables(GameManager gm)
+    {
+        gm.throwForce = Tunables.ThrowForce;
+        gm.hoopSpeed = Tunables.HoopSpeed;
+        gm.hoopMaxSpeed = Tunables.HoopMaxSpeed;
+        gm.hoopSpeedIncrement = Tunables.HoopSpeedIncrementFactor;
+        gm.basketsPerSpeedUp = Tunables.BasketsPerSpeedUp;
+        gm.tiltMaxAngle = Tunables.TiltMaxAngle;
+        gm.tiltSpeed = Tunables.TiltSpeed;
+        gm.zigZagPeriod = Tunables.ZigZagPeriod;
+        gm.zigZagHeight = Tunables.ZigZagHeight;
+        gm.starPoints = Tunables.StarPoints;
+        gm.firstStarShot = Tunables.FirstStarShot;
+        gm.minStarShotInterval = Tunables.MinStarShotInterval;
+        gm.maxStarShotInterval = Tunables.MaxStarShotInterval;
+        gm.minStarSpawnDelay = Tunables.MinStarSpawnDelay;
+        gm.maxStarSpawnDelay = Tunables.MaxStarSpawnDelay;
+        gm.starLifetime = Tunables.StarLifetime;
+        gm.pointsPerCheerleader = Tunables.PointsPerCheerleader;
+        gm.cameraShakeAmount = Tunables.CameraShakeAmount;
+        gm.cameraShakeDuration = Tunables.CameraShakeDuration;
+        gm.flashDuration = Tunables.FlashDuration;
+        gm.tiltAHoopUnlockScore = Tunables.TiltAHoopUnlockScore;
+        gm.zigZagUnlockScore = Tunables.ZigZagUnlockScore;
+    }
+
+    internal static SpriteRenderer Sprite(string name, Transform? parent, Vector3 localPos, Sprite sprite, int order)
     {
         var go = new GameObject(name, parent);
         go.transform.localPosition = localPos;
@@ -36,93 +86,47 @@ public static class CourtScene
         return r;
     }
 
-    static void BuildHoop()
+    /// <summary>A clip that shows sprite frames one after another over <paramref name="length"/> seconds.</summary>
+    internal static AnimationClip FrameClip(string name, Sprite[] frames, float length, WrapMode wrap)
     {
-        var hoop = new GameObject("hoop");
-        hoop.transform.position = new Vector3(Layout.HoopStart, 0);
-        Sprite("backboardShadow", null, new Vector3(Layout.HoopStart.X + 0.25f, Layout.HoopStart.Y - 0.25f, 0), CourtArt.BackboardShadow, Layout.OrderBoardShadow);
-        var body = new GameObject("hoopBody", hoop.transform);
-        Sprite("backboard", body.transform, Vector3.Zero, Backboards.Create(0), Layout.OrderBoard);
-        Sprite("rimBack", body.transform, Vector3.Zero, CourtArt.RimBack, Layout.OrderRimBack);
-        Sprite("net", body.transform, Vector3.Zero, CourtArt.Net, Layout.OrderNet);
-        Sprite("rimFront", body.transform, Vector3.Zero, CourtArt.RimFront, Layout.OrderRimFront);
-    }
-
-    static void BuildBall(int i)
-    {
-        float x = Layout.BallX[i];
-        Sprite($"ballShadow{i}", null, new Vector3(x, Layout.BallShadowY, 0), CourtArt.BallShadow, Layout.OrderBallShadow);
-        var ball = Sprite($"ball{i}", null, new Vector3(x, Layout.BallRestY, 0), BallSkins.Create(0), Layout.OrderBall);
-        ball.gameObject.tag = "ball";
-    }
-
-    static void BuildCanvas()
-    {
-        var root = GameObject.CreateUI("Canvas");
-        root.AddComponent<Canvas>();
-
-        var title = GameObject.CreateUI("title", root.transform);
-        var rt = title.rectTransform;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
-        rt.anchoredPosition = new Vector2(0, -96);
-        rt.sizeDelta = new Vector2(520, 110);
-        var t = title.AddComponent<Text>();
-        t.text = "COURTLARK";
-        t.fontSize = 80;
-        t.bestFit = true;
-        t.wrap = false;
-        t.color = Color.FromHex(0xFFD23F);
-        t.outlineColor = Color.FromHex(0x3A1C00);
-        t.outlineWidth = 4;
-        t.shadowColor = new Color(0, 0, 0, 0.45f);
-        t.shadowOffset = new Vector2(0, -6);
-
-        var play = GameObject.CreateUI("playButton", root.transform);
-        var prt = play.rectTransform;
-        prt.anchorMin = prt.anchorMax = new Vector2(0.5f, 0.5f);
-        prt.anchoredPosition = new Vector2(0, -150);
-        prt.sizeDelta = new Vector2(260, 92);
-        var img = play.AddComponent<Image>();
-        img.sprite = CourtArt.Button;
-        img.type = ImageType.Sliced;
-        img.color = Color.FromHex(0xFF7A1A);
-        var button = play.AddComponent<Button>();
-
-        var label = GameObject.CreateUI("label", play.transform);
-        var lrt = label.rectTransform;
-        lrt.anchorMin = Vector2.Zero;
-        lrt.anchorMax = Vector2.One;
-        lrt.sizeDelta = Vector2.Zero;
-        var lt = label.AddComponent<Text>();
-        lt.text = "PLAY";
-        lt.fontSize = 48;
-        lt.color = Color.White;
-        lt.outlineColor = new Color(0.45f, 0.15f, 0f, 1f);
-        lt.outlineWidth = 3;
-
-        var pulse = play.AddComponent<Pulse>();
-        button.onClick = pulse.Play;
+        var clip = new AnimationClip(name, length, wrap);
+        var track = clip.Track(TrackProperty.Sprite);
+        track.frames = frames;
+        float step = length / frames.Length;
+        for (int i = 0; i < frames.Length; i++) track.Add(i * step, i, ease: Ease.Step);
+        track.Add(length, frames.Length - 1, ease: Ease.Step);
+        return clip;
     }
 }
 
-/// <summary>A little squash-and-stretch when the button is pressed, so a press is seen.</summary>
-public sealed class Pulse : Behaviour
+/// <summary>The keys 1, 2, 3 (and Left, Down, Right) throw a ball as a tap on its target would:
+/// the tap is added to the frame's touches before the game reads them.</summary>
+[ExecutionOrder(-200)]
+public sealed class KeyboardThrows : Behaviour
 {
-    float startedAt = float.NegativeInfinity;
-    const float Duration = 0.35f;
-
-    public int presses;
-
-    public void Play()
-    {
-        presses++;
-        startedAt = Time.time;
-    }
+    public GameManager gameManager = null!;
 
     protected override void Update()
     {
-        float u = (Time.time - startedAt) / Duration;
-        float k = u is >= 0 and < 1 ? 1 + 0.12f * MathF.Sin(u * MathF.PI) * (1 - u) : 1;
-        transform.localScale = new Vector3(k, k, 1);
+        var input = gameObject.scene.input;
+        for (int i = 0; i < 3; i++)
+        {
+            if (!input.GetKeyDown(KeyFor(i, 0)) && !input.GetKeyDown(KeyFor(i, 1))) continue;
+            var cam = gameObject.scene.mainCamera;
+            var target = gameManager.ballTouchTargets[i];
+            if (cam == null || !target.activeInHierarchy) continue;
+            var p = cam.WorldToScreenPoint(target.transform.position);
+            input.InjectTouch(new Touch(100 + i, TouchPhase.Began, new Vector2(p.X, p.Y)));
+        }
     }
+
+    static KeyCode KeyFor(int ball, int alt) => (ball, alt) switch
+    {
+        (0, 0) => KeyCode.Alpha1,
+        (1, 0) => KeyCode.Alpha2,
+        (2, 0) => KeyCode.Alpha3,
+        (0, _) => KeyCode.LeftArrow,
+        (1, _) => KeyCode.DownArrow,
+        _ => KeyCode.RightArrow,
+    };
 }

@@ -13,9 +13,16 @@ public sealed class Options
     public int Seed { get; private set; } = Environment.TickCount;
     public bool SeedGiven { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Let the bot play, at this skill from 0 to 1 (a demo; screenshots of play).</summary>
+    public float? BotSkill { get; private set; }
+    /// <summary>The game type to play (straight into a game).</summary>
+    public GameType PlayType { get; private set; } = GameType.GAME_TYPE_CLASSIC;
 
     public const string Usage =
-        "usage: courtlark [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed N]\n" +
+        "usage: courtlark [--play classic|tilt|zigzag] [--bot SKILL] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed N]\n" +
+        "       courtlark simulate --games N --type classic|tilt|zigzag --seed S [--skill X]\n" +
+        "  --play TYPE         start a game of that type\n" +
+        "  --bot SKILL         let the computer play, at a skill from 0 to 1\n" +
         "  --frames N          run N frames and exit\n" +
         "  --screenshot PATH   save the last frame as a PNG image\n" +
         "  --data-dir DIR      keep the saved game in DIR (default: the user's data folder)\n" +
@@ -52,6 +59,22 @@ public sealed class Options
                     var d = Value();
                     if (string.IsNullOrWhiteSpace(d)) { error = "--data-dir needs a folder"; return null; }
                     o.DataDir = d;
+                    break;
+                case "--play":
+                    GameType? t = Value() switch
+                    {
+                        "classic" => GameType.GAME_TYPE_CLASSIC,
+                        "tilt" => GameType.GAME_TYPE_TILT_A_HOOP,
+                        "zigzag" => GameType.GAME_TYPE_ZIG_ZAG,
+                        _ => null,
+                    };
+                    if (t == null) { error = "--play is classic, tilt or zigzag"; return null; }
+                    o.PlayType = t.Value;
+                    break;
+                case "--bot":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float skill) || skill is < 0 or > 1)
+                    { error = "--bot needs a skill from 0 to 1"; return null; }
+                    o.BotSkill = skill;
                     break;
                 case "--seed":
                     if (!TryInt(Value(), out int s)) { error = "--seed needs a whole number"; return null; }

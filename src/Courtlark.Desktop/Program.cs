@@ -8,6 +8,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "simulate")
+            return Simulation.Command(args[1..], Console.Out, Console.Error);
+
         var options = Options.Parse(args, out var error);
         if (options == null)
         {
@@ -36,16 +39,18 @@ public static class Program
         Platform.Notifications = new DesktopNotifications();
         Platform.Clock = new SystemClock();
 
-        var scene = CourtScene.Build(new SceneSetup { Seed = options.Seed });
+        var scene = CourtScene.Build(new SceneSetup { Seed = options.Seed, PlayType = options.PlayType });
         return Run(window, scene, options);
     }
 
     static int Run(GameWindow window, Scene scene, Options options)
     {
+        var bot = options.BotSkill is float skill ? new Bot(scene, skill, options.Seed) : null;
         int frame = 0;
         while (!window.CloseRequested)
         {
             window.PollInput(out var touches, out var keys, out _);
+            if (bot != null && touches.IsEmpty) touches = bot.NextTouches();
             scene.screenSize = window.ScreenSize;
             // the first frame has no previous one to measure: call it a nominal 60th of a second
             float dt = frame == 0 ? 1f / 60f : window.FrameTime;

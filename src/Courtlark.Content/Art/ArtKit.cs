@@ -49,7 +49,10 @@ public static class ArtKit
     /// </summary>
     public static Painter World(float worldWidth, float worldHeight, float pivotX, float pivotY)
     {
-        int w = Px(worldWidth), h = Px(worldHeight);
-        return Painter.Units(w, h, w / worldWidth, pivotX, pivotY);
+        // The height follows from the same resolution, so it is off from the asked size by half a pixel at most.
+        int w = Px(worldWidth);
+        float ppu = w / worldWidth;
+        int h = Math.Max(1, (int)MathF.Round(worldHeight * ppu));
+        return Painter.Units(w, h, ppu, pivotX, pivotY);
     }
 }

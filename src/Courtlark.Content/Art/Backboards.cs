@@ -49,7 +49,7 @@ public static class Backboards
         index is >= 0 and < Count ? index : throw new ArgumentOutOfRangeException(nameof(index), index, $"backboards run from 0 to {Count - 1}");
 
     /// <summary>The board's soft shadow on the wall: same size and pivot, the scene offsets it.</summary>
-    public static Sprite Shadow() => ArtKit.MakeWorld("backboard_shadow", Hoop.BoardWidth, Hoop.BoardHeight, Pivot, p =>
+    internal static Sprite Shadow() => ArtKit.MakeWorld("backboard_shadow", Hoop.BoardWidth, Hoop.BoardHeight, Pivot, p =>
         p.Fill(Shapes.RoundRect(X0 + 0.22f, Y0 + 0.22f, X1 - 0.22f, Y1 - 0.22f, 0.15f), Tone.Hex(0x12061E).WithAlpha(0.26f), feather: 0.36f));
 
     static Shape Board(float inset = 0) => Shapes.RoundRect(X0 + inset, Y0 + inset, X1 - inset, Y1 - inset, MathF.Max(Corner - inset * 0.5f, 0.02f));
@@ -60,7 +60,7 @@ public static class Backboards
     /// <summary>A broad diagonal sheen across the board, clipped to it.</summary>
     static void Sheen(Painter p, float strength, Shape clip)
     {
-        var band = Shapes.Polygon(new(-2.2f, 2.2f), new(-1.2f, Y1 + 0.2f), new(0.1f, Y1 + 0.2f), new(-1.6f, 0.3f)).Intersect(clip);
+        var band = Shapes.Polygon(new(-2.5f, 2.3f), new(-1.5f, Y1 + 0.4f), new(0.1f, Y1 + 0.4f), new(-1.6f, 0.3f)).Intersect(clip);
         p.Fill(band, Paint.Linear(new(-1.6f, 2.4f), new(-0.4f, 1.6f), (0f, Color.White.WithAlpha(strength)), (1f, Color.White.WithAlpha(strength * 0.25f))));
         var thin = Shapes.Polygon(new(0.25f, Y1 + 0.2f), new(0.55f, Y1 + 0.2f), new(-0.75f, 0.3f), new(-1.05f, 0.3f)).Intersect(clip);
         p.Fill(thin, Color.White.WithAlpha(strength * 0.5f));
@@ -199,7 +199,7 @@ public static class Backboards
         p.Fill(bolt.Inflate(-0.035f).Move(-0.02f, 0.02f).Intersect(inside), Color.White.WithAlpha(0.3f));
         p.Fill(sign.Inflate(0.03f), ink.WithAlpha(0.6f));
         p.Fill(sign, Color.White);
-        foreach (var (x, y, len, c) in new[] { (-1.3f, 1.85f, 0.3f, 0xFF9A1F), (-0.85f, 1.85f, 0.2f, 0xFF9A1F), (0.95f, 1.9f, 0.22f, 0x2FB8FF), (0.2f, 2.05f, 0.25f, 0xFFFFFF) })
+        foreach (var (x, y, len, c) in new[] { (-1.3f, 1.85f, 0.3f, 0xFF9A1F), (-0.85f, 1.85f, 0.2f, 0xFF9A1F), (0.95f, 1.9f, 0.22f, 0x2FB8FF) })
         {
             p.Fill(Shapes.Segment(new(x, y), new(x, y - len), 0.035f).Intersect(inside), Tone.Hex((uint)c).WithAlpha(0.9f));
             p.Fill(Shapes.Circle(x, y - len, 0.03f).Intersect(inside), Tone.Hex((uint)c).WithAlpha(0.9f));

@@ -28,7 +28,7 @@ public static class Background
         Color PadTop, Color PadLow, Color Trim, Color RibbonA, Color RibbonB,
         Color WoodNear, Color WoodFar, Color Paint, Color Lines);
 
-    /// <summary>The looks the game offers; 0 is the default evening arena.</summary>
+    /// <summary>The looks the game offers: 0 the default evening arena, 1 a bright teal gym, 2 a night arena.</summary>
     public static readonly Palette[] Palettes =
     [
         new(Tone.Hex(0x1B1030), Tone.Hex(0x37204F), Tone.Hex(0x563685), Tone.Hex(0xB2507A), Tone.Hex(0xFFB38A),
@@ -37,21 +37,22 @@ public static class Background
         new(Tone.Hex(0x0E1A33), Tone.Hex(0x1E3357), Tone.Hex(0x245A8C), Tone.Hex(0x3FA3B8), Tone.Hex(0xB8F4FF),
             Tone.Hex(0xC8362F), Tone.Hex(0x8E1F22), Tone.Hex(0xFFFFFF), Tone.Hex(0x3CE0FF), Tone.Hex(0x7B6BFF),
             Tone.Hex(0xF2C48A), Tone.Hex(0xCC9863), Tone.Hex(0xD8433A), Tone.Hex(0xFFFFFF)),
-        new(Tone.Hex(0x2A0F14), Tone.Hex(0x4A1A22), Tone.Hex(0x8C2F3A), Tone.Hex(0xE0784A), Tone.Hex(0xFFE0A0),
+        new(Tone.Hex(0x0A0D1A), Tone.Hex(0x1A2238), Tone.Hex(0x1E2A4F), Tone.Hex(0x3D4F86), Tone.Hex(0xFFD27A),
             Tone.Hex(0x1F5A4A), Tone.Hex(0x123A30), Tone.Hex(0xFFE08A), Tone.Hex(0xFFCF3E), Tone.Hex(0xFF6A3E),
             Tone.Hex(0xEDB676), Tone.Hex(0xC4895A), Tone.Hex(0x2B8A6C), Tone.Hex(0xFFFFFF)),
     ];
 
+    static readonly Sprite?[] cache = new Sprite?[Palettes.Length];
+
+    /// <summary>The arena in one of the <see cref="Palettes"/>, painted on first use and shared after that.</summary>
     public static Sprite Create(int palette = 0)
     {
         if (palette < 0 || palette >= Palettes.Length)
             throw new ArgumentOutOfRangeException(nameof(palette), palette, $"backgrounds run from 0 to {Palettes.Length - 1}");
-        var p = ArtKit.World(Width, Height, 0.5f, 0.5f);
-        Draw(p, Palettes[palette]);
-        return ArtKit.ToSprite(p, "background_" + palette, Width, new Vector2(0.5f, 0.5f));
+        return cache[palette] ??= ArtKit.MakeWorld("background_" + palette, Width, Height, new Vector2(0.5f, 0.5f), p => Draw(p, Palettes[palette]));
     }
 
-    public static void Draw(Painter p, Palette pal)
+    static void Draw(Painter p, Palette pal)
     {
         Base(p, pal);
         Stands(p, pal);
@@ -308,7 +309,7 @@ public static class Background
     }
 
     /// <summary>A small four-point glint: a bright core with thin rays.</summary>
-    public static void Sparkle(Painter p, float x, float y, float r, Color c)
+    internal static void Sparkle(Painter p, float x, float y, float r, Color c)
     {
         p.Fill(Shapes.Circle(x, y, r * 2.2f), c.WithAlpha(c.a * 0.35f), feather: r * 2.2f, blend: Blend.Add);
         p.Fill(Shapes.Circle(x, y, r * 0.6f), c, feather: r * 0.5f, blend: Blend.Add);

@@ -40,11 +40,9 @@ public static class BallSkins
         index is >= 0 and < Count ? index : throw new ArgumentOutOfRangeException(nameof(index), index, $"ball skins run from 0 to {Count - 1}");
 
     /// <summary>Paints skin <paramref name="index"/> into a square of <paramref name="size"/> pixels.</summary>
-    public static Matrix4x4? StudyTurn;
     public static Painter Draw(int index, int size)
     {
-        var look = Look(index);
-        if (StudyTurn is { } st) look.Turn = st;
+        var look = Look(Check(index));
         var painter = Painter.Units(size, size, size / Diameter);
         Render(painter, look);
         return painter;
@@ -106,7 +104,7 @@ public static class BallSkins
             float diff = Vector3.Dot(n, Light) * 0.5f + 0.5f;
             float shade = Tone.Lerp(0.38f, 1.1f, diff * (0.7f + 0.3f * diff));
             shade *= Tone.Lerp(0.72f, 1f, Tone.Smooth(0f, 0.45f, z));
-            if (look.Pebble > 0 && s.rough > 0) shade *= 1 + Pebble(p) * 0.1f * look.Pebble * s.rough;
+            if (look.Pebble > 0 && s.rough > 0) shade *= 1 + Pebble(p) * 0.075f * look.Pebble * s.rough;
 
             float cr = s.c.r, cg = s.c.g, cb = s.c.b;
             if (look.Metal)
@@ -126,9 +124,9 @@ public static class BallSkins
             cr += rim * look.RimColor.r; cg += rim * look.RimColor.g; cb += rim * look.RimColor.b;
 
             float nh = MathF.Max(0, Vector3.Dot(n, Half));
-            float spec = MathF.Pow(nh, look.Shininess);
-            float s2 = spec * spec, s4 = s2 * s2;
-            float light = (spec + s4 * s4 * 0.8f) * look.Gloss;
+            float specular = MathF.Pow(nh, look.Shininess);
+            float s2 = specular * specular, s4 = s2 * s2;
+            float light = (specular + s4 * s4 * 0.8f) * look.Gloss;
             cr += light; cg += light; cb += light;
 
             if (s.emit > 0)
@@ -210,6 +208,7 @@ public static class BallSkins
     /// <summary>1 where a signed distance is negative, antialiased over fw.</summary>
     static float Inside(float d, float fw) => 1 - Tone.Smooth(-fw, fw, d);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static Color C(uint hex) => Color.FromHex(hex);
 
     static Surf Over(Surf under, Color top, float k, float rough = 0, float emit = 0) =>
@@ -328,14 +327,14 @@ public static class BallSkins
 
     static BallLook Look(int index) => index switch
     {
-        0 => new() { Skin = (p, n, fw) => Basketball(p, fw, C(0xF07A26), C(0x2A1812)), Pebble = 1 },
-        1 => new() { Skin = (p, n, fw) => Basketball(p, fw, C(0xE0303F), C(0x2A0E14)), Pebble = 1 },
-        2 => new() { Skin = (p, n, fw) => Basketball(p, fw, C(0x2F86E8), C(0x0E1C3A)), Pebble = 1 },
-        3 => new() { Skin = (p, n, fw) => Basketball(p, fw, C(0x2A2436), C(0xFF4FB0), 0.75f), Pebble = 1, Rim = 0.45f, RimColor = C(0xB06CFF) },
-        4 => new() { Skin = (p, n, fw) => Basketball(p, fw, C(0x8CD640), C(0x1E3613)), Pebble = 1 },
-        5 => new() { Skin = (p, n, fw) => Basketball(p, fw, C(0xFF86BE), C(0xFFFFFF)), Pebble = 1 },
-        6 => new() { Skin = (p, n, fw) => Basketball(p, fw, C(0xFFFFFF), C(0x15204A), 0, (q, panel) => (panel & 1) == 1 ? (q.Z > 0 ? C(0xE23A3A) : C(0x2456C8)) : C(0xF4F1EA)), Pebble = 0.7f },
-        7 => new() { Skin = (p, n, fw) => Basketball(p, fw, C(0xFFFFFF), C(0x221430), 0, (q, panel) => q.Z > 0 ? C(0xFFB22E) : C(0x7E44D8)), Pebble = 0.9f, Turn = Rot(-40, 20, -30) },
+        0 => new() { Skin = Basket(0xF07A26, 0x2A1812), Pebble = 1 },
+        1 => new() { Skin = Basket(0xE0303F, 0x2A0E14), Pebble = 1 },
+        2 => new() { Skin = Basket(0x2F86E8, 0x0E1C3A), Pebble = 1 },
+        3 => new() { Skin = Basket(0x2A2436, 0xFF4FB0, 0.75f), Pebble = 1, Rim = 0.45f, RimColor = C(0xB06CFF) },
+        4 => new() { Skin = Basket(0x8CD640, 0x1E3613), Pebble = 1 },
+        5 => new() { Skin = Basket(0xFF86BE, 0xFFFFFF), Pebble = 1 },
+        6 => new() { Skin = Basket(0xFFFFFF, 0x15204A, 0, Patriot), Pebble = 0.7f },
+        7 => new() { Skin = Basket(0xFFFFFF, 0x221430, 0, Split), Pebble = 0.9f, Turn = Rot(-40, 20, -30) },
         8 => new() { Skin = Candy, Gloss = 0.55f, Shininess = 24, Turn = Rot(0, 25, 10) },
         9 => new() { Skin = Beach, Gloss = 0.6f, Shininess = 28, Turn = Rot(20, -35, 0) },
         10 => new() { Skin = Soccer, Gloss = 0.35f, Shininess = 16, Turn = Rot(10, 20, 5) },
@@ -349,7 +348,7 @@ public static class BallSkins
         18 => new() { Skin = Planet, Gloss = 0.3f, Shininess = 18, Turn = Rot(30, 15, 20), Rim = 0.7f, RimColor = C(0x8FD8FF) },
         19 => new() { Skin = Moon, Gloss = 0.02f, Shininess = 4, Turn = Rot(15, 10, 0), Rim = 0.2f },
         20 => new() { Skin = Galaxy, Gloss = 0.5f, Shininess = 30, Rim = 0.6f, RimColor = C(0xC08CFF), Turn = Rot(0, 30, 25) },
-        21 => new() { Skin = (p, n, fw) => Basketball(p, fw, C(0xF6C143), C(0x7A4A0C)), Metal = true, Gloss = 0.9f, Shininess = 40, Pebble = 0.5f, RimColor = C(0xFFF1B8) },
+        21 => new() { Skin = Basket(0xF6C143, 0x7A4A0C), Metal = true, Gloss = 0.9f, Shininess = 40, Pebble = 0.5f, RimColor = C(0xFFF1B8) },
         22 => new() { Skin = Rainbow, Pebble = 0.8f },
         23 => new() { Skin = Ice, Gloss = 0.9f, Shininess = 50, Rim = 0.8f, RimColor = C(0xE8FBFF), Edge = 0.35f },
         24 => new() { Skin = Lava, Gloss = 0.25f, Shininess = 12, Rim = 0.35f, RimColor = C(0xFF7A2A), Edge = 0.3f },
@@ -357,6 +356,22 @@ public static class BallSkins
     };
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>A basketball skin in the given leather and seam colours, optionally colouring its eight panels.</summary>
+    static SkinFn Basket(uint leather, uint seam, float seamEmit = 0, Func<Vector3, int, Color>? panels = null)
+    {
+        Color l = C(leather), s = C(seam);
+        return (p, n, fw) => Basketball(p, fw, l, s, seamEmit, panels);
+    }
+
+    static readonly Color PatriotRed = C(0xE23A3A), PatriotBlue = C(0x2456C8), PatriotWhite = C(0xF4F1EA);
+    static readonly Color SplitGold = C(0xFFB22E), SplitPurple = C(0x7E44D8);
+
+    /// <summary>Red and blue side panels on a white ball.</summary>
+    static Color Patriot(Vector3 q, int panel) => (panel & 1) == 1 ? (q.Z > 0 ? PatriotRed : PatriotBlue) : PatriotWhite;
+
+    /// <summary>One half gold, the other purple, split along a seam.</summary>
+    static Color Split(Vector3 q, int panel) => q.Z > 0 ? SplitGold : SplitPurple;
+
     static Surf Candy(Vector3 p, Vector3 n, float fw)
     {
         // Parallel bands across the ball, gently waved like ribbon candy.
@@ -555,13 +570,16 @@ public static class BallSkins
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Sprinkle(Vector3 q, out float id)
     {
-        int ix = (int)MathF.Floor(q.X), iy = (int)MathF.Floor(q.Y), iz = (int)MathF.Floor(q.Z);
+        float fx = MathF.Floor(q.X), fy = MathF.Floor(q.Y), fz = MathF.Floor(q.Z);
+        int ix = (int)fx, iy = (int)fy, iz = (int)fz;
+        // A rod reaches at most 0.22 into a neighbouring cell, so only the neighbours on the near side
+        // of each axis can hold the nearest one: eight cells, not twenty-seven.
+        int sx = q.X - fx < 0.5f ? -1 : 1, sy = q.Y - fy < 0.5f ? -1 : 1, sz = q.Z - fz < 0.5f ? -1 : 1;
         float best = float.MaxValue;
         id = 0;
-        for (int z = iz - 1; z <= iz + 1; z++)
-        for (int y = iy - 1; y <= iy + 1; y++)
-        for (int x = ix - 1; x <= ix + 1; x++)
+        for (int k = 0; k < 8; k++)
         {
+            int x = ix + ((k & 1) != 0 ? sx : 0), y = iy + ((k & 2) != 0 ? sy : 0), z = iz + ((k & 4) != 0 ? sz : 0);
             uint h = Noise.Hash(x, y, z, 23);
             if ((h >> 28) < 3) continue;
             var c = new Vector3(x + 0.2f + 0.6f * (h & 255) / 255f, y + 0.2f + 0.6f * ((h >> 8) & 255) / 255f, z + 0.2f + 0.6f * ((h >> 16) & 255) / 255f);

@@ -192,17 +192,19 @@ public static class Cheerleaders
     {
         var fluff = Shapes.Polygon(Shapes.StarPoints(c.X, c.Y, r, r * 0.8f, 18, seed * 0.2f)).Inflate(r * 0.06f);
         p.Fill(fluff, look.PomA);
+        // Strands are clipped to a circle just inside the scallops: the same look for far less work.
+        var inner = Shapes.Circle(c.X, c.Y, r * 0.93f);
         for (int i = 0; i < 18; i += 2)
         {
             float a = seed * 0.2f + i * MathF.PI / 9;
             var tip = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r * 0.95f;
-            p.Fill(Shapes.Segment(c + (tip - c) * 0.15f, tip, r * 0.16f).Intersect(fluff), look.PomB);
+            p.Fill(Shapes.Segment(c + (tip - c) * 0.15f, tip, r * 0.16f).Intersect(inner), look.PomB);
         }
         for (int i = 0; i < 24; i++)
         {
             float a = i * MathF.Tau / 24 + 0.1f * seed;
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            p.Fill(Shapes.Segment(c + d * r * 0.3f, c + d * r * 0.85f, r * 0.03f).Intersect(fluff), Color.White.WithAlpha(0.25f));
+            p.Fill(Shapes.Segment(c + d * r * 0.3f, c + d * r * 0.85f, r * 0.03f), Color.White.WithAlpha(0.25f));
         }
         Shade(p, fluff, look.PomA, r * 0.2f);
         p.Fill(Shapes.Circle(c.X - r * 0.3f, c.Y + r * 0.3f, r * 0.28f), Color.White.WithAlpha(0.35f), feather: r * 0.2f, blend: Blend.Atop);

@@ -10,11 +10,11 @@ namespace Courtlark.Content;
 /// </summary>
 public static class CourtArt
 {
-    static Sprite? background, ballShadow, rimBack, rimFront, net, backboardShadow, star, flash;
+    static Sprite? ballShadow, rimBack, rimFront, net, backboardShadow, star, flash;
     static Sprite[]? netFrames, starBurst, flames;
 
     /// <summary>The arena, 10 × 17 units centred on the camera.</summary>
-    public static Sprite Background => background ??= Content.Background.Create(0);
+    public static Sprite Background => Content.Background.Create(0);
 
     /// <summary>The classic basketball, 1.6 units across.</summary>
     public static Sprite Ball => BallSkins.Create(0);

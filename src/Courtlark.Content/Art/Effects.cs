@@ -15,13 +15,13 @@ public static class Effects
 
     static readonly Color GoldLight = Tone.Hex(0xFFF08A), Gold = Tone.Hex(0xFFC21F), GoldDeep = Tone.Hex(0xF08A00), GoldEdge = Tone.Hex(0xA14A00);
 
-    public static Sprite Star() => ArtKit.MakeWorld("star", StarSize, StarSize, new Vector2(0.5f, 0.5f), p => DrawStar(p, 0, -0.045f, 0.555f, 1f));
+    internal static Sprite Star() => ArtKit.MakeWorld("star", StarSize, StarSize, new Vector2(0.5f, 0.5f), p => DrawStar(p, 0, -0.045f, 0.555f, 1f));
 
     /// <summary>
     /// A glossy faceted star of outer radius r centred at (cx, cy): a dark rim, a golden body whose ten
     /// facets catch the light from the top left, a lighter inner bevel and a gloss spot.
     /// </summary>
-    public static void DrawStar(Painter p, float cx, float cy, float r, float detail)
+    internal static void DrawStar(Painter p, float cx, float cy, float r, float detail)
     {
         float inner = r * 0.5f, round = r * 0.09f;
         var pts = Shapes.StarPoints(cx, cy, r - round, inner - round * 0.4f, 5);
@@ -50,24 +50,24 @@ public static class Effects
         p.Fill(Shapes.Circle(cx - r * 0.33f, cy + r * 0.36f, r * 0.055f), Color.White.WithAlpha(0.95f), feather: r * 0.03f);
     }
 
-    public static Sprite[] StarBurst()
+    internal static Sprite[] StarBurst()
     {
         var frames = new Sprite[6];
         for (int k = 0; k < 6; k++)
         {
-            float t = (k + 1) / 6f;
+            float t = (k + 0.5f) / 6f;
             frames[k] = ArtKit.MakeWorld("star_burst_" + k, BurstSize, BurstSize, new Vector2(0.5f, 0.5f), p => Burst(p, t));
         }
         return frames;
     }
 
     /// <summary>
-    /// The burst at time t in (0, 1]: a white-hot flash and flare, an expanding golden ring, sparkles
-    /// and specks flying outward and shrinking, everything fading toward the end.
+    /// The burst at time t in (0, 1): a white-hot flash and flare, an expanding golden ring, sparkles
+    /// and flecks flying outward and shrinking, everything fading toward the end.
     /// </summary>
     static void Burst(Painter p, float t)
     {
-        float fade = 1 - t;
+        float fade = 1 - t * t;
         float ease = 1 - (1 - t) * (1 - t);
         // Flash and an eight-point flare in the first frame.
         float flash = MathF.Max(0, 1 - t * 2.4f);
@@ -97,7 +97,7 @@ public static class Effects
             p.Fill(Shapes.Star(c.X, c.Y, size, size * 0.3f, 4, t * 1.5f + i), colour.WithAlpha(alpha));
             p.Fill(Shapes.Circle(c.X, c.Y, size * 0.22f), Color.White.WithAlpha(alpha));
         }
-        // Specks: small dots on their own paths.
+        // Flecks: small dots on their own paths.
         for (int i = 0; i < 16; i++)
         {
             float a = i * MathF.Tau / 16 + Noise.Rand(i, 64) * 0.6f;
@@ -108,7 +108,7 @@ public static class Effects
         }
     }
 
-    public static Sprite[] Flames()
+    internal static Sprite[] Flames()
     {
         var frames = new Sprite[6];
         var pivot = new Vector2(0.5f, FlameBallY / FlameHeight);
@@ -133,26 +133,52 @@ public static class Effects
     {
         float ca = MathF.Cos(phase * MathF.Tau), sa = MathF.Sin(phase * MathF.Tau);
         const float top = FlameHeight - FlameBallY - 0.06f, baseR = 0.86f;
+        // Three tongues: the tall one over the ball and two shorter ones licking up its sides, each
+        // swaying on its own beat. (centre, bottom, top, half-width, beat offset)
+        ReadOnlySpan<(float cx, float y0, float y1, float half, float beat)> tongues =
+        [
+            (0f, 0f, top, baseR, 0f),
+            (-0.44f, -0.1f, top * 0.62f, 0.38f, 0.35f),
+            (0.46f, -0.05f, top * 0.55f, 0.36f, 0.7f),
+        ];
         var field = new float[p.Width * p.Height];
+        Span<float> rowH = stackalloc float[3], rowHalf = stackalloc float[3], rowSway = stackalloc float[3];
         for (int py = 0; py < p.Height; py++)
-        for (int px = 0; px < p.Width; px++)
         {
-            var d = p.DesignAt(px, py);
-            float x = d.X, y = d.Y;
-            float h = Math.Clamp(y / top, 0, 1);
-            // Sway grows with height; the noise drifts around a loop with the phase.
-            float n1 = Noise.Value(x * 1.6f + ca * 0.8f, y * 1.3f - phase * 1.3f, sa * 0.8f + 3, 71);
-            float n2 = Noise.Value(x * 3.4f + sa * 0.6f + 5, y * 2.6f - phase * 2.6f, ca * 0.6f, 72);
-            float sway = (n1 - 0.5f) * 0.55f * h + MathF.Sin(y * 2.2f - phase * MathF.Tau) * 0.06f * h;
-            float xs = x - sway;
-            // Half-width of the teardrop at this height: the ball's round base, narrowing to a point.
-            float half = y < 0 ? MathF.Sqrt(MathF.Max(0, baseR * baseR - y * y)) : baseR * MathF.Pow(1 - h, 0.85f) * (1 + 0.12f * MathF.Sin(h * 3));
-            // Tongues: the edge wobbles inward and outward more the higher it is.
-            float wobble = (n2 - 0.5f) * 0.5f * (0.25f + h);
-            float f = half > 1e-3f ? 1 - MathF.Abs(xs) / (half * (1 + wobble)) : -1;
-            // Fire is hottest low in the middle.
-            f = f * (1 - 0.45f * h) - (n2 - 0.5f) * 0.2f * h;
-            field[py * p.Width + px] = f;
+            float y = p.DesignAt(0, py).Y;
+            for (int k = 0; k < tongues.Length; k++)
+            {
+                var (_, y0, y1, half0, beat) = tongues[k];
+                float h = Math.Clamp((y - y0) / (y1 - y0), 0, 1);
+                rowH[k] = h;
+                // Half-width at this height: a round base, narrowing to a point.
+                rowHalf[k] = y < y0
+                    ? MathF.Sqrt(MathF.Max(0, half0 * half0 - (y - y0) * (y - y0)))
+                    : half0 * (1 - h) * (1.15f - 0.15f * (1 - h)) * (1 + 0.12f * MathF.Sin(h * 3));
+                rowSway[k] = MathF.Sin(y * 2.2f - (phase + beat) * MathF.Tau) * 0.07f * h;
+            }
+            for (int px = 0; px < p.Width; px++)
+            {
+                float x = p.DesignAt(px, py).X;
+                // The noise drifts around a circle as the phase goes round, so frame 5 leads back into frame 0.
+                float n1 = Noise.Value(x * 1.6f + ca * 0.9f, y * 1.3f + sa * 0.9f, sa * 0.7f + 3, 71);
+                float n2 = Noise.Value(x * 3.4f + sa * 0.7f + 5, y * 2.6f + ca * 0.7f, ca * 0.6f, 72);
+                float best = -1;
+                for (int k = 0; k < tongues.Length; k++)
+                {
+                    float h = rowH[k], half = rowHalf[k];
+                    if (half <= 1e-3f) continue;
+                    // Sway grows with height; the edge wobbles inward and outward more the higher it is.
+                    float xs = x - tongues[k].cx - (n1 - 0.5f) * 0.55f * h - rowSway[k];
+                    float wobble = (n2 - 0.5f) * 0.5f * (0.25f + h);
+                    float f = 1 - MathF.Abs(xs) / (half * (1 + wobble));
+                    // Fire is hottest low in the middle; the side tongues burn cooler.
+                    f = f * (1 - 0.45f * h) - (n2 - 0.5f) * 0.2f * h;
+                    if (k > 0) f *= 0.8f;
+                    best = MathF.Max(best, f);
+                }
+                field[py * p.Width + px] = best;
+            }
         }
         var data = p.Data;
         float soft = 0.04f;

@@ -6,7 +6,8 @@ namespace Courtlark.Content;
 
 /// <summary>
 /// The hoop, painted in parts that all share one pivot, the rim's centre, so they line up when put at
-/// the same position: the board (above and behind), the rim's back half with its bracket, the net, and the rim's front half drawn over a falling ball.
+/// the same position: the board (above and behind, see <see cref="Backboards"/>), the rim's back half
+/// with its bracket, the net, and the rim's front half, which is drawn over a falling ball.
 /// </summary>
 public static class Hoop
 {
@@ -23,8 +24,8 @@ public static class Hoop
 
     static readonly Color RimColor = Tone.Hex(0xFF5A1F), RimDark = Tone.Hex(0xA82A0E), RimLight = Tone.Hex(0xFFB27A);
 
-    static Shape Outer => Shapes.Ellipse(0, 0, RimRx, RimRy);
-    static Shape Inner => Shapes.Ellipse(0, 0, RimRx - Tube, RimRy - Tube);
+    static readonly Shape Outer = Shapes.Ellipse(0, 0, RimRx, RimRy);
+    static readonly Shape Inner = Shapes.Ellipse(0, 0, RimRx - Tube, RimRy - Tube);
 
     /// <summary>Where across the tube a point lies: 0 on the inner edge, 1 on the outer.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -34,11 +35,11 @@ public static class Hoop
         return Math.Clamp(dIn / MathF.Max(dIn - dOut, 1e-4f), 0, 1);
     }
 
-    public static Sprite RimBack() => ArtKit.MakeWorld("rim_back", 2 * RimRx, BackTop - BackBottom, new Vector2(0.5f, -BackBottom / (BackTop - BackBottom)), p =>
+    internal static Sprite RimBack() => ArtKit.MakeWorld("rim_back", 2 * RimRx, BackTop - BackBottom, new Vector2(0.5f, -BackBottom / (BackTop - BackBottom)), p =>
     {
         // Bracket: a slim plate bolted to the board and two struts down to the back of the ring.
-        var plate = Shapes.Polygon(new(-0.2f, 0.12f), new(0.2f, 0.12f), new(0.15f, BoardGap + 0.05f), new(-0.15f, BoardGap + 0.05f)).Inflate(0.015f);
-        p.Fill(plate, Paint.Vertical(0.12f, BoardGap + 0.05f, (0f, RimDark.Shade(0.75f)), (0.7f, RimDark), (1f, RimColor.Shade(0.8f))));
+        var plate = Shapes.Polygon(new(-0.2f, 0.19f), new(0.2f, 0.19f), new(0.15f, BoardGap + 0.05f), new(-0.15f, BoardGap + 0.05f)).Inflate(0.015f);
+        p.Fill(plate, Paint.Vertical(0.19f, BoardGap + 0.05f, (0f, RimDark.Shade(0.75f)), (0.7f, RimDark), (1f, RimColor.Shade(0.8f))));
         p.Fill(plate.Inflate(-0.03f).Outline(0.012f).Intersect(Shapes.Rect(-1, 0.3f, 1, 1)), RimLight.WithAlpha(0.35f));
         p.Fill(Shapes.RoundRect(-0.22f, BoardGap - 0.045f, 0.22f, BoardGap + 0.05f, 0.025f), Tone.Hex(0x5E5E6C));
         foreach (float bx in new[] { -0.13f, 0.13f })
@@ -49,19 +50,19 @@ public static class Hoop
         foreach (float sx in new[] { -1f, 1f })
             p.Fill(Shapes.Segment(new(sx * 0.17f, 0.3f), new(sx * 0.55f, 0.19f), 0.04f), RimDark.Shade(0.85f));
 
-        // The back half of the ring, in the shade of its own front.
+        // The back half of the ring: its inner side faces us and is in shade; only its top catches light.
+        // It reaches a little below the centre line so no seam shows where the front half meets it.
         var back = Outer.Subtract(Inner).Intersect(Shapes.Rect(-2, -0.02f, 2, 1));
         p.Fill(back, Paint.Func((x, y) =>
         {
             float w = Across(x, y);
-            var c = w < 0.45f ? Color.Lerp(RimDark.Shade(0.8f), RimDark, w / 0.45f) : Color.Lerp(RimDark, RimColor, Tone.Smooth(0.45f, 1f, w));
-            return c;
+            return w < 0.45f ? Color.Lerp(RimDark.Shade(0.8f), RimDark, w / 0.45f) : Color.Lerp(RimDark, RimColor, Tone.Smooth(0.45f, 1f, w));
         }));
     });
 
-    public static Sprite RimFront() => ArtKit.MakeWorld("rim_front", 2 * RimRx, FrontTop - FrontBottom, new Vector2(0.5f, -FrontBottom / (FrontTop - FrontBottom)), p =>
+    internal static Sprite RimFront() => ArtKit.MakeWorld("rim_front", 2 * RimRx, FrontTop - FrontBottom, new Vector2(0.5f, -FrontBottom / (FrontTop - FrontBottom)), p =>
     {
-        var front = Outer.Subtract(Inner).Intersect(Shapes.Rect(-2, -1, 2, 0.0f));
+        var front = Outer.Subtract(Inner).Intersect(Shapes.Rect(-2, -1, 2, 0));
         p.Fill(front, Paint.Func((x, y) =>
         {
             // A round tube lit from above: bright just past the inner edge, dark underneath.
@@ -79,7 +80,7 @@ public static class Hoop
     // ---------------------------------------------------------------- net
 
     /// <summary>The net's shape for one frame: how far it is stretched, how much it bulges and swings.</summary>
-    public readonly record struct NetShape(float Stretch, float Bulge, float Swing)
+    readonly record struct NetShape(float Stretch, float Bulge, float Swing)
     {
         public static NetShape Rest => new(0, 0, 0);
 
@@ -137,7 +138,7 @@ public static class Hoop
                 prev = pt;
             }
         }
-        // Knots where the strands cross, and a hem along the bottom.
+        // Knots where the strands cross; the last row of them is the net's bottom edge.
         for (int row = 1; row <= DiamondRows; row++)
         {
             float h = row / (float)DiamondRows;
@@ -160,21 +161,20 @@ public static class Hoop
             NetStrands(back, shape, front: false);
             var front = p.NewLayer();
             NetStrands(front, shape, front: true);
-            // A soft grey edge under each front strand gives the rope some roundness against the light strands behind.
-            var edge = front.Clone();
-            edge.DropShadow(Tone.Hex(0x50506A).WithAlpha(0.5f), 0, 2, 2);
+            // A soft grey edge under each front strand gives the rope some roundness against the strands behind.
+            front.DropShadow(Tone.Hex(0x50506A).WithAlpha(0.5f), 0, 2, 2);
             p.Composite(back, 0.42f);
-            p.Composite(edge, 0.9f);
+            p.Composite(front, 0.9f);
         });
     }
 
-    public static Sprite Net() => Net("net", NetShape.Rest, NetTop, NetLength);
+    internal static Sprite Net() => Net("net", NetShape.Rest, NetTop, NetLength);
 
     /// <summary>Frame sizes for the swish animation: room for the stretch and the swing.</summary>
     public const float NetFrameWidth = 2.1f, NetFrameHeight = 1.75f;
 
     /// <summary>Rest, ball pushing through (stretched and bulging), fully stretched and swinging, recoiling.</summary>
-    public static Sprite[] NetFrames() =>
+    internal static Sprite[] NetFrames() =>
     [
         Net("net_0", NetShape.Rest, NetFrameWidth, NetFrameHeight),
         Net("net_1", new NetShape(0.45f, 0.9f, 0.1f), NetFrameWidth, NetFrameHeight),

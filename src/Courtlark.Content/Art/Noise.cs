@@ -142,24 +142,4 @@ public static class Noise
         f1 = MathF.Sqrt(f1);
         f2 = MathF.Sqrt(f2);
     }
-
-    /// <summary>2-D cell noise, as <see cref="Cells(Vector3, int, out float, out float, out float)"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Cells(float px, float py, int seed, out float f1, out float f2, out float id)
-    {
-        int ix = (int)MathF.Floor(px), iy = (int)MathF.Floor(py);
-        f1 = f2 = float.MaxValue;
-        id = 0;
-        for (int y = iy - 1; y <= iy + 1; y++)
-        for (int x = ix - 1; x <= ix + 1; x++)
-        {
-            uint h = Hash(x, y, 0, seed);
-            float cx = x + (h & 1023) / 1023f, cy = y + ((h >> 10) & 1023) / 1023f;
-            float d = (px - cx) * (px - cx) + (py - cy) * (py - cy);
-            if (d < f1) { f2 = f1; f1 = d; id = Rand(x, y, 0, seed + 7); }
-            else if (d < f2) f2 = d;
-        }
-        f1 = MathF.Sqrt(f1);
-        f2 = MathF.Sqrt(f2);
-    }
 }

@@ -23,9 +23,7 @@ public abstract class Paint
     /// <summary>Vertical gradient from y0 (first stop) to y1 (last stop): the common case for shading.</summary>
     public static Paint Vertical(float y0, float y1, params (float t, Color c)[] stops) => Linear(new(0, y0), new(0, y1), stops);
 
-    public static Paint Radial(Vector2 centre, float radius, params (float t, Color c)[] stops) => new RadialPaint(centre, radius, radius, new Gradient(stops));
-
-    public static Paint RadialEllipse(Vector2 centre, float rx, float ry, params (float t, Color c)[] stops) => new RadialPaint(centre, rx, ry, new Gradient(stops));
+    public static Paint Radial(Vector2 centre, float radius, params (float t, Color c)[] stops) => new RadialPaint(centre, radius, new Gradient(stops));
 
     public static Paint Func(Func<float, float, Color> f) => new FuncPaint(f);
 
@@ -48,12 +46,12 @@ public abstract class Paint
         public override Color At(float x, float y) => g.Sample((x - a.X) * d.X + (y - a.Y) * d.Y);
     }
 
-    sealed class RadialPaint(Vector2 c, float rx, float ry, Gradient g) : Paint
+    sealed class RadialPaint(Vector2 c, float r, Gradient g) : Paint
     {
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Color At(float x, float y)
         {
-            float dx = (x - c.X) / rx, dy = (y - c.Y) / ry;
+            float dx = (x - c.X) / r, dy = (y - c.Y) / r;
             return g.Sample(MathF.Sqrt(dx * dx + dy * dy));
         }
     }

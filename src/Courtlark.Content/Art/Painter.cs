@@ -11,16 +11,10 @@ public enum Blend
     Over,
     /// <summary>Source-atop: paints only where something is already painted, keeping its alpha (shading, decals).</summary>
     Atop,
-    /// <summary>Destination-over: paints under what is already there (outlines, shadows).</summary>
-    Behind,
     /// <summary>Adds light (glows, sparkles); alpha grows with the light added.</summary>
     Add,
-    /// <summary>Multiplies the existing colour (shadows that keep the hue); alpha unchanged.</summary>
-    Multiply,
     /// <summary>Screens the existing colour (soft highlights); alpha unchanged.</summary>
     Screen,
-    /// <summary>Destination-out: removes what is painted by the source's coverage.</summary>
-    Erase,
 }
 
 /// <summary>
@@ -138,23 +132,6 @@ public sealed class Painter
         }
     }
 
-    /// <summary>Paints every pixel.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void FillAll(Paint paint, Blend blend = Blend.Over, float opacity = 1)
-    {
-        float inv = 1f / scale;
-        for (int py = 0; py < Height; py++)
-        {
-            float dy = yUp ? (originY - py - 0.5f) * inv : (py + 0.5f - originY) * inv;
-            for (int px = 0; px < Width; px++)
-            {
-                var c = paint.At((px + 0.5f - originX) * inv, dy);
-                float k = c.a * opacity;
-                if (k > 0) Put((py * Width + px) * 4, c, k, blend);
-            }
-        }
-    }
-
     /// <summary>Blends straight colour c at strength k (colour alpha × coverage) into the pixel at index i.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Put(int i, Color c, float k, Blend blend)
@@ -179,15 +156,6 @@ public sealed class Painter
                 d[i + 2] = c.b * k * da + d[i + 2] * q;
                 break;
             }
-            case Blend.Behind:
-            {
-                float q = k * (1 - d[i + 3]);
-                d[i] += c.r * q;
-                d[i + 1] += c.g * q;
-                d[i + 2] += c.b * q;
-                d[i + 3] += q;
-                break;
-            }
             case Blend.Add:
             {
                 d[i] = MathF.Min(1, d[i] + c.r * k);
@@ -197,25 +165,12 @@ public sealed class Painter
                 d[i + 3] = MathF.Max(d[i + 3], MathF.Min(1, d[i + 3] + lum));
                 break;
             }
-            case Blend.Multiply:
-            {
-                d[i] *= 1 + (c.r - 1) * k;
-                d[i + 1] *= 1 + (c.g - 1) * k;
-                d[i + 2] *= 1 + (c.b - 1) * k;
-                break;
-            }
             case Blend.Screen:
             {
                 float da = d[i + 3];
                 d[i] += c.r * k * (da - d[i]);
                 d[i + 1] += c.g * k * (da - d[i + 1]);
                 d[i + 2] += c.b * k * (da - d[i + 2]);
-                break;
-            }
-            case Blend.Erase:
-            {
-                float q = 1 - k;
-                d[i] *= q; d[i + 1] *= q; d[i + 2] *= q; d[i + 3] *= q;
                 break;
             }
         }
@@ -272,27 +227,37 @@ public sealed class Painter
         }
     }
 
-    /// <summary>One box pass along a line of n pixels starting at float index start with the given stride.</summary>
+    /// <summary>One box pass along a line of n pixels starting at float index start with the given stride (all four channels at once).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void BoxLine(float[] d, int start, int stride, int n, int r, float[] tmp)
     {
         float norm = 1f / (2 * r + 1);
-        for (int c = 0; c < 4; c++)
+        float s0 = 0, s1 = 0, s2 = 0, s3 = 0;
+        for (int i = 0; i <= Math.Min(r, n - 1); i++)
         {
-            float sum = 0;
-            for (int i = 0; i <= Math.Min(r, n - 1); i++) sum += d[start + i * stride + c];
-            for (int i = 0; i < n; i++)
+            int j = start + i * stride;
+            s0 += d[j]; s1 += d[j + 1]; s2 += d[j + 2]; s3 += d[j + 3];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int o = i * 4;
+            tmp[o] = s0 * norm; tmp[o + 1] = s1 * norm; tmp[o + 2] = s2 * norm; tmp[o + 3] = s3 * norm;
+            int add = i + r + 1, sub = i - r;
+            if (add < n)
             {
-                tmp[i * 4 + c] = sum * norm;
-                int add = i + r + 1, sub = i - r;
-                if (add < n) sum += d[start + add * stride + c];
-                if (sub >= 0) sum -= d[start + sub * stride + c];
+                int j = start + add * stride;
+                s0 += d[j]; s1 += d[j + 1]; s2 += d[j + 2]; s3 += d[j + 3];
+            }
+            if (sub >= 0)
+            {
+                int j = start + sub * stride;
+                s0 -= d[j]; s1 -= d[j + 1]; s2 -= d[j + 2]; s3 -= d[j + 3];
             }
         }
         for (int i = 0; i < n; i++)
         {
-            int j = start + i * stride;
-            d[j] = tmp[i * 4]; d[j + 1] = tmp[i * 4 + 1]; d[j + 2] = tmp[i * 4 + 2]; d[j + 3] = tmp[i * 4 + 3];
+            int j = start + i * stride, o = i * 4;
+            d[j] = tmp[o]; d[j + 1] = tmp[o + 1]; d[j + 2] = tmp[o + 2]; d[j + 3] = tmp[o + 3];
         }
     }
 
@@ -335,12 +300,6 @@ public sealed class Painter
             sh.Data[i] = color.r * a; sh.Data[i + 1] = color.g * a; sh.Data[i + 2] = color.b * a; sh.Data[i + 3] = a;
         }
         return sh;
-    }
-
-    /// <summary>Multiplies every pixel's alpha (and premultiplied colour) by k.</summary>
-    public void Fade(float k)
-    {
-        for (int i = 0; i < Data.Length; i++) Data[i] *= k;
     }
 
     /// <summary>Un-premultiplies into a texture.</summary>

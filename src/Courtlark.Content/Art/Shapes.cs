@@ -25,8 +25,9 @@ public readonly record struct Box(float X0, float Y0, float X1, float Y1)
 
 /// <summary>
 /// A filled region given as a signed distance in design units: negative inside, zero on the edge.
-/// The painter turns the distance into pixel coverage, which is what antialiases every edge.
-/// Distances from the combinators are bounds rather than exact, which is all coverage needs near an edge.
+/// The painter turns the distance into pixel coverage, which is what antialiases every edge, and skips
+/// ahead by it over empty or solid runs, so a distance must never be much more than the true one.
+/// The combinators give bounds (never more than the truth); the ellipse's is a close approximation.
 /// </summary>
 public abstract class Shape
 {
@@ -46,12 +47,9 @@ public abstract class Shape
     public Shape Outline(float width) => new Band(this, width * 0.5f);
 
     /// <summary>Rotated by angle (radians, counter-clockwise in a y-up view) about (cx, cy).</summary>
-    public Shape Rotate(float angle, float cx = 0, float cy = 0) => new Transformed(this, angle, cx, cy, 0, 0, 1);
+    public Shape Rotate(float angle, float cx = 0, float cy = 0) => new Transformed(this, angle, cx, cy, 0, 0);
 
-    public Shape Move(float dx, float dy) => new Transformed(this, 0, 0, 0, dx, dy, 1);
-
-    /// <summary>Scaled uniformly about (cx, cy).</summary>
-    public Shape Scale(float k, float cx = 0, float cy = 0) => new Transformed(this, 0, cx, cy, 0, 0, k);
+    public Shape Move(float dx, float dy) => new Transformed(this, 0, 0, 0, dx, dy);
 
     sealed class Combined(Shape a, Shape b, int op) : Shape
     {
@@ -85,17 +83,17 @@ public abstract class Shape
         public override Box Bounds => s.Bounds.Inflate(half);
     }
 
-    sealed class Transformed(Shape s, float angle, float cx, float cy, float dx, float dy, float k) : Shape
+    sealed class Transformed(Shape s, float angle, float cx, float cy, float dx, float dy) : Shape
     {
         readonly float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
-            // Undo the move, then the scale and rotation about the centre.
-            float px = (x - dx - cx) / k, py = (y - dy - cy) / k;
+            // Undo the move, then the rotation about the centre.
+            float px = x - dx - cx, py = y - dy - cy;
             float rx = px * cos + py * sin, ry = -px * sin + py * cos;
-            return s.Distance(rx + cx, ry + cy) * k;
+            return s.Distance(rx + cx, ry + cy);
         }
 
         public override Box Bounds
@@ -107,7 +105,7 @@ public abstract class Shape
                 for (int i = 0; i < 4; i++)
                 {
                     float px = c[i].X - cx, py = c[i].Y - cy;
-                    c[i] = new Vector2((px * cos - py * sin) * k + cx + dx, (px * sin + py * cos) * k + cy + dy);
+                    c[i] = new Vector2(px * cos - py * sin + cx + dx, px * sin + py * cos + cy + dy);
                 }
                 return Box.Of(c);
             }
@@ -129,26 +127,17 @@ public static class Shapes
 
     public static Shape Rect(float x0, float y0, float x1, float y1) => RoundRect(x0, y0, x1, y1, 0);
 
-    /// <summary>A half-plane: everything on the left of the directed line a→b (right when the view is y-down).</summary>
-    public static Shape HalfPlane(Vector2 a, Vector2 b) => new HalfPlaneShape(a, b);
-
     /// <summary>A simple polygon (either winding, convex or not).</summary>
     public static Shape Polygon(params Vector2[] pts) => new PolygonShape(pts);
 
     /// <summary>A stroke through the points with round joins and caps.</summary>
-    public static Shape Polyline(float width, params Vector2[] pts) => new PolylineShape(pts, width * 0.5f, false);
+    public static Shape Polyline(float width, params Vector2[] pts) => new PolylineShape(pts, width * 0.5f);
 
-    public static Shape ClosedPolyline(float width, params Vector2[] pts) => new PolylineShape(pts, width * 0.5f, true);
-
-    public static Shape Segment(Vector2 a, Vector2 b, float width) => new PolylineShape([a, b], width * 0.5f, false);
+    public static Shape Segment(Vector2 a, Vector2 b, float width) => new PolylineShape([a, b], width * 0.5f);
 
     /// <summary>A stroked arc from angle a0 sweeping by sweep (radians, counter-clockwise in a y-up view), round caps.</summary>
     public static Shape Arc(float cx, float cy, float r, float a0, float sweep, float width) =>
         new ArcShape(cx, cy, r, a0, sweep, width * 0.5f);
-
-    /// <summary>A filled pie slice between the same angles.</summary>
-    public static Shape Pie(float cx, float cy, float r, float a0, float sweep) =>
-        Circle(cx, cy, r).Intersect(new WedgeShape(cx, cy, r, a0, sweep));
 
     public static Shape Star(float cx, float cy, float rOuter, float rInner, int points, float rotation = MathF.PI / 2) =>
         Polygon(StarPoints(cx, cy, rOuter, rInner, points, rotation));
@@ -160,17 +149,6 @@ public static class Shapes
         {
             float a = rotation + i * MathF.PI / points;
             float r = (i & 1) == 0 ? rOuter : rInner;
-            pts[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-        }
-        return pts;
-    }
-
-    public static Vector2[] RegularPoints(float cx, float cy, float r, int sides, float rotation = MathF.PI / 2)
-    {
-        var pts = new Vector2[sides];
-        for (int i = 0; i < sides; i++)
-        {
-            float a = rotation + i * MathF.Tau / sides;
             pts[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
         }
         return pts;
@@ -231,14 +209,6 @@ public static class Shapes
         public override Box Bounds => new(x0, y0, x1, y1);
     }
 
-    sealed class HalfPlaneShape(Vector2 a, Vector2 b) : Shape
-    {
-        readonly Vector2 n = Vector2.Normalize(new Vector2(b.Y - a.Y, a.X - b.X));
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public override float Distance(float x, float y) => Vector2.Dot(new Vector2(x, y) - a, n);
-        public override Box Bounds => new(-1e6f, -1e6f, 1e6f, 1e6f);
-    }
-
     sealed class PolygonShape(Vector2[] v) : Shape
     {
         readonly Box box = Box.Of(v);
@@ -268,7 +238,7 @@ public static class Shapes
         public override Box Bounds => box;
     }
 
-    sealed class PolylineShape(Vector2[] v, float half, bool closed) : Shape
+    sealed class PolylineShape(Vector2[] v, float half) : Shape
     {
         readonly Box box = Box.Of(v).Inflate(half);
 
@@ -277,12 +247,11 @@ public static class Shapes
         {
             var p = new Vector2(x, y);
             float d = float.MaxValue;
-            int n = closed ? v.Length : v.Length - 1;
             if (v.Length == 1) return Vector2.Distance(p, v[0]) - half;
-            for (int i = 0; i < n; i++)
+            for (int i = 0; i < v.Length - 1; i++)
             {
                 var a = v[i];
-                var b = v[(i + 1) % v.Length];
+                var b = v[i + 1];
                 var e = b - a;
                 float len2 = Vector2.Dot(e, e);
                 float t = len2 > 0 ? Math.Clamp(Vector2.Dot(p - a, e) / len2, 0f, 1f) : 0f;
@@ -310,24 +279,5 @@ public static class Shapes
             return MathF.Min(Vector2.Distance(p, p0), Vector2.Distance(p, p1)) - half;
         }
         public override Box Bounds => Box.Around(cx, cy, r + half, r + half);
-    }
-
-    /// <summary>The infinite wedge between two rays; only meant to be intersected with something bounded.</summary>
-    sealed class WedgeShape(float cx, float cy, float r, float a0, float sweep) : Shape
-    {
-        readonly float mid = a0 + sweep / 2, halfSweep = MathF.Abs(sweep) / 2;
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public override float Distance(float x, float y)
-        {
-            float dx = x - cx, dy = y - cy;
-            float len = MathF.Sqrt(dx * dx + dy * dy);
-            float a = MathF.Atan2(dy, dx) - mid;
-            a -= MathF.Tau * MathF.Floor((a + MathF.PI) / MathF.Tau);
-            float over = MathF.Abs(a) - halfSweep;
-            // Distance to the nearer bounding ray, scaled by the radius at this point.
-            return over <= 0 ? MathF.Max(-len * MathF.Sin(-over), -len) : len * MathF.Sin(MathF.Min(over, MathF.PI / 2));
-        }
-        public override Box Bounds => Box.Around(cx, cy, r, r);
     }
 }

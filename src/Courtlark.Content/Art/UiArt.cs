@@ -42,7 +42,7 @@ public static class UiArt
         p.Fill(shape(-1.5f).Outline(2.5f).Intersect(Shapes.Rect(-500, mid, 500, 500)), Color.White.WithAlpha(0.6f));
     }
 
-    public static Sprite Button()
+    internal static Sprite Button()
     {
         int s = ButtonSize;
         var p = Canvas(s, s, 1);
@@ -53,7 +53,7 @@ public static class UiArt
         return ArtKit.ToUiSprite(p, "ui_button", new Vector4(ButtonBorder));
     }
 
-    public static Sprite RoundButton()
+    internal static Sprite RoundButton()
     {
         int s = RoundButtonSize;
         var p = Canvas(s, s, 1);
@@ -62,7 +62,7 @@ public static class UiArt
         return ArtKit.ToUiSprite(p, "ui_round_button");
     }
 
-    public static Sprite Panel()
+    internal static Sprite Panel()
     {
         int s = PanelSize;
         var p = Canvas(s, s, 1);
@@ -76,7 +76,7 @@ public static class UiArt
     }
 
     /// <summary>A missed shot: a white X in a red disc with a white rim.</summary>
-    public static Sprite MissMarker()
+    internal static Sprite MissMarker()
     {
         var p = Canvas(MarkerSize, MarkerSize, MarkerSize / 2.3f);
         p.Fill(Shapes.Circle(0, -0.05f, 1.02f), Color.Black.WithAlpha(0.3f), feather: 0.12f);
@@ -90,7 +90,7 @@ public static class UiArt
     }
 
     /// <summary>An empty slot for a missed-shot marker: a dark translucent disc with a faint rim.</summary>
-    public static Sprite MissSlot()
+    internal static Sprite MissSlot()
     {
         var p = Canvas(MarkerSize, MarkerSize, MarkerSize / 2.3f);
         p.Fill(Shapes.Circle(0, 0, 0.96f), Tone.Hex(0x140A24).WithAlpha(0.35f));
@@ -100,7 +100,7 @@ public static class UiArt
     }
 
     /// <summary>A padlock: a steel shackle over a golden body with a keyhole, outlined so it reads over any picture.</summary>
-    public static Sprite Lock()
+    internal static Sprite Lock()
     {
         var p = Canvas(LockSize, LockSize, LockSize / 2.5f);
         var shackle = Shapes.Arc(0, 0.3f, 0.48f, 0, MathF.PI, 0.2f).Union(Shapes.Segment(new(-0.48f, 0.3f), new(-0.48f, 0f), 0.2f)).Union(Shapes.Segment(new(0.48f, 0.3f), new(0.48f, 0f), 0.2f));
@@ -117,7 +117,7 @@ public static class UiArt
     }
 
     /// <summary>A red "NEW" pill with bold white letters.</summary>
-    public static Sprite NewBadge()
+    internal static Sprite NewBadge()
     {
         var p = Canvas(BadgeWidth, BadgeHeight, 1);
         float hw = BadgeWidth / 2f - 6, hh = BadgeHeight / 2f - 8;
@@ -140,7 +140,7 @@ public static class UiArt
         return ArtKit.ToUiSprite(p, "ui_new");
     }
 
-    public static Sprite StarIcon()
+    internal static Sprite StarIcon()
     {
         var p = Canvas(StarIconSize, StarIconSize, StarIconSize / 2.2f);
         Effects.DrawStar(p, 0, -0.06f, 0.98f, 0.8f);
@@ -148,7 +148,7 @@ public static class UiArt
         return ArtKit.ToUiSprite(p, "ui_star");
     }
 
-    public static Sprite IconSprite(Icon icon)
+    internal static Sprite IconSprite(Icon icon)
     {
         // Design units: the glyph fits in [-1, 1]; the rest is room for its soft shadow.
         var p = Canvas(IconSize, IconSize, IconSize / 2.5f);

@@ -29,6 +29,14 @@ public sealed class InputState
     }
 
     public int TouchCount => touchCount;
+
+    /// <summary>Adds a touch to this frame's list, for what should act exactly as a tap (keyboard shortcuts).
+    /// Components that read touches after the caller see it; buttons, handled before the updates, do not.</summary>
+    public void InjectTouch(Touch t)
+    {
+        if (touchCount == touches.Length) Array.Resize(ref touches, touches.Length * 2);
+        touches[touchCount++] = t;
+    }
     public ReadOnlySpan<Touch> Touches => touches.AsSpan(0, touchCount);
 
     public bool GetKeyDown(KeyCode key)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Courtlark.Content;
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
@@ -7,44 +6,81 @@ namespace Courtlark.Tests.Engine;
 
 public class CanvasAndTweenTests
 {
-    [Fact]
-    public void A_named_button_is_pressed_through_the_real_canvas_and_a_covered_one_is_not()
+    sealed class Counter : Behaviour
     {
-        var h = new GameHarness();
-        h.Frames(1);
-        var pulse = h.Get<Pulse>("playButton");
-        h.Press("playButton");
-        Assert.Equal(1, pulse.presses);
+        public int presses;
+        public void ButtonPressedCount() => presses++;
+    }
 
-        // a tap beside it does nothing
-        var centre = GameHarness.ScreenCentre(h.Find("playButton"));
-        h.Tap(centre + new Vector2(200, 0));
-        Assert.Equal(1, pulse.presses);
+    /// <summary>A canvas with one button in the middle of the lower half.</summary>
+    static (Scene, Button, Counter, GameObject canvas) ButtonScene()
+    {
+        var s = new Scene(1);
+        s.MakeCurrent();
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        var go = GameObject.CreateUI("countButton", canvas.transform);
+        go.rectTransform.anchoredPosition = new Vector2(0, -150);
+        go.rectTransform.sizeDelta = new Vector2(260, 90);
+        go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        var label = GameObject.CreateUI("label", go.transform);    // a child graphic still presses its button
+        label.AddComponent<Image>().raycastTarget = true;
+        var counter = go.AddComponent<Counter>();
+        button.onClick = counter.ButtonPressedCount;
+        s.FinishLoading();
+        return (s, button, counter, canvas);
+    }
+
+    static void Tap(Scene s, Vector2 p)
+    {
+        s.Frame(1f / 60, [new Touch(0, TouchPhase.Began, p)]);
+        s.Frame(1f / 60, [new Touch(0, TouchPhase.Ended, p)]);
+    }
+
+    [Fact]
+    public void A_tap_presses_the_button_under_it_unless_something_covers_it_or_it_is_off()
+    {
+        var (s, button, counter, canvas) = ButtonScene();
+        s.Frame(1f / 60, ReadOnlySpan<Touch>.Empty);
+        var centre = GameHarness.ScreenCentre(button.gameObject);
+        Assert.Equal(new Vector2(270, 330), centre);
+
+        Tap(s, centre);
+        Assert.Equal(1, counter.presses);
+        Tap(s, centre + new Vector2(200, 0));          // beside it
+        Assert.Equal(1, counter.presses);
+
+        button.interactable = false;
+        Tap(s, centre);
+        Assert.Equal(1, counter.presses);
+        button.interactable = true;
 
         // a full-screen panel on top takes the tap instead
-        var cover = GameObject.CreateUI("cover", h.Find("Canvas").transform);
+        var cover = GameObject.CreateUI("cover", canvas.transform);
         cover.rectTransform.anchorMin = Vector2.Zero;
         cover.rectTransform.anchorMax = Vector2.One;
         cover.rectTransform.sizeDelta = Vector2.Zero;
         cover.AddComponent<Image>().color = new Color(0, 0, 0, 0.5f);
-        Assert.Throws<InvalidOperationException>(() => h.Press("playButton"));
-        h.Tap(centre);
-        Assert.Equal(1, pulse.presses);
+        Tap(s, centre);
+        Assert.Equal(1, counter.presses);
+        cover.SetActive(false);
+        Tap(s, centre);
+        Assert.Equal(2, counter.presses);
     }
 
     [Fact]
     public void The_canvas_keeps_its_layout_at_any_screen_size()
     {
-        var h = new GameHarness();
-        h.Frames(1);
-        var small = GameHarness.ScreenCentre(h.Find("playButton"));
-        h.Scene.screenSize = new Vector2(1080, 1920);
-        h.Frames(1);
-        var big = GameHarness.ScreenCentre(h.Find("playButton"));
-        Assert.Equal(small.X * 2, big.X, 2);
-        Assert.Equal(small.Y * 2, big.Y, 2);
-        h.Press("playButton");
-        Assert.Equal(1, h.Get<Pulse>("playButton").presses);
+        var (s, button, counter, _) = ButtonScene();
+        s.Frame(1f / 60, ReadOnlySpan<Touch>.Empty);
+        var small = GameHarness.ScreenCentre(button.gameObject);
+        s.screenSize = new Vector2(1080, 1920);
+        s.Frame(1f / 60, ReadOnlySpan<Touch>.Empty);
+        var big = GameHarness.ScreenCentre(button.gameObject);
+        Assert.Equal(small * 2, big);
+        Tap(s, big);
+        Assert.Equal(1, counter.presses);
     }
 
     sealed class Listener : Behaviour

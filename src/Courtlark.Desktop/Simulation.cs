@@ -1,0 +1,131 @@
+using System.Globalization;
+using Courtlark.Content;
+using Courtlark.Engine;
+
+namespace Courtlark.Desktop;
+
+/// <summary>
+/// `courtlark simulate`: plays whole games headless (no window, no sound) with the bot and prints one
+/// line per game and a summary. The same seed gives the same lines.
+/// </summary>
+public static class Simulation
+{
+    public const string Usage =
+        "usage: courtlark simulate --games N --type classic|tilt|zigzag --seed S [--skill X]\n" +
+        "  --games N    games to play (default 10)\n" +
+        "  --type T     game type (default classic)\n" +
+        "  --seed S     random seed for the game and the bot (default 1)\n" +
+        "  --skill X    the bot's skill from 0 (random taps) to 1 (default 0.8)";
+
+    /// <summary>One finished game, as the simulation saw it.</summary>
+    public readonly record struct GameResult(int Score, int Baskets, int Clean, int BestStreak, int Misses, int Shots, int Stars);
+
+    public sealed class Settings
+    {
+        public int Games = 10;
+        public GameType Type = GameType.GAME_TYPE_CLASSIC;
+        public int Seed = 1;
+        public float Skill = 0.8f;
+    }
+
+    public static int Command(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    {
+        var s = Parse(args, out var error);
+        if (s == null)
+        {
+            errors.WriteLine($"courtlark: {error}");
+            errors.WriteLine(Usage);
+            return 2;
+        }
+        var results = Run(s, r => output.WriteLine(Line(r.index, r.result)));
+        output.WriteLine(Summary(s, results));
+        return 0;
+    }
+
+    public static Settings? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var s = new Settings();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string? v = i + 1 < args.Count ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--games":
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out s.Games) || s.Games < 1) { error = "--games needs a positive whole number"; return null; }
+                    i++; break;
+                case "--type":
+                    GameType? t = v switch { "classic" => GameType.GAME_TYPE_CLASSIC, "tilt" => GameType.GAME_TYPE_TILT_A_HOOP, "zigzag" => GameType.GAME_TYPE_ZIG_ZAG, _ => null };
+                    if (t == null) { error = "--type is classic, tilt or zigzag"; return null; }
+                    s.Type = t.Value; i++; break;
+                case "--seed":
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out s.Seed)) { error = "--seed needs a whole number"; return null; }
+                    i++; break;
+                case "--skill":
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out s.Skill) || s.Skill is < 0 or > 1) { error = "--skill is a number from 0 to 1"; return null; }
+                    i++; break;
+                default:
+                    error = $"unknown option '{args[i]}'";
+                    return null;
+            }
+        }
+        return s;
+    }
+
+    /// <summary>Plays the games; <paramref name="onGame"/> sees each as it ends.</summary>
+    public static List<GameResult> Run(Settings s, Action<(int index, GameResult result)>? onGame = null)
+    {
+        Platform.Reset();
+        var scene = CourtScene.Build(new SceneSetup { Seed = s.Seed, PlayType = s.Type });
+        var bot = new Bot(scene, s.Skill, s.Seed);
+        var gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
+        var im = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
+        var star = gm.star;
+        var record = GameManager.playerData;
+        var results = new List<GameResult>(s.Games);
+        const float dt = 1f / 60f;
+
+        int startSwishes = record.numSwishes, bestStreak = 0, stars = 0, shots = 0, baskets = 0;
+        bool starWasOut = false;
+        float gameStarted = 0;
+        // a game that never ends would hang the run: a skilled bot is not perfect, but just in case
+        const float longestGame = 60 * 60;
+        while (results.Count < s.Games)
+        {
+            int finished = im.gamesFinished;
+            scene.Frame(dt, bot.NextTouches());
+            if (gm.gameState == GameState.GAME_RUN)
+            {
+                bestStreak = Math.Max(bestStreak, gm.swishStreak);
+                shots = gm.shotsThisGame;
+                baskets = gm.basketsThisGame;
+                bool starOut = star.gameObject.activeSelf;
+                if (starWasOut && !starOut && star.exciter.gameObject.activeSelf) stars++;
+                starWasOut = starOut;
+            }
+            else if (gm.gameState == GameState.GAME_INIT) gameStarted = scene.clock.time;
+            bool timedOut = gm.gameState == GameState.GAME_RUN && scene.clock.time - gameStarted > longestGame;
+            if (im.gamesFinished == finished && !timedOut) continue;
+            var r = new GameResult(timedOut ? gm.score : im.lastGameScore, baskets, record.numSwishes - startSwishes,
+                bestStreak, timedOut ? gm.missedShots : 3, shots, stars);
+            results.Add(r);
+            onGame?.Invoke((results.Count, r));
+            if (timedOut) break;
+            startSwishes = record.numSwishes;
+            bestStreak = stars = shots = baskets = 0;
+            starWasOut = false;
+        }
+        return results;
+    }
+
+    public static string Line(int index, GameResult r) => string.Create(CultureInfo.InvariantCulture,
+        $"game {index} score {r.Score} baskets {r.Baskets} clean {r.Clean} best_streak {r.BestStreak} misses {r.Misses} shots {r.Shots} stars {r.Stars}");
+
+    public static string Summary(Settings s, List<GameResult> rs)
+    {
+        double Avg(Func<GameResult, int> f) => rs.Count == 0 ? 0 : rs.Average(f);
+        string type = s.Type switch { GameType.GAME_TYPE_TILT_A_HOOP => "tilt", GameType.GAME_TYPE_ZIG_ZAG => "zigzag", _ => "classic" };
+        return string.Create(CultureInfo.InvariantCulture,
+            $"summary games {rs.Count} type {type} seed {s.Seed} skill {s.Skill:0.##} avg_score {Avg(r => r.Score):0.0} max_score {(rs.Count == 0 ? 0 : rs.Max(r => r.Score))} avg_baskets {Avg(r => r.Baskets):0.0} avg_clean {Avg(r => r.Clean):0.0} best_streak {(rs.Count == 0 ? 0 : rs.Max(r => r.BestStreak))} avg_shots {Avg(r => r.Shots):0.0} stars {rs.Sum(r => r.Stars)}");
+    }
+}

@@ -1,0 +1,488 @@
+using System.Collections;
+using System.Numerics;
+using Courtlark.Engine;
+
+namespace Courtlark;
+
+/// <summary>The game's own state. The last member of each enum is a count, never a state.</summary>
+public enum GameState
+{
+    /// <summary>No game running: menus, summary or the continue offer are up.</summary>
+    GAME_WAIT_FOR_GAME_START_INIT = 0,
+    /// <summary>Declared for symmetry; nothing enters it.</summary>
+    GAME_WAIT_FOR_GAME_START_RUN = 1,
+    /// <summary>A game type was chosen; waits while the in-game help is open.</summary>
+    GAME_WAIT_FOR_GAME_START_CLEANUP = 2,
+    /// <summary>One frame: reset the court and start.</summary>
+    GAME_INIT = 3,
+    GAME_RUN = 4,
+    /// <summary>Third miss: the continue decision is being made (see <see cref="GameSubState"/>).</summary>
+    GAME_CLEANUP = 5,
+    MAX_NUM_GAME_STATES = 6,
+}
+
+/// <summary>Only meaningful inside <see cref="GameState.GAME_CLEANUP"/>.</summary>
+public enum GameSubState
+{
+    SUB_STATE_CHECK_IF_CONTINUING = 0,
+    /// <summary>Declared for symmetry; nothing enters it.</summary>
+    SUB_STATE_CONTINUING = 1,
+    /// <summary>Over for good; leaves on the next frame.</summary>
+    SUB_STATE_GAME_REALLY_OVER = 2,
+    MAX_NUM_SUB_STATES = 3,
+}
+
+/// <summary>The three games differ only in the hoop's motion. Also picks the best score and the leaderboard.</summary>
+public enum GameType
+{
+    GAME_TYPE_CLASSIC = 0,
+    GAME_TYPE_TILT_A_HOOP = 1,
+    GAME_TYPE_ZIG_ZAG = 2,
+    MAX_NUM_GAME_TYPES = 3,
+}
+
+/// <summary>
+/// Runs a game: the state machine, the per-frame play, the court reset between games, camera shake,
+/// screen flash, the pool of floating points labels and the reminder scheduled at start.
+/// Hoop motion lives in GameManager.HoopMotion.cs, the rules of play in GameManager.Rules.cs.
+///
+/// Public fields without a value here are scene data: the scene builder sets them before the first
+/// frame and this code never gives them one of its own. Times are game seconds, lengths world units.
+/// </summary>
+// After the menus (-100), so a help decision the menus take this frame is seen this frame;
+// before the court components, so they see this frame's throws.
+[ExecutionOrder(-50)]
+public sealed partial class GameManager : Behaviour
+{
+    /// <summary>Run when a screen flash has faded; may be null.</summary>
+    public delegate void FlashCallback();
+
+    /// <summary>The player's record, for the whole run. Created with the class, never replaced.</summary>
+    public static readonly PlayerData playerData = new();
+
+    // ---- scene references and tunables ----------------------------------------------------------
+
+    /// <summary>Parent of the pooled points labels.</summary>
+    public Canvas canvas = null!;
+    /// <summary>Shake range: x offset in [−x, x], y offset in [−0.05, y].</summary>
+    public Vector2 cameraShakeAmount;
+    public float cameraShakeDuration;
+    public InterfaceManager interfaceManager = null!;
+    /// <summary>The three balls; ball i's tap collider is <see cref="ballTouchTargets"/>[i].</summary>
+    public BallScript[] balls = null!;
+    public GameObject[] ballTouchTargets = null!;
+    /// <summary>Where the star may appear; at least as many as there are balls.</summary>
+    public GameObject[] starSpawnPoints = null!;
+    public StarScript star = null!;
+    public GameObject hoopLeftEnd = null!;
+    public GameObject hoopRightEnd = null!;
+    /// <summary>The part of the hoop that tilts and sinks; the whole <see cref="hoop"/> travels.</summary>
+    public GameObject hoopBody = null!;
+    /// <summary>The backboard picture; the menus set it to the chosen board.</summary>
+    public SpriteArrayScript boardSprite = null!;
+    /// <summary>Only entries 0 and 1 are ever shown.</summary>
+    public GameObject[] cheerleaders = null!;
+    public int pointsPerCheerleader;
+    /// <summary>Template of the floating points label (inactive, with a <see cref="ScoredPointScript"/>).</summary>
+    public GameObject scoredPointTemplate = null!;
+    /// <summary>Degrees, and degrees per second.</summary>
+    public float tiltMaxAngle, tiltSpeed;
+    /// <summary>Units per second. The scene gives <see cref="hoopSpeedIncrement"/> as a factor (say 1.1);
+    /// creation turns it into the speed one speed-up adds.</summary>
+    public float hoopSpeed, hoopMaxSpeed, hoopSpeedIncrement;
+    /// <summary>Seconds for one sink-and-rise, and how deep it sinks.</summary>
+    public float zigZagPeriod, zigZagHeight;
+    public int starPoints, firstStarShot, minStarShotInterval, maxStarShotInterval;
+    public float minStarSpawnDelay, maxStarSpawnDelay, starLifetime;
+    public int basketsPerSpeedUp;
+    /// <summary>Upward force of a throw, applied over one physics step.</summary>
+    public float throwForce;
+    public Transform hoop = null!;
+    /// <summary>A falling ball is drawn two sorting steps below this, behind the front of the rim.</summary>
+    public SpriteRenderer rimFrontRenderer = null!;
+    public GameObject fireEffect = null!;
+    public Text speedUpText = null!;
+    public Text onFireText = null!;
+    /// <summary>The in-game display; shown when a game starts, hidden by the menus afterwards.</summary>
+    public GameObject gameHud = null!;
+    /// <summary>Marker k shows after the (k + 1)-th miss.</summary>
+    public Image[] missedShotMarkers = null!;
+    /// <summary>Full-screen sprite the flash fades.</summary>
+    public SpriteRenderer flashOverlay = null!;
+    public float flashDuration;
+    /// <summary>Read by the menus: Classic best that opens Tilt-A-Hoop, Tilt-A-Hoop best that opens Zig Zag.</summary>
+    public int tiltAHoopUnlockScore, zigZagUnlockScore;
+
+    // ---- run-time state (public ones are read or written by the menus and the court) ------------
+
+    public GameState gameState;
+    public GameSubState gameSubState;
+    public GameType gameType;
+    public int score;
+    /// <summary>The continue was offered in this game; set by the menus, cleared by <see cref="ResetGame"/>.</summary>
+    public bool continueUsed;
+    public bool onFire;
+
+    public RectTransform canvasRect = null!;
+    public Camera mainCamera = null!;
+    public Transform cameraTransform = null!;
+    public Vector3 cameraStartPosition;
+    public Vector2 cameraShakeOffset;
+    /// <summary>When the current game entered GAME_RUN: the Zig Zag phase origin.</summary>
+    public float gameStartTime;
+    public Transform hoopLeftLimit = null!;
+    public Transform hoopRightLimit = null!;
+    /// <summary>The hoop's world (x, y) at creation; its y is also the top of the Zig Zag cycle.</summary>
+    public Vector2 hoopStartPosition;
+    public float initialHoopSpeed, initialTiltSpeed;
+    public bool hoopMovingLeft, tiltEnabled, zigZagEnabled, tiltIncreasing;
+    public GameObject[] scoredPointPool = [];
+    public int scoredPointPoolSize;
+    public int reminderDelaySeconds;
+    public int maxBasketPoints;
+    public int swishStreak, shotsThisGame, shotsSinceStar, nextStarShot, missedShots, basketsThisGame, cheerleaderLevel;
+    public bool starShotsArmed, starSpawnPending, starActive;
+    public float lastRimSoundTime;
+
+    public GameManager()
+    {
+        maxBasketPoints = 5;
+        reminderDelaySeconds = 604800; // seven days
+        missedShots = 0;
+        scoredPointPoolSize = 10;
+        cameraShakeOffset = Vector2.Zero;
+    }
+
+    protected override void Start()
+    {
+        // The menus may be left unset in a scene without them wired up; the tag finds them all the same.
+        interfaceManager ??= Scene.Current.FindWithTag(GameTags.InterfaceManager)?.GetComponent<InterfaceManager>()!;
+
+        mainCamera = gameObject.scene.mainCamera!;
+        cameraTransform = mainCamera.transform;
+        cameraStartPosition = cameraTransform.position;
+
+        canvasRect = canvas.gameObject.rectTransform;
+
+        // The record was loaded by the menus' creation, which runs before this one.
+        ScheduleReminderNotification();
+
+        scoredPointPool = new GameObject[scoredPointPoolSize];
+        for (int i = 0; i < scoredPointPoolSize; i++)
+            scoredPointPool[i] = GameObject.Instantiate(scoredPointTemplate, canvas.transform);
+
+        hoopLeftLimit = hoopLeftEnd.transform;
+        hoopRightLimit = hoopRightEnd.transform;
+
+        foreach (var target in ballTouchTargets) target.SetActive(true);
+
+        var hp = hoop.position;
+        hoopStartPosition = new Vector2(hp.X, hp.Y);
+
+        initialHoopSpeed = hoopSpeed;
+        initialTiltSpeed = tiltSpeed;
+
+        speedUpText.gameObject.SetActive(false);
+        gameHud.SetActive(false);
+        lastRimSoundTime = 0f;
+
+        // A max below the min becomes min + 1, so the draw (max exclusive) always gives the min.
+        if (maxStarShotInterval < minStarShotInterval) maxStarShotInterval = minStarShotInterval + 1;
+        if (maxStarSpawnDelay < minStarSpawnDelay) maxStarSpawnDelay = minStarSpawnDelay + 1;
+
+        ResetGame();
+
+        // shown again when a game starts
+        hoop.gameObject.SetActive(false);
+
+        // the scene gives a factor; from here on this is the speed a speed-up adds
+        hoopSpeedIncrement = (hoopSpeedIncrement - 1f) * hoopSpeed;
+
+        gameState = GameState.GAME_WAIT_FOR_GAME_START_INIT;
+    }
+
+    protected override void Update()
+    {
+        switch (gameState)
+        {
+            case GameState.GAME_WAIT_FOR_GAME_START_INIT:
+            case GameState.GAME_WAIT_FOR_GAME_START_RUN:
+                break;
+
+            case GameState.GAME_WAIT_FOR_GAME_START_CLEANUP:
+                if (!interfaceManager.showInGameHelp) gameState = GameState.GAME_INIT;
+                gameHud.SetActive(true);
+                hoop.gameObject.SetActive(true);
+                break;
+
+            case GameState.GAME_INIT:
+                ResetGame();
+                if (gameType == GameType.GAME_TYPE_ZIG_ZAG) zigZagEnabled = true;
+                if (gameType == GameType.GAME_TYPE_TILT_A_HOOP)
+                {
+                    tiltEnabled = true;
+                    tiltIncreasing = true;
+                }
+                // the menus compare these with the totals after the game to find what it unlocked
+                interfaceManager.ballUnlocksAtGameStart = interfaceManager.GetTotalNumberOfBallUnlocks();
+                interfaceManager.boardUnlocksAtGameStart = interfaceManager.GetTotalNumberOfBoardUnlocks();
+                interfaceManager.backgroundUnlocksAtGameStart = interfaceManager.GetTotalNumberOfBackgroundUnlocks();
+                gameStartTime = Time.time;
+                gameState = GameState.GAME_RUN;
+                break;
+
+            case GameState.GAME_RUN:
+                // all four run even on the frame CheckBalls ends the game
+                HandleTouches();
+                MoveHoop();
+                CheckBalls();
+                UpdateStarShots();
+                break;
+
+            case GameState.GAME_CLEANUP:
+                switch (gameSubState)
+                {
+                    case GameSubState.SUB_STATE_CHECK_IF_CONTINUING:
+                        ResetAllBalls();
+                        if (interfaceManager.GameOver()) gameSubState = GameSubState.SUB_STATE_GAME_REALLY_OVER;
+                        else gameState = GameState.GAME_WAIT_FOR_GAME_START_INIT; // a continue is on offer
+                        break;
+                    case GameSubState.SUB_STATE_GAME_REALLY_OVER:
+                        gameState = GameState.GAME_WAIT_FOR_GAME_START_INIT;
+                        break;
+                }
+                break;
+        }
+
+        cameraTransform.position = cameraStartPosition + new Vector3(cameraShakeOffset.X, cameraShakeOffset.Y, 0f);
+    }
+
+    /// <summary>
+    /// Puts the court and the per-game state back for a new game. Called at GAME_INIT and by the menus
+    /// when they leave the summary. Leaves the misses and their markers (see <see cref="MissedShotsReset"/>),
+    /// the star draw, the tilt direction, the body's height and any running shake or flash alone.
+    /// </summary>
+    public void ResetGame()
+    {
+        score = 0;
+        basketsThisGame = 0;
+        continueUsed = false;
+        onFire = false;
+        cheerleaderLevel = 0;
+
+        hoop.gameObject.SetActive(true);
+
+        hoopSpeed = initialHoopSpeed;
+        tiltSpeed = initialTiltSpeed;
+
+        tiltEnabled = false;
+        zigZagEnabled = false;
+
+        hoopBody.transform.eulerAngles = Vector3.Zero;
+
+        hoopMovingLeft = Engine.Random.Range(0, 100) < 50;
+
+        shotsThisGame = 0;
+        starShotsArmed = false;
+        shotsSinceStar = 0;
+        starSpawnPending = false;
+        starActive = false;
+        swishStreak = 0;
+
+        ResetAllBalls();
+
+        fireEffect.SetActive(false);
+
+        hoop.position = new Vector3(hoopStartPosition.X, hoopStartPosition.Y, 0f);
+    }
+
+    // ---- camera shake and screen flash ------------------------------------------------------------
+
+    /// <summary>A new shake, not yet started: hand it to StartCoroutine.</summary>
+    public CameraShakeRoutine CameraShake() => new(this);
+
+    /// <summary>A new flash, not yet started: hand it to StartCoroutine.</summary>
+    public FlashRoutine FlashScreenRoutine(FlashCallback? callback) => new(this, callback);
+
+    /// <summary>Flashes the screen white and fades it out over <see cref="flashDuration"/>; then calls <paramref name="callback"/>.</summary>
+    public void FlashScreen(FlashCallback? callback) => StartCoroutine(FlashScreenRoutine(callback));
+
+    /// <summary>
+    /// Jitters <see cref="cameraShakeOffset"/> about every 0.01 s (in practice once a frame) for
+    /// <see cref="cameraShakeDuration"/>, then puts it back to zero. Two shakes may overlap; both write
+    /// the offset and the first to end zeroes it once.
+    /// </summary>
+    public sealed class CameraShakeRoutine : IEnumerator
+    {
+        enum Step { NotStarted, Waited, Ending, Done }
+
+        readonly GameManager owner;
+        readonly WaitForSeconds wait = new(0.01f);
+        public bool done;
+        public float startTime;
+        Step step;
+        object? current;
+
+        public CameraShakeRoutine(GameManager owner) => this.owner = owner;
+
+        public object? Current => current;
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case Step.NotStarted:
+                    done = false;
+                    startTime = Time.time;
+                    return Shake();
+                case Step.Waited:
+                    if (Time.time - startTime > owner.cameraShakeDuration)
+                    {
+                        done = true;
+                        owner.cameraShakeOffset = Vector2.Zero;
+                        // ends one frame later
+                        step = Step.Ending;
+                        current = null;
+                        return true;
+                    }
+                    return Shake();
+                case Step.Ending:
+                    step = Step.Done;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        bool Shake()
+        {
+            if (!done)
+            {
+                var amount = owner.cameraShakeAmount;
+                float x = Engine.Random.Range(-amount.X, amount.X);
+                float y = Engine.Random.Range(-0.05f, amount.Y);
+                owner.cameraShakeOffset = new Vector2(x, y);
+            }
+            step = Step.Waited;
+            current = wait;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException("a shake runs once");
+    }
+
+    /// <summary>
+    /// Shows <see cref="flashOverlay"/> opaque white and fades its alpha linearly to 0 over
+    /// <see cref="flashDuration"/> in 0.05 s steps; one step after it is clear it hides the overlay and
+    /// calls <see cref="function"/>. A second flash started meanwhile drives the same overlay.
+    /// </summary>
+    public sealed class FlashRoutine : IEnumerator
+    {
+        enum Step { NotStarted, Waited, Done }
+
+        readonly GameManager owner;
+        readonly WaitForSeconds wait = new(0.05f);
+        public FlashCallback? function;
+        public bool flashing;
+        public float flashStartTime;
+        Step step;
+        object? current;
+
+        public FlashRoutine(GameManager owner, FlashCallback? function)
+        {
+            this.owner = owner;
+            this.function = function;
+        }
+
+        public object? Current => current;
+
+        public bool MoveNext()
+        {
+            var overlay = owner.flashOverlay;
+            switch (step)
+            {
+                case Step.NotStarted:
+                    flashing = true;
+                    flashStartTime = Time.time;
+                    overlay.gameObject.SetActive(true);
+                    overlay.color = new Color(1f, 1f, 1f, 1f);
+                    return Fade();
+                case Step.Waited:
+                    if (!flashing)
+                    {
+                        overlay.gameObject.SetActive(false);
+                        function?.Invoke();
+                        step = Step.Done;
+                        return false;
+                    }
+                    return Fade();
+                default:
+                    return false;
+            }
+        }
+
+        bool Fade()
+        {
+            var overlay = owner.flashOverlay;
+            float t = (Time.time - flashStartTime) / owner.flashDuration;
+            if (t > 1f)
+            {
+                t = 1f;
+                flashing = false;
+            }
+            overlay.color = overlay.color.WithAlpha(1f - t);
+            step = Step.Waited;
+            current = wait;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException("a flash runs once");
+    }
+
+    // ---- floating points labels -------------------------------------------------------------------
+
+    /// <summary>The first label of the pool that is not showing, or null when all ten are in use.</summary>
+    public GameObject? GetFreeScoredPoint()
+    {
+        foreach (var label in scoredPointPool)
+            if (!label.activeInHierarchy) return label;
+        return null;
+    }
+
+    /// <summary>The anchored position, inside <paramref name="rect"/>, of a label that should sit over the
+    /// world point <paramref name="w"/> as <paramref name="cam"/> sees it.</summary>
+    public static Vector2 WorldToCanvasPosition(RectTransform rect, Camera cam, Vector3 w)
+    {
+        var v = cam.WorldToViewportPoint(w);
+        var r = rect.rect;
+        var size = new Vector2(r.width, r.height);
+        var pivot = rect.pivot;
+        return new Vector2(v.X * size.X - size.X * pivot.X, v.Y * size.Y - size.Y * pivot.Y);
+    }
+
+    // ---- reminder ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Once a game has been finished with a best above 25, invites the player back seven days from this
+    /// start. Scheduling replaces the pending one, so each such start pushes the reminder back.
+    /// </summary>
+    public void ScheduleReminderNotification()
+    {
+        if (playerData.numGamesPlayed <= 0) return;
+        int best = Math.Max(Math.Max(playerData.highScoreTiltAHoop, playerData.highScoreClassic), playerData.highScoreZigZag);
+        string message = "TRY TO BEAT YOUR BEST: " + best + " pts";
+        if (best > 25)
+            NotificationsManager.Instance.ScheduleLocalNotification(0, "SHOOT SOME HOOPS!", message, reminderDelaySeconds);
+    }
+
+    // ---- diagnostics -----------------------------------------------------------------------------
+
+    /// <summary>The game's one diagnostic sink. Shipped builds keep nothing: messages go nowhere.</summary>
+    public static void DebugLog(string message)
+    {
+        _ = message;
+    }
+
+    /// <summary>Always true: every development-only branch stays off.</summary>
+    public static bool IsProductionBuild() => true;
+}

@@ -1,0 +1,61 @@
+namespace Courtlark;
+
+/// <summary>
+/// Everything kept about the player between games and between runs. One instance for the whole run,
+/// held in <see cref="GameManager.playerData"/>; loading and the resets change it in place, so nobody
+/// may keep a copy. Switches are ints, 1 = on; readers test for 1, so any other value counts as off.
+/// The fields are stored in this order, so keep it.
+/// </summary>
+public sealed class PlayerData
+{
+    /// <summary>Games finished, counted when the game summary opens.</summary>
+    public int numGamesPlayed;
+    public int highScoreClassic;
+    public int highScoreTiltAHoop;
+    public int highScoreZigZag;
+    /// <summary>Lifetime points: every basket and every star hit. The currency of the ball unlocks.</summary>
+    public int numPointsScored;
+    public int vibrateOn;
+    public int musicOn;
+    public int soundFxOn;
+    public int ballChoiceIndex;
+    /// <summary>Day of the year (1..366, device calendar) the last game ended; 0 = no game has ended yet.
+    /// A day number, not a date: it wraps at new year.</summary>
+    public int lastGameDayOfYear;
+    /// <summary>1 runs the game at 30 frames per second, otherwise 60.</summary>
+    public int batterySaverOn;
+    public int boardChoiceIndex;
+    /// <summary>Lifetime clean baskets (no rim contact). The currency of the backboard unlocks.</summary>
+    public int numSwishes;
+    public int backgroundChoiceIndex;
+    public int bestSwishStreak;
+    public int numBasketsMade;
+    public int numShotsMissed;
+    /// <summary>1 once the one-time main-menu hint has been shown.</summary>
+    public int profileHintShown;
+
+    public PlayerData() => ResetToDefaults();
+
+    /// <summary>First-start values: vibration, music and sound on, everything else 0. Also the settings' reset-all.</summary>
+    public void ResetToDefaults()
+    {
+        numGamesPlayed = 0;
+        highScoreClassic = 0;
+        highScoreTiltAHoop = 0;
+        highScoreZigZag = 0;
+        numPointsScored = 0;
+        vibrateOn = 1;
+        musicOn = 1;
+        soundFxOn = 1;
+        ballChoiceIndex = 0;
+        lastGameDayOfYear = 0;
+        batterySaverOn = 0;
+        boardChoiceIndex = 0;
+        numSwishes = 0;
+        backgroundChoiceIndex = 0;
+        bestSwishStreak = 0;
+        numBasketsMade = 0;
+        numShotsMissed = 0;
+        profileHintShown = 0;
+    }
+}

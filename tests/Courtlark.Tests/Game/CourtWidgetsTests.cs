@@ -1,0 +1,138 @@
+using Courtlark.Engine;
+
+namespace Courtlark.Tests.Game;
+
+public class CourtWidgetsTests
+{
+    [Fact]
+    public void The_score_display_counts_up_point_by_point_and_drops_at_once()
+    {
+        using var court = new Court();
+        var display = new GameObject("score");
+        var text = display.AddComponent<Text>();
+        text.text = "0";
+        var countup = display.AddComponent<ScoreCountupScript>();
+        countup.countStepInterval = 0.1f;
+        court.StartGame();
+        court.Seconds(0.5f);
+        var gm = court.Game;
+
+        gm.score = 3;
+        court.Frame();
+        Assert.Equal("1", text.text);
+
+        // the middle point waits out the interval ...
+        int frames = 0;
+        while (countup.shownScore == 1 && frames < 20)
+        {
+            court.Frame();
+            frames++;
+        }
+        Assert.Equal(2, countup.shownScore);
+        Assert.InRange(frames, 6, 7);
+        // ... the last point of a gain follows at the next step
+        court.Frame();
+        Assert.Equal("3", text.text);
+
+        gm.score = 0;
+        court.Frame();
+        Assert.Equal("0", text.text);
+
+        gm.score = 1;
+        court.Frame();
+        Assert.Equal("1", text.text);
+        // a reset with the score already at 0 leaves the text alone
+        gm.score = 0;
+        countup.Reset();
+        court.Frames(3);
+        Assert.Equal("1", text.text);
+
+        // hidden, it does not count
+        countup.ShowScoreText(false);
+        gm.score = 4;
+        court.Seconds(0.5f);
+        Assert.Equal(0, countup.shownScore);
+        countup.ShowScoreText(true);
+        court.Frame();
+        Assert.Equal(1, countup.shownScore);
+    }
+
+    static List<Sprite> ThreeSprites() =>
+        [.. Enumerable.Range(0, 3).Select(i => Sprite.Create(new Texture("s" + i, 2, 2), 100))];
+
+    static Scene TinyScene()
+    {
+        var scene = new Scene(1);
+        scene.MakeCurrent();
+        return scene;
+    }
+
+    static void Frame(Scene s) => s.Frame(1f / 60f, ReadOnlySpan<Touch>.Empty);
+
+    [Fact]
+    public void A_sprite_picker_shows_its_index_once_and_an_override_lasts_until_the_index_changes()
+    {
+        var scene = TinyScene();
+        var go = new GameObject("skin");
+        var renderer = go.AddComponent<SpriteRenderer>();
+        var picker = go.AddComponent<SpriteArrayScript>();
+        picker.sprites = ThreeSprites();
+        picker.spriteIndex = 2;
+        Frame(scene);
+        Assert.Same(picker.sprites[2], renderer.sprite);
+
+        var secret = Sprite.Create(new Texture("secret", 2, 2), 100);
+        picker.OverrideSprite(secret);
+        picker.SetSpriteIndex(2);
+        Frame(scene);
+        Assert.Same(secret, renderer.sprite);
+
+        picker.SetSpriteIndex(0);
+        Assert.Same(secret, renderer.sprite); // shows on the next frame
+        Frame(scene);
+        Assert.Same(picker.sprites[0], renderer.sprite);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public void Pickers_ignore_an_index_out_of_range(int index)
+    {
+        var scene = TinyScene();
+        var skin = new GameObject("skin");
+        skin.AddComponent<SpriteRenderer>();
+        var spritePicker = skin.AddComponent<SpriteArrayScript>();
+        spritePicker.sprites = ThreeSprites();
+        var preview = GameObject.CreateUI("preview");
+        var image = preview.AddComponent<Image>();
+        var imagePicker = preview.AddComponent<ImageArrayScript>();
+        imagePicker.sprites = ThreeSprites();
+        spritePicker.spriteIndex = 1;
+        imagePicker.imageIndex = 1;
+        Frame(scene);
+
+        spritePicker.SetSpriteIndex(index);
+        imagePicker.SetImageIndex(index);
+        Frame(scene);
+
+        Assert.Equal(1, spritePicker.spriteIndex);
+        Assert.Equal(1, imagePicker.imageIndex);
+        Assert.Same(imagePicker.sprites[1], image.overrideSprite);
+    }
+
+    [Fact]
+    public void An_image_picker_set_before_its_creation_shows_the_sprite_at_once()
+    {
+        var scene = TinyScene();
+        var preview = GameObject.CreateUI("preview");
+        var image = preview.AddComponent<Image>();
+        var picker = preview.AddComponent<ImageArrayScript>();
+        picker.sprites = ThreeSprites();
+        scene.FinishLoading();
+
+        picker.SetImageIndex(2);
+
+        Assert.Same(picker.sprites[2], image.overrideSprite);
+        Assert.Equal(2, picker.shownIndex);
+    }
+}

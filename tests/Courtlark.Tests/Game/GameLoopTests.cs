@@ -1,0 +1,232 @@
+using System.Numerics;
+using Courtlark.Engine;
+
+namespace Courtlark.Tests.Game;
+
+public class GameLoopTests
+{
+    [Fact]
+    public void GAME_INIT_lasts_one_frame_and_play_starts_on_the_next()
+    {
+        using var court = new Court();
+        var gm = court.Game;
+
+        court.Frame(); // the menus hand over; the game sees it the same frame
+        Assert.Equal(GameState.GAME_INIT, gm.gameState);
+        Assert.True(gm.gameHud.activeSelf);
+        Assert.True(gm.hoop.gameObject.activeSelf);
+        float hoopX = gm.hoop.position.X;
+
+        court.TapBall(1); // the GAME_INIT frame: no taps, no travel
+        Assert.Equal(GameState.GAME_RUN, gm.gameState);
+        Assert.False(court.Balls[1].rigidBody.simulated);
+        Assert.Equal(0, gm.shotsThisGame);
+        Assert.Equal(hoopX, gm.hoop.position.X);
+
+        court.TapBall(1); // first frame of play
+        Assert.True(court.Balls[1].rigidBody.simulated);
+        Assert.True(court.Balls[1].inFlight);
+        Assert.False(court.Targets[1].activeSelf);
+        Assert.Equal(1, gm.shotsThisGame);
+        Assert.Equal(1.6f / 60f, MathF.Abs(gm.hoop.position.X - hoopX), 4);
+
+        court.TapBall(1); // its target is hidden while it flies: the ray meets nothing, so no shot at all
+        Assert.Equal(1, gm.shotsThisGame);
+        Assert.True(court.Balls[1].rising);
+    }
+
+    [Fact]
+    public void The_third_miss_ends_the_game_and_the_decision_is_asked_the_next_frame()
+    {
+        using var court = new Court();
+        var gm = court.Game;
+        court.StartGame();
+        var cameraStart = gm.cameraTransform.position;
+
+        for (int k = 0; k < 3; k++)
+        {
+            if (k == 2) gm.shotsThisGame = gm.firstStarShot;
+            // a ball below its shadow is a miss, resting or not
+            court.Balls[k].transform.position = new Vector3(Court.LaneX[k], -7f, 0);
+            court.Frame();
+            Assert.Equal(k + 1, gm.missedShots);
+            Assert.True(gm.missedShotMarkers[k].gameObject.activeSelf);
+            Assert.Equal(-5.4f, court.Balls[k].transform.position.Y, 4);
+        }
+
+        Assert.Equal(GameState.GAME_CLEANUP, gm.gameState);
+        Assert.Equal(GameSubState.SUB_STATE_CHECK_IF_CONTINUING, gm.gameSubState);
+        Assert.Equal(0, court.Menus.gamesFinished);
+        // the rest of that frame's play still ran: the star schedule armed on its shot
+        Assert.True(gm.starShotsArmed);
+        Assert.True(gm.flashOverlay.gameObject.activeSelf);
+        Assert.Equal([HapticKind.HeavyImpact, HapticKind.HeavyImpact, HapticKind.HeavyImpact], court.Vibration.Played);
+        Assert.Equal(3, GameManager.playerData.numShotsMissed);
+
+        court.Frame();
+        Assert.Equal(1, court.Menus.gamesFinished);
+        Assert.Equal(GameSubState.SUB_STATE_GAME_REALLY_OVER, gm.gameSubState);
+        Assert.Equal(GameState.GAME_CLEANUP, gm.gameState);
+
+        court.Frame();
+        Assert.Equal(GameState.GAME_WAIT_FOR_GAME_START_INIT, gm.gameState);
+        Assert.True(gm.missedShotMarkers[2].gameObject.activeSelf);
+
+        // the shake has settled and the flash has faded out
+        court.Seconds(1f);
+        Assert.Equal(cameraStart, gm.cameraTransform.position);
+        Assert.False(gm.flashOverlay.gameObject.activeSelf);
+        Assert.Equal(GameState.GAME_WAIT_FOR_GAME_START_INIT, gm.gameState);
+
+        // without menus the next game of the same type follows, misses cleared
+        court.Seconds(1.1f);
+        Assert.Equal(GameState.GAME_RUN, gm.gameState);
+        Assert.Equal(0, gm.missedShots);
+        Assert.All(gm.missedShotMarkers, m => Assert.False(m.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void A_throw_under_a_still_hoop_reaches_the_rim_in_about_1_3_s_and_drops_in_clean()
+    {
+        using var court = new Court();
+        var gm = court.Game;
+        gm.hoopSpeed = 0f;
+        court.StartGame();
+        var ball = court.Balls[1];
+        var shadow = court.Shadows[1];
+
+        court.TapBall(1);
+        float thrown = court.Scene.clock.time;
+        float? atRim = null;
+        bool checkedShaping = false, sawApex = false;
+        while (gm.score == 0 && court.Scene.clock.time - thrown < 2.5f)
+        {
+            bool wasRising = ball.rising;
+            court.Frame();
+            if (wasRising && !ball.rising && ball.inFlight)
+            {
+                sawApex = true;
+                Assert.True(ball.circleCollider.enabled);
+                Assert.Equal(gm.rimFrontRenderer.sortingOrder - 2, ball.spriteRenderer.sortingOrder);
+                Assert.InRange(ball.transform.position.Y, 4.8f, 6.2f);
+            }
+            if (ball.rising) Assert.False(ball.circleCollider.enabled);
+            if (!checkedShaping && ball.inFlight && court.Scene.clock.time - ball.throwTime >= 1.02f)
+            {
+                // fully shaped one second in: drawn at 0.6667, collider twice its radius, shadow at its far spot
+                checkedShaping = true;
+                Assert.Equal(1f, ball.flightProgress);
+                Assert.Equal(0.6667f, ball.transform.localScale.X, 5);
+                Assert.Equal(0.8f, ball.circleCollider.radius, 5);
+                Assert.Equal(1.6f, shadow.transform.position.Y, 5);
+                Assert.Equal(0.6f, shadow.transform.localScale.X, 5);
+            }
+            if (atRim == null && !ball.rising && ball.inFlight && ball.transform.position.Y <= 3.6f)
+                atRim = court.Scene.clock.time - thrown;
+        }
+
+        Assert.True(sawApex);
+        Assert.True(checkedShaping);
+        Assert.NotNull(atRim);
+        Assert.InRange(atRim.Value, 1.2f, 1.4f);
+        Assert.Equal(2, gm.score);
+        Assert.Equal(1, gm.swishStreak);
+        // the reset ball meets its shadow back at rest: a basket is no miss as well
+        court.Frame();
+        Assert.Equal(0, gm.missedShots);
+        Assert.False(ball.inFlight);
+        Assert.Equal(Vector3.One, ball.transform.localScale);
+        Assert.True(court.Targets[1].activeSelf);
+    }
+
+    [Fact]
+    public void A_ball_that_clips_the_rim_and_drops_in_scores_1()
+    {
+        using var court = new Court();
+        var gm = court.Game;
+        gm.hoopSpeed = 0f;
+        // the rim's left end is over the ball's left side
+        gm.hoop.position = new Vector3(0.6f, 3.6f, 0);
+        court.StartGame();
+        var ball = court.Balls[1];
+
+        court.TapBall(1);
+        int rimHits = 0;
+        for (int i = 0; i < 150 && gm.basketsThisGame == 0 && gm.missedShots == 0; i++)
+        {
+            court.Frame();
+            rimHits = Math.Max(rimHits, ball.rimHits);
+        }
+
+        Assert.True(rimHits > 0);
+        Assert.Equal(1, gm.basketsThisGame);
+        Assert.Equal(1, gm.score);
+        Assert.Equal(0, GameManager.playerData.numSwishes);
+    }
+
+    [Fact]
+    public void A_ball_reset_while_falling_rises_as_high_on_its_next_throw()
+    {
+        using var court = new Court();
+        var gm = court.Game;
+        gm.hoopSpeed = 0f;
+        court.StartGame();
+        var ball = court.Balls[0]; // its lane is clear of the hoop: every throw is a miss
+
+        float Throw()
+        {
+            court.TapBall(0);
+            float apex = float.MinValue;
+            int missesBefore = gm.missedShots;
+            for (int i = 0; i < 200 && gm.missedShots == missesBefore; i++)
+            {
+                court.Frame();
+                apex = MathF.Max(apex, ball.transform.position.Y);
+            }
+            Assert.Equal(missesBefore + 1, gm.missedShots);
+            return apex;
+        }
+
+        float first = Throw();
+        Assert.Equal(Vector2.Zero, ball.rigidBody.velocity);
+        float second = Throw();
+
+        Assert.InRange(first, 4.8f, 6.2f);
+        Assert.Equal(first, second, 2);
+    }
+
+    [Fact]
+    public void A_falling_ball_that_touches_the_star_scores_its_points_and_ends_the_throw()
+    {
+        using var court = new Court();
+        var gm = court.Game;
+        court.StartGame();
+        // on ball 0's lane, below the top of the flight: the rising ball passes through it
+        gm.star.Spawn(gm.starSpawnPoints[0].transform);
+        gm.starActive = true;
+        var ball = court.Balls[0];
+
+        court.TapBall(0);
+        bool risingWhenHit = true;
+        for (int i = 0; i < 150 && gm.score == 0; i++)
+        {
+            risingWhenHit = ball.rising;
+            court.Frame();
+        }
+
+        Assert.Equal(gm.starPoints, gm.score);
+        Assert.False(risingWhenHit);
+        Assert.False(ball.rigidBody.simulated);
+        Assert.True(court.Targets[0].activeSelf);
+        Assert.Equal(0, gm.basketsThisGame);
+        Assert.Equal(0, gm.missedShots);
+        Assert.False(court.Star.gameObject.activeSelf);
+        Assert.True(court.Burst.gameObject.activeSelf);
+        Assert.False(gm.starActive);
+        Assert.InRange(gm.nextStarShot, gm.minStarShotInterval, gm.maxStarShotInterval - 1);
+
+        // the burst hides itself once its clip has played
+        court.Seconds(0.5f);
+        Assert.False(court.Burst.gameObject.activeSelf);
+    }
+}
