@@ -10,6 +10,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "simulate")
             return Simulation.Command(args[1..], Console.Out, Console.Error);
+        // the sounds take a few hundred milliseconds to make: start while the window opens
+        _ = GameSounds.Prepare();
 
         var options = Options.Parse(args, out var error);
         if (options == null)
@@ -40,10 +42,11 @@ public static class Program
         Platform.Clock = new SystemClock();
 
         var scene = CourtScene.Build(new SceneSetup { Seed = options.Seed, PlayType = options.PlayType });
-        return Run(window, scene, options);
+        using var audio = DesktopAudio.Open(Console.Error);
+        return Run(window, scene, options, audio);
     }
 
-    static int Run(GameWindow window, Scene scene, Options options)
+    static int Run(GameWindow window, Scene scene, Options options, DesktopAudio audio)
     {
         var bot = options.BotSkill is float skill ? new Bot(scene, skill, options.Seed) : null;
         int frame = 0;
@@ -55,6 +58,7 @@ public static class Program
             // the first frame has no previous one to measure: call it a nominal 60th of a second
             float dt = frame == 0 ? 1f / 60f : window.FrameTime;
             scene.Frame(dt, touches, keys);
+            audio.Update(scene);
             frame++;
             bool last = options.Frames > 0 && frame >= options.Frames;
             string? shot = last ? options.ScreenshotPath : null;

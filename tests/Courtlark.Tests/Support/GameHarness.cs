@@ -1,4 +1,5 @@
 using System.Numerics;
+using Courtlark;
 using Courtlark.Content;
 using Courtlark.Engine;
 
@@ -19,7 +20,7 @@ public sealed class GameHarness
     public FakeNotifications Notifications { get; } = new();
     public FixedClock Clock { get; } = new(new DateTime(2026, 6, 15, 12, 0, 0));
 
-    public GameHarness(int seed = 1, MemoryPreferenceStore? store = null)
+    public GameHarness(int seed = 1, MemoryPreferenceStore? store = null, GameType type = GameType.GAME_TYPE_CLASSIC)
     {
         Platform.Reset();
         Store = store ?? new MemoryPreferenceStore();
@@ -29,7 +30,8 @@ public sealed class GameHarness
         Platform.Links = Links;
         Platform.Notifications = Notifications;
         Platform.Clock = Clock;
-        Scene = CourtScene.Build(new SceneSetup { Seed = seed });
+        GameManager.playerData.ResetToDefaults();
+        Scene = CourtScene.Build(new SceneSetup { Seed = seed, PlayType = type });
     }
 
     public void Frame(params Touch[] touches) => Scene.Frame(FrameDuration, touches);
@@ -81,6 +83,22 @@ public sealed class GameHarness
 
     public T Get<T>(string name) where T : class =>
         Find(name).GetComponent<T>() ?? throw new InvalidOperationException($"'{name}' has no {typeof(T).Name}");
+
+    public GameManager Game => Scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
+
+    /// <summary>Taps ball i's touch target where it is on screen.</summary>
+    public void TapBall(int i) => TapWorld(Game.ballTouchTargets[i].transform.position);
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="seconds"/> of game time.</summary>
+    public void RunUntil(Func<bool> condition, float seconds = 10f, string what = "the condition")
+    {
+        float end = Scene.clock.time + seconds;
+        while (!condition())
+        {
+            if (Scene.clock.time > end) throw new TimeoutException($"{what} did not happen within {seconds} s");
+            Frames(1);
+        }
+    }
 
     public Camera MainCamera => Scene.mainCamera ?? throw new InvalidOperationException("the scene has no camera");
 
