@@ -294,9 +294,8 @@ public sealed class Tweener : Behaviour, IAnimated
     {
         public float time;
         public float at;        // the time resolved against the clip's length at the run's start
-        public Behaviour target;
-        public MethodInfo method;
-        public bool passObject;
+        public Action? call;
+        public Action<GameObject>? callWith;
     }
 
     /// <summary>Calls <paramref name="methodName"/> on <paramref name="target"/> when the tween reaches <paramref name="time"/>
@@ -304,7 +303,9 @@ public sealed class Tweener : Behaviour, IAnimated
     public Tweener On(float time, Behaviour target, string methodName)
     {
         var m = FindHandler(target.GetType(), methodName, out bool passObject);
-        events.Add(new TweenEvent { time = time, target = target, method = m, passObject = passObject });
+        events.Add(passObject
+            ? new TweenEvent { time = time, callWith = m.CreateDelegate<Action<GameObject>>(target) }
+            : new TweenEvent { time = time, call = m.CreateDelegate<Action>(target) });
         return this;
     }
 
@@ -344,7 +345,8 @@ public sealed class Tweener : Behaviour, IAnimated
             var e = events[nextEvent];
             if (local < e.at) break;
             nextEvent++;
-            e.method.Invoke(e.target, e.passObject ? [gameObject] : null);
+            if (e.callWith != null) e.callWith(gameObject);
+            else e.call!();
             if (!isActiveAndEnabled) break;
         }
     }

@@ -9,7 +9,8 @@ public sealed class WaitForSeconds(float seconds)
     public float seconds = seconds;
 }
 
-/// <summary>A running waiting routine; stops with its owner's deactivation or on request.</summary>
+/// <summary>A running waiting routine; stops with its owner's deactivation or on request. The engine reuses
+/// a finished routine's handle for a later one, so a handle means something only while it runs.</summary>
 public sealed class Coroutine
 {
     internal Behaviour owner = null!;
@@ -26,13 +27,16 @@ public sealed class Coroutine
 internal sealed class Routines
 {
     readonly List<Coroutine> running = new();
+    // finished routines' handles, reused so that starting a routine during play does not allocate
+    readonly Stack<Coroutine> spare = new();
     readonly List<Invocation> invocations = new();
+    readonly Dictionary<(Behaviour, string), Action> bound = new();
     int currentFrame;
 
     struct Invocation
     {
         public Behaviour target;
-        public MethodInfo method;
+        public Action call;
         public string name;
         public float due;
         public int notBeforeFrame;
@@ -42,7 +46,10 @@ internal sealed class Routines
     {
         if (!owner.isActiveAndEnabled)
             throw new InvalidOperationException($"cannot start a routine on '{owner.name}': it is not active");
-        var co = new Coroutine { owner = owner, routine = routine };
+        var co = spare.Count > 0 ? spare.Pop() : new Coroutine();
+        co.owner = owner;
+        co.routine = routine;
+        co.finished = false;
         running.Add(co);
         Step(co, Scene.Current.clock.time, Scene.Current.clock.frameCount);
         return co;
@@ -56,9 +63,13 @@ internal sealed class Routines
 
     public void Invoke(Behaviour target, string name, float delay)
     {
-        var m = Resolve(target.GetType(), name);
+        if (!bound.TryGetValue((target, name), out var call))
+        {
+            call = Resolve(target.GetType(), name).CreateDelegate<Action>(target);
+            bound[(target, name)] = call;
+        }
         var clock = Scene.Current.clock;
-        invocations.Add(new Invocation { target = target, method = m, name = name, due = clock.time + delay, notBeforeFrame = clock.frameCount + 1 });
+        invocations.Add(new Invocation { target = target, call = call, name = name, due = clock.time + delay, notBeforeFrame = clock.frameCount + 1 });
     }
 
     public void CancelInvoke(Behaviour target, string name) =>
@@ -83,7 +94,17 @@ internal sealed class Routines
             if (co.finished || frame < co.resumeFrame || now < co.resumeTime) continue;
             Step(co, now, frame);
         }
-        running.RemoveAll(static c => c.finished);
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (!co.finished) { running[kept++] = co; continue; }
+            // a handle kept by its starter stays finished until the routine is started again
+            co.routine = null!;
+            co.owner = null!;
+            spare.Push(co);
+        }
+        running.RemoveRange(kept, running.Count - kept);
 
         // an invocation may schedule another; that one waits at least a frame
         int count = invocations.Count;
@@ -93,7 +114,7 @@ internal sealed class Routines
             if (frame < inv.notBeforeFrame || now < inv.due) continue;
             invocations.RemoveAt(i);
             i--; count--;
-            inv.method.Invoke(inv.target, null);
+            inv.call();
         }
     }
 

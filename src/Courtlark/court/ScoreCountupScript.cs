@@ -1,4 +1,3 @@
-using System.Globalization;
 using Courtlark.Engine;
 
 namespace Courtlark;
@@ -34,13 +33,13 @@ public sealed class ScoreCountupScript : Behaviour
             {
                 lastStepTime = now;
                 shownScore += 1;
-                scoreText.text = shownScore.ToString(CultureInfo.InvariantCulture);
+                scoreText.text = NumberText.Of(shownScore);
             }
         }
         else if (shownScore > target)
         {
             shownScore = target;
-            scoreText.text = shownScore.ToString(CultureInfo.InvariantCulture);
+            scoreText.text = NumberText.Of(shownScore);
         }
     }
 

@@ -26,7 +26,6 @@ public sealed class ScoredPointScript : Behaviour
     /// <summary>The template's text colour, captured at the first activation; every float fades from it.</summary>
     public Color startColor;
 
-    readonly WaitForSeconds floatStep = new(0.01f);
 
     protected override void Start()
     {
@@ -50,22 +49,54 @@ public sealed class ScoredPointScript : Behaviour
         justActivated = false;
     }
 
-    IEnumerator FloatUp()
+    /// <summary>The float: rises and fades in steps of 0.01 s of game time, shows its end state for one
+    /// more step, then hides the label. One routine object per label, started afresh on each float, so a
+    /// basket does not allocate.</summary>
+    IEnumerator FloatUp() => (floatUp ??= new FloatUpRoutine(this)).Begin();
+
+    FloatUpRoutine? floatUp;
+
+    sealed class FloatUpRoutine(ScoredPointScript label) : IEnumerator
     {
-        bool dropping = true;
-        while (true)
+        readonly WaitForSeconds step = new(0.01f);
+        bool dropping;
+        bool hideNext;
+        bool done;
+
+        public FloatUpRoutine Begin()
         {
-            float e = (Time.time - activatedTime) / floatDuration;
+            dropping = true;
+            hideNext = false;
+            done = false;
+            return this;
+        }
+
+        public object? Current => step;
+
+        public bool MoveNext()
+        {
+            if (done) return false;
+            if (hideNext)
+            {
+                done = true;
+                label.gameObject.SetActive(false);
+                return false;
+            }
+            float e = (Time.time - label.activatedTime) / label.floatDuration;
             if (e > 1f)
             {
                 e = 1f;
                 dropping = false;
             }
-            transform.position = new Vector3(startPosition.X, startPosition.Y * (1f - e) + (startPosition.Y + floatDistance) * e, 0f);
-            pointsText.color = new Color(startColor.r, startColor.g, startColor.b, startColor.a * (1f - e));
-            yield return floatStep;
-            if (!dropping) break;
+            var sp = label.startPosition;
+            label.transform.position = new Vector3(sp.X, sp.Y * (1f - e) + (sp.Y + label.floatDistance) * e, 0f);
+            var c = label.startColor;
+            label.pointsText.color = new Color(c.r, c.g, c.b, c.a * (1f - e));
+            // after the last step's wait, the label hides instead of stepping again
+            if (!dropping) hideNext = true;
+            return true;
         }
-        gameObject.SetActive(false);
+
+        public void Reset() => Begin();
     }
 }

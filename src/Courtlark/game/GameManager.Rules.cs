@@ -134,7 +134,7 @@ public sealed partial class GameManager
         if (rim != 0)
         {
             points = 1;
-            labelText = RimBasketLabelPrefix + "1";
+            labelText = NumberText.Of(RimBasketLabelPrefix, 1);
             UpdateBestSwishStreak();
             swishStreak = 0;
             fireEnded = onFire;
@@ -148,11 +148,11 @@ public sealed partial class GameManager
             if (points >= maxBasketPoints)
             {
                 points = maxBasketPoints;
-                labelText = CappedBasketLabelPrefix + points;
+                labelText = NumberText.Of(CappedBasketLabelPrefix, points);
             }
             else
             {
-                labelText = CleanBasketLabelPrefix + points;
+                labelText = NumberText.Of(CleanBasketLabelPrefix, points);
             }
             fireEnded = false;
         }

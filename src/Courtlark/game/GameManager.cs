@@ -298,11 +298,30 @@ public sealed partial class GameManager : Behaviour
 
     // ---- camera shake and screen flash ------------------------------------------------------------
 
-    /// <summary>A new shake, not yet started: hand it to StartCoroutine.</summary>
-    public CameraShakeRoutine CameraShake() => new(this);
+    // Routines that have run to their end are taken again for the next shake or flash, so a miss
+    // does not allocate during play; one that is still running (or was cut short) is never reused.
+    readonly List<CameraShakeRoutine> shakes = new(2);
+    readonly List<FlashRoutine> flashes = new(2);
 
-    /// <summary>A new flash, not yet started: hand it to StartCoroutine.</summary>
-    public FlashRoutine FlashScreenRoutine(FlashCallback? callback) => new(this, callback);
+    /// <summary>A shake that has not started: hand it to StartCoroutine.</summary>
+    public CameraShakeRoutine CameraShake()
+    {
+        foreach (var s in shakes)
+            if (s.Rearm()) return s;
+        var made = new CameraShakeRoutine(this);
+        shakes.Add(made);
+        return made;
+    }
+
+    /// <summary>A flash that has not started: hand it to StartCoroutine.</summary>
+    public FlashRoutine FlashScreenRoutine(FlashCallback? callback)
+    {
+        foreach (var f in flashes)
+            if (f.Rearm(callback)) return f;
+        var made = new FlashRoutine(this, callback);
+        flashes.Add(made);
+        return made;
+    }
 
     /// <summary>Flashes the screen white and fades it out over <see cref="flashDuration"/>; then calls <paramref name="callback"/>.</summary>
     public void FlashScreen(FlashCallback? callback) => StartCoroutine(FlashScreenRoutine(callback));
@@ -324,6 +343,15 @@ public sealed partial class GameManager : Behaviour
         object? current;
 
         public CameraShakeRoutine(GameManager owner) => this.owner = owner;
+
+        /// <summary>Makes a finished shake ready to run again; false if it has not finished.</summary>
+        internal bool Rearm()
+        {
+            if (step != Step.Done) return false;
+            step = Step.NotStarted;
+            current = null;
+            return true;
+        }
 
         public object? Current => current;
 
@@ -392,6 +420,16 @@ public sealed partial class GameManager : Behaviour
         {
             this.owner = owner;
             this.function = function;
+        }
+
+        /// <summary>Makes a finished flash ready to run again with a new callback; false if it has not finished.</summary>
+        internal bool Rearm(FlashCallback? callback)
+        {
+            if (step != Step.Done) return false;
+            step = Step.NotStarted;
+            function = callback;
+            current = null;
+            return true;
         }
 
         public object? Current => current;
