@@ -21,7 +21,7 @@ public static partial class CourtScene
             gm.gameHud = hud;
 
             // the score, top centre, counting up
-            var scoreObj = Widget("scoreText", hud.transform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(320, 110));
+            var scoreObj = Widget("scoreText", hud.transform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(230, 110));
             var score = Label(scoreObj, "0", 96, Color.White);
             score.outlineColor = Ink;
             score.outlineWidth = 5;
@@ -57,7 +57,8 @@ public static partial class CourtScene
                 nameof(GameManager.TWEEN_OnFireTextComplete));
 
             // the floating points label; the game makes its pool of copies from it at creation
-            var label = Widget("scoredPoint", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 70));
+            // narrow enough that a label over a ball at the court's edge stays on screen
+            var label = Widget("scoredPoint", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 64));
             var lt = Label(label, "+2", 46, Gold);
             lt.outlineColor = Ink;
             lt.outlineWidth = 3.5f;

@@ -26,6 +26,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         Raylib.ClearBackground(ToRaylib(list.clearColor, premultiply: false));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // a mirrored sprite (negative scale) winds the other way round: it must still be drawn
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         uint bound = uint.MaxValue;
         foreach (ref readonly var q in list.Quads)
         {
@@ -51,6 +54,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
     }
 
