@@ -53,7 +53,24 @@ internal sealed class GameWindow : IDisposable
 
     GameWindow() { }
 
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    public bool CloseRequested => Raylib.WindowShouldClose() || Application.quitRequested;
+
+    bool hadFocus;
+
+    /// <summary>
+    /// True while the game should stand still: the window is minimized, or it has lost the focus it
+    /// had. (A window that never had focus, as under a bare virtual display, keeps running.)
+    /// </summary>
+    public bool ShouldPause
+    {
+        get
+        {
+            if (Raylib.IsWindowMinimized()) return true;
+            bool focused = Raylib.IsWindowFocused();
+            if (focused) hadFocus = true;
+            return hadFocus && !focused;
+        }
+    }
 
     /// <summary>Size in pixels of the game picture inside the window.</summary>
     public Vector2 ScreenSize => new(targetW, targetH);

@@ -53,6 +53,14 @@ public static class Program
         while (!window.CloseRequested)
         {
             window.PollInput(out var touches, out var keys, out _);
+            if (window.ShouldPause)
+            {
+                // minimized or in the background: the game holds still (and quiet) where it was
+                audio.SetPaused(true);
+                window.Present(scene, null, out _);
+                continue;
+            }
+            audio.SetPaused(false);
             if (bot != null && touches.IsEmpty) touches = bot.NextTouches();
             scene.screenSize = window.ScreenSize;
             // the first frame has no previous one to measure: call it a nominal 60th of a second

@@ -66,6 +66,18 @@ public sealed unsafe class DesktopAudio : IDisposable
         return audio;
     }
 
+    /// <summary>Holds the sound while the game is paused (window minimized or in the background) and
+    /// lets it go on from the same place when play resumes.</summary>
+    public void SetPaused(bool pause)
+    {
+        if (!open || pause == paused) return;
+        paused = pause;
+        if (pause) Raylib.PauseAudioStream(stream);
+        else Raylib.ResumeAudioStream(stream);
+    }
+
+    bool paused;
+
     /// <summary>Hands the mixer this frame's state of the scene's sources; call after every scene frame.</summary>
     public void Update(Scene scene)
     {

@@ -23,4 +23,9 @@ public sealed class SceneClock
 public static class Application
 {
     public static int targetFrameRate { get; set; } = 60;
+
+    /// <summary>Set by <see cref="Quit"/>; the host closes the game at the end of the frame.</summary>
+    public static bool quitRequested { get; private set; }
+
+    public static void Quit() => quitRequested = true;
 }

@@ -23,6 +23,15 @@ public class SimulationTests
     }
 
     [Fact]
+    public void Two_hundred_classic_games_play_through()
+    {
+        var results = Simulation.Run(new Simulation.Settings { Games = 200, Seed = 1 });
+        Assert.Equal(200, results.Count);
+        // every basket, miss and star hit took a throw of its own
+        Assert.All(results, r => Assert.True(r.Shots >= r.Baskets + r.Misses + r.Stars, $"shots {r.Shots}, baskets {r.Baskets}, stars {r.Stars}"));
+    }
+
+    [Fact]
     public void A_skilled_bot_scores_well_above_an_unskilled_one()
     {
         var rough = Simulation.Run(new Simulation.Settings { Games = 30, Skill = 0f, Seed = 1 });
