@@ -79,6 +79,11 @@ internal sealed class GameWindow : IDisposable
     public void PollInput(out ReadOnlySpan<EngineTouch> frameTouches, out ReadOnlySpan<KeyCode> frameKeys, out bool escapePressed)
     {
         FitTarget();
+        if (appliedFps != Application.targetFrameRate)
+        {
+            appliedFps = Application.targetFrameRate;
+            Raylib.SetTargetFPS(appliedFps);
+        }
         int keyCount = 0;
         escapePressed = false;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
@@ -129,18 +134,7 @@ internal sealed class GameWindow : IDisposable
     };
 
     /// <summary>The last frame's duration in seconds (the engine clamps long stalls).</summary>
-    public float FrameTime
-    {
-        get
-        {
-            if (appliedFps != Application.targetFrameRate)
-            {
-                appliedFps = Application.targetFrameRate;
-                Raylib.SetTargetFPS(appliedFps);
-            }
-            return Raylib.GetFrameTime();
-        }
-    }
+    public float FrameTime => Raylib.GetFrameTime();
 
     /// <summary>Draws the scene's picture into the game area and shows it; optionally saves it first.</summary>
     public bool Present(Scene scene, string? screenshotPath, out string? screenshotError)

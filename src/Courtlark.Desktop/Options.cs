@@ -13,17 +13,20 @@ public sealed class Options
     public int Seed { get; private set; } = Environment.TickCount;
     public bool SeedGiven { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Advance the game by exactly 1/60 s a frame, whatever the clock says: with --seed, a replayable run.</summary>
+    public bool FixedStep { get; private set; }
     /// <summary>Let the bot play, at this skill from 0 to 1 (a demo; screenshots of play).</summary>
     public float? BotSkill { get; private set; }
     /// <summary>The game type to play (straight into a game).</summary>
     public GameType PlayType { get; private set; } = GameType.GAME_TYPE_CLASSIC;
 
     public const string Usage =
-        "usage: courtlark [--play classic|tilt|zigzag] [--bot SKILL] [--frames N] [--screenshot PATH] [--data-dir DIR] [--seed N]\n" +
+        "usage: courtlark [--play classic|tilt|zigzag] [--bot SKILL] [--frames N] [--fixed-step] [--screenshot PATH] [--data-dir DIR] [--seed N]\n" +
         "       courtlark simulate --games N --type classic|tilt|zigzag --seed S [--skill X]\n" +
         "  --play TYPE         start a game of that type\n" +
         "  --bot SKILL         let the computer play, at a skill from 0 to 1\n" +
         "  --frames N          run N frames and exit\n" +
+        "  --fixed-step        advance the game 1/60 s every frame (with --seed: the same run every time)\n" +
         "  --screenshot PATH   save the last frame as a PNG image\n" +
         "  --data-dir DIR      keep the saved game in DIR (default: the user's data folder)\n" +
         "  --seed N            start the game's random numbers from N (replayable runs)";
@@ -70,6 +73,9 @@ public sealed class Options
                     };
                     if (t == null) { error = "--play is classic, tilt or zigzag"; return null; }
                     o.PlayType = t.Value;
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
                     break;
                 case "--bot":
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float skill) || skill is < 0 or > 1)

@@ -64,7 +64,7 @@ public static class Program
             if (bot != null && touches.IsEmpty) touches = bot.NextTouches();
             scene.screenSize = window.ScreenSize;
             // the first frame has no previous one to measure: call it a nominal 60th of a second
-            float dt = frame == 0 ? 1f / 60f : window.FrameTime;
+            float dt = frame == 0 || options.FixedStep ? 1f / 60f : window.FrameTime;
             scene.Frame(dt, touches, keys);
             audio.Update(scene);
             frame++;
