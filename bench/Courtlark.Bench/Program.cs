@@ -10,7 +10,7 @@ using Courtlark.Engine;
 const int warmup = 3_000, measured = 10_000;
 const float dt = 1f / 60f;
 
-var scene = CourtScene.Build(new SceneSetup { Seed = 1 });
+var scene = CourtScene.Build(new SceneSetup { Seed = 1, Start = StartMode.AutoPlay });
 var bot = new Bot(scene, skill: 0.85f, seed: 1);
 var draw = new DrawList();
 var im = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;

@@ -27,9 +27,12 @@ public static partial class CourtScene
 
         var gmObj = new GameObject("GameManager") { tag = GameTags.GameManager };
         var gm = gmObj.AddComponent<GameManager>();
+        gmObj.AddComponent<SaveGame>();
         var imObj = new GameObject("InterfaceManager") { tag = GameTags.InterfaceManager };
         var im = imObj.AddComponent<InterfaceManager>();
         im.firstGameType = setup.PlayType;
+        im.autoPlay = setup.Start == StartMode.AutoPlay;
+        if (setup.Start == StartMode.DirectPlay) imObj.AddComponent<DirectStart>().type = setup.PlayType;
         gm.interfaceManager = im;
 
         Sprite("background", null, Vector3.Zero, CourtArt.Background, Layout.OrderBackground);
@@ -42,6 +45,7 @@ public static partial class CourtScene
         court.BuildFlash();
         var hud = new Hud(gm);
         hud.Build();
+        new Menus(gm, im, BuildBackgrounds()).Build();
         ApplyTunables(gm);
 
         camObj.AddComponent<KeyboardThrows>().gameManager = gm;
@@ -96,6 +100,35 @@ public static partial class CourtScene
         for (int i = 0; i < frames.Length; i++) track.Add(i * step, i, ease: Ease.Step);
         track.Add(length, frames.Length - 1, ease: Ease.Step);
         return clip;
+    }
+}
+
+/// <summary>Skips the menus once, at launch: the start button, the chosen game type (through the menus'
+/// own start of a game; locks are not asked, this is a way in for testing a type) and the help.</summary>
+public sealed class DirectStart : Behaviour
+{
+    public GameType type;
+    InterfaceManager menus = null!;
+
+    protected override void Start() => menus = GetComponent<InterfaceManager>()!;
+
+    protected override void Update()
+    {
+        switch (menus.interfaceState)
+        {
+            case InterfaceState.MAIN_MENU_RUN:
+                menus.ButtonPressedStartGame();
+                break;
+            case InterfaceState.CHOOSE_GAME_TYPE_RUN:
+                menus.StartGameOfType(type);
+                break;
+            case InterfaceState.IN_GAME_HELP_RUN:
+                menus.ButtonPressedInGameHelpStart();
+                break;
+            case InterfaceState.GAME_BEING_PLAYED:
+                enabled = false;
+                break;
+        }
     }
 }
 

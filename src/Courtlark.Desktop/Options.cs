@@ -19,6 +19,7 @@ public sealed class Options
     public float? BotSkill { get; private set; }
     /// <summary>The game type to play (straight into a game).</summary>
     public GameType PlayType { get; private set; } = GameType.GAME_TYPE_CLASSIC;
+    public bool PlayGiven { get; private set; }
 
     public const string Usage =
         "usage: courtlark [--play classic|tilt|zigzag] [--bot SKILL] [--frames N] [--fixed-step] [--screenshot PATH] [--data-dir DIR] [--seed N]\n" +
@@ -73,6 +74,7 @@ public sealed class Options
                     };
                     if (t == null) { error = "--play is classic, tilt or zigzag"; return null; }
                     o.PlayType = t.Value;
+                    o.PlayGiven = true;
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;

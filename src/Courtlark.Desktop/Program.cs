@@ -41,7 +41,8 @@ public static class Program
         Platform.Notifications = new DesktopNotifications();
         Platform.Clock = new SystemClock();
 
-        var scene = CourtScene.Build(new SceneSetup { Seed = options.Seed, PlayType = options.PlayType });
+        var start = options.BotSkill != null ? StartMode.AutoPlay : options.PlayGiven ? StartMode.DirectPlay : StartMode.Menus;
+        var scene = CourtScene.Build(new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start });
         using var audio = DesktopAudio.Open(Console.Error);
         return Run(window, scene, options, audio);
     }

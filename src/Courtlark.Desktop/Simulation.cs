@@ -76,7 +76,7 @@ public static class Simulation
     public static List<GameResult> Run(Settings s, Action<(int index, GameResult result)>? onGame = null)
     {
         Platform.Reset();
-        var scene = CourtScene.Build(new SceneSetup { Seed = s.Seed, PlayType = s.Type });
+        var scene = CourtScene.Build(new SceneSetup { Seed = s.Seed, PlayType = s.Type, Start = StartMode.AutoPlay });
         var bot = new Bot(scene, s.Skill, s.Seed);
         var gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
         var im = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;

@@ -40,7 +40,8 @@ public sealed class DesktopShareSheet : IShareSheet
     /// <summary>Raised on the game's thread with the message after every share.</summary>
     public event Action<string>? MessageShown;
 
-    public void Share(string subject, string text)
+    /// <returns>The same message as <see cref="LastMessage"/>, for the game to show.</returns>
+    public string? Share(string subject, string text)
     {
         bool copied = _copy(text ?? "");
         if (!copied)
@@ -49,6 +50,7 @@ public sealed class DesktopShareSheet : IShareSheet
         }
         LastMessage = copied ? CopiedMessage : NotCopiedMessage;
         MessageShown?.Invoke(LastMessage);
+        return LastMessage;
     }
 
     private static bool CopyWithRaylib(string text)

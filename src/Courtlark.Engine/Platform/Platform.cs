@@ -87,8 +87,11 @@ public static class Platform
 
     private sealed class NoShareSheet : IShareSheet
     {
-        public void Share(string subject, string text) =>
+        public string? Share(string subject, string text)
+        {
             Console.Error.WriteLine("courtlark: sharing is not available here; nothing was shared");
+            return null;
+        }
     }
 
     private sealed class NoLinkOpener : ILinkOpener

@@ -14,8 +14,8 @@ public static class GameInvokes
 {
     /// <summary>Spawns the bonus star once its random delay has run out (GameManager).</summary>
     public const string ColorBackground = nameof(Courtlark.GameManager.ColorBackground);
-    /// <summary>The menu-less stand-in's next game, a short while after a game ends (InterfaceManager).</summary>
-    public const string StartNextGame = nameof(Courtlark.InterfaceManager.StartNextGame);
+    /// <summary>Starts the theme half a second after the title's entrance (InterfaceManager).</summary>
+    public const string PlayThemeMusic = nameof(Courtlark.InterfaceManager.PlayThemeMusic);
 }
 
 /// <summary>Animation clip names the code plays by name.</summary>

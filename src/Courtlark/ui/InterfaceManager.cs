@@ -3,80 +3,675 @@ using Courtlark.Engine;
 namespace Courtlark;
 
 /// <summary>
-/// The menus' side of the game, for now without any menus: the game plays round after round of one
-/// game type. At launch it starts a game of <see cref="firstGameType"/>; when a game ends it is over for
-/// good (no continue offer, no summary) and a couple of seconds later the next game of the same type
-/// begins. <see cref="gamesFinished"/> and <see cref="lastGameScore"/> let a simulator read the results.
-/// Only what GameManager needs is here; the screens replace this class when they come.
+/// The screens' states. Each screen has an INIT (one frame: fill and show), a RUN (waits for a
+/// handler) and a CLEANUP (one frame: hide and pick the next state). The last member is a count.
 /// </summary>
-// Before GameManager (-50): a help decision taken here must be seen by the game in the same frame.
-[ExecutionOrder(-100)]
-public sealed class InterfaceManager : Behaviour
+public enum InterfaceState
 {
-    /// <summary>Seconds between the end of one game and the start of the next.</summary>
-    public const float NextGameDelay = 2f;
+    MAIN_MENU_INIT = 0,
+    MAIN_MENU_RUN = 1,
+    MAIN_MENU_CLEANUP = 2,
+    CHOOSE_GAME_TYPE_INIT = 3,
+    /// <summary>Waits, and watches <see cref="InterfaceManager.backFromChooseGameType"/>.</summary>
+    CHOOSE_GAME_TYPE_RUN = 4,
+    /// <summary>Back to the main menu, or hands the chosen game to GameManager.</summary>
+    CHOOSE_GAME_TYPE_CLEANUP = 5,
+    CHOOSE_BALL_INIT = 6,
+    CHOOSE_BALL_RUN = 7,
+    CHOOSE_BALL_CLEANUP = 8,
+    CHOOSE_BOARD_INIT = 9,
+    CHOOSE_BOARD_RUN = 10,
+    CHOOSE_BOARD_CLEANUP = 11,
+    /// <summary>An overlay over the main menu or the continue offer.</summary>
+    SETTINGS_INIT = 12,
+    SETTINGS_RUN = 13,
+    SETTINGS_CLEANUP = 14,
+    PROFILE_INIT = 15,
+    PROFILE_RUN = 16,
+    PROFILE_CLEANUP = 17,
+    CONTINUE_GAME_INIT = 18,
+    CONTINUE_GAME_RUN = 19,
+    /// <summary>Goes to <see cref="InterfaceManager.continueExitState"/>.</summary>
+    CONTINUE_GAME_CLEANUP = 20,
+    /// <summary>Results, the record's update, the save and the score submission.</summary>
+    GAME_SUMMARY_INIT = 21,
+    GAME_SUMMARY_RUN = 22,
+    GAME_SUMMARY_CLEANUP = 23,
+    UNLOCKED_SCREEN_INIT = 24,
+    /// <summary>Every tap shows the next newly unlocked item, the one after the last closes.</summary>
+    UNLOCKED_SCREEN_RUN = 25,
+    UNLOCKED_SCREEN_CLEANUP = 26,
+    IN_GAME_HELP_INIT = 27,
+    IN_GAME_HELP_RUN = 28,
+    IN_GAME_HELP_CLEANUP = 29,
+    /// <summary>The court is GameManager's; waits for <see cref="InterfaceManager.GameOver"/>.</summary>
+    GAME_BEING_PLAYED = 30,
+    MAX_NUM_START_PAGE_ENUMS = 31,
+}
+
+/// <summary>
+/// Which page is up. The main menu records PAGE_FIRST_START (not PAGE_MAIN_MENU) and the settings
+/// overlay tests for it; PAGE_MAIN_MENU, PAGE_CHOOSE_BALL and PAGE_IN_GAME_HELP are never written.
+/// The last member is a count.
+/// </summary>
+public enum InterfacePage
+{
+    PAGE_FIRST_START = 0,
+    PAGE_MAIN_MENU = 1,
+    PAGE_CHOOSE_GAME_TYPE = 2,
+    PAGE_CHOOSE_BALL = 3,
+    PAGE_SETTINGS = 4,
+    PAGE_PROFILE = 5,
+    PAGE_CONTINUE = 6,
+    PAGE_GAME_SUMMARY = 7,
+    PAGE_IN_GAME_HELP = 8,
+    MAX_NUM_PAGES = 9,
+}
+
+/// <summary>
+/// Every screen outside the court: main menu, game type choice, ball and backboard choosers, settings,
+/// profile, continue offer, game summary, unlocked-item screen and in-game help. Each screen is a panel
+/// shown and hidden by the per-frame state machine in <see cref="Update"/>; the buttons' handlers move
+/// the machine on by writing <see cref="interfaceState"/>. When a game is chosen the court goes to
+/// GameManager, and comes back through <see cref="GameOver"/>.
+///
+/// The class is split by concern: this file holds the fields, creation, the state machine, the
+/// handlers that only move it and the start of a game; the game's end, continue, summary, share and
+/// rate are in InterfaceManager.GameOver.cs; choosers, unlocks and the unlocked-item screen in
+/// InterfaceManager.Choosers.cs; settings and profile in InterfaceManager.Settings.cs; sign-in and
+/// score submission in InterfaceManager.GameServices.cs; and games back to back with nobody at the
+/// menus, for the simulator and the benchmark, in InterfaceManager.Autoplay.cs.
+///
+/// Public fields with no value here are scene values: the scene builder sets them before the first
+/// frame and this code never gives them one of its own. Only <see cref="shareConfirmText"/> may be left
+/// unset.
+/// </summary>
+// Before GameManager (-50): the help decision of CHOOSE_GAME_TYPE_CLEANUP must be taken before the
+// game's own step of the same frame reads showInGameHelp.
+[ExecutionOrder(-100)]
+public sealed partial class InterfaceManager : Behaviour
+{
+    /// <summary>Shown by the version and build labels.</summary>
+    public const string versionNumber = "1";
+    public const string buildNumber = "3";
+
+    // ---- panels and backdrops (scene) ------------------------------------------------------------
+
+    public GameObject mainMenuPanel = null!;
+    public GameObject chooseGameTypePanel = null!;
+    public GameObject chooseBallPanel = null!;
+    public GameObject chooseBoardPanel = null!;
+    public GameObject settingsPanel = null!;
+    public GameObject profilePanel = null!;
+    public GameObject continuePanel = null!;
+    public GameObject summaryPanel = null!;
+    public GameObject inGameHelpPanel = null!;
+    public GameObject unlockedPanel = null!;
+    /// <summary>Behind the pages: shown by the main menu, the continue offer, the summary and the help;
+    /// hidden when a chosen game starts and when the continue offer or the help closes.</summary>
+    public GameObject pageBackdrop = null!;
+    /// <summary>Shown by the main menu, the continue offer and the summary; hidden when a game starts or
+    /// continues. Not shown over the in-game help.</summary>
+    public GameObject menuFrame = null!;
+    /// <summary>Shown by every main menu; never hidden here.</summary>
+    public GameObject mainMenuDecor = null!;
+    /// <summary>Shown when the title's entrance has completed.</summary>
+    public GameObject postTitleGroup = null!;
+
+    // ---- widgets (scene) -------------------------------------------------------------------------
+
+    /// <summary>The in-game score label.</summary>
+    public ScoreCountupScript scoreCountup = null!;
+    public Text versionText = null!;
+    public Text buildText = null!;
+    /// <summary>Locks drawn over the Tilt-A-Hoop and Zig Zag buttons.</summary>
+    public Image tiltAHoopLockImage = null!;
+    public Image zigZagLockImage = null!;
+    /// <summary>Says what a locked game type needs; hidden and shown again to replay its entrance.</summary>
+    public Text gameTypeLockedText = null!;
+    /// <summary>Markers on the game type page for a type the last game unlocked.</summary>
+    public GameObject newTiltAHoopBadge = null!;
+    public GameObject newZigZagBadge = null!;
+
+    /// <summary>Parents of the chooser buttons, one child per item in item order (see ReadBallButtons).</summary>
+    public Transform ballButtonsRoot = null!;
+    public Transform boardButtonsRoot = null!;
+    /// <summary>Show the chosen ball, board and background; their sprite lists are in item order and
+    /// also give the unlocked-item screen its pictures.</summary>
+    public ImageArrayScript ballPreviewImage = null!;
+    public ImageArrayScript boardPreviewImage = null!;
+    public ImageArrayScript backgroundPreviewImage = null!;
+    /// <summary>The main menu's change-background button; hidden until background 1 is unlocked.</summary>
+    public Button chooseBackgroundButton = null!;
+    /// <summary>The backgrounds in order; background 0 needs no games.</summary>
+    public BackgroundUnlockClass[] backgroundUnlocks = null!;
+    /// <summary>Markers of a ball, board or background the last game unlocked.</summary>
+    public GameObject newBallBadge = null!;
+    public GameObject newBoardBadge = null!;
+    public GameObject newBackgroundBadge = null!;
+    /// <summary>Shown when a locked ball or board is tapped.</summary>
+    public GameObject ballNotAvailablePopup = null!;
+    public GameObject boardNotAvailablePopup = null!;
+    /// <summary>The item the unlocked-item screen shows (its override sprite is set).</summary>
+    public Image unlockedBallImage = null!;
+    public Image unlockedBoardImage = null!;
+    /// <summary>The two unlock currencies, lifetime points and lifetime swishes.</summary>
+    public Text totalPointsText = null!;
+    public Text totalSwishesText = null!;
+
+    /// <summary>Settings switches: of each pair exactly one is shown, and tapping it flips the switch.</summary>
+    public GameObject musicOnIcon = null!;
+    public GameObject musicOffIcon = null!;
+    public GameObject soundOnIcon = null!;
+    public GameObject soundOffIcon = null!;
+    public GameObject vibrateOnIcon = null!;
+    public GameObject vibrateOffIcon = null!;
+    public GameObject batterySaverOnIcon = null!;
+    public GameObject batterySaverOffIcon = null!;
+    /// <summary>Ball skins the vibration switch gives away from its 21st press; may be empty.</summary>
+    public Sprite[] secretBallSprites = null!;
+
+    public Text profileGamesPlayedText = null!;
+    public Text profilePointsText = null!;
+    public Text profileBestClassicText = null!;
+    public Text profileBestTiltAHoopText = null!;
+    public Text profileBestZigZagText = null!;
+    public Text profileSwishesText = null!;
+    public Text profileBestSwishStreakText = null!;
+    public Text profileAccuracyText = null!;
+    /// <summary>The main menu's one-time hint pointing at the profile.</summary>
+    public GameObject profileHint = null!;
+
+    /// <summary>The continue offer's continue button.</summary>
+    public Button continueFreeButton = null!;
+    public Text summaryScoreText = null!;
+    /// <summary>The type's best as it stood before this game.</summary>
+    public Text summaryBestText = null!;
+    public Text summaryBestLabel = null!;
+    /// <summary>One or the other shows: this game set a new best, or did not.</summary>
+    public Text newHighScoreText = null!;
+    public Text noNewHighScoreText = null!;
+    /// <summary>Says this game opened the next game type.</summary>
+    public Text gameTypeUnlockedText = null!;
+    /// <summary>Optional. Where sharing has something to tell the player (a desktop copies the text to
+    /// the clipboard and says so), that message is written here and the label is hidden and shown again
+    /// to replay its entrance; the scene's animation fades it. Left null, the message is not shown.</summary>
+    public Text? shareConfirmText;
+
+    // ---- run-time state -----------------------------------------------------------------------------
 
     public GameManager gameManager = null!;
-
-    /// <summary>GameManager waits while this is true. There is no help screen yet, so it stays false.</summary>
+    public SaveGame saveGame = null!;
+    public InterfaceState interfaceState;
+    /// <summary>The page on screen (written, never read) and the base page an overlay returns to.</summary>
+    public InterfacePage currentPage, returnPage;
+    /// <summary>Where CONTINUE_GAME_CLEANUP goes: GAME_BEING_PLAYED (continue taken) or GAME_SUMMARY_INIT.</summary>
+    public InterfaceState continueExitState;
+    /// <summary>True from the moment a starting game is found to need the help until the help closes;
+    /// GameManager holds the game back while it is true.</summary>
     public bool showInGameHelp;
-
+    /// <summary>Set by the game type page's back button, acted on one frame later.</summary>
+    public bool backFromChooseGameType;
+    /// <summary>True until the end of the first main menu: that one leaves the music to the title.</summary>
+    public bool firstMainMenu;
+    /// <summary>The last game unlocked a ball or a board, so the unlocked-item screen follows the summary.</summary>
+    public bool itemUnlocked;
     /// <summary>Unlock totals when the current game started; written by GameManager at GAME_INIT.</summary>
     public int ballUnlocksAtGameStart, boardUnlocksAtGameStart, backgroundUnlocksAtGameStart;
+    /// <summary>The chooser buttons and what each item needs (lifetime points per ball, lifetime swishes
+    /// per board), read from the buttons at creation.</summary>
+    public Button[] ballButtons = [];
+    public Button[] boardButtons = [];
+    public int[] ballCosts = [];
+    public int[] boardCosts = [];
+    /// <summary>Progress of the unlocked-item screen.</summary>
+    public UnlockReveal unlockReveal;
+    /// <summary>Presses of the vibration switch since launch; not stored.</summary>
+    public int vibrateTogglePresses;
+    /// <summary>The summary's share request.</summary>
+    public ShareSheetRequest shareSheet;
 
-    /// <summary>The game type played from launch on.</summary>
-    public GameType firstGameType = GameType.GAME_TYPE_CLASSIC;
-
-    /// <summary>Games that have ended since launch, and the score of the last one.</summary>
+    /// <summary>Games that reached their summary since launch, and the score of the last of them: what a
+    /// simulator or benchmark driving the scene reads to see a game end.</summary>
     public int gamesFinished;
     public int lastGameScore;
 
-    bool firstGameStarted;
+    // ---- texts ----------------------------------------------------------------------------------
 
+    // A locked game type's message is a prefix, the required best score and a suffix.
+    const string TiltAHoopLockedPrefix = "Score ";
+    const string TiltAHoopLockedSuffix = " in Classic to unlock Tilt-A-Hoop!";
+    const string ZigZagLockedPrefix = "Score ";
+    const string ZigZagLockedSuffix = " in Tilt-A-Hoop to unlock Zig Zag!";
+
+    public InterfaceManager()
+    {
+        unlockReveal = new UnlockReveal();
+        shareSheet = new ShareSheetRequest();
+    }
+
+    /// <summary>Creation: loads the record and applies it before the first screen. Runs before GameManager's,
+    /// which reads the loaded record to schedule the reminder.</summary>
     protected override void Start()
     {
-        gameManager = Scene.Current.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>()!;
+        Application.targetFrameRate = 60;
+
+        versionText.text = versionNumber;
+        buildText.text = buildNumber;
+
+        var gameManagerObject = Scene.Current.FindWithTag(GameTags.GameManager)!;
+        gameManager = gameManagerObject.GetComponent<GameManager>()!;
+        saveGame = gameManagerObject.GetComponent<SaveGame>()!;
+        saveGame.Load();
+
+        var record = GameManager.playerData;
+        ApplyBallChoice();
+        ApplyBoardChoice();
+        ShowBackground(record.backgroundChoiceIndex);
+
+        if (record.musicOn == 1) SetMusicOn(); else SetMusicOff();
+        if (record.soundFxOn == 1) SetSoundOn(); else SetSoundOff();
+        if (record.vibrateOn == 1) SetVibrateOn(); else SetVibrateOff();
+        if (record.batterySaverOn == 1) SetBatterySaverOn(); else SetBatterySaverOff();
+
+        newBallBadge.SetActive(false);
+        newBoardBadge.SetActive(false);
+        newBackgroundBadge.SetActive(false);
+        newTiltAHoopBadge.SetActive(false);
+        newZigZagBadge.SetActive(false);
+
+        ReadBallButtons();
+        ReadBoardButtons();
+
+        profileHint.SetActive(false);
+        chooseBackgroundButton.gameObject.SetActive(false);
+
+        itemUnlocked = false;
+        firstMainMenu = true;
+        interfaceState = InterfaceState.MAIN_MENU_INIT;
     }
 
+    /// <summary>One step of the screen machine. INIT and CLEANUP states do their work and name the next
+    /// state, which runs on the next frame; RUN states wait for a handler.</summary>
     protected override void Update()
     {
-        // GameManager's creation ends by putting it in its waiting state, so the first game is asked
-        // for on the first frame rather than at creation.
-        if (firstGameStarted) return;
-        firstGameStarted = true;
-        gameManager.MissedShotsReset();
-        StartGameOfType(firstGameType);
+        // where a tap's handler would run: before this step
+        if (autoPlay) AutoPlayStep();
+
+        switch (interfaceState)
+        {
+            case InterfaceState.MAIN_MENU_INIT:
+                MainMenuInit();
+                interfaceState = InterfaceState.MAIN_MENU_RUN;
+                break;
+
+            case InterfaceState.MAIN_MENU_CLEANUP:
+                mainMenuPanel.SetActive(false);
+                interfaceState = InterfaceState.CHOOSE_GAME_TYPE_INIT;
+                break;
+
+            case InterfaceState.CHOOSE_GAME_TYPE_INIT:
+                ChooseGameTypeInit();
+                interfaceState = InterfaceState.CHOOSE_GAME_TYPE_RUN;
+                break;
+
+            case InterfaceState.CHOOSE_GAME_TYPE_RUN:
+                if (backFromChooseGameType) interfaceState = InterfaceState.CHOOSE_GAME_TYPE_CLEANUP;
+                break;
+
+            case InterfaceState.CHOOSE_GAME_TYPE_CLEANUP:
+                interfaceState = ChooseGameTypeCleanup();
+                break;
+
+            case InterfaceState.CHOOSE_BALL_INIT:
+                RefreshBallButtons();
+                newBallBadge.SetActive(false);
+                interfaceState = InterfaceState.CHOOSE_BALL_RUN;
+                break;
+
+            case InterfaceState.CHOOSE_BALL_CLEANUP:
+                chooseBallPanel.SetActive(false);
+                chooseGameTypePanel.SetActive(true);
+                gameTypeLockedText.gameObject.SetActive(false);
+                ApplyBallChoice();
+                // back to the page as it was: its INIT would redo the locks and the page fields
+                interfaceState = InterfaceState.CHOOSE_GAME_TYPE_RUN;
+                break;
+
+            case InterfaceState.CHOOSE_BOARD_INIT:
+                RefreshBoardButtons();
+                newBoardBadge.SetActive(false);
+                interfaceState = InterfaceState.CHOOSE_BOARD_RUN;
+                break;
+
+            case InterfaceState.CHOOSE_BOARD_CLEANUP:
+                chooseBoardPanel.SetActive(false);
+                chooseGameTypePanel.SetActive(true);
+                gameTypeLockedText.gameObject.SetActive(false);
+                ApplyBoardChoice();
+                interfaceState = InterfaceState.CHOOSE_GAME_TYPE_RUN;
+                break;
+
+            case InterfaceState.SETTINGS_INIT:
+                settingsPanel.SetActive(true);
+                if (returnPage == InterfacePage.PAGE_CONTINUE) continuePanel.SetActive(false);
+                else if (returnPage == InterfacePage.PAGE_FIRST_START) mainMenuPanel.SetActive(false);
+                currentPage = InterfacePage.PAGE_SETTINGS;
+                interfaceState = InterfaceState.SETTINGS_RUN;
+                break;
+
+            case InterfaceState.SETTINGS_CLEANUP:
+                settingsPanel.SetActive(false);
+                if (returnPage == InterfacePage.PAGE_CONTINUE)
+                {
+                    continuePanel.SetActive(true);
+                    interfaceState = InterfaceState.CONTINUE_GAME_RUN;
+                }
+                else if (returnPage == InterfacePage.PAGE_FIRST_START)
+                {
+                    mainMenuPanel.SetActive(true);
+                    interfaceState = InterfaceState.MAIN_MENU_RUN;
+                }
+                // over any other page the overlay just closes and the state stays here, with the
+                // page underneath still shown (the scene puts the settings button on those two only)
+                break;
+
+            case InterfaceState.PROFILE_INIT:
+                profilePanel.SetActive(true);
+                profileHint.SetActive(false);
+                mainMenuPanel.SetActive(false);
+                currentPage = InterfacePage.PAGE_PROFILE;
+                interfaceState = InterfaceState.PROFILE_RUN;
+                break;
+
+            case InterfaceState.PROFILE_CLEANUP:
+                profilePanel.SetActive(false);
+                mainMenuPanel.SetActive(true);
+                interfaceState = InterfaceState.MAIN_MENU_RUN;
+                break;
+
+            case InterfaceState.CONTINUE_GAME_INIT:
+                ContinueGameInit();
+                interfaceState = InterfaceState.CONTINUE_GAME_RUN;
+                break;
+
+            case InterfaceState.CONTINUE_GAME_CLEANUP:
+                interfaceState = ContinueGameCleanup();
+                break;
+
+            case InterfaceState.GAME_SUMMARY_INIT:
+                GameSummaryInit();
+                interfaceState = InterfaceState.GAME_SUMMARY_RUN;
+                break;
+
+            case InterfaceState.GAME_SUMMARY_CLEANUP:
+                interfaceState = GameSummaryCleanup();
+                break;
+
+            case InterfaceState.UNLOCKED_SCREEN_INIT:
+                UnlockedScreenInit();
+                interfaceState = InterfaceState.UNLOCKED_SCREEN_RUN;
+                break;
+
+            case InterfaceState.UNLOCKED_SCREEN_RUN:
+                UnlockedScreenRun();
+                break;
+
+            case InterfaceState.UNLOCKED_SCREEN_CLEANUP:
+                gameManager.gameHud.SetActive(false);
+                gameManager.ResetGame();
+                interfaceState = InterfaceState.MAIN_MENU_INIT;
+                break;
+
+            case InterfaceState.IN_GAME_HELP_INIT:
+                pageBackdrop.SetActive(true);
+                inGameHelpPanel.SetActive(true);
+                SoundManager.PlaySoundFX(SoundFx.SOUND_FX_HELP_POPUP);
+                interfaceState = InterfaceState.IN_GAME_HELP_RUN;
+                break;
+
+            case InterfaceState.IN_GAME_HELP_CLEANUP:
+                pageBackdrop.SetActive(false);
+                inGameHelpPanel.SetActive(false);
+                showInGameHelp = false;
+                interfaceState = InterfaceState.GAME_BEING_PLAYED;
+                break;
+
+            // the RUN states and GAME_BEING_PLAYED wait for a handler or for GameOver
+            default:
+                break;
+        }
     }
 
-    // The item lists (balls, boards, backgrounds and what unlocks them) come with the choosers; until
-    // then nothing is ever unlocked, so every total is 0.
-    public int GetTotalNumberOfBallUnlocks() => 0;
-    public int GetTotalNumberOfBoardUnlocks() => 0;
-    public int GetTotalNumberOfBackgroundUnlocks() => 0;
-
-    /// <summary>Called by GameManager once when a game ends. True: over for good. Without a continue
-    /// offer or a summary to show, the next game of the same type follows after <see cref="NextGameDelay"/>.</summary>
-    public bool GameOver()
+    void MainMenuInit()
     {
-        gamesFinished += 1;
-        lastGameScore = gameManager.score;
-        Invoke(GameInvokes.StartNextGame, NextGameDelay);
-        return true;
-    }
-
-    /// <summary>What leaving the summary for the main menu and picking the same game again would do.</summary>
-    public void StartNextGame()
-    {
-        gameManager.ResetGame();
-        // the main menu clears the misses; without it the next game would end on its first miss
+        currentPage = InterfacePage.PAGE_FIRST_START;
+        returnPage = InterfacePage.PAGE_FIRST_START;
+        pageBackdrop.SetActive(true);
+        mainMenuPanel.SetActive(true);
+        menuFrame.SetActive(true);
+        scoreCountup.ShowScoreText(false);
+        mainMenuDecor.SetActive(true);
+        scoreCountup.Reset();
+        ShowCurrencies();
         gameManager.MissedShotsReset();
-        StartGameOfType(gameManager.gameType);
+        ShowChooseBackgroundButtonIfUnlocked();
+
+        // the first main menu after launch leaves the theme to the title's entrance
+        if (!firstMainMenu && !SoundManager.IsSoundPlaying(SoundFx.MUSIC_GAME))
+            SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME, true);
+
+        ShowProfileHintIfDue();
+        ShowProfileStatistics();
+        firstMainMenu = false;
     }
 
-    /// <summary>Hands the court to GameManager, which starts the game as soon as no help is showing.</summary>
+    void ChooseGameTypeInit()
+    {
+        currentPage = InterfacePage.PAGE_CHOOSE_GAME_TYPE;
+        returnPage = InterfacePage.PAGE_CHOOSE_GAME_TYPE;
+        gameTypeLockedText.gameObject.SetActive(false);
+        chooseGameTypePanel.SetActive(true);
+        tiltAHoopLockImage.gameObject.SetActive(true);
+        zigZagLockImage.gameObject.SetActive(true);
+        gameManager.hoop.gameObject.SetActive(true);
+        var record = GameManager.playerData;
+        if (record.highScoreClassic >= gameManager.tiltAHoopUnlockScore) tiltAHoopLockImage.gameObject.SetActive(false);
+        if (record.highScoreTiltAHoop >= gameManager.zigZagUnlockScore) zigZagLockImage.gameObject.SetActive(false);
+    }
+
+    InterfaceState ChooseGameTypeCleanup()
+    {
+        if (backFromChooseGameType)
+        {
+            chooseGameTypePanel.SetActive(false);
+            backFromChooseGameType = false;
+            mainMenuPanel.SetActive(true);
+            return InterfaceState.MAIN_MENU_INIT;
+        }
+
+        // a game type was chosen: StartGameOfType already handed the court to GameManager
+        pageBackdrop.SetActive(false);
+        chooseGameTypePanel.SetActive(false);
+        menuFrame.SetActive(false);
+        scoreCountup.ShowScoreText(true);
+        DecideInGameHelp();
+        return showInGameHelp ? InterfaceState.IN_GAME_HELP_INIT : InterfaceState.GAME_BEING_PLAYED;
+    }
+
+    // ---- the start of a game -----------------------------------------------------------------
+
+    /// <summary>Hands the court to GameManager at the moment of the tap; the help decision follows in
+    /// this class's next step, which runs before GameManager's (see the execution order).</summary>
     public void StartGameOfType(GameType type)
     {
         gameManager.gameType = type;
+        interfaceState = InterfaceState.CHOOSE_GAME_TYPE_CLEANUP;
+        SoundManager.StopSoundFX(SoundFx.MUSIC_GAME);
         gameManager.gameState = GameState.GAME_WAIT_FOR_GAME_START_CLEANUP;
+    }
+
+    /// <summary>
+    /// Shows the help before a game when the player has been away a while (a week, or the year has
+    /// turned), has never finished a game, or is still new to this game type (best 9 or less and three
+    /// days away). Only ever sets <see cref="showInGameHelp"/>; the help's start button clears it.
+    /// </summary>
+    public void DecideInGameHelp()
+    {
+        int today = Platform.Clock.LocalNow.DayOfYear;
+        var record = GameManager.playerData;
+        int last = record.lastGameDayOfYear;
+
+        if (last == 0) showInGameHelp = true;
+        if (today >= last + 7) showInGameHelp = true;
+        // a day number wraps at new year: a last day later than today is long ago
+        if (today < last) showInGameHelp = true;
+
+        if (!TryGetBestScore(gameManager.gameType, out int best))
+        {
+            GameManager.DebugLog("ERROR: game type not set!");
+            return;
+        }
+        if (best == 0) showInGameHelp = true;
+        if (best <= 9 && today >= last + 3) showInGameHelp = true;
+    }
+
+    /// <summary>The stored best of a game type; false for a value that is none of the three.</summary>
+    static bool TryGetBestScore(GameType type, out int best)
+    {
+        var record = GameManager.playerData;
+        switch (type)
+        {
+            case GameType.GAME_TYPE_CLASSIC: best = record.highScoreClassic; return true;
+            case GameType.GAME_TYPE_TILT_A_HOOP: best = record.highScoreTiltAHoop; return true;
+            case GameType.GAME_TYPE_ZIG_ZAG: best = record.highScoreZigZag; return true;
+            default: best = 0; return false;
+        }
+    }
+
+    // ---- title and music -------------------------------------------------------------------------
+
+    /// <summary>Bound in the scene to the end of the title's entrance animation.</summary>
+    public void TWEEN_GameNameInComplete()
+    {
+        SoundManager.PlaySoundFX(SoundFx.SOUND_FX_MISS);
+        Invoke(GameInvokes.PlayThemeMusic, 0.5f);
+        gameManager.FlashScreen(OnTitleFlashDone);
+        postTitleGroup.SetActive(true);
+    }
+
+    /// <summary>Signs in once the flash after the title has faded.</summary>
+    void OnTitleFlashDone() => LogInToGameServices();
+
+    /// <summary>Invoked by name half a second after the title's entrance.</summary>
+    public void PlayThemeMusic() => SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME, true);
+
+    // ---- handlers that only move the machine ------------------------------------------------------
+    // Pop is the button sound. Each runs when its button is tapped, before this frame's Update.
+
+    static void Pop() => SoundManager.PlaySoundFX(SoundFx.SOUND_FX_POP_SOUND);
+
+    public void ButtonPressedStartGame()
+    {
+        Pop();
+        interfaceState = InterfaceState.MAIN_MENU_CLEANUP;
+    }
+
+    public void ButtonPressedSettings()
+    {
+        Pop();
+        interfaceState = InterfaceState.SETTINGS_INIT;
+    }
+
+    /// <summary>Saves, which is also when the music and sound switches reach the store.</summary>
+    public void ButtonPressedSettingsBack()
+    {
+        Pop();
+        saveGame.Save();
+        interfaceState = InterfaceState.SETTINGS_CLEANUP;
+    }
+
+    public void ButtonPressedProfile()
+    {
+        Pop();
+        interfaceState = InterfaceState.PROFILE_INIT;
+    }
+
+    public void ButtonPressedProfileBack()
+    {
+        Pop();
+        saveGame.Save();
+        interfaceState = InterfaceState.PROFILE_CLEANUP;
+    }
+
+    public void ButtonPressedChooseBall()
+    {
+        Pop();
+        interfaceState = InterfaceState.CHOOSE_BALL_INIT;
+    }
+
+    public void ButtonPressedChooseBackboard()
+    {
+        Pop();
+        interfaceState = InterfaceState.CHOOSE_BOARD_INIT;
+    }
+
+    /// <summary>Takes effect through the flag: the RUN step sees it, the CLEANUP after it acts.</summary>
+    public void ButtonPressedBackFromChooseGameScreen()
+    {
+        Pop();
+        backFromChooseGameType = true;
+    }
+
+    public void ButtonPressedChooseGameTypeClassic()
+    {
+        Pop();
+        StartGameOfType(GameType.GAME_TYPE_CLASSIC);
+    }
+
+    /// <summary>Opens once the Classic best reaches the unlock score; otherwise says what it needs.</summary>
+    public void ButtonPressedChooseGameTypeTiltAHoop()
+    {
+        Pop();
+        if (GameManager.playerData.highScoreClassic >= gameManager.tiltAHoopUnlockScore)
+        {
+            newTiltAHoopBadge.SetActive(false);
+            StartGameOfType(GameType.GAME_TYPE_TILT_A_HOOP);
+            return;
+        }
+        ShowGameTypeLocked(TiltAHoopLockedPrefix, gameManager.tiltAHoopUnlockScore, TiltAHoopLockedSuffix);
+    }
+
+    /// <summary>Opens once the Tilt-A-Hoop best (not the Classic one) reaches the unlock score.</summary>
+    public void ButtonPressedChooseGameTypeZigZag()
+    {
+        Pop();
+        if (GameManager.playerData.highScoreTiltAHoop >= gameManager.zigZagUnlockScore)
+        {
+            newZigZagBadge.SetActive(false);
+            StartGameOfType(GameType.GAME_TYPE_ZIG_ZAG);
+            return;
+        }
+        ShowGameTypeLocked(ZigZagLockedPrefix, gameManager.zigZagUnlockScore, ZigZagLockedSuffix);
+    }
+
+    void ShowGameTypeLocked(string prefix, int score, string suffix)
+    {
+        gameTypeLockedText.text = prefix + NumberText.Of(score) + suffix;
+        // hidden and shown again so its entrance replays even when it is already up
+        RestartAppearance(gameTypeLockedText.gameObject);
+    }
+
+    /// <summary>No sound: the game starts under the player's finger.</summary>
+    public void ButtonPressedInGameHelpStart()
+    {
+        interfaceState = InterfaceState.IN_GAME_HELP_CLEANUP;
+    }
+
+    /// <summary>Hides and shows an object in one step, which replays its appearance animation.</summary>
+    static void RestartAppearance(GameObject go)
+    {
+        go.SetActive(false);
+        go.SetActive(true);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Courtlark.Content;
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
@@ -9,7 +10,7 @@ public class CourtPlayTests
 {
     static GameHarness Started()
     {
-        var h = new GameHarness(seed: 4);
+        var h = new GameHarness(seed: 4, start: StartMode.DirectPlay);
         h.RunUntil(() => h.Game.gameState == GameState.GAME_RUN, what: "the game start");
         h.Frames(1);
         return h;

@@ -18,7 +18,14 @@ public sealed class RecordingShare : IShareSheet
 
     public (string Subject, string Text)? Last => Shared.Count == 0 ? null : Shared[^1];
 
-    public void Share(string subject, string text) => Shared.Add((subject, text));
+    /// <summary>What <see cref="Share"/> answers: the message a device would want shown, or null.</summary>
+    public string? Message { get; set; }
+
+    public string? Share(string subject, string text)
+    {
+        Shared.Add((subject, text));
+        return Message;
+    }
 }
 
 public sealed class RecordingLinks : ILinkOpener

@@ -20,7 +20,8 @@ public sealed class GameHarness
     public FakeNotifications Notifications { get; } = new();
     public FixedClock Clock { get; } = new(new DateTime(2026, 6, 15, 12, 0, 0));
 
-    public GameHarness(int seed = 1, MemoryPreferenceStore? store = null, GameType type = GameType.GAME_TYPE_CLASSIC)
+    public GameHarness(int seed = 1, MemoryPreferenceStore? store = null, GameType type = GameType.GAME_TYPE_CLASSIC,
+        StartMode start = StartMode.Menus)
     {
         Platform.Reset();
         Store = store ?? new MemoryPreferenceStore();
@@ -31,7 +32,7 @@ public sealed class GameHarness
         Platform.Notifications = Notifications;
         Platform.Clock = Clock;
         GameManager.playerData.ResetToDefaults();
-        Scene = CourtScene.Build(new SceneSetup { Seed = seed, PlayType = type });
+        Scene = CourtScene.Build(new SceneSetup { Seed = seed, PlayType = type, Start = start });
     }
 
     public void Frame(params Touch[] touches) => Scene.Frame(FrameDuration, touches);

@@ -1,0 +1,268 @@
+using Courtlark.Engine;
+
+namespace Courtlark;
+
+// The end of a game: the one continue offer per game, the summary (best score, games played, the day
+// of the last game, unlocked items and game types, the save and the score submission), and the
+// summary's share, rate and home buttons.
+public sealed partial class InterfaceManager
+{
+    /// <summary>The game's store pages. The share text ends with the web link; on a phone the rate button
+    /// opens the market link in the store app. A desktop opens only http(s) links, so there the rate
+    /// button opens the web link. The Apple pair appears only in the rate button's diagnostics.</summary>
+    public const string GooglePlayStoreWebURL = "https://play.google.com/store/apps/details?id=com.courtlark.hoops";
+    public const string GooglePlayStoreMarketURL = "market://details?id=com.courtlark.hoops";
+    public const string AppleAppStoreWebURL = "https://apps.apple.com/app/courtlark-hoops/id6740283915";
+    public const string AppleAppStoreMarketURL = "itms-apps://apps.apple.com/app/id6740283915";
+
+    public const string ShareSubject = "Check it out!";
+    const string ShareTextBeforeScore = "I just scored ";
+    // two spaces after the first "!", then a blank line before the link
+    const string ShareTextAfterScore = " points playing Rimzap!  Try to beat me!\n\n";
+
+    const string NewBestCaption = "NEW BEST";
+    const string BestCaption = "BEST";
+    const string TiltAHoopUnlockedMessage = "TILT-A-HOOP UNLOCKED!";
+    const string ZigZagUnlockedMessage = "ZIG ZAG UNLOCKED!";
+
+    /// <summary>
+    /// Called by GameManager once each time a game ends. The first end of a game offers the continue
+    /// (false: GameManager waits for the answer); the end of a continued game opens the summary (true).
+    /// </summary>
+    public bool GameOver()
+    {
+        if (gameManager.continueUsed)
+        {
+            interfaceState = InterfaceState.GAME_SUMMARY_INIT;
+            return true;
+        }
+        interfaceState = InterfaceState.CONTINUE_GAME_INIT;
+        // only ResetGame, after the summary, clears it: one continue per game
+        gameManager.continueUsed = true;
+        return false;
+    }
+
+    void ContinueGameInit()
+    {
+        currentPage = InterfacePage.PAGE_CONTINUE;
+        returnPage = InterfacePage.PAGE_CONTINUE;
+        pageBackdrop.SetActive(true);
+        continuePanel.SetActive(true);
+        menuFrame.SetActive(true);
+        continueFreeButton.gameObject.SetActive(true);
+    }
+
+    /// <summary>Takes the continue: play goes on where it stopped, misses cleared and balls reset.</summary>
+    public void ButtonPressedContinueGameYes()
+    {
+        Pop();
+        continueExitState = InterfaceState.GAME_BEING_PLAYED;
+        interfaceState = InterfaceState.CONTINUE_GAME_CLEANUP;
+        gameManager.MissedShotsReset();
+        gameManager.gameState = GameState.GAME_RUN;
+    }
+
+    /// <summary>Declines: GameManager idles as over for good while the summary opens.</summary>
+    public void ButtonPressedContinueGameNo()
+    {
+        Pop();
+        interfaceState = InterfaceState.CONTINUE_GAME_CLEANUP;
+        continueExitState = InterfaceState.GAME_SUMMARY_INIT;
+        gameManager.gameState = GameState.GAME_CLEANUP;
+        gameManager.gameSubState = GameSubState.SUB_STATE_GAME_REALLY_OVER;
+    }
+
+    InterfaceState ContinueGameCleanup()
+    {
+        pageBackdrop.SetActive(false);
+        continuePanel.SetActive(false);
+        if (continueExitState == InterfaceState.GAME_BEING_PLAYED)
+        {
+            // a continued game gives back two speed-ups (twice the increment), with no lower bound:
+            // taken at the starting speed it leaves the hoop slower than a new game's
+            float before = gameManager.hoopSpeed;
+            gameManager.hoopSpeed -= gameManager.hoopSpeedIncrement;
+            gameManager.hoopSpeed -= gameManager.hoopSpeedIncrement;
+            menuFrame.SetActive(false);
+            GameManager.DebugLog("continue: hoop speed " + before + " -> " + gameManager.hoopSpeed);
+        }
+        return continueExitState;
+    }
+
+    /// <summary>The summary's one frame of work, in this order: show, results, the record's update, the
+    /// save, then the submission (so the record is stored before the score leaves the device).</summary>
+    void GameSummaryInit()
+    {
+        var record = GameManager.playerData;
+        var gm = gameManager;
+
+        currentPage = InterfacePage.PAGE_GAME_SUMMARY;
+        returnPage = InterfacePage.PAGE_GAME_SUMMARY;
+        pageBackdrop.SetActive(true);
+        summaryPanel.SetActive(true);
+        menuFrame.SetActive(true);
+        newHighScoreText.gameObject.SetActive(false);
+        noNewHighScoreText.gameObject.SetActive(false);
+        gameTypeUnlockedText.gameObject.SetActive(false);
+        // a confirmation left from the last summary's share must not replay on this one
+        shareConfirmText?.gameObject.SetActive(false);
+
+        if (gm.onFire) SoundManager.StopSoundFX(SoundFx.SOUND_FX_FIRE);
+        if (record.musicOn == 1) SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME_OVER, true);
+
+        int score = gm.score;
+        summaryScoreText.text = NumberText.Of(score);
+
+        bool knownType = TryGetBestScore(gm.gameType, out int best);
+        // strictly greater: equalling the best is not a new one
+        bool newBest = knownType && score > best;
+
+        if (ballUnlocksAtGameStart < GetTotalNumberOfBallUnlocks())
+        {
+            newBallBadge.SetActive(true);
+            itemUnlocked = true;
+        }
+        if (boardUnlocksAtGameStart < GetTotalNumberOfBoardUnlocks())
+        {
+            newBoardBadge.SetActive(true);
+            itemUnlocked = true;
+        }
+
+        int previousBest;
+        if (knownType)
+        {
+            // the best as it stood before this game, even when this game beats it
+            summaryBestText.text = NumberText.Of(best);
+            previousBest = best;
+        }
+        else
+        {
+            GameManager.DebugLog("ERROR: summary for a game type that is none of the three: " + (int)gm.gameType);
+            previousBest = 0;
+        }
+
+        if (newBest)
+        {
+            newHighScoreText.gameObject.SetActive(true);
+            summaryBestLabel.text = NewBestCaption;
+            SetBestScore(gm.gameType, score);
+        }
+        else
+        {
+            noNewHighScoreText.gameObject.SetActive(true);
+            summaryBestLabel.text = BestCaption;
+        }
+
+        record.numGamesPlayed += 1;
+
+        // a background gets a badge but no reveal, so it does not set itemUnlocked
+        if (backgroundUnlocksAtGameStart < GetTotalNumberOfBackgroundUnlocks()) newBackgroundBadge.SetActive(true);
+
+        record.lastGameDayOfYear = Platform.Clock.LocalNow.DayOfYear;
+
+        // the next type opens only in the game that lifts its requirement across the unlock score
+        switch (gm.gameType)
+        {
+            case GameType.GAME_TYPE_CLASSIC:
+                if (previousBest < gm.tiltAHoopUnlockScore && score >= gm.tiltAHoopUnlockScore)
+                    ShowGameTypeUnlocked(TiltAHoopUnlockedMessage, newTiltAHoopBadge);
+                break;
+            case GameType.GAME_TYPE_TILT_A_HOOP:
+                if (previousBest < gm.zigZagUnlockScore && score >= gm.zigZagUnlockScore)
+                    ShowGameTypeUnlocked(ZigZagUnlockedMessage, newZigZagBadge);
+                break;
+        }
+
+        saveGame.Save();
+        GameServices_SubmitScore(score);
+
+        gamesFinished += 1;
+        lastGameScore = score;
+    }
+
+    void ShowGameTypeUnlocked(string message, GameObject badge)
+    {
+        gameTypeUnlockedText.text = message;
+        gameTypeUnlockedText.gameObject.SetActive(true);
+        badge.SetActive(true);
+    }
+
+    static void SetBestScore(GameType type, int score)
+    {
+        var record = GameManager.playerData;
+        switch (type)
+        {
+            case GameType.GAME_TYPE_CLASSIC: record.highScoreClassic = score; break;
+            case GameType.GAME_TYPE_TILT_A_HOOP: record.highScoreTiltAHoop = score; break;
+            case GameType.GAME_TYPE_ZIG_ZAG: record.highScoreZigZag = score; break;
+        }
+    }
+
+    /// <summary>To the unlocked-item screen when the game unlocked a ball or a board, else back to the
+    /// main menu with the court reset. Leaves the backdrop and the frame up; the main menu wants them.</summary>
+    InterfaceState GameSummaryCleanup()
+    {
+        summaryPanel.SetActive(false);
+        if (itemUnlocked)
+        {
+            unlockedPanel.SetActive(true);
+            itemUnlocked = false;
+            return InterfaceState.UNLOCKED_SCREEN_INIT;
+        }
+        gameManager.gameHud.SetActive(false);
+        SoundManager.StopSoundFX(SoundFx.MUSIC_GAME_OVER);
+        gameManager.ResetGame();
+        return InterfaceState.MAIN_MENU_INIT;
+    }
+
+    public void ButtonPressedSummaryHome()
+    {
+        Pop();
+        interfaceState = InterfaceState.GAME_SUMMARY_CLEANUP;
+    }
+
+    /// <summary>The share text: the score in plain decimal (no separators) and the store's web link.</summary>
+    public static string ShareText(int score) =>
+        ShareTextBeforeScore + score.ToString(System.Globalization.CultureInfo.InvariantCulture) + ShareTextAfterScore + GooglePlayStoreWebURL;
+
+    /// <summary>Hands the score to the device's share sheet. Where the device has something to tell the
+    /// player about it (a desktop copies to the clipboard), that shows in <see cref="shareConfirmText"/>.</summary>
+    public void ButtonPressedSummaryShare()
+    {
+        Pop();
+        shareSheet.subject = ShareSubject;
+        shareSheet.text = ShareText(gameManager.score);
+        string? message = shareSheet.Show();
+        if (message == null || shareConfirmText == null) return;
+        shareConfirmText.text = message;
+        RestartAppearance(shareConfirmText.gameObject);
+    }
+
+    /// <summary>Opens the store page: the market link in a phone's store app, the web link on a desktop,
+    /// whose opener takes only http(s). No sound; a link that cannot be opened is reported by the opener.</summary>
+    public void ButtonPressedRateGame()
+    {
+        GameManager.DebugLog("GooglePlayStoreWebURL: " + GooglePlayStoreWebURL);
+        GameManager.DebugLog("GooglePlayStoreMarketURL: " + GooglePlayStoreMarketURL);
+        GameManager.DebugLog("AppleAppStoreWebURL: " + AppleAppStoreWebURL);
+        GameManager.DebugLog("AppleAppStoreMarketURL: " + AppleAppStoreMarketURL);
+        Platform.Links.Open(RateLink(Platform.Notifications.Platform));
+    }
+
+    /// <summary>The link the rate button opens on <paramref name="platform"/>.</summary>
+    public static string RateLink(RuntimePlatform platform) =>
+        platform is RuntimePlatform.Android or RuntimePlatform.IPhone ? GooglePlayStoreMarketURL : GooglePlayStoreWebURL;
+}
+
+/// <summary>
+/// A share request: a subject and a text, then shown on the device's share sheet. The sheet reports
+/// nothing about what the player did with it, only, on some devices, a message worth showing.
+/// </summary>
+public sealed class ShareSheetRequest
+{
+    public string subject = "";
+    public string text = "";
+
+    /// <returns>A short message for the player about the share (a desktop's "Copied to clipboard"), or null.</returns>
+    public string? Show() => Platform.Share.Share(subject, text);
+}

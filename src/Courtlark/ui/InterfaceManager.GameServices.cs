@@ -1,0 +1,63 @@
+using Courtlark.Engine;
+
+namespace Courtlark;
+
+/// <summary>One leaderboard per game type, with the same numbers as <see cref="GameType"/>.</summary>
+public enum LeaderboardId
+{
+    HighScoresClassic = 0,
+    HighScoresTiltAHoop = 1,
+    HighScoresZigZag = 2,
+}
+
+// Sign-in and score submission through the platform's game services. Signing in starts once the
+// flash after the title has faded; every finished game's score goes to its type's board, but only
+// while signed in (a score is never kept for later). Nothing here is retried.
+public sealed partial class InterfaceManager
+{
+    public bool GameServices_IsLoggedIn() => Platform.GameServices.IsSignedIn;
+
+    /// <summary>Called by the summary with the finished game's score, after the record was saved.</summary>
+    public void GameServices_SubmitScore(int score)
+    {
+        if (!GameServices_IsLoggedIn()) return;
+        var board = (LeaderboardId)gameManager.gameType;
+        // unsigned, so a negative value counts as too large
+        if ((uint)board > (uint)LeaderboardId.HighScoresZigZag)
+        {
+            GameManager.DebugLog("ERROR: no leaderboard for game type " + (int)gameManager.gameType + "; using Classic");
+            board = LeaderboardId.HighScoresClassic;
+        }
+        Platform.GameServices.SubmitScore(BoardName(board), score, OnScoreSubmitted);
+    }
+
+    /// <summary>The facility's own board screen; nothing while signed out.</summary>
+    public void GameServices_ShowLeaderboard()
+    {
+        if (GameServices_IsLoggedIn())
+            Platform.GameServices.ShowLeaderboard(BoardName((LeaderboardId)gameManager.gameType));
+    }
+
+    /// <summary>Once each time the title's entrance completes (through the flash's callback).</summary>
+    void LogInToGameServices()
+    {
+        GameManager.DebugLog("GameServices.Instance.LogIn()");
+        if (!Platform.GameServices.IsSignedIn) Platform.GameServices.SignIn(OnLoggedIn);
+    }
+
+    void OnLoggedIn(bool success) => GameManager.DebugLog("Login success: " + success);
+
+    void OnScoreSubmitted(bool success)
+    {
+        if (!success) Console.Error.WriteLine("courtlark: the leaderboard did not accept the score");
+        GameManager.DebugLog("Score submitted: " + success);
+    }
+
+    /// <summary>The service's name of a board; a value outside the three names Classic's.</summary>
+    public static string BoardName(LeaderboardId board) => board switch
+    {
+        LeaderboardId.HighScoresTiltAHoop => nameof(LeaderboardId.HighScoresTiltAHoop),
+        LeaderboardId.HighScoresZigZag => nameof(LeaderboardId.HighScoresZigZag),
+        _ => nameof(LeaderboardId.HighScoresClassic),
+    };
+}

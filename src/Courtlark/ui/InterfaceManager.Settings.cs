@@ -1,0 +1,226 @@
+using System.Globalization;
+using Courtlark.Engine;
+
+namespace Courtlark;
+
+// The settings overlay's four switches (music, sound effects, vibration, battery saver) and two
+// resets, the vibration switch's surprise, the profile's statistics and the main menu's one-time
+// profile hint. The switches live in the player's record (1 = on) and persist; creation applies them
+// before the first screen. Each pair of icons is one switch: the shown icon names the current state
+// and tapping it flips the switch, so the "No..." handler (on the off icon) switches on.
+public sealed partial class InterfaceManager
+{
+    /// <summary>From this press of the vibration switch in one run, every press reskins the balls.</summary>
+    const int SecretBallPresses = 21;
+
+    // Profile labels: a prefix, the number, a suffix.
+    const string GamesPlayedPrefix = "Games played: ";
+    const string PointsPrefix = "Points scored: ";
+    const string BestClassicPrefix = "Best Classic: ";
+    const string BestTiltAHoopPrefix = "Best Tilt-A-Hoop: ";
+    const string BestZigZagPrefix = "Best Zig Zag: ";
+    const string SwishesPrefix = "Swishes: ";
+    const string BestSwishStreakPrefix = "Best swish streak: ";
+    const string StatSuffix = "";
+    const string AccuracyPrefix = "Accuracy: ";
+    const string AccuracyMadeJoiner = "% (";
+    const string AccuracyAttemptsJoiner = " of ";
+    const string AccuracyClosing = ")";
+    const string NoShotsYet = "Accuracy: no shots yet";
+
+    // ---- switches ------------------------------------------------------------------------------------
+
+    public void SetMusicOn()
+    {
+        GameManager.playerData.musicOn = 1;
+        UnmuteMusicIfOn();
+        musicOnIcon.SetActive(true);
+        musicOffIcon.SetActive(false);
+    }
+
+    public void SetMusicOff()
+    {
+        GameManager.playerData.musicOn = 0;
+        SoundManager.MuteAllMusic();
+        musicOnIcon.SetActive(false);
+        musicOffIcon.SetActive(true);
+    }
+
+    public void SetSoundOn()
+    {
+        GameManager.playerData.soundFxOn = 1;
+        UnmuteSoundFxIfOn();
+        soundOnIcon.SetActive(true);
+        soundOffIcon.SetActive(false);
+    }
+
+    public void SetSoundOff()
+    {
+        GameManager.playerData.soundFxOn = 0;
+        SoundManager.MuteAllSoundFX();
+        soundOnIcon.SetActive(false);
+        soundOffIcon.SetActive(true);
+    }
+
+    /// <summary>Vibration itself is gated where it is asked for (GameManager_Vibrate reads the record).</summary>
+    public void SetVibrateOn()
+    {
+        GameManager.playerData.vibrateOn = 1;
+        vibrateOnIcon.SetActive(true);
+        vibrateOffIcon.SetActive(false);
+    }
+
+    public void SetVibrateOff()
+    {
+        GameManager.playerData.vibrateOn = 0;
+        vibrateOnIcon.SetActive(false);
+        vibrateOffIcon.SetActive(true);
+    }
+
+    /// <summary>30 frames per second from now on.</summary>
+    public void SetBatterySaverOn()
+    {
+        Application.targetFrameRate = 30;
+        GameManager.playerData.batterySaverOn = 1;
+        batterySaverOnIcon.SetActive(true);
+        batterySaverOffIcon.SetActive(false);
+    }
+
+    public void SetBatterySaverOff()
+    {
+        Application.targetFrameRate = 60;
+        GameManager.playerData.batterySaverOn = 0;
+        batterySaverOnIcon.SetActive(false);
+        batterySaverOffIcon.SetActive(true);
+    }
+
+    static void UnmuteMusicIfOn()
+    {
+        if (GameManager.playerData.musicOn == 1) SoundManager.UnMuteAllMusic();
+    }
+
+    static void UnmuteSoundFxIfOn()
+    {
+        if (GameManager.playerData.soundFxOn == 1) SoundManager.UnMuteAllSoundFX();
+    }
+
+    // ---- handlers ----------------------------------------------------------------------------------------
+    // The music and sound switches do not save: the overlay's back button does (or any later save).
+
+    public void ButtonPressedMusicButton() => SetMusicOff();
+
+    /// <summary>Switching music on starts the theme unless it already plays (a muted loop counts).</summary>
+    public void ButtonPressedNoMusicButton()
+    {
+        SetMusicOn();
+        Pop();
+        if (!SoundManager.IsSoundPlaying(SoundFx.MUSIC_GAME)) SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME, true);
+    }
+
+    /// <summary>No pop: the effects are muted now.</summary>
+    public void ButtonPressedSoundButton() => SetSoundOff();
+
+    public void ButtonPressedNoSoundButton()
+    {
+        SetSoundOn();
+        Pop();
+    }
+
+    public void ButtonPressedVibrateButton()
+    {
+        SetVibrateOff();
+        CountVibrateTogglePress();
+        saveGame.Save();
+    }
+
+    /// <summary>One medium buzz, so the player feels it is on.</summary>
+    public void ButtonPressedNoVibrateButton()
+    {
+        SetVibrateOn();
+        CountVibrateTogglePress();
+        GameManager.GameManager_Vibrate(HapticKind.MediumImpact);
+        saveGame.Save();
+    }
+
+    public void ButtonPressedBatterySaver()
+    {
+        SetBatterySaverOff();
+        Pop();
+        saveGame.Save();
+    }
+
+    public void ButtonPressedNoBatterySaver()
+    {
+        SetBatterySaverOn();
+        Pop();
+        saveGame.Save();
+    }
+
+    /// <summary>Only the three bests: lifetime totals and the items they unlock stay, the game types lock again.</summary>
+    public void ButtonPressedResetLocalHighScores()
+    {
+        GameManager.DebugLog("RESETTING ALL LOCAL HIGH SCORES!");
+        var record = GameManager.playerData;
+        record.highScoreClassic = 0;
+        record.highScoreTiltAHoop = 0;
+        record.highScoreZigZag = 0;
+        saveGame.Save();
+    }
+
+    /// <summary>The record back to first-start values. Only the record: the icons, the mute state, the
+    /// frame rate and the applied items stay as they are until changed or the next launch.</summary>
+    public void ButtonPressedResetAllLocalPlayerData()
+    {
+        GameManager.DebugLog("RESETTING ALL LOCAL PLAYER DATA!");
+        GameManager.playerData.ResetToDefaults();
+        saveGame.Save();
+    }
+
+    /// <summary>After either vibration handler's switch: from the 21st press in a run, each press gives
+    /// the balls the next secret skin. The skin lasts until a different ball is chosen.</summary>
+    void CountVibrateTogglePress()
+    {
+        vibrateTogglePresses += 1;
+        if (vibrateTogglePresses < SecretBallPresses || secretBallSprites.Length == 0) return;
+        var sprite = secretBallSprites[vibrateTogglePresses % secretBallSprites.Length];
+        foreach (var ball in gameManager.balls)
+            ball.GetComponent<SpriteArrayScript>()?.OverrideSprite(sprite);
+    }
+
+    // ---- profile --------------------------------------------------------------------------------------------
+
+    /// <summary>A step of every main menu: once per record, after a game brings the lifetime points to 6.
+    /// Opening the profile hides it again.</summary>
+    void ShowProfileHintIfDue()
+    {
+        var record = GameManager.playerData;
+        if (record.profileHintShown != 0 || record.numGamesPlayed < 1 || record.numPointsScored < 6) return;
+        profileHint.SetActive(true);
+        record.profileHintShown = 1;
+        saveGame.Save();
+    }
+
+    /// <summary>Written at every main menu, so the profile is current whenever it opens.</summary>
+    void ShowProfileStatistics()
+    {
+        var record = GameManager.playerData;
+        profileGamesPlayedText.text = GamesPlayedPrefix + NumberText.Of(record.numGamesPlayed) + StatSuffix;
+        profilePointsText.text = PointsPrefix + NumberText.Of(record.numPointsScored) + StatSuffix;
+        profileBestClassicText.text = BestClassicPrefix + NumberText.Of(record.highScoreClassic) + StatSuffix;
+        profileBestTiltAHoopText.text = BestTiltAHoopPrefix + NumberText.Of(record.highScoreTiltAHoop) + StatSuffix;
+        profileBestZigZagText.text = BestZigZagPrefix + NumberText.Of(record.highScoreZigZag) + StatSuffix;
+        profileSwishesText.text = SwishesPrefix + NumberText.Of(record.numSwishes) + StatSuffix;
+        profileBestSwishStreakText.text = BestSwishStreakPrefix + NumberText.Of(record.bestSwishStreak) + StatSuffix;
+        profileAccuracyText.text = AccuracyText(record.numBasketsMade, record.numShotsMissed);
+    }
+
+    /// <summary>"Accuracy: 75.0% (3 of 4)"; a fixed text before the first shot.</summary>
+    public static string AccuracyText(int made, int missed)
+    {
+        int attempts = made + missed;
+        if (attempts < 1) return NoShotsYet;
+        float pct = (float)made / attempts * 100f;
+        return AccuracyPrefix + pct.ToString("0.0", CultureInfo.InvariantCulture) + AccuracyMadeJoiner
+            + NumberText.Of(made) + AccuracyAttemptsJoiner + NumberText.Of(attempts) + AccuracyClosing;
+    }
+}

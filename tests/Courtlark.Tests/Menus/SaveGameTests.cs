@@ -1,0 +1,140 @@
+using Courtlark.Engine;
+
+namespace Courtlark.Tests.Menus;
+
+public sealed class SaveGameTests : IDisposable
+{
+    static PlayerData Record => GameManager.playerData;
+
+    /// <summary>The record's fields in the order the entries after the marker and the version hold them:
+    /// the record's own order, but the swishes before the board choice.</summary>
+    static readonly (string Name, Func<int> Get, Action<int> Set)[] Fields =
+    [
+        ("numGamesPlayed", () => Record.numGamesPlayed, v => Record.numGamesPlayed = v),
+        ("highScoreClassic", () => Record.highScoreClassic, v => Record.highScoreClassic = v),
+        ("highScoreTiltAHoop", () => Record.highScoreTiltAHoop, v => Record.highScoreTiltAHoop = v),
+        ("highScoreZigZag", () => Record.highScoreZigZag, v => Record.highScoreZigZag = v),
+        ("numPointsScored", () => Record.numPointsScored, v => Record.numPointsScored = v),
+        ("vibrateOn", () => Record.vibrateOn, v => Record.vibrateOn = v),
+        ("musicOn", () => Record.musicOn, v => Record.musicOn = v),
+        ("soundFxOn", () => Record.soundFxOn, v => Record.soundFxOn = v),
+        ("ballChoiceIndex", () => Record.ballChoiceIndex, v => Record.ballChoiceIndex = v),
+        ("lastGameDayOfYear", () => Record.lastGameDayOfYear, v => Record.lastGameDayOfYear = v),
+        ("batterySaverOn", () => Record.batterySaverOn, v => Record.batterySaverOn = v),
+        ("numSwishes", () => Record.numSwishes, v => Record.numSwishes = v),
+        ("boardChoiceIndex", () => Record.boardChoiceIndex, v => Record.boardChoiceIndex = v),
+        ("backgroundChoiceIndex", () => Record.backgroundChoiceIndex, v => Record.backgroundChoiceIndex = v),
+        ("bestSwishStreak", () => Record.bestSwishStreak, v => Record.bestSwishStreak = v),
+        ("numBasketsMade", () => Record.numBasketsMade, v => Record.numBasketsMade = v),
+        ("numShotsMissed", () => Record.numShotsMissed, v => Record.numShotsMissed = v),
+        ("profileHintShown", () => Record.profileHintShown, v => Record.profileHintShown = v),
+    ];
+
+    readonly MemoryPreferenceStore store = new();
+
+    public SaveGameTests()
+    {
+        Platform.Reset();
+        Platform.Preferences = store;
+        Record.ResetToDefaults();
+    }
+
+    public void Dispose()
+    {
+        Record.ResetToDefaults();
+        Platform.Reset();
+    }
+
+    /// <summary>Gives field i the value 100 + i, so every entry is told apart.</summary>
+    static void FillRecord()
+    {
+        for (int i = 0; i < Fields.Length; i++) Fields[i].Set(100 + i);
+    }
+
+    [Fact]
+    public void The_keys_are_twenty_distinct_texts()
+    {
+        var keys = new SaveGame().keys;
+        Assert.Equal(SaveGame.EntryCount, keys.Length);
+        Assert.Equal(keys.Length, keys.Distinct().Count());
+        Assert.All(keys, k => Assert.False(string.IsNullOrWhiteSpace(k)));
+        Assert.Equal(keys, new SaveGame().keys);
+    }
+
+    [Fact]
+    public void A_save_writes_the_marker_the_version_and_every_field_in_order_then_saves_the_store_once()
+    {
+        var save = new SaveGame();
+        FillRecord();
+
+        save.Save();
+
+        Assert.Equal(1, save.hasSavedData);
+        Assert.Equal(1, store.SaveCount);
+        Assert.Equal(save.keys, store.LastSaveWriteOrder);
+        Assert.Equal(1, store.Saved[save.keys[0]]);
+        Assert.Equal(0, store.Saved[save.keys[1]]);
+        for (int i = 0; i < Fields.Length; i++)
+            Assert.True(store.Saved[save.keys[i + 2]] == 100 + i, $"entry {i + 3} should hold {Fields[i].Name}");
+
+        // a second save writes the same values in the same order
+        var first = store.Snapshot();
+        save.Save();
+        Assert.Equal(2, store.SaveCount);
+        Assert.Equal(save.keys, store.LastSaveWriteOrder);
+        Assert.Equal(first, store.Snapshot());
+    }
+
+    [Fact]
+    public void What_one_run_saves_the_next_run_loads()
+    {
+        FillRecord();
+        new SaveGame().Save();
+        var expected = Fields.Select(f => f.Get()).ToArray();
+
+        Platform.Preferences = store.Reopen();
+        Record.ResetToDefaults();
+        var next = new SaveGame();
+        next.Load();
+
+        Assert.Equal(1, next.hasSavedData);
+        Assert.Equal(expected, Fields.Select(f => f.Get()).ToArray());
+    }
+
+    [Fact]
+    public void Without_a_marker_of_1_nothing_is_loaded()
+    {
+        var save = new SaveGame();
+        save.Load(); // first run: an empty store
+        Assert.Equal(0, save.hasSavedData);
+        Assert.Equal(0, store.SaveCount);
+
+        FillRecord();
+        save.Save();
+        store.SetInt(save.keys[0], 0);
+        Record.ResetToDefaults();
+
+        var next = new SaveGame();
+        next.Load();
+        Assert.Equal(0, next.hasSavedData);
+        Assert.Equal(0, Record.numGamesPlayed);
+        Assert.Equal(1, Record.vibrateOn);
+    }
+
+    [Fact]
+    public void Entries_that_are_missing_keep_the_defaults()
+    {
+        var keys = new SaveGame().keys;
+        store.SetInt(keys[0], 1);
+        store.SetInt(keys[2], 4);  // numGamesPlayed
+        store.SetInt(keys[8], 0);  // musicOn; vibrateOn (entry 8) is missing
+
+        new SaveGame().Load();
+
+        Assert.Equal(4, Record.numGamesPlayed);
+        Assert.Equal(0, Record.musicOn);
+        Assert.Equal(1, Record.vibrateOn);
+        Assert.Equal(1, Record.soundFxOn);
+        Assert.Equal(0, Record.highScoreClassic);
+    }
+}
