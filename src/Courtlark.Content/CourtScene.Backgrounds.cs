@@ -84,7 +84,7 @@ public static partial class CourtScene
         if (frames != null) frames.frames = [Frame(0), Frame(1)];
         var tw = r.gameObject.AddComponent<Tweener>();
         tw.clip = flight;
-        // removed
+        tw.On(-1, space, nameof(SpaceBackground.TWEEN_InvaderOnComplete));
         r.gameObject.SetActive(false);
         return r.gameObject;
     }

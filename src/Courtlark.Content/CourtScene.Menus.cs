@@ -312,9 +312,9 @@ public static partial class CourtScene
             var chooser = panel.AddComponent<ChooseBallScript>();
             Ribbon(panel.transform, "ballChooserRibbon", "PICK A BALL", new Vector2(0, RibbonY), 340, Blue, BlueDeep);
             RoundButton("ballChooserBackButton", panel.transform, new Vector2(BackX, TopY), 84, Grey, CourtArt.IconSprite(Icon.Back), null, GreyDeep, chooser.ButtonPressedBallChoiceBack);
+            Card(panel.transform, "ballChooserCard", new Vector2(0, -22), new Vector2(524, 660));
             im.totalPointsText = Currency(panel.transform, "pointsBalance", CourtArt.StarIcon, "POINTS");
 
-            Card(panel.transform, "ballChooserCard", new Vector2(0, -22), new Vector2(524, 660));
             var grid = Node("ballButtonsRoot", panel.transform, new Vector2(0, -20), new Vector2(500, 624));
             im.ballButtonsRoot = grid.transform;
             const int columns = 5;
@@ -337,9 +337,9 @@ public static partial class CourtScene
             var chooser = panel.AddComponent<ChooseBoardScript>();
             Ribbon(panel.transform, "boardChooserRibbon", "PICK A BOARD", new Vector2(0, RibbonY), 360, Teal, TealDeep);
             RoundButton("boardChooserBackButton", panel.transform, new Vector2(BackX, TopY), 84, Grey, CourtArt.IconSprite(Icon.Back), null, GreyDeep, chooser.ButtonPressedBallChoiceBack);
+            Card(panel.transform, "boardChooserCard", new Vector2(0, -24), new Vector2(524, 584));
             im.totalSwishesText = Currency(panel.transform, "swishBalance", MenuArt.Glyph(MenuIcon.Swish), "SWISHES");
 
-            Card(panel.transform, "boardChooserCard", new Vector2(0, -24), new Vector2(524, 584));
             var grid = Node("boardButtonsRoot", panel.transform, new Vector2(0, -10), new Vector2(500, 560));
             im.boardButtonsRoot = grid.transform;
             for (int i = 0; i < Backboards.Count; i++)
@@ -606,11 +606,11 @@ public static partial class CourtScene
             im.gameTypeUnlockedText = ut;
             unlocked.SetActive(false);
 
-            WideButton("summaryHomeButton", panel.transform, new Vector2(0, -180), new Vector2(330, 120), Orange, OrangeDeep, "HOME", Icon.Home, im.ButtonPressedSummaryHome, 56);
-            RoundButton("summaryShareButton", panel.transform, new Vector2(-84, -320), 104, Blue, CourtArt.IconSprite(Icon.Share), "SHARE", BlueDeep, im.ButtonPressedSummaryShare);
-            RoundButton("summaryRateButton", panel.transform, new Vector2(84, -320), 104, Gold, CourtArt.StarIcon, "RATE", GoldDeep, im.ButtonPressedRateGame);
+            WideButton("summaryHomeButton", panel.transform, new Vector2(0, -176), new Vector2(250, 120), Orange, OrangeDeep, "HOME", Icon.Home, im.ButtonPressedSummaryHome, 52);
+            RoundButton("summaryShareButton", panel.transform, new Vector2(-186, -172), 96, Blue, CourtArt.IconSprite(Icon.Share), "SHARE", BlueDeep, im.ButtonPressedSummaryShare);
+            RoundButton("summaryRateButton", panel.transform, new Vector2(186, -172), 96, Gold, CourtArt.StarIcon, "RATE", GoldDeep, im.ButtonPressedRateGame);
 
-            var confirm = Node("shareConfirmText", panel.transform, new Vector2(0, -426), new Vector2(380, 52));
+            var confirm = Node("shareConfirmText", panel.transform, new Vector2(0, -290), new Vector2(380, 52));
             var cp = Img(confirm, MenuArt.Pill, Ink.WithAlpha(0.92f));
             cp.type = ImageType.Sliced;
             cp.pixelsPerUnitMultiplier = SliceScale * 0.8f;

@@ -46,6 +46,9 @@ public static partial class CourtScene
         var hud = new Hud(gm);
         hud.Build();
         new Menus(gm, im, BuildBackgrounds()).Build();
+        var escape = imObj.AddComponent<EscapeKey>();
+        escape.menus = im;
+        escape.prompt = EscapeKey.BuildPrompt(gm.canvas.transform);
         ApplyTunables(gm);
 
         camObj.AddComponent<KeyboardThrows>().gameManager = gm;

@@ -11,11 +11,12 @@ namespace Courtlark.Desktop;
 public static class Simulation
 {
     public const string Usage =
-        "usage: courtlark simulate --games N --type classic|tilt|zigzag --seed S [--skill X]\n" +
+        "usage: courtlark simulate --games N --type classic|tilt|zigzag --seed S [--skill X] [--data-dir D]\n" +
         "  --games N    games to play (default 10)\n" +
         "  --type T     game type (default classic)\n" +
         "  --seed S     random seed for the game and the bot (default 1)\n" +
-        "  --skill X    the bot's skill from 0 (random taps) to 1 (default 0.8)";
+        "  --skill X    the bot's skill from 0 (random taps) to 1 (default 0.8)\n" +
+        "  --data-dir D keep the record in D's save file (default: in memory only)";
 
     /// <summary>One finished game, as the simulation saw it.</summary>
     public readonly record struct GameResult(int Score, int Baskets, int Clean, int BestStreak, int Misses, int Shots, int Stars);
@@ -26,6 +27,8 @@ public static class Simulation
         public GameType Type = GameType.GAME_TYPE_CLASSIC;
         public int Seed = 1;
         public float Skill = 0.8f;
+        /// <summary>Where the record is kept between runs; null keeps it in memory for this run only.</summary>
+        public string? DataDir;
     }
 
     public static int Command(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
@@ -61,6 +64,9 @@ public static class Simulation
                 case "--seed":
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out s.Seed)) { error = "--seed needs a whole number"; return null; }
                     i++; break;
+                case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder"; return null; }
+                    s.DataDir = v; i++; break;
                 case "--skill":
                     if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out s.Skill) || s.Skill is < 0 or > 1) { error = "--skill is a number from 0 to 1"; return null; }
                     i++; break;
@@ -76,6 +82,8 @@ public static class Simulation
     public static List<GameResult> Run(Settings s, Action<(int index, GameResult result)>? onGame = null)
     {
         Platform.Reset();
+        GameManager.playerData.ResetToDefaults();
+        if (s.DataDir != null) Platform.Preferences = new FilePreferenceStore(DataFolder.SaveFile(DataFolder.Resolve(s.DataDir)));
         var scene = CourtScene.Build(new SceneSetup { Seed = s.Seed, PlayType = s.Type, Start = StartMode.AutoPlay });
         var bot = new Bot(scene, s.Skill, s.Seed);
         var gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
@@ -85,8 +93,8 @@ public static class Simulation
         var results = new List<GameResult>(s.Games);
         const float dt = 1f / 60f;
 
-        int startSwishes = record.numSwishes, bestStreak = 0, stars = 0, shots = 0, baskets = 0;
-        bool starWasOut = false;
+        int startSwishes = 0, bestStreak = 0, stars = 0, shots = 0, baskets = 0;
+        bool starWasOut = false, wasRunning = false;
         float gameStarted = 0;
         // a game that never ends would hang the run: a skilled bot is not perfect, but just in case
         const float longestGame = 60 * 60;
@@ -94,7 +102,17 @@ public static class Simulation
         {
             int finished = im.gamesFinished;
             scene.Frame(dt, bot.NextTouches());
-            if (gm.gameState == GameState.GAME_RUN)
+            bool running = gm.gameState == GameState.GAME_RUN;
+            if (running && !wasRunning)
+            {
+                // a new game (the bot never takes a continue): its counts start from here
+                startSwishes = record.numSwishes;
+                gameStarted = scene.clock.time;
+                bestStreak = stars = shots = baskets = 0;
+                starWasOut = false;
+            }
+            wasRunning = running;
+            if (running)
             {
                 bestStreak = Math.Max(bestStreak, gm.swishStreak);
                 shots = gm.shotsThisGame;
@@ -103,17 +121,13 @@ public static class Simulation
                 if (starWasOut && !starOut && star.exciter.gameObject.activeSelf) stars++;
                 starWasOut = starOut;
             }
-            else if (gm.gameState == GameState.GAME_INIT) gameStarted = scene.clock.time;
-            bool timedOut = gm.gameState == GameState.GAME_RUN && scene.clock.time - gameStarted > longestGame;
+            bool timedOut = running && scene.clock.time - gameStarted > longestGame;
             if (im.gamesFinished == finished && !timedOut) continue;
             var r = new GameResult(timedOut ? gm.score : im.lastGameScore, baskets, record.numSwishes - startSwishes,
                 bestStreak, timedOut ? gm.missedShots : 3, shots, stars);
             results.Add(r);
             onGame?.Invoke((results.Count, r));
             if (timedOut) break;
-            startSwishes = record.numSwishes;
-            bestStreak = stars = shots = baskets = 0;
-            starWasOut = false;
         }
         return results;
     }
@@ -123,9 +137,17 @@ public static class Simulation
 
     public static string Summary(Settings s, List<GameResult> rs)
     {
+        var record = GameManager.playerData;
         double Avg(Func<GameResult, int> f) => rs.Count == 0 ? 0 : rs.Average(f);
         string type = s.Type switch { GameType.GAME_TYPE_TILT_A_HOOP => "tilt", GameType.GAME_TYPE_ZIG_ZAG => "zigzag", _ => "classic" };
         return string.Create(CultureInfo.InvariantCulture,
-            $"summary games {rs.Count} type {type} seed {s.Seed} skill {s.Skill:0.##} avg_score {Avg(r => r.Score):0.0} max_score {(rs.Count == 0 ? 0 : rs.Max(r => r.Score))} avg_baskets {Avg(r => r.Baskets):0.0} avg_clean {Avg(r => r.Clean):0.0} best_streak {(rs.Count == 0 ? 0 : rs.Max(r => r.BestStreak))} avg_shots {Avg(r => r.Shots):0.0} stars {rs.Sum(r => r.Stars)}");
+            $"summary games {rs.Count} type {type} seed {s.Seed} skill {s.Skill:0.##} avg_score {Avg(r => r.Score):0.0} max_score {(rs.Count == 0 ? 0 : rs.Max(r => r.Score))} avg_baskets {Avg(r => r.Baskets):0.0} avg_clean {Avg(r => r.Clean):0.0} best_streak {(rs.Count == 0 ? 0 : rs.Max(r => r.BestStreak))} avg_shots {Avg(r => r.Shots):0.0} stars {rs.Sum(r => r.Stars)} lifetime_games {record.numGamesPlayed} lifetime_points {record.numPointsScored} best_{type} {Best(record, s.Type)}");
     }
+
+    static int Best(PlayerData r, GameType t) => t switch
+    {
+        GameType.GAME_TYPE_TILT_A_HOOP => r.highScoreTiltAHoop,
+        GameType.GAME_TYPE_ZIG_ZAG => r.highScoreZigZag,
+        _ => r.highScoreClassic,
+    };
 }

@@ -28,4 +28,6 @@ public static class Application
     public static bool quitRequested { get; private set; }
 
     public static void Quit() => quitRequested = true;
+
+    internal static void CancelQuit() => quitRequested = false;
 }

@@ -7,8 +7,13 @@ namespace Courtlark.Tests.Game;
 /// <summary>
 /// A small court built by hand: camera, three real balls with shadows and tap targets, a hoop with rim
 /// ends and a net trigger, the star and its burst, a canvas with the labels, a sound manager with a
-/// clip per sound, the menu-less InterfaceManager and the GameManager. Numbers follow the real layout
-/// (balls at y −5.4, shadows at −6.25, rim centre at (0, 3.6), travel ±2.9).
+/// clip per sound, the GameManager with SaveGame on its object, and the InterfaceManager with every
+/// scene field from <see cref="MenuFields"/>. Numbers follow the real layout (balls at y −5.4, shadows
+/// at −6.25, rim centre at (0, 3.6), travel ±2.9). The record starts fresh in an empty store and the
+/// date is fixed, so the first game of each type shows the help.
+///
+/// The menus autoplay unless told otherwise: each waiting screen gets the tap of a player going
+/// straight to the next game (start, <c>firstGameType</c>, the help's start, no continue, home).
 /// Nothing has run after construction: tune fields, then call <see cref="Frame"/>.
 /// </summary>
 public sealed class Court : IDisposable
@@ -20,9 +25,12 @@ public sealed class Court : IDisposable
     public float FrameDuration { get; set; } = 1f / 60f;
     public RecordingVibration Vibration { get; } = new();
     public FakeNotifications Notifications { get; }
+    public MemoryPreferenceStore Store { get; } = new();
+    public FixedClock Clock { get; } = new(new DateTime(2026, 6, 15, 12, 0, 0));
 
     public GameManager Game { get; }
     public InterfaceManager Menus { get; }
+    public SaveGame Save { get; }
     public BallScript[] Balls { get; } = new BallScript[3];
     public BallShadowScript[] Shadows { get; } = new BallShadowScript[3];
     public GameObject[] Targets { get; } = new GameObject[3];
@@ -34,9 +42,11 @@ public sealed class Court : IDisposable
     readonly List<AudioSource> soundSources = new();
     readonly Dictionary<AudioClip, SoundFx> fxOfClip = new();
 
-    public Court(int seed = 3, RuntimePlatform notificationsPlatform = RuntimePlatform.Android)
+    public Court(int seed = 3, RuntimePlatform notificationsPlatform = RuntimePlatform.Android, bool autoPlay = true)
     {
         Platform.Reset();
+        Platform.Preferences = Store;
+        Platform.Clock = Clock;
         Platform.Vibration = Vibration;
         Notifications = new FakeNotifications(notificationsPlatform);
         Platform.Notifications = Notifications;
@@ -55,10 +65,12 @@ public sealed class Court : IDisposable
 
         var menusObj = new GameObject("menus") { tag = GameTags.InterfaceManager };
         Menus = menusObj.AddComponent<InterfaceManager>();
+        Menus.autoPlay = autoPlay;
 
         // canvas and in-game display
         var canvasObj = GameObject.CreateUI("canvas");
         var canvas = canvasObj.AddComponent<Canvas>();
+        MenuFields.Fill(Menus, canvasObj);
         var hud = GameObject.CreateUI("hud", canvasObj.transform);
         var speedUp = GameObject.CreateUI("speedUp", hud.transform).AddComponent<Text>();
         var onFireText = GameObject.CreateUI("onFire", hud.transform).AddComponent<Text>();
@@ -175,6 +187,7 @@ public sealed class Court : IDisposable
 
         var gameObj = new GameObject("game") { tag = GameTags.GameManager };
         var gm = gameObj.AddComponent<GameManager>();
+        Save = gameObj.AddComponent<SaveGame>();
         gm.canvas = canvas;
         gm.cameraShakeAmount = new Vector2(0.12f, 0.12f);
         gm.cameraShakeDuration = 0.3f;
@@ -254,9 +267,17 @@ public sealed class Court : IDisposable
         while (Scene.clock.time < end - 1e-6f) Frame();
     }
 
-    /// <summary>The menus start a Classic game (or their <c>firstGameType</c>) on the first frame, and the game
-    /// spends the second in GAME_INIT: after these two frames it is in play.</summary>
-    public void StartGame() => Frames(2);
+    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="limit"/> of them;
+    /// fails the test if it never does.</summary>
+    public void FramesUntil(Func<bool> done, int limit = 60)
+    {
+        for (int i = 0; i < limit && !done(); i++) Frame();
+        Assert.True(done(), $"not reached within {limit} frames");
+    }
+
+    /// <summary>From launch to play through the autoplayed menus (main menu, game type, the help when
+    /// due): returns after the GAME_INIT frame, with the game in GAME_RUN and no frame of play run yet.</summary>
+    public void StartGame() => FramesUntil(() => Game.gameState == GameState.GAME_RUN);
 
     /// <summary>A frame with a finger going down on ball <paramref name="i"/>'s resting spot.</summary>
     public void TapBall(int i)

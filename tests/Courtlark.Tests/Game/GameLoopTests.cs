@@ -5,13 +5,29 @@ namespace Courtlark.Tests.Game;
 
 public class GameLoopTests
 {
-    [Fact]
-    public void GAME_INIT_lasts_one_frame_and_play_starts_on_the_next()
+    // The court is let go by the last screen before play: the game type page, or the help when it is due
+    // (a fresh record always is). Either way the game must see it in the same frame, and not before.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void GAME_INIT_lasts_one_frame_and_play_starts_on_the_next(bool helpDue)
     {
         using var court = new Court();
         var gm = court.Game;
+        if (!helpDue)
+        {
+            GameManager.playerData.lastGameDayOfYear = court.Clock.LocalNow.DayOfYear;
+            GameManager.playerData.highScoreClassic = 50;
+        }
 
-        court.Frame(); // the menus hand over; the game sees it the same frame
+        var lastScreen = helpDue ? InterfaceState.IN_GAME_HELP_RUN : InterfaceState.CHOOSE_GAME_TYPE_RUN;
+        court.FramesUntil(() => court.Menus.interfaceState == lastScreen);
+        // with the help up the court is already handed over, and held
+        Assert.Equal(helpDue ? GameState.GAME_WAIT_FOR_GAME_START_CLEANUP : GameState.GAME_WAIT_FOR_GAME_START_INIT, gm.gameState);
+        Assert.Equal(helpDue, court.Menus.showInGameHelp);
+
+        court.Frame(); // autoplay's tap; the menus step before the game, which sees it the same frame
+        Assert.Equal(InterfaceState.GAME_BEING_PLAYED, court.Menus.interfaceState);
         Assert.Equal(GameState.GAME_INIT, gm.gameState);
         Assert.True(gm.gameHud.activeSelf);
         Assert.True(gm.hoop.gameObject.activeSelf);
@@ -40,6 +56,7 @@ public class GameLoopTests
     {
         using var court = new Court();
         var gm = court.Game;
+        var menus = court.Menus;
         court.StartGame();
         var cameraStart = gm.cameraTransform.position;
 
@@ -56,33 +73,49 @@ public class GameLoopTests
 
         Assert.Equal(GameState.GAME_CLEANUP, gm.gameState);
         Assert.Equal(GameSubState.SUB_STATE_CHECK_IF_CONTINUING, gm.gameSubState);
-        Assert.Equal(0, court.Menus.gamesFinished);
+        Assert.Equal(InterfaceState.GAME_BEING_PLAYED, menus.interfaceState); // not asked yet
+        Assert.Equal(0, menus.gamesFinished);
         // the rest of that frame's play still ran: the star schedule armed on its shot
         Assert.True(gm.starShotsArmed);
         Assert.True(gm.flashOverlay.gameObject.activeSelf);
         Assert.Equal([HapticKind.HeavyImpact, HapticKind.HeavyImpact, HapticKind.HeavyImpact], court.Vibration.Played);
         Assert.Equal(3, GameManager.playerData.numShotsMissed);
 
+        // the first end of a game offers the continue, and the game waits for the answer
         court.Frame();
-        Assert.Equal(1, court.Menus.gamesFinished);
-        Assert.Equal(GameSubState.SUB_STATE_GAME_REALLY_OVER, gm.gameSubState);
-        Assert.Equal(GameState.GAME_CLEANUP, gm.gameState);
-
-        court.Frame();
+        Assert.Equal(InterfaceState.CONTINUE_GAME_INIT, menus.interfaceState);
+        Assert.True(gm.continueUsed);
         Assert.Equal(GameState.GAME_WAIT_FOR_GAME_START_INIT, gm.gameState);
+        Assert.Equal(0, menus.gamesFinished);
+
+        // declined (autoplay): over for good, and the summary counts it; the misses still show
+        court.FramesUntil(() => menus.gamesFinished == 1);
+        Assert.Equal(InterfaceState.GAME_SUMMARY_RUN, menus.interfaceState);
+        Assert.Equal(0, menus.lastGameScore);
+        Assert.Equal(1, GameManager.playerData.numGamesPlayed);
+        Assert.Equal(GameSubState.SUB_STATE_GAME_REALLY_OVER, gm.gameSubState);
+        Assert.Equal(GameState.GAME_WAIT_FOR_GAME_START_INIT, gm.gameState);
+        Assert.Equal(3, gm.missedShots);
         Assert.True(gm.missedShotMarkers[2].gameObject.activeSelf);
+
+        // home: the main menu clears the misses for the next game
+        court.FramesUntil(() => menus.interfaceState == InterfaceState.MAIN_MENU_RUN);
+        Assert.Equal(0, gm.missedShots);
+        Assert.All(gm.missedShotMarkers, m => Assert.False(m.gameObject.activeSelf));
+        Assert.False(gm.gameHud.activeSelf);
+        Assert.Equal(GameState.GAME_WAIT_FOR_GAME_START_INIT, gm.gameState);
+
+        // then the game type page and the next game of the same type, with a continue to offer again
+        court.FramesUntil(() => gm.gameState == GameState.GAME_RUN);
+        Assert.Equal(GameType.GAME_TYPE_CLASSIC, gm.gameType);
+        Assert.False(gm.continueUsed);
+        Assert.Equal(0, gm.missedShots);
+        Assert.True(gm.gameHud.activeSelf);
 
         // the shake has settled and the flash has faded out
         court.Seconds(1f);
         Assert.Equal(cameraStart, gm.cameraTransform.position);
         Assert.False(gm.flashOverlay.gameObject.activeSelf);
-        Assert.Equal(GameState.GAME_WAIT_FOR_GAME_START_INIT, gm.gameState);
-
-        // without menus the next game of the same type follows, misses cleared
-        court.Seconds(1.1f);
-        Assert.Equal(GameState.GAME_RUN, gm.gameState);
-        Assert.Equal(0, gm.missedShots);
-        Assert.All(gm.missedShotMarkers, m => Assert.False(m.gameObject.activeSelf));
     }
 
     [Fact]

@@ -7,8 +7,8 @@ namespace Courtlark.Tests.Menus;
 /// <summary>
 /// A small scene for the menus: a sound manager with a clip per sound, a GameManager with a hoop, its
 /// ends, a HUD and three miss markers but no balls, SaveGame on its object, and an InterfaceManager whose
-/// every scene field is a plain object named after the field. Three balls cost 0, 10 and "1,000"
-/// points, two boards 0 and 5 swishes, two backgrounds 0 and 3 games. Tilt-A-Hoop opens at a Classic
+/// every scene field comes from <see cref="MenuFields"/> (three balls at 0, 10 and "1,000" points, two
+/// boards at 0 and 5 swishes, two backgrounds at 0 and 3 games). Tilt-A-Hoop opens at a Classic
 /// best of 25, Zig Zag at a Tilt-A-Hoop best of 40. Nothing has run after construction; the first
 /// <see cref="Frame"/> runs the creation steps and then MAIN_MENU_INIT.
 /// </summary>
@@ -78,7 +78,7 @@ public sealed class MenuScene : IDisposable
         gm.hoopRightEnd.transform.position = new Vector3(3, 0, 0);
         gm.boardSprite = new GameObject("board").AddComponent<SpriteArrayScript>();
         gm.boardSprite.gameObject.AddComponent<SpriteRenderer>();
-        gm.boardSprite.sprites.AddRange(Sprites(2));
+        gm.boardSprite.sprites.AddRange(MenuFields.Sprites(2));
         gm.scoredPointTemplate = template;
         gm.rimFrontRenderer = new GameObject("rimFront").AddComponent<SpriteRenderer>();
         gm.fireEffect = new GameObject("fire");
@@ -99,120 +99,9 @@ public sealed class MenuScene : IDisposable
         var imObj = new GameObject("menus") { tag = GameTags.InterfaceManager };
         var im = imObj.AddComponent<InterfaceManager>();
         Menus = im;
-        im.mainMenuPanel = Ui("mainMenuPanel");
-        im.chooseGameTypePanel = Ui("chooseGameTypePanel");
-        im.chooseBallPanel = Ui("chooseBallPanel");
-        im.chooseBoardPanel = Ui("chooseBoardPanel");
-        im.settingsPanel = Ui("settingsPanel");
-        im.profilePanel = Ui("profilePanel");
-        im.continuePanel = Ui("continuePanel");
-        im.summaryPanel = Ui("summaryPanel");
-        im.inGameHelpPanel = Ui("inGameHelpPanel");
-        im.unlockedPanel = Ui("unlockedPanel");
-        foreach (var panel in new[] { im.chooseGameTypePanel, im.chooseBallPanel, im.chooseBoardPanel, im.settingsPanel,
-                     im.profilePanel, im.continuePanel, im.summaryPanel, im.inGameHelpPanel, im.unlockedPanel })
-            panel.SetActive(false);
-        im.pageBackdrop = Ui("pageBackdrop");
-        im.menuFrame = Ui("menuFrame");
-        im.mainMenuDecor = Ui("mainMenuDecor");
-        im.postTitleGroup = Ui("postTitleGroup");
-        im.postTitleGroup.SetActive(false);
-
-        var score = Label("score");
-        im.scoreCountup = score.gameObject.AddComponent<ScoreCountupScript>();
-        im.versionText = Label("versionText");
-        im.buildText = Label("buildText");
-        im.tiltAHoopLockImage = Ui("tiltAHoopLockImage", im.chooseGameTypePanel.transform).AddComponent<Image>();
-        im.zigZagLockImage = Ui("zigZagLockImage", im.chooseGameTypePanel.transform).AddComponent<Image>();
-        im.gameTypeLockedText = Ui("gameTypeLockedText", im.chooseGameTypePanel.transform).AddComponent<Text>();
-        im.newTiltAHoopBadge = Ui("newTiltAHoopBadge");
-        im.newZigZagBadge = Ui("newZigZagBadge");
-
-        im.ballButtonsRoot = ChooserButtons("balls", im.chooseBallPanel, "button_ball_choice_not_avail", "0", "10", "1,000");
-        im.boardButtonsRoot = ChooserButtons("boards", im.chooseBoardPanel, "button_board_not_avail", "0", "5");
-        im.ballPreviewImage = Preview("ballPreview", 3);
-        im.boardPreviewImage = Preview("boardPreview", 2);
-        im.backgroundPreviewImage = Preview("backgroundPreview", 2);
-        im.chooseBackgroundButton = Ui("chooseBackgroundButton", im.mainMenuPanel.transform).AddComponent<Button>();
-        im.backgroundUnlocks =
-        [
-            new InterfaceManager.BackgroundUnlockClass { background = new GameObject("background0"), gamesPlayedRequiredToUnlock = 0 },
-            new InterfaceManager.BackgroundUnlockClass { background = new GameObject("background1"), gamesPlayedRequiredToUnlock = 3 },
-        ];
-        im.newBallBadge = Ui("newBallBadge");
-        im.newBoardBadge = Ui("newBoardBadge");
-        im.newBackgroundBadge = Ui("newBackgroundBadge");
-        im.ballNotAvailablePopup = Ui("ballNotAvailablePopup");
-        im.boardNotAvailablePopup = Ui("boardNotAvailablePopup");
-        im.unlockedBallImage = Ui("unlockedBallImage", im.unlockedPanel.transform).AddComponent<Image>();
-        im.unlockedBoardImage = Ui("unlockedBoardImage", im.unlockedPanel.transform).AddComponent<Image>();
-        im.totalPointsText = Label("totalPointsText");
-        im.totalSwishesText = Label("totalSwishesText");
-
-        im.musicOnIcon = Ui("musicOnIcon");
-        im.musicOffIcon = Ui("musicOffIcon");
-        im.soundOnIcon = Ui("soundOnIcon");
-        im.soundOffIcon = Ui("soundOffIcon");
-        im.vibrateOnIcon = Ui("vibrateOnIcon");
-        im.vibrateOffIcon = Ui("vibrateOffIcon");
-        im.batterySaverOnIcon = Ui("batterySaverOnIcon");
-        im.batterySaverOffIcon = Ui("batterySaverOffIcon");
-        im.secretBallSprites = Sprites(2);
-        im.profileGamesPlayedText = Label("profileGamesPlayedText");
-        im.profilePointsText = Label("profilePointsText");
-        im.profileBestClassicText = Label("profileBestClassicText");
-        im.profileBestTiltAHoopText = Label("profileBestTiltAHoopText");
-        im.profileBestZigZagText = Label("profileBestZigZagText");
-        im.profileSwishesText = Label("profileSwishesText");
-        im.profileBestSwishStreakText = Label("profileBestSwishStreakText");
-        im.profileAccuracyText = Label("profileAccuracyText");
-        im.profileHint = Ui("profileHint");
-
-        im.continueFreeButton = Ui("continueFreeButton", im.continuePanel.transform).AddComponent<Button>();
-        Text SummaryLabel(string name) => Ui(name, im.summaryPanel.transform).AddComponent<Text>();
-        im.summaryScoreText = SummaryLabel("summaryScoreText");
-        im.summaryBestText = SummaryLabel("summaryBestText");
-        im.summaryBestLabel = SummaryLabel("summaryBestLabel");
-        im.newHighScoreText = SummaryLabel("newHighScoreText");
-        im.noNewHighScoreText = SummaryLabel("noNewHighScoreText");
-        im.gameTypeUnlockedText = SummaryLabel("gameTypeUnlockedText");
-        im.shareConfirmText = SummaryLabel("shareConfirmText");
-        im.shareConfirmText.gameObject.SetActive(false);
+        MenuFields.Fill(im, canvasObj);
 
         Scene.FinishLoading();
-    }
-
-    /// <summary>A root whose children are chooser buttons: locked marker first, a cost label, the named not-available child.</summary>
-    static Transform ChooserButtons(string name, GameObject panel, string notAvailable, params string[] costs)
-    {
-        var root = GameObject.CreateUI(name, panel.transform);
-        for (int i = 0; i < costs.Length; i++)
-        {
-            var b = GameObject.CreateUI(name + i, root.transform);
-            b.AddComponent<Image>();
-            b.AddComponent<Button>();
-            GameObject.CreateUI("locked", b.transform).AddComponent<Image>();
-            var label = GameObject.CreateUI("cost", b.transform).AddComponent<Text>();
-            label.text = costs[i];
-            label.gameObject.SetActive(false); // read even when hidden
-            GameObject.CreateUI(notAvailable, b.transform);
-        }
-        return root.transform;
-    }
-
-    static ImageArrayScript Preview(string name, int count)
-    {
-        var go = GameObject.CreateUI(name);
-        go.AddComponent<Image>();
-        var preview = go.AddComponent<ImageArrayScript>();
-        preview.sprites.AddRange(Sprites(count));
-        return preview;
-    }
-
-    static Sprite[] Sprites(int n)
-    {
-        var tex = new Texture("menuTest", 2, 2);
-        return Enumerable.Range(0, n).Select(_ => new Sprite(tex, new RectInt(0, 0, 2, 2), new Vector2(0.5f, 0.5f), 100)).ToArray();
     }
 
     void BuildSound()

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Courtlark.Engine;
+
+namespace Courtlark.Content;
+
+/// <summary>
+/// Escape, as a player expects it: back out of a chooser, the settings, the profile or the game type
+/// page; "no thanks" on the continue offer; home from the summary; on through the unlocked items. On the
+/// main menu the first press asks ("Press Esc again to quit") and a second one within a couple of
+/// seconds quits. During play it does nothing, so a stray press never costs a game.
+/// </summary>
+public sealed class EscapeKey : Behaviour
+{
+    public const string QuitPrompt = "PRESS ESC AGAIN TO QUIT";
+    /// <summary>How long the quit prompt stays, seconds; a second press within it quits.</summary>
+    public const float QuitWindow = 2.2f;
+
+    public InterfaceManager menus = null!;
+    /// <summary>The quit prompt, shown while a second press would quit.</summary>
+    public GameObject prompt = null!;
+    float askedAt = float.NegativeInfinity;
+
+    protected override void Update()
+    {
+        float now = Time.time;
+        bool asking = now - askedAt < QuitWindow;
+        if (prompt.activeSelf != asking) prompt.SetActive(asking);
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+
+        switch (menus.interfaceState)
+        {
+            case InterfaceState.MAIN_MENU_RUN:
+                if (asking) Application.Quit();
+                else askedAt = now;
+                break;
+            case InterfaceState.CHOOSE_GAME_TYPE_RUN:
+                menus.ButtonPressedBackFromChooseGameScreen();
+                break;
+            case InterfaceState.CHOOSE_BALL_RUN:
+                menus.chooseBallPanel.GetComponentInChildren<ChooseBallScript>()?.ButtonPressedBallChoiceBack();
+                break;
+            case InterfaceState.CHOOSE_BOARD_RUN:
+                menus.chooseBoardPanel.GetComponentInChildren<ChooseBoardScript>()?.ButtonPressedBallChoiceBack();
+                break;
+            case InterfaceState.SETTINGS_RUN:
+                menus.ButtonPressedSettingsBack();
+                break;
+            case InterfaceState.PROFILE_RUN:
+                menus.ButtonPressedProfileBack();
+                break;
+            case InterfaceState.CONTINUE_GAME_RUN:
+                menus.ButtonPressedContinueGameNo();
+                break;
+            case InterfaceState.GAME_SUMMARY_RUN:
+                menus.ButtonPressedSummaryHome();
+                break;
+        }
+    }
+
+    /// <summary>The prompt label, centred low on the screen over a dark pill.</summary>
+    public static GameObject BuildPrompt(Transform canvas)
+    {
+        var pill = GameObject.CreateUI("quitPrompt", canvas);
+        var rt = pill.rectTransform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
+        rt.anchoredPosition = new Vector2(0, 150);
+        rt.sizeDelta = new Vector2(440, 64);
+        var bg = pill.AddComponent<Image>();
+        bg.sprite = CourtArt.Panel;
+        bg.type = ImageType.Sliced;
+        bg.pixelsPerUnitMultiplier = 0.4f;
+        bg.color = new Color(0.05f, 0.05f, 0.12f, 0.85f);
+        bg.raycastTarget = false;
+        var label = GameObject.CreateUI("quitPromptText", pill.transform);
+        var lrt = label.rectTransform;
+        lrt.anchorMin = Vector2.Zero;
+        lrt.anchorMax = Vector2.One;
+        lrt.sizeDelta = new Vector2(-24, -12);
+        var t = label.AddComponent<Text>();
+        t.text = QuitPrompt;
+        t.fontSize = 28;
+        t.color = Color.White;
+        t.bestFit = true;
+        t.wrap = false;
+        pill.SetActive(false);
+        return pill;
+    }
+}

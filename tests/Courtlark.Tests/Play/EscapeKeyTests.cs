@@ -1,0 +1,56 @@
+using Courtlark.Content;
+using Courtlark.Engine;
+using Courtlark.Tests.Support;
+
+namespace Courtlark.Tests.Play;
+
+public class EscapeKeyTests
+{
+    static void Escape(GameHarness h)
+    {
+        h.Scene.Frame(h.FrameDuration, ReadOnlySpan<Touch>.Empty, [KeyCode.Escape]);
+        h.Frames(2);
+    }
+
+    [Fact]
+    public void On_the_main_menu_one_press_asks_and_a_second_quits()
+    {
+        Application.CancelQuit();
+        var h = new GameHarness();
+        var menus = h.Scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
+        h.RunUntil(() => menus.interfaceState == InterfaceState.MAIN_MENU_RUN);
+        Escape(h);
+        Assert.True(h.Find("quitPrompt").activeSelf);
+        Assert.False(Application.quitRequested);
+
+        h.Seconds(EscapeKey.QuitWindow + 0.2f);      // the question lapses
+        Assert.False(h.Find("quitPrompt").activeSelf);
+        Escape(h);
+        Assert.False(Application.quitRequested);
+        Escape(h);
+        Assert.True(Application.quitRequested);
+        Application.CancelQuit();
+    }
+
+    [Fact]
+    public void Escape_backs_out_of_the_game_type_page_and_does_nothing_during_play()
+    {
+        var h = new GameHarness();
+        var menus = h.Scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
+        h.RunUntil(() => menus.interfaceState == InterfaceState.MAIN_MENU_RUN);
+        menus.ButtonPressedStartGame();
+        h.RunUntil(() => menus.interfaceState == InterfaceState.CHOOSE_GAME_TYPE_RUN);
+        Escape(h);
+        h.RunUntil(() => menus.interfaceState == InterfaceState.MAIN_MENU_RUN, 1, "the way back to the main menu");
+
+        menus.ButtonPressedStartGame();
+        h.RunUntil(() => menus.interfaceState == InterfaceState.CHOOSE_GAME_TYPE_RUN);
+        menus.ButtonPressedChooseGameTypeClassic();
+        h.RunUntil(() => menus.interfaceState is InterfaceState.GAME_BEING_PLAYED or InterfaceState.IN_GAME_HELP_RUN);
+        if (menus.interfaceState == InterfaceState.IN_GAME_HELP_RUN) menus.ButtonPressedInGameHelpStart();
+        h.RunUntil(() => h.Game.gameState == GameState.GAME_RUN);
+        Escape(h);
+        Assert.Equal(GameState.GAME_RUN, h.Game.gameState);
+        Assert.Equal(InterfaceState.GAME_BEING_PLAYED, menus.interfaceState);
+    }
+}

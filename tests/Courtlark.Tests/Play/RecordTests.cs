@@ -1,0 +1,64 @@
+using Courtlark.Content;
+using Courtlark.Desktop;
+using Courtlark.Engine;
+
+namespace Courtlark.Tests.Play;
+
+/// <summary>The player's record on disk, across runs of the game.</summary>
+public sealed class RecordTests : IDisposable
+{
+    readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("courtlark-record");
+    string SaveFile => DataFolder.SaveFile(dir.FullName);
+
+    public void Dispose() => dir.Delete(true);
+
+    /// <summary>Stands for the process being killed: nothing after it runs.</summary>
+    sealed class Killed : Exception;
+
+    static Dictionary<string, int> Read(string path)
+    {
+        var store = new FilePreferenceStore(path, TextWriter.Null);
+        var keys = new SaveGame().keys;
+        return keys.ToDictionary(k => k, k => store.GetInt(k, int.MinValue));
+    }
+
+    [Fact]
+    public void The_record_is_there_when_the_game_starts_again_with_the_same_folder()
+    {
+        var first = Simulation.Run(new Simulation.Settings { Games = 2, Seed = 4, DataDir = dir.FullName });
+        Assert.Equal(2, GameManager.playerData.numGamesPlayed);
+        int points = GameManager.playerData.numPointsScored;
+        int best = GameManager.playerData.highScoreClassic;
+        Assert.Equal(first.Max(r => r.Score), best);
+
+        Simulation.Run(new Simulation.Settings { Games = 1, Seed = 5, DataDir = dir.FullName });
+        Assert.Equal(3, GameManager.playerData.numGamesPlayed);
+        Assert.True(GameManager.playerData.numPointsScored >= points);
+        Assert.True(GameManager.playerData.highScoreClassic >= best);
+    }
+
+    [Fact]
+    public void A_game_killed_while_it_saves_leaves_the_old_record_whole()
+    {
+        Simulation.Run(new Simulation.Settings { Games = 1, Seed = 6, DataDir = dir.FullName });
+        var before = Read(SaveFile);
+
+        // the next run dies at the rename of its first save (the summary of its first game)
+        Platform.Reset();
+        GameManager.playerData.ResetToDefaults();
+        var store = new FilePreferenceStore(SaveFile, TextWriter.Null) { BeforeRename = _ => throw new Killed() };
+        Platform.Preferences = store;
+        var scene = CourtScene.Build(new SceneSetup { Seed = 7, Start = StartMode.AutoPlay });
+        var bot = new Bot(scene, 0.5f, 7);
+        Assert.Throws<Killed>(() =>
+        {
+            for (int i = 0; i < 60 * 60 * 30; i++) scene.Frame(1f / 60, bot.NextTouches());
+        });
+
+        // the next start finds the record as it was before: every entry, none half-written
+        var after = Read(SaveFile);
+        Assert.Equal(before, after);
+        Assert.DoesNotContain(after.Values, v => v == int.MinValue);
+        Assert.Equal(1, after[new SaveGame().keys[2]]);   // games played, as the first run left it
+    }
+}
