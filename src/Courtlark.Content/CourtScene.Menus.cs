@@ -633,7 +633,7 @@ public static partial class CourtScene
             im.unlockedBallImage = Reveal(panel.transform, "unlockedBallImage", new Vector2(270, 270), "NEW BALL!");
             im.unlockedBoardImage = Reveal(panel.transform, "unlockedBoardImage", new Vector2(420, 280), "NEW BACKBOARD!");
 
-            var tap = Label(panel.transform, "unlockedTapText", "Tap to continue", new Vector2(0, -300), new Vector2(400, 50), 34, Color.White);
+            var tap = Label(panel.transform, "unlockedTapText", "Tap to continue", new Vector2(0, -236), new Vector2(400, 50), 34, Color.White);
             tap.outlineWidth = 3.5f;
             var blink = new AnimationClip("blink", 1.4f, WrapMode.Loop);
             blink.Track(TrackProperty.Alpha).Add(0, 1).Add(0.7f, 0.35f, ease: Ease.InOutQuad).Add(1.4f, 1, ease: Ease.InOutQuad);
@@ -670,7 +670,7 @@ public static partial class CourtScene
             {
                 (MenuArt.Glyph(MenuIcon.Tap), Orange, "Tap a ball to shoot it straight up."),
                 (MenuArt.Glyph(MenuIcon.Swish), Teal, "Time it so the hoop is right above the ball as it comes down."),
-                (CourtArt.StarIcon, Violet, "Swishes in a row score more and set you on fire!"),
+                (CourtArt.StarIcon, Violet, "Swish in a row to score more and catch fire!"),
                 (CourtArt.IconSprite(Icon.Close), Red, "Three misses and the game is over."),
             };
             for (int i = 0; i < steps.Length; i++)

@@ -354,11 +354,19 @@ public static class MenuArt
 
     static Shape Tap()
     {
-        // a fingertip pressing down with two ripples round it
-        var finger = Shapes.RoundRect(-0.2f, -0.95f, 0.2f, 0.25f, 0.2f);
-        var ripples = Shapes.Arc(0, 0.12f, 0.42f, MathF.PI * 0.1f, MathF.PI * 0.8f, 0.1f)
-            .Union(Shapes.Arc(0, 0.12f, 0.7f, MathF.PI * 0.15f, MathF.PI * 0.7f, 0.1f));
-        return finger.Union(ripples).Union(Shapes.Circle(0, 0.12f, 0.14f));
+        // a hand pointing up, its fingertip on the spot, two ripples round the tip
+        var finger = Shapes.RoundRect(-0.3f, -0.3f, -0.02f, 0.5f, 0.14f);
+        var palm = Shapes.RoundRect(-0.34f, -0.95f, 0.52f, -0.12f, 0.24f);
+        var knuckles = Shapes.RoundRect(-0.02f, -0.4f, 0.2f, 0.02f, 0.11f)
+            .Union(Shapes.RoundRect(0.16f, -0.42f, 0.36f, -0.04f, 0.1f))
+            .Union(Shapes.RoundRect(0.32f, -0.46f, 0.52f, -0.12f, 0.1f));
+        var thumb = Shapes.Segment(new(-0.34f, -0.42f), new(-0.58f, -0.2f), 0.22f);
+        var hand = finger.Union(palm).Union(knuckles).Union(thumb);
+        // a thin gap keeps the finger readable against the knuckles
+        hand = hand.Subtract(Shapes.Segment(new(-0.01f, -0.26f), new(-0.01f, 0.1f), 0.05f));
+        var ripples = Shapes.Arc(-0.16f, 0.5f, 0.3f, MathF.PI * 0.12f, MathF.PI * 0.76f, 0.09f)
+            .Union(Shapes.Arc(-0.16f, 0.5f, 0.5f, MathF.PI * 0.16f, MathF.PI * 0.68f, 0.09f));
+        return hand.Union(ripples);
     }
 
     static Shape Swish()

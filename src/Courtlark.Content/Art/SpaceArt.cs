@@ -687,21 +687,21 @@ public static class SpaceArt
 
         var t = new Texture($"{d.Name}_{frame}", gw * PixelScale, gh * PixelScale) { Smooth = false };
         for (int gy = 0; gy < gh; gy++)
-        for (int gx = 0; gx < gw; gx++)
-        {
-            char ch = At(gx, gy);
-            Color c;
-            if (ch == '.')
+            for (int gx = 0; gx < gw; gx++)
             {
-                bool touches = At(gx - 1, gy) != '.' || At(gx + 1, gy) != '.' || At(gx, gy - 1) != '.' || At(gx, gy + 1) != '.';
-                if (!touches) continue;
-                c = OutlineColor;
+                char ch = At(gx, gy);
+                Color c;
+                if (ch == '.')
+                {
+                    bool touches = At(gx - 1, gy) != '.' || At(gx + 1, gy) != '.' || At(gx, gy - 1) != '.' || At(gx, gy + 1) != '.';
+                    if (!touches) continue;
+                    c = OutlineColor;
+                }
+                else c = PixelColor(d, ch, At(gx, gy - 1) == '.', At(gx, gy + 1) == '.');
+                for (int y = gy * PixelScale; y < (gy + 1) * PixelScale; y++)
+                    for (int x = gx * PixelScale; x < (gx + 1) * PixelScale; x++)
+                        t.SetPixel(x, y, c);
             }
-            else c = PixelColor(d, ch, At(gx, gy - 1) == '.', At(gx, gy + 1) == '.');
-            for (int y = gy * PixelScale; y < (gy + 1) * PixelScale; y++)
-            for (int x = gx * PixelScale; x < (gx + 1) * PixelScale; x++)
-                t.SetPixel(x, y, c);
-        }
         return new Sprite(t, new RectInt(0, 0, t.Width, t.Height), new Vector2(0.5f, 0.5f), PixelScale / ArtPixel, default, t.Name);
     }
 

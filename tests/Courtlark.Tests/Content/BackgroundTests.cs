@@ -139,8 +139,8 @@ public class BackgroundTests
                 Assert.True(t.Width % n == 0 && t.Height % n == 0, s.name);
                 Assert.Equal(SpaceArt.ArtPixel, s.worldSize.X / (t.Width / n), 4);
                 for (int y = 0; y < t.Height; y++)
-                for (int x = 0; x < t.Width; x++)
-                    Assert.True(t.GetPixel(x, y) == t.GetPixel(x - x % n, y - y % n), $"{s.name}: texel ({x}, {y}) differs from its block");
+                    for (int x = 0; x < t.Width; x++)
+                        Assert.True(t.GetPixel(x, y) == t.GetPixel(x - x % n, y - y % n), $"{s.name}: texel ({x}, {y}) differs from its block");
             }
             Assert.NotEqual(frames[0].texture.Pixels, frames[1].texture.Pixels);
         }

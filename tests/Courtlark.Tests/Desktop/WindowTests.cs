@@ -62,7 +62,8 @@ public class WindowTests
         try
         {
             string shot = Path.Combine(dir.FullName, "out.png");
-            var (code, _, err) = Run(["--frames", "120", "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "3"]);
+            // straight into a game, where the three balls rest on the court in full view
+            var (code, _, err) = Run(["--play", "classic", "--frames", "120", "--fixed-step", "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "3"]);
             Assert.True(code == 0, err);
             var pic = PngReader.Read(shot);
             Assert.Equal(9f / 16f, pic.Width / (float)pic.Height, 2);
