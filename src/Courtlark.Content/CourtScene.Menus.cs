@@ -207,7 +207,7 @@ public static partial class CourtScene
 
         void BuildBackgroundButton(Transform parent)
         {
-            var button = WideButton("chooseBackgroundButton", parent, new Vector2(0, -352), new Vector2(250, 84), Teal, TealDeep, "ARENA", null, im.ButtonPressedChooseBackground, 36);
+            var button = WideButton("chooseBackgroundButton", parent, new Vector2(0, -364), new Vector2(250, 84), Teal, TealDeep, "ARENA", null, im.ButtonPressedChooseBackground, 36);
             // the label makes room for the thumbnail
             var label = button.transform.Find("label")!.gameObject.rectTransform;
             label.anchoredPosition = new Vector2(28, 2);
@@ -337,7 +337,7 @@ public static partial class CourtScene
             var chooser = panel.AddComponent<ChooseBoardScript>();
             Ribbon(panel.transform, "boardChooserRibbon", "PICK A BOARD", new Vector2(0, RibbonY), 360, Teal, TealDeep);
             RoundButton("boardChooserBackButton", panel.transform, new Vector2(BackX, TopY), 84, Grey, CourtArt.IconSprite(Icon.Back), null, GreyDeep, chooser.ButtonPressedBallChoiceBack);
-            Card(panel.transform, "boardChooserCard", new Vector2(0, -24), new Vector2(524, 584));
+            Card(panel.transform, "boardChooserCard", new Vector2(0, 8), new Vector2(524, 540));
             im.totalSwishesText = Currency(panel.transform, "swishBalance", MenuArt.Glyph(MenuIcon.Swish), "SWISHES");
 
             var grid = Node("boardButtonsRoot", panel.transform, new Vector2(0, -10), new Vector2(500, 560));

@@ -35,7 +35,6 @@ public static partial class CourtScene
         if (setup.Start == StartMode.DirectPlay) imObj.AddComponent<DirectStart>().type = setup.PlayType;
         gm.interfaceManager = im;
 
-        Sprite("background", null, Vector3.Zero, CourtArt.Background, Layout.OrderBackground);
         var court = new Court(gm);
         court.BuildHoop();
         court.BuildBalls();

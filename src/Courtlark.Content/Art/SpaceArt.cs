@@ -71,9 +71,6 @@ public static class SpaceArt
     /// <summary>Frame 0 or 1 of the flying saucer; its lights chase between the frames.</summary>
     public static Sprite Saucer(int frame) => Art(InvaderKinds, frame);
 
-    /// <summary>The body colour of an invader, or of the saucer's lights for <see cref="InvaderKinds"/>.</summary>
-    public static Color Tint(int kind) => designs[kind].Glow;
-
     /// <summary>A soft halo, 1.6 units across, in an invader's colour (the saucer's for <see cref="InvaderKinds"/>), to sit behind it.</summary>
     public static Sprite Glow(int kind)
     {

@@ -109,4 +109,51 @@ public sealed class GameHarness
         widget.rectTransform.GetWorldCorners(c);
         return new Vector2((c[0].X + c[2].X) / 2, (c[0].Y + c[2].Y) / 2);
     }
+
+    // ---- menus -------------------------------------------------------------------------------------
+
+    public InterfaceManager Menus => Scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
+
+    /// <summary>Whether the named object is on screen (it and all its parents shown).</summary>
+    public bool Shown(string name) => Find(name).activeInHierarchy;
+
+    /// <summary>Runs until the main menu waits for the player with its buttons up (after the title's entrance).</summary>
+    public void WaitForMainMenu(float seconds = 10f) =>
+        RunUntil(() => Menus.interfaceState == InterfaceState.MAIN_MENU_RUN && Shown("startButton"), seconds, "the main menu's buttons");
+
+    /// <summary>From the main menu into a Classic game in play, through the in-game help when it shows.</summary>
+    public void StartClassicGame()
+    {
+        Press("startButton");
+        Press("classicButton");
+        RunUntil(() => Menus.interfaceState is InterfaceState.IN_GAME_HELP_RUN or InterfaceState.GAME_BEING_PLAYED, 2f, "the game's start");
+        if (Menus.interfaceState == InterfaceState.IN_GAME_HELP_RUN) Press("inGameHelpStartButton");
+        RunUntil(() => Game.gameState == GameState.GAME_RUN, 2f, "play");
+    }
+
+    /// <summary>Throws a ball with the hoop parked still at the other side of the court and waits until
+    /// the miss is counted (the ball is back at rest then, ready for the next throw).</summary>
+    public void MissShot(int ball = 0)
+    {
+        var g = Game;
+        int before = GameManager.playerData.numShotsMissed;
+        g.hoopSpeed = 0;
+        g.hoop.position = new Vector3(Layout.BallX[ball] < 0 ? 2.8f : -2.8f, g.hoop.position.Y, 0);
+        TapBall(ball);
+        RunUntil(() => GameManager.playerData.numShotsMissed > before, 6f, $"a miss with ball {ball}");
+    }
+
+    /// <summary>Three misses in a row: the end of a game (or of its continued part).</summary>
+    public void MissThreeShots()
+    {
+        for (int i = 0; i < 3; i++) MissShot();
+    }
+
+    /// <summary>How many sound players are playing the sound right now (two means it was started twice).</summary>
+    public static int CopiesPlaying(SoundFx fx)
+    {
+        var m = SoundManager.instance;
+        var clip = m?.soundClips[(int)fx].audioClip;
+        return m == null || clip == null ? 0 : m.audioSources.Count(s => s.clip == clip && s.isPlaying);
+    }
 }
