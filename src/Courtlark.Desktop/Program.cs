@@ -41,6 +41,13 @@ public static class Program
         Platform.Notifications = new DesktopNotifications();
         Platform.Clock = new SystemClock();
 
+        // something to look at while the art and the sounds are made
+        var loading = LoadingScene.Build();
+        window.PollInput(out _, out _, out _);
+        loading.screenSize = window.ScreenSize;
+        loading.Frame(1f / 60f, ReadOnlySpan<Touch>.Empty);
+        window.Present(loading, null, out _);
+
         var start = options.BotSkill != null ? StartMode.AutoPlay : options.PlayGiven ? StartMode.DirectPlay : StartMode.Menus;
         var scene = CourtScene.Build(new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start });
         using var audio = DesktopAudio.Open(Console.Error);
