@@ -20,7 +20,8 @@ public sealed partial class InterfaceManager
     // two spaces after the first "!", then a blank line before the link
     const string ShareTextAfterScore = " points playing Rimzap!  Try to beat me!\n\n";
 
-    const string NewBestCaption = "NEW BEST";
+    // after a new best the number beside it is the best it beat
+    const string NewBestCaption = "OLD BEST";
     const string BestCaption = "BEST";
     const string TiltAHoopUnlockedMessage = "TILT-A-HOOP UNLOCKED!";
     const string ZigZagUnlockedMessage = "ZIG ZAG UNLOCKED!";
