@@ -22,7 +22,7 @@ public static partial class CourtScene
 
             // the score, top centre, counting up
             var scoreObj = Widget("scoreText", hud.transform, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(230, 110));
-            var score = Label(scoreObj, "0", 96, Color.White);
+            var score = TextOn(scoreObj, "0", 96, Color.White);
             score.outlineColor = Ink;
             score.outlineWidth = 5;
             score.shadowColor = new Color(0, 0, 0, 0.4f);
@@ -59,7 +59,7 @@ public static partial class CourtScene
             // the floating points label; the game makes its pool of copies from it at creation
             // narrow enough that a label over a ball at the court's edge stays on screen
             var label = Widget("scoredPoint", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 64));
-            var lt = Label(label, "+2", 46, Gold);
+            var lt = TextOn(label, "+2", 46, Gold);
             lt.outlineColor = Ink;
             lt.outlineWidth = 3.5f;
             var sp = label.AddComponent<ScoredPointScript>();
@@ -74,7 +74,7 @@ public static partial class CourtScene
         Text Announcement(string name, Transform parent, string text, Color outline, float y, string onDone)
         {
             var go = Widget(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0, y + 120), new Vector2(520, 100));
-            var t = Label(go, text, 76, Color.White);
+            var t = TextOn(go, text, 76, Color.White);
             t.outlineColor = outline;
             t.outlineWidth = 5;
             t.shadowColor = new Color(0, 0, 0, 0.35f);
@@ -94,37 +94,6 @@ public static partial class CourtScene
             var clip = new AnimationClip("pop", length);
             clip.Track(TrackProperty.Scale).Add(0, new Vector3(from, from, 1)).Add(length, Vector3.One, Ease.OutBack);
             return clip;
-        }
-
-        static GameObject Stretch(string name, Transform parent)
-        {
-            var go = GameObject.CreateUI(name, parent);
-            var rt = go.rectTransform;
-            rt.anchorMin = Vector2.Zero;
-            rt.anchorMax = Vector2.One;
-            rt.sizeDelta = Vector2.Zero;
-            return go;
-        }
-
-        static GameObject Widget(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size)
-        {
-            var go = GameObject.CreateUI(name, parent);
-            var rt = go.rectTransform;
-            rt.anchorMin = rt.anchorMax = anchor;
-            rt.anchoredPosition = pos;
-            rt.sizeDelta = size;
-            return go;
-        }
-
-        static Text Label(GameObject go, string text, float size, Color color)
-        {
-            var t = go.AddComponent<Text>();
-            t.text = text;
-            t.fontSize = size;
-            t.color = color;
-            t.wrap = false;
-            t.bestFit = true;
-            return t;
         }
     }
 }

@@ -698,25 +698,8 @@ public static partial class CourtScene
             return go;
         }
 
-        static GameObject Stretch(string name, Transform parent)
-        {
-            var go = GameObject.CreateUI(name, parent);
-            var rt = go.rectTransform;
-            rt.anchorMin = Vector2.Zero;
-            rt.anchorMax = Vector2.One;
-            rt.sizeDelta = Vector2.Zero;
-            return go;
-        }
-
-        static GameObject Node(string name, Transform parent, Vector2 pos, Vector2 size)
-        {
-            var go = GameObject.CreateUI(name, parent);
-            var rt = go.rectTransform;
-            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
-            rt.anchoredPosition = pos;
-            rt.sizeDelta = size;
-            return go;
-        }
+        static GameObject Node(string name, Transform parent, Vector2 pos, Vector2 size) =>
+            Widget(name, parent, new Vector2(0.5f, 0.5f), pos, size);
 
         /// <summary>An image that by default lets taps through: only buttons and tap catchers take them.</summary>
         static Image Img(GameObject go, Sprite? sprite, Color color, bool raycast = false)
@@ -730,12 +713,7 @@ public static partial class CourtScene
 
         static Text AddText(GameObject go, string text, float size, Color color)
         {
-            var t = go.AddComponent<Text>();
-            t.text = text;
-            t.fontSize = size;
-            t.color = color;
-            t.wrap = false;
-            t.bestFit = true;
+            var t = TextOn(go, text, size, color);
             t.minFontSize = 12;
             t.outlineColor = Ink;
             t.outlineWidth = 3.5f;
