@@ -31,8 +31,8 @@ public static class Tunables
 
     // ---- hoop motion ----
     public const float HoopTravelX = 2.9f;
-    public const float HoopSpeed = 2.2f;
-    public const float HoopMaxSpeed = 5.6f;
+    public const float HoopSpeed = 1.8f;
+    public const float HoopMaxSpeed = 5.2f;
     /// <summary>Each speed-up adds this factor minus one of the starting speed.</summary>
     public const float HoopSpeedIncrementFactor = 1.1f;
     public const int BasketsPerSpeedUp = 3;
