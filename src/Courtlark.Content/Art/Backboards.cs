@@ -69,12 +69,12 @@ public static class Backboards
     static void Bolts(Painter p, float inset, Color c)
     {
         foreach (float x in new[] { X0 + inset, X1 - inset })
-        foreach (float y in new[] { Y0 + inset, Y1 - inset })
-        {
-            p.Fill(Shapes.Circle(x, y, 0.035f), c.Shade(0.6f));
-            p.Fill(Shapes.Circle(x - 0.006f, y + 0.006f, 0.028f), c);
-            p.Fill(Shapes.Circle(x - 0.012f, y + 0.012f, 0.01f), Color.White.WithAlpha(0.8f));
-        }
+            foreach (float y in new[] { Y0 + inset, Y1 - inset })
+            {
+                p.Fill(Shapes.Circle(x, y, 0.035f), c.Shade(0.6f));
+                p.Fill(Shapes.Circle(x - 0.006f, y + 0.006f, 0.028f), c);
+                p.Fill(Shapes.Circle(x - 0.012f, y + 0.012f, 0.01f), Color.White.WithAlpha(0.8f));
+            }
     }
 
     static void Classic(Painter p)

@@ -193,15 +193,15 @@ public static class Background
     {
         var t = new float[GrainW * GrainH];
         for (int y = 0; y < GrainH; y++)
-        for (int x = 0; x < GrainW; x++)
-        {
-            // Periodic along the plank so the tile repeats without a seam.
-            float a = y * MathF.Tau / GrainH;
-            float u = x / (float)GrainW * 3.1f;
-            float n1 = Noise.Value(u, MathF.Cos(a) * 3 + 5, MathF.Sin(a) * 3 + 5, 7);
-            float n2 = Noise.Value(u * 3, MathF.Cos(a) * 8 + 9, MathF.Sin(a) * 8 + 9, 8);
-            t[y * GrainW + x] = n1 * 0.6f + n2 * 0.4f;
-        }
+            for (int x = 0; x < GrainW; x++)
+            {
+                // Periodic along the plank so the tile repeats without a seam.
+                float a = y * MathF.Tau / GrainH;
+                float u = x / (float)GrainW * 3.1f;
+                float n1 = Noise.Value(u, MathF.Cos(a) * 3 + 5, MathF.Sin(a) * 3 + 5, 7);
+                float n2 = Noise.Value(u * 3, MathF.Cos(a) * 8 + 9, MathF.Sin(a) * 8 + 9, 8);
+                t[y * GrainW + x] = n1 * 0.6f + n2 * 0.4f;
+            }
         return t;
     }
 

@@ -88,66 +88,66 @@ public static class BallSkins
         float c = size / 2f, R = c - 1.25f;
         var data = painter.Data;
         for (int py = 0; py < size; py++)
-        for (int px = 0; px < size; px++)
-        {
-            float u = (px + 0.5f - c) / R, v = (c - py - 0.5f) / R;
-            float r0 = MathF.Sqrt(u * u + v * v), r = r0;
-            float cov = Math.Clamp((1 - r) * R + 0.5f, 0f, 1f);
-            if (cov <= 0) continue;
-            if (r > 1) { u /= r; v /= r; r = 1; }
-            float z = MathF.Sqrt(MathF.Max(0, 1 - r * r));
-            var n = new Vector3(u, v, z);
-            var p = Vector3.TransformNormal(n, look.Turn);
-            float fw = 1f / (R * MathF.Max(z, 0.3f));
-            var s = look.Skin(p, n, fw);
-
-            float diff = Vector3.Dot(n, Light) * 0.5f + 0.5f;
-            float shade = Tone.Lerp(0.38f, 1.1f, diff * (0.7f + 0.3f * diff));
-            shade *= Tone.Lerp(0.72f, 1f, Tone.Smooth(0f, 0.45f, z));
-            if (look.Pebble > 0 && s.rough > 0) shade *= 1 + Pebble(p) * 0.075f * look.Pebble * s.rough;
-
-            float cr = s.c.r, cg = s.c.g, cb = s.c.b;
-            if (look.Metal)
+            for (int px = 0; px < size; px++)
             {
-                // A fake studio around the ball: bright sky above the horizon of the reflected ray, dark floor below.
-                var refl = 2 * n.Z * n - Vector3.UnitZ;
-                float env = Tone.Smooth(-0.5f, 0.5f, refl.Y) * 0.8f + 0.3f + 0.35f * Tone.Smooth(0.6f, 1f, Vector3.Dot(refl, Light));
-                shade = Tone.Lerp(shade, env * 1.1f, 0.6f);
+                float u = (px + 0.5f - c) / R, v = (c - py - 0.5f) / R;
+                float r0 = MathF.Sqrt(u * u + v * v), r = r0;
+                float cov = Math.Clamp((1 - r) * R + 0.5f, 0f, 1f);
+                if (cov <= 0) continue;
+                if (r > 1) { u /= r; v /= r; r = 1; }
+                float z = MathF.Sqrt(MathF.Max(0, 1 - r * r));
+                var n = new Vector3(u, v, z);
+                var p = Vector3.TransformNormal(n, look.Turn);
+                float fw = 1f / (R * MathF.Max(z, 0.3f));
+                var s = look.Skin(p, n, fw);
+
+                float diff = Vector3.Dot(n, Light) * 0.5f + 0.5f;
+                float shade = Tone.Lerp(0.38f, 1.1f, diff * (0.7f + 0.3f * diff));
+                shade *= Tone.Lerp(0.72f, 1f, Tone.Smooth(0f, 0.45f, z));
+                if (look.Pebble > 0 && s.rough > 0) shade *= 1 + Pebble(p) * 0.075f * look.Pebble * s.rough;
+
+                float cr = s.c.r, cg = s.c.g, cb = s.c.b;
+                if (look.Metal)
+                {
+                    // A fake studio around the ball: bright sky above the horizon of the reflected ray, dark floor below.
+                    var refl = 2 * n.Z * n - Vector3.UnitZ;
+                    float env = Tone.Smooth(-0.5f, 0.5f, refl.Y) * 0.8f + 0.3f + 0.35f * Tone.Smooth(0.6f, 1f, Vector3.Dot(refl, Light));
+                    shade = Tone.Lerp(shade, env * 1.1f, 0.6f);
+                }
+                cr *= shade; cg *= shade; cb *= shade;
+
+                // Warm bounce from the floor on the lower right, and a cool sheen on the lit rim.
+                float e1 = 1 - z;
+                float bounce = e1 * e1 * MathF.Max(0, 0.55f * u - 0.83f * v) * 0.22f;
+                cr += bounce * 1.0f; cg += bounce * 0.7f; cb += bounce * 0.45f;
+                float rim = e1 * e1 * e1 * MathF.Max(0, -0.62f * u + 0.78f * v) * look.Rim;
+                cr += rim * look.RimColor.r; cg += rim * look.RimColor.g; cb += rim * look.RimColor.b;
+
+                float nh = MathF.Max(0, Vector3.Dot(n, Half));
+                float specular = MathF.Pow(nh, look.Shininess);
+                float s2 = specular * specular, s4 = s2 * s2;
+                float light = (specular + s4 * s4 * 0.8f) * look.Gloss;
+                cr += light; cg += light; cb += light;
+
+                if (s.emit > 0)
+                {
+                    cr = Tone.Lerp(cr, s.c.r * 1.05f, s.emit);
+                    cg = Tone.Lerp(cg, s.c.g * 1.05f, s.emit);
+                    cb = Tone.Lerp(cb, s.c.b * 1.05f, s.emit);
+                }
+
+                // A thin darker rim of the ball's own colour so it reads against any background.
+                float outline = 1 - Tone.Smooth(0.5f, 2.6f, (1 - r0) * R + (1 - cov) * 2);
+                float dark = 1 - outline * look.Edge;
+                cr *= dark; cg *= dark; cb *= dark;
+
+                float a = cov * s.c.a;
+                int i = (py * size + px) * 4;
+                data[i] = Math.Clamp(cr, 0, 1) * a;
+                data[i + 1] = Math.Clamp(cg, 0, 1) * a;
+                data[i + 2] = Math.Clamp(cb, 0, 1) * a;
+                data[i + 3] = a;
             }
-            cr *= shade; cg *= shade; cb *= shade;
-
-            // Warm bounce from the floor on the lower right, and a cool sheen on the lit rim.
-            float e1 = 1 - z;
-            float bounce = e1 * e1 * MathF.Max(0, 0.55f * u - 0.83f * v) * 0.22f;
-            cr += bounce * 1.0f; cg += bounce * 0.7f; cb += bounce * 0.45f;
-            float rim = e1 * e1 * e1 * MathF.Max(0, -0.62f * u + 0.78f * v) * look.Rim;
-            cr += rim * look.RimColor.r; cg += rim * look.RimColor.g; cb += rim * look.RimColor.b;
-
-            float nh = MathF.Max(0, Vector3.Dot(n, Half));
-            float specular = MathF.Pow(nh, look.Shininess);
-            float s2 = specular * specular, s4 = s2 * s2;
-            float light = (specular + s4 * s4 * 0.8f) * look.Gloss;
-            cr += light; cg += light; cb += light;
-
-            if (s.emit > 0)
-            {
-                cr = Tone.Lerp(cr, s.c.r * 1.05f, s.emit);
-                cg = Tone.Lerp(cg, s.c.g * 1.05f, s.emit);
-                cb = Tone.Lerp(cb, s.c.b * 1.05f, s.emit);
-            }
-
-            // A thin darker rim of the ball's own colour so it reads against any background.
-            float outline = 1 - Tone.Smooth(0.5f, 2.6f, (1 - r0) * R + (1 - cov) * 2);
-            float dark = 1 - outline * look.Edge;
-            cr *= dark; cg *= dark; cb *= dark;
-
-            float a = cov * s.c.a;
-            int i = (py * size + px) * 4;
-            data[i] = Math.Clamp(cr, 0, 1) * a;
-            data[i + 1] = Math.Clamp(cg, 0, 1) * a;
-            data[i + 2] = Math.Clamp(cb, 0, 1) * a;
-            data[i + 3] = a;
-        }
     }
 
     // The leather's pebble grain: a tileable map of raised bumps (-0.5 between bumps, +0.5 on top),
@@ -160,21 +160,21 @@ public static class BallSkins
     {
         var map = new float[PebbleTile * PebbleTile];
         for (int y = 0; y < PebbleTile; y++)
-        for (int x = 0; x < PebbleTile; x++)
-        {
-            float cx = (x + 0.5f) * PebbleCells / PebbleTile, cy = (y + 0.5f) * PebbleCells / PebbleTile;
-            int ix = (int)cx, iy = (int)cy;
-            float f1 = float.MaxValue;
-            for (int oy = -1; oy <= 1; oy++)
-            for (int ox = -1; ox <= 1; ox++)
+            for (int x = 0; x < PebbleTile; x++)
             {
-                int gx = ix + ox, gy = iy + oy;
-                uint h = Noise.Hash((gx + PebbleCells) % PebbleCells, (gy + PebbleCells) % PebbleCells, 0, 17);
-                float px = gx + 0.15f + 0.7f * (h & 1023) / 1023f, py = gy + 0.15f + 0.7f * ((h >> 10) & 1023) / 1023f;
-                f1 = MathF.Min(f1, (cx - px) * (cx - px) + (cy - py) * (cy - py));
+                float cx = (x + 0.5f) * PebbleCells / PebbleTile, cy = (y + 0.5f) * PebbleCells / PebbleTile;
+                int ix = (int)cx, iy = (int)cy;
+                float f1 = float.MaxValue;
+                for (int oy = -1; oy <= 1; oy++)
+                    for (int ox = -1; ox <= 1; ox++)
+                    {
+                        int gx = ix + ox, gy = iy + oy;
+                        uint h = Noise.Hash((gx + PebbleCells) % PebbleCells, (gy + PebbleCells) % PebbleCells, 0, 17);
+                        float px = gx + 0.15f + 0.7f * (h & 1023) / 1023f, py = gy + 0.15f + 0.7f * ((h >> 10) & 1023) / 1023f;
+                        f1 = MathF.Min(f1, (cx - px) * (cx - px) + (cy - py) * (cy - py));
+                    }
+                map[y * PebbleTile + x] = Tone.Smooth(0.2f, 0.04f, f1) - 0.5f;
             }
-            map[y * PebbleTile + x] = Tone.Smooth(0.2f, 0.04f, f1) - 0.5f;
-        }
         return map;
     }
 
@@ -302,12 +302,12 @@ public static class BallSkins
         float g = (1 + MathF.Sqrt(5)) / 2;
         var v = new List<Vector3>();
         foreach (float s1 in new[] { -1f, 1f })
-        foreach (float s2 in new[] { -g, g })
-        {
-            v.Add(new Vector3(0, s1, s2));
-            v.Add(new Vector3(s1, s2, 0));
-            v.Add(new Vector3(s2, 0, s1));
-        }
+            foreach (float s2 in new[] { -g, g })
+            {
+                v.Add(new Vector3(0, s1, s2));
+                v.Add(new Vector3(s1, s2, 0));
+                v.Add(new Vector3(s2, 0, s1));
+            }
         return v.Select(Vector3.Normalize).ToArray();
     }
 
@@ -316,10 +316,10 @@ public static class BallSkins
         float edge = Vector3.Distance(v[0], v.Skip(1).OrderBy(x => Vector3.Distance(v[0], x)).First()) * 1.01f;
         var faces = new List<Vector3>();
         for (int i = 0; i < v.Length; i++)
-        for (int j = i + 1; j < v.Length; j++)
-        for (int k = j + 1; k < v.Length; k++)
-            if (Vector3.Distance(v[i], v[j]) < edge && Vector3.Distance(v[j], v[k]) < edge && Vector3.Distance(v[i], v[k]) < edge)
-                faces.Add(Vector3.Normalize(v[i] + v[j] + v[k]));
+            for (int j = i + 1; j < v.Length; j++)
+                for (int k = j + 1; k < v.Length; k++)
+                    if (Vector3.Distance(v[i], v[j]) < edge && Vector3.Distance(v[j], v[k]) < edge && Vector3.Distance(v[i], v[k]) < edge)
+                        faces.Add(Vector3.Normalize(v[i] + v[j] + v[k]));
         return faces.ToArray();
     }
 

@@ -116,28 +116,28 @@ public static class Hoop
         var rope = front ? Tone.Hex(0xFFFFFF) : Tone.Hex(0xDCDDE8);
         float wind = NetShape.Spacing * DiamondRows / 2;
         for (int i = 0; i < NetShape.Strands; i++)
-        for (int dir = -1; dir <= 1; dir += 2)
-        {
-            float a0 = (i + 0.5f) * NetShape.Spacing;
-            var prev = shape.At(a0, 0);
-            for (int k = 1; k <= steps; k++)
+            for (int dir = -1; dir <= 1; dir += 2)
             {
-                float h = k / (float)steps;
-                float a = a0 + dir * wind * h;
-                var pt = shape.At(a, h);
-                float mid = a - dir * wind * 0.5f / steps;
-                bool isFront = MathF.Sin(mid) < 0;
-                if (isFront == front)
+                float a0 = (i + 0.5f) * NetShape.Spacing;
+                var prev = shape.At(a0, 0);
+                for (int k = 1; k <= steps; k++)
                 {
-                    // Shade down the net: the lower strands sit in the net's own shadow. The net is drawn
-                    // over the ball, so the far side stays out of the upper part the ball passes through.
-                    var c = rope.Shade(1 - 0.16f * h);
-                    if (!front) c = c.WithAlpha(Tone.Smooth(0.3f, 0.65f, h));
-                    p.Fill(Shapes.Segment(prev, pt, width * (1 - 0.2f * h)), c);
+                    float h = k / (float)steps;
+                    float a = a0 + dir * wind * h;
+                    var pt = shape.At(a, h);
+                    float mid = a - dir * wind * 0.5f / steps;
+                    bool isFront = MathF.Sin(mid) < 0;
+                    if (isFront == front)
+                    {
+                        // Shade down the net: the lower strands sit in the net's own shadow. The net is drawn
+                        // over the ball, so the far side stays out of the upper part the ball passes through.
+                        var c = rope.Shade(1 - 0.16f * h);
+                        if (!front) c = c.WithAlpha(Tone.Smooth(0.3f, 0.65f, h));
+                        p.Fill(Shapes.Segment(prev, pt, width * (1 - 0.2f * h)), c);
+                    }
+                    prev = pt;
                 }
-                prev = pt;
             }
-        }
         // Knots where the strands cross; the last row of them is the net's bottom edge.
         for (int row = 1; row <= DiamondRows; row++)
         {

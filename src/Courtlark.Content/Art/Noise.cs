@@ -130,15 +130,15 @@ public static class Noise
         f1 = f2 = float.MaxValue;
         id = 0;
         for (int z = iz - 1; z <= iz + 1; z++)
-        for (int y = iy - 1; y <= iy + 1; y++)
-        for (int x = ix - 1; x <= ix + 1; x++)
-        {
-            uint h = Hash(x, y, z, seed);
-            var c = new Vector3(x + (h & 1023) / 1023f, y + ((h >> 10) & 1023) / 1023f, z + ((h >> 20) & 1023) / 1023f);
-            float d = Vector3.DistanceSquared(p, c);
-            if (d < f1) { f2 = f1; f1 = d; id = Rand(x, y, z, seed + 7); }
-            else if (d < f2) f2 = d;
-        }
+            for (int y = iy - 1; y <= iy + 1; y++)
+                for (int x = ix - 1; x <= ix + 1; x++)
+                {
+                    uint h = Hash(x, y, z, seed);
+                    var c = new Vector3(x + (h & 1023) / 1023f, y + ((h >> 10) & 1023) / 1023f, z + ((h >> 20) & 1023) / 1023f);
+                    float d = Vector3.DistanceSquared(p, c);
+                    if (d < f1) { f2 = f1; f1 = d; id = Rand(x, y, z, seed + 7); }
+                    else if (d < f2) f2 = d;
+                }
         f1 = MathF.Sqrt(f1);
         f2 = MathF.Sqrt(f2);
     }

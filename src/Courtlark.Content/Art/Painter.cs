@@ -140,39 +140,39 @@ public sealed class Painter
         switch (blend)
         {
             case Blend.Over:
-            {
-                float q = 1 - k;
-                d[i] = c.r * k + d[i] * q;
-                d[i + 1] = c.g * k + d[i + 1] * q;
-                d[i + 2] = c.b * k + d[i + 2] * q;
-                d[i + 3] = k + d[i + 3] * q;
-                break;
-            }
+                {
+                    float q = 1 - k;
+                    d[i] = c.r * k + d[i] * q;
+                    d[i + 1] = c.g * k + d[i + 1] * q;
+                    d[i + 2] = c.b * k + d[i + 2] * q;
+                    d[i + 3] = k + d[i + 3] * q;
+                    break;
+                }
             case Blend.Atop:
-            {
-                float da = d[i + 3], q = 1 - k;
-                d[i] = c.r * k * da + d[i] * q;
-                d[i + 1] = c.g * k * da + d[i + 1] * q;
-                d[i + 2] = c.b * k * da + d[i + 2] * q;
-                break;
-            }
+                {
+                    float da = d[i + 3], q = 1 - k;
+                    d[i] = c.r * k * da + d[i] * q;
+                    d[i + 1] = c.g * k * da + d[i + 1] * q;
+                    d[i + 2] = c.b * k * da + d[i + 2] * q;
+                    break;
+                }
             case Blend.Add:
-            {
-                d[i] = MathF.Min(1, d[i] + c.r * k);
-                d[i + 1] = MathF.Min(1, d[i + 1] + c.g * k);
-                d[i + 2] = MathF.Min(1, d[i + 2] + c.b * k);
-                float lum = MathF.Max(c.r, MathF.Max(c.g, c.b)) * k;
-                d[i + 3] = MathF.Max(d[i + 3], MathF.Min(1, d[i + 3] + lum));
-                break;
-            }
+                {
+                    d[i] = MathF.Min(1, d[i] + c.r * k);
+                    d[i + 1] = MathF.Min(1, d[i + 1] + c.g * k);
+                    d[i + 2] = MathF.Min(1, d[i + 2] + c.b * k);
+                    float lum = MathF.Max(c.r, MathF.Max(c.g, c.b)) * k;
+                    d[i + 3] = MathF.Max(d[i + 3], MathF.Min(1, d[i + 3] + lum));
+                    break;
+                }
             case Blend.Screen:
-            {
-                float da = d[i + 3];
-                d[i] += c.r * k * (da - d[i]);
-                d[i + 1] += c.g * k * (da - d[i + 1]);
-                d[i + 2] += c.b * k * (da - d[i + 2]);
-                break;
-            }
+                {
+                    float da = d[i + 3];
+                    d[i] += c.r * k * (da - d[i]);
+                    d[i + 1] += c.g * k * (da - d[i + 1]);
+                    d[i + 2] += c.b * k * (da - d[i + 2]);
+                    break;
+                }
         }
     }
 
@@ -343,16 +343,16 @@ public sealed class Painter
         var ring = new List<int>();
         var queued = new bool[w * h];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            int p = y * w + x;
-            if (known[p]) continue;
-            if ((x > 0 && known[p - 1]) || (x < w - 1 && known[p + 1]) || (y > 0 && known[p - w]) || (y < h - 1 && known[p + w]))
+            for (int x = 0; x < w; x++)
             {
-                ring.Add(p);
-                queued[p] = true;
+                int p = y * w + x;
+                if (known[p]) continue;
+                if ((x > 0 && known[p - 1]) || (x < w - 1 && known[p + 1]) || (y > 0 && known[p - w]) || (y < h - 1 && known[p + w]))
+                {
+                    ring.Add(p);
+                    queued[p] = true;
+                }
             }
-        }
         var next = new List<int>();
         for (int pass = 0; pass < 3 && ring.Count > 0; pass++)
         {

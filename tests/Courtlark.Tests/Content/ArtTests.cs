@@ -77,11 +77,11 @@ public class ArtTests
         var t = s.texture;
         int x0 = int.MaxValue, x1 = -1, y0 = int.MaxValue, y1 = -1;
         for (int y = 0; y < t.Height; y++)
-        for (int x = 0; x < t.Width; x++)
-        {
-            if (t.Pixels[(y * t.Width + x) * 4 + 3] < 128) continue;
-            x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
-        }
+            for (int x = 0; x < t.Width; x++)
+            {
+                if (t.Pixels[(y * t.Width + x) * 4 + 3] < 128) continue;
+                x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
+            }
         float ppu = s.pixelsPerUnit, px = s.pivot.X * t.Width, py = (1 - s.pivot.Y) * t.Height;
         return ((x0 - px) / ppu, (py - (y1 + 1)) / ppu, (x1 + 1 - px) / ppu, (py - y0) / ppu);
     }
@@ -151,14 +151,14 @@ public class ArtTests
         Assert.Equal(26, balls.Length);
         Assert.Equal(26, balls.Select(b => b.name).Distinct().Count());
         for (int a = 0; a < balls.Length; a++)
-        for (int b = a + 1; b < balls.Length; b++)
-            Assert.True(MeanDifference(balls[a].texture, balls[b].texture) > 6, $"{balls[a].name} looks like {balls[b].name}");
+            for (int b = a + 1; b < balls.Length; b++)
+                Assert.True(MeanDifference(balls[a].texture, balls[b].texture) > 6, $"{balls[a].name} looks like {balls[b].name}");
 
         var boards = Enumerable.Range(0, Backboards.Count).Select(Backboards.Create).ToArray();
         Assert.Equal(6, boards.Length);
         for (int a = 0; a < boards.Length; a++)
-        for (int b = a + 1; b < boards.Length; b++)
-            Assert.True(MeanDifference(boards[a].texture, boards[b].texture) > 10, $"{boards[a].name} looks like {boards[b].name}");
+            for (int b = a + 1; b < boards.Length; b++)
+                Assert.True(MeanDifference(boards[a].texture, boards[b].texture) > 10, $"{boards[a].name} looks like {boards[b].name}");
     }
 
     [Fact]
@@ -170,12 +170,12 @@ public class ArtTests
         double r = 0, g = 0, b = 0;
         int n = 0, c = t.Width / 2, rad = t.Width / 4;
         for (int y = c - rad; y < c + rad; y++)
-        for (int x = c - rad; x < c + rad; x++)
-        {
-            if ((x - c) * (x - c) + (y - c) * (y - c) > rad * rad) continue;
-            int i = (y * t.Width + x) * 4;
-            r += t.Pixels[i]; g += t.Pixels[i + 1]; b += t.Pixels[i + 2]; n++;
-        }
+            for (int x = c - rad; x < c + rad; x++)
+            {
+                if ((x - c) * (x - c) + (y - c) * (y - c) > rad * rad) continue;
+                int i = (y * t.Width + x) * 4;
+                r += t.Pixels[i]; g += t.Pixels[i + 1]; b += t.Pixels[i + 2]; n++;
+            }
         r /= n * 255.0; g /= n * 255.0; b /= n * 255.0;
         Assert.True(r > 0.7 && g > 0.3 && g < 0.65 && b < 0.3, $"mean colour ({r:0.00}, {g:0.00}, {b:0.00}) is not orange");
     }
