@@ -76,7 +76,7 @@ internal sealed class GameWindow : IDisposable
     public Vector2 ScreenSize => new(targetW, targetH);
 
     /// <summary>Gathers this frame's input and window keys. F11 toggles borderless fullscreen here.</summary>
-    public void PollInput(out ReadOnlySpan<EngineTouch> frameTouches, out ReadOnlySpan<KeyCode> frameKeys, out bool escapePressed)
+    public void PollInput(out ReadOnlySpan<EngineTouch> frameTouches, out ReadOnlySpan<KeyCode> frameKeys)
     {
         FitTarget();
         if (appliedFps != Application.targetFrameRate)
@@ -85,13 +85,11 @@ internal sealed class GameWindow : IDisposable
             Raylib.SetTargetFPS(appliedFps);
         }
         int keyCount = 0;
-        escapePressed = false;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             var key = (KeyboardKey)k;
             if (key == KeyboardKey.F11) { Raylib.ToggleBorderlessWindowed(); continue; }
             var mapped = Map(key);
-            if (mapped == KeyCode.Escape) escapePressed = true;
             if (mapped != KeyCode.None && keyCount < keys.Length) keys[keyCount++] = mapped;
         }
         frameKeys = keys.AsSpan(0, keyCount);

@@ -43,7 +43,7 @@ public static class Program
 
         // something to look at while the art and the sounds are made
         var loading = LoadingScene.Build();
-        window.PollInput(out _, out _, out _);
+        window.PollInput(out _, out _);
         loading.screenSize = window.ScreenSize;
         loading.Frame(1f / 60f, ReadOnlySpan<Touch>.Empty);
         window.Present(loading, null, out _);
@@ -60,7 +60,7 @@ public static class Program
         int frame = 0;
         while (!window.CloseRequested)
         {
-            window.PollInput(out var touches, out var keys, out _);
+            window.PollInput(out var touches, out var keys);
             if (window.ShouldPause)
             {
                 // minimized or in the background: the game holds still (and quiet) where it was

@@ -31,7 +31,6 @@ internal sealed class Routines
     readonly Stack<Coroutine> spare = new();
     readonly List<Invocation> invocations = new();
     readonly Dictionary<(Behaviour, string), Action> bound = new();
-    int currentFrame;
 
     struct Invocation
     {
@@ -86,7 +85,6 @@ internal sealed class Routines
 
     public void Run(float now, int frame)
     {
-        currentFrame = frame;
         int n = running.Count;
         for (int i = 0; i < n; i++)
         {
@@ -139,8 +137,4 @@ internal sealed class Routines
             return m;
         }
     }
-
-    internal int RunningCount => running.Count;
-    internal int PendingInvocations => invocations.Count;
-    internal int LastFrame => currentFrame;
 }

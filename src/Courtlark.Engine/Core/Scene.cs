@@ -56,8 +56,6 @@ public sealed class Scene
         physics2D = new PhysicsWorld2D(this);
     }
 
-    public bool IsLoading => loading;
-
     /// <summary>Makes this the current scene of the thread for building or running it.</summary>
     public void MakeCurrent() => current = this;
 
@@ -101,7 +99,6 @@ public sealed class Scene
         clock.frameCount++;
         clock.deltaTime = dt;
         clock.time += dt;
-        clock.timeAsDouble += dt;
         input.SetFrame(touches, keysPressed);
         for (int i = 0; i < audioSources.Count; i++) audioSources[i].Advance(dt);
 
@@ -159,7 +156,6 @@ public sealed class Scene
 
     internal void RegisterRoot(GameObject go) => roots.Add(go);
     internal void UnregisterRoot(GameObject go) => roots.Remove(go);
-    internal int RootIndex(GameObject go) => roots.IndexOf(go);
 
     internal void OnComponentAdded(Component c)
     {

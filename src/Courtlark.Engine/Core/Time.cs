@@ -15,8 +15,6 @@ public sealed class SceneClock
     public float time { get; internal set; }
     public float deltaTime { get; internal set; }
     public int frameCount { get; internal set; }
-    /// <summary>Real time since the run began; the game never reads it, the host may.</summary>
-    internal double timeAsDouble;
 }
 
 /// <summary>The host reads the wanted frame rate from here each frame (60, or 30 with the battery saver).</summary>

@@ -144,8 +144,6 @@ public class Transform : Component
         scene.RefreshActivation(gameObject);
     }
 
-    public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? gameObject.scene.RootIndex(gameObject);
-
     /// <summary>The direct child named <paramref name="childName"/>, or a path "a/b/c" of them.</summary>
     public Transform? Find(string childName)
     {
@@ -157,12 +155,6 @@ public class Transform : Component
             return slash < 0 ? c : c.Find(childName[(slash + 1)..]);
         }
         return null;
-    }
-
-    internal void DetachForClone()
-    {
-        parentTransform = null;
-        children.Clear();
     }
 
     internal void CopyPoseFrom(Transform other)
