@@ -12,6 +12,7 @@ public static partial class CourtScene
 {
     public static Scene Build(SceneSetup setup)
     {
+        ArtPrewarm.Prepare();
         var scene = new Scene(setup.Seed);
         scene.MakeCurrent();
         scene.physics2D.gravity = Tunables.Gravity;
