@@ -39,8 +39,7 @@ public sealed class Court : IDisposable
     public Camera Camera { get; }
     public Transform HoopBody { get; }
 
-    readonly List<AudioSource> soundSources = new();
-    readonly Dictionary<AudioClip, SoundFx> fxOfClip = new();
+    TestSound sound = null!;
 
     public Court(int seed = 3, RuntimePlatform notificationsPlatform = RuntimePlatform.Android, bool autoPlay = true)
     {
@@ -61,7 +60,7 @@ public sealed class Court : IDisposable
         Camera = camObj.AddComponent<Camera>();
         Camera.orthographicSize = 8f;
 
-        BuildSound();
+        sound = new TestSound(32);
 
         var menusObj = new GameObject("menus") { tag = GameTags.InterfaceManager };
         Menus = menusObj.AddComponent<InterfaceManager>();
@@ -235,22 +234,6 @@ public sealed class Court : IDisposable
         Scene.FinishLoading();
     }
 
-    void BuildSound()
-    {
-        var obj = new GameObject("sound");
-        var manager = obj.AddComponent<SoundManager>();
-        for (int i = 0; i < (int)SoundFx.MAX_NUM_FX; i++)
-        {
-            var fx = (SoundFx)i;
-            // ten seconds each, so nothing ends by itself within a test
-            var clip = new AudioClip(fx.ToString(), new float[10_000], 1000);
-            fxOfClip[clip] = fx;
-            var type = fx is SoundFx.MUSIC_GAME or SoundFx.MUSIC_GAME_OVER ? SoundType.MUSIC : SoundType.FX;
-            manager.soundClips.Add(new SoundClipClass(clip, type));
-        }
-        for (int i = 0; i < 32; i++) soundSources.Add(obj.AddComponent<AudioSource>());
-    }
-
     public void Dispose() => Platform.Reset();
 
     public void Frame(params Touch[] touches) => Scene.Frame(FrameDuration, touches);
@@ -289,11 +272,12 @@ public sealed class Court : IDisposable
     /// <summary>The sounds started while <paramref name="action"/> ran, in the order they took players.</summary>
     public List<SoundFx> SoundsStartedBy(Action action)
     {
-        var before = soundSources.Select(s => s.playCount).ToArray();
+        var players = sound.Players;
+        var before = players.Select(s => s.playCount).ToArray();
         action();
         var started = new List<SoundFx>();
-        for (int i = 0; i < soundSources.Count; i++)
-            if (soundSources[i].playCount != before[i] && soundSources[i].clip is { } clip) started.Add(fxOfClip[clip]);
+        for (int i = 0; i < players.Count; i++)
+            if (players[i].playCount != before[i] && players[i].clip is { } clip) started.Add(sound.FxOf(clip));
         return started;
     }
 

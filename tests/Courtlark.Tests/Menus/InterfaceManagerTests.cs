@@ -26,8 +26,7 @@ public sealed class MenuScene : IDisposable
     public InterfaceManager Menus { get; }
     public GameManager Game { get; }
     public SaveGame Save { get; }
-    readonly Dictionary<AudioClip, SoundFx> fxOfClip = new();
-    readonly List<AudioSource> players = new();
+    TestSound sound = null!;
 
     public static PlayerData Record => GameManager.playerData;
 
@@ -47,7 +46,7 @@ public sealed class MenuScene : IDisposable
         Scene = new Scene(5);
         Scene.MakeCurrent();
         new GameObject("Main Camera") { tag = Tags.MainCamera }.AddComponent<Camera>().orthographicSize = 8f;
-        BuildSound();
+        sound = new TestSound(12);
 
         var canvasObj = GameObject.CreateUI("canvas");
         var canvas = canvasObj.AddComponent<Canvas>();
@@ -104,23 +103,8 @@ public sealed class MenuScene : IDisposable
         Scene.FinishLoading();
     }
 
-    void BuildSound()
-    {
-        var obj = new GameObject("sound");
-        var manager = obj.AddComponent<SoundManager>();
-        for (int i = 0; i < (int)SoundFx.MAX_NUM_FX; i++)
-        {
-            var fx = (SoundFx)i;
-            var clip = new AudioClip(fx.ToString(), new float[10_000], 1000); // ten seconds
-            fxOfClip[clip] = fx;
-            var type = fx is SoundFx.MUSIC_GAME or SoundFx.MUSIC_GAME_OVER ? SoundType.MUSIC : SoundType.FX;
-            manager.soundClips.Add(new SoundClipClass(clip, type));
-        }
-        for (int i = 0; i < 12; i++) players.Add(obj.AddComponent<AudioSource>());
-    }
-
     /// <summary>Whether some player is playing the sound right now.</summary>
-    public bool Playing(SoundFx fx) => players.Any(p => p.isPlaying && p.clip != null && fxOfClip[p.clip] == fx);
+    public bool Playing(SoundFx fx) => sound.Playing(fx);
 
     public void Dispose() => Platform.Reset();
 
