@@ -10,6 +10,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "simulate")
             return Simulation.Command(args[1..], Console.Out, Console.Error);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("COURTLARK_LOG")))
+            Log.Sink = message => Console.Error.WriteLine($"courtlark: {message}");
         // the sounds take a few hundred milliseconds to make: start while the window opens
         _ = GameSounds.Prepare();
 

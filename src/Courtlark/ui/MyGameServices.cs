@@ -17,7 +17,7 @@ public sealed class MyGameServices : Behaviour
     /// <summary>Opens the service's board screen; signed out it does nothing.</summary>
     public void ButtonPressedLeaderboard()
     {
-        Console.WriteLine("ButtonPressedLeaderboard");
+        Log.Write("ButtonPressedLeaderboard");
         interfaceManager.GameServices_ShowLeaderboard();
     }
 }
