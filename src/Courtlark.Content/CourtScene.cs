@@ -49,6 +49,7 @@ public static partial class CourtScene
         var escape = imObj.AddComponent<EscapeKey>();
         escape.menus = im;
         escape.prompt = EscapeKey.BuildPrompt(gm.canvas.transform);
+        escape.leaderboard = LeaderboardScreen.Build(gm.canvas.transform);
         ApplyTunables(gm);
 
         camObj.AddComponent<KeyboardThrows>().gameManager = gm;

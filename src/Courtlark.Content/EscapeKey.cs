@@ -16,6 +16,8 @@ public sealed class EscapeKey : Behaviour
     public const float QuitWindow = 2.2f;
 
     public InterfaceManager menus = null!;
+    /// <summary>The board overlay: Escape closes it first, whatever screen is under it.</summary>
+    public LeaderboardScreen? leaderboard;
     /// <summary>The quit prompt, shown while a second press would quit.</summary>
     public GameObject prompt = null!;
     float askedAt = float.NegativeInfinity;
@@ -26,6 +28,11 @@ public sealed class EscapeKey : Behaviour
         bool asking = now - askedAt < QuitWindow;
         if (prompt.activeSelf != asking) prompt.SetActive(asking);
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (leaderboard != null && leaderboard.IsShowing)
+        {
+            leaderboard.ButtonPressedLeaderboardClose();
+            return;
+        }
 
         switch (menus.interfaceState)
         {

@@ -42,6 +42,7 @@ public static class Program
         Platform.Vibration = new DesktopVibration();
         Platform.Notifications = new DesktopNotifications();
         Platform.Clock = new SystemClock();
+        Platform.GameServices = new LocalGameServices(folder);
 
         // something to look at while the art and the sounds are made
         var loading = LoadingScene.Build();

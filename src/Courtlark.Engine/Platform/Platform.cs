@@ -64,9 +64,26 @@ public static class Platform
         set => s_preferences = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Puts every facility back to its stand-in (a fresh, empty in-memory store included).</summary>
+    /// <summary>
+    /// Raised when a leaderboard screen is asked for and the service has none of its own; the scene's
+    /// in-game board screen listens. The argument is the board's id as given to the service.
+    /// </summary>
+    public static event Action<string>? LeaderboardRequested;
+
+    /// <summary>Asks whoever listens to show the board; called by a service from <see cref="IGameServices.ShowLeaderboard"/>.</summary>
+    public static void RequestLeaderboard(string boardId)
+    {
+        ArgumentNullException.ThrowIfNull(boardId);
+        LeaderboardRequested?.Invoke(boardId);
+    }
+
+    /// <summary>
+    /// Puts every facility back to its stand-in (a fresh, empty in-memory store included) and drops the
+    /// listeners of <see cref="LeaderboardRequested"/>, so screens of scenes built before do not linger.
+    /// </summary>
     public static void Reset()
     {
+        LeaderboardRequested = null;
         s_vibration = new NoVibration();
         s_share = new NoShareSheet();
         s_links = new NoLinkOpener();
@@ -132,6 +149,8 @@ public static class Platform
         public void ShowLeaderboard(string boardId)
         {
         }
+
+        public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) => [];
     }
 
     private sealed class MachineClock : IDeviceClock

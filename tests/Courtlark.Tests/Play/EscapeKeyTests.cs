@@ -25,6 +25,14 @@ public class EscapeKeyTests
 
         h.Seconds(EscapeKey.QuitWindow + 0.2f);      // the question lapses
         Assert.False(h.Find("quitPrompt").activeSelf);
+
+        // an open score board takes the press first
+        Platform.RequestLeaderboard("HighScoresClassic");
+        h.Frames(1);
+        Assert.True(h.Find("leaderboardOverlay").activeSelf);
+        Escape(h);
+        Assert.False(h.Find("leaderboardOverlay").activeSelf);
+        Assert.False(h.Find("quitPrompt").activeSelf);
         Escape(h);
         Assert.False(Application.quitRequested);
         Escape(h);

@@ -134,7 +134,18 @@ public sealed class FakeGameServices : IGameServices
         done?.Invoke(SubmitSucceeds);
     }
 
-    public void ShowLeaderboard(string boardId) => LeaderboardsShown.Add(boardId);
+    /// <summary>What <see cref="TopScores"/> answers, per board; the test fills it (submissions do not).</summary>
+    public Dictionary<string, List<LeaderboardEntry>> Boards { get; } = [];
+
+    /// <summary>Records the request and, like the desktop's service, asks the scene for its board screen.</summary>
+    public void ShowLeaderboard(string boardId)
+    {
+        LeaderboardsShown.Add(boardId);
+        Platform.RequestLeaderboard(boardId);
+    }
+
+    public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) =>
+        Boards.TryGetValue(boardId, out var entries) ? entries : [];
 }
 
 /// <summary>A device clock that reads whatever the test set.</summary>

@@ -1,0 +1,288 @@
+using System.Globalization;
+using System.Security;
+using System.Text;
+using Courtlark.Engine;
+
+namespace Courtlark.Desktop;
+
+/// <summary>
+/// The desktop's game services: no account and no network. The player is signed in from the start
+/// under the computer's user name, and each board keeps its ten best scores in
+/// "&lt;data folder&gt;/leaderboards/&lt;board&gt;.board", a small text file read the first time the board is
+/// used and rewritten whole after every score that makes it. The board screen is the game's own
+/// (asked for through <see cref="Platform.RequestLeaderboard"/>).
+///
+/// A write never leaves a half-written board: it goes to "&lt;file&gt;.tmp", is flushed to the disk and
+/// then renamed over the old file. A board that cannot be read is renamed to
+/// "&lt;file&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;" (kept, never deleted) and starts empty. Each problem is one
+/// line on <c>errors</c>; the game never sees an exception from here.
+/// </summary>
+public sealed class LocalGameServices : IGameServices
+{
+    /// <summary>How many scores a board keeps.</summary>
+    public const int BoardSize = 10;
+    public const string FolderName = "leaderboards";
+    public const string FileExtension = ".board";
+
+    // first line of every board file; the number changes if the line format ever does
+    const string Header = "courtlark board 1";
+    const string DateFormat = "yyyy-MM-dd'T'HH:mm:ss";
+
+    readonly Dictionary<string, List<LeaderboardEntry>> _boards = new(StringComparer.Ordinal);
+    readonly TextWriter _errors;
+    readonly Func<DateTime> _now;
+
+    /// <param name="dataFolder">The game's data folder; the boards' folder inside it is made by the first write.</param>
+    /// <param name="errors">Where problems are reported, one line each; standard error when null.</param>
+    /// <param name="now">The local time a score is dated with; the platform's clock when null.</param>
+    /// <param name="player">The name scores are posted under; the computer's user name when null.</param>
+    public LocalGameServices(string dataFolder, TextWriter? errors = null, Func<DateTime>? now = null, string? player = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        BoardFolder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
+        _errors = errors ?? Console.Error;
+        _now = now ?? (() => Platform.Clock.LocalNow);
+        PlayerName = CleanName(player ?? SafeUserName());
+    }
+
+    public string BoardFolder { get; }
+
+    public string PlayerName { get; }
+
+    public bool IsSignedIn => true;
+
+    public void SignIn(Action<bool> done) => done(true);
+
+    /// <summary>Adds the score if it is among the board's best; accepted unless the id is unusable or the write failed.</summary>
+    public void SubmitScore(string boardId, long score, Action<bool>? done = null)
+    {
+        var board = Board(boardId);
+        if (board == null)
+        {
+            done?.Invoke(false);
+            return;
+        }
+        var entry = new LeaderboardEntry(PlayerName, score, TrimToSeconds(_now()));
+        // after every equal score: the one who got there first keeps the higher place
+        int at = board.FindIndex(e => e.score < score);
+        if (at < 0) at = board.Count;
+        if (at >= BoardSize)
+        {
+            done?.Invoke(true);
+            return;
+        }
+        board.Insert(at, entry);
+        if (board.Count > BoardSize) board.RemoveRange(BoardSize, board.Count - BoardSize);
+        bool saved = Write(boardId, board);
+        done?.Invoke(saved);
+    }
+
+    public void ShowLeaderboard(string boardId)
+    {
+        if (Board(boardId) != null) Platform.RequestLeaderboard(boardId);
+    }
+
+    public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) => Board(boardId)?.ToArray() ?? [];
+
+    /// <summary>The file a board lives in, or null (and one line on the errors) for an id that is not a plain name.</summary>
+    public string? BoardFile(string boardId)
+    {
+        if (!IsSafeId(boardId))
+        {
+            Report($"refusing leaderboard id \"{boardId}\": only letters, digits, '_' and '-' can name a board file");
+            return null;
+        }
+        return Path.Combine(BoardFolder, boardId + FileExtension);
+    }
+
+    /// <summary>Only [A-Za-z0-9_-], 1 to 64 of them: never a path, a hidden file or a device name's worth of dots.</summary>
+    public static bool IsSafeId(string? boardId)
+    {
+        if (string.IsNullOrEmpty(boardId) || boardId.Length > 64) return false;
+        foreach (char c in boardId)
+        {
+            if (!(c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '_' or '-')) return false;
+        }
+        return true;
+    }
+
+    List<LeaderboardEntry>? Board(string boardId)
+    {
+        if (_boards.TryGetValue(boardId ?? "", out var board)) return board;
+        string? file = BoardFile(boardId!);
+        if (file == null) return null;
+        board = Load(file);
+        _boards[boardId!] = board;
+        return board;
+    }
+
+    List<LeaderboardEntry> Load(string file)
+    {
+        // only a write killed before its rename leaves this; the board itself is the last complete one
+        TryDelete(file + ".tmp");
+        if (!File.Exists(file)) return [];
+        string problem;
+        try
+        {
+            if (TryParse(File.ReadAllText(file, Encoding.UTF8), out var entries, out problem)) return entries;
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            problem = "it could not be read: " + e.Message;
+        }
+        SetAside(file, problem);
+        return [];
+    }
+
+    /// <summary>
+    /// The header, then one line per score, best first: score, date, player, separated by tabs. Anything
+    /// else (a bad number, scores out of order, more than a board holds) makes the file damaged.
+    /// </summary>
+    internal static bool TryParse(string text, out List<LeaderboardEntry> entries, out string problem)
+    {
+        entries = [];
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        int count = lines.Length;
+        if (count > 0 && lines[count - 1].Length == 0) count--;
+        if (count == 0 || lines[0] != Header)
+        {
+            problem = "it does not start with \"" + Header + "\"";
+            return false;
+        }
+        for (int i = 1; i < count; i++)
+        {
+            var fields = lines[i].Split('\t');
+            if (fields.Length != 3
+                || !long.TryParse(fields[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long score)
+                || !DateTime.TryParseExact(fields[1], DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var when)
+                || fields[2].Length == 0)
+            {
+                problem = $"line {i + 1} is not \"score<tab>date<tab>player\"";
+                return false;
+            }
+            if (entries.Count > 0 && entries[^1].score < score)
+            {
+                problem = $"line {i + 1} is out of order";
+                return false;
+            }
+            entries.Add(new LeaderboardEntry(fields[2], score, when));
+        }
+        if (entries.Count > BoardSize)
+        {
+            problem = $"it holds {entries.Count} scores, more than {BoardSize}";
+            return false;
+        }
+        problem = "";
+        return true;
+    }
+
+    internal static string Format(IReadOnlyList<LeaderboardEntry> entries)
+    {
+        var sb = new StringBuilder(Header).Append('\n');
+        foreach (var e in entries)
+        {
+            sb.Append(e.score.ToString(CultureInfo.InvariantCulture)).Append('\t')
+              .Append(e.when.ToString(DateFormat, CultureInfo.InvariantCulture)).Append('\t')
+              .Append(CleanName(e.player)).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    bool Write(string boardId, List<LeaderboardEntry> board)
+    {
+        string file = Path.Combine(BoardFolder, boardId + FileExtension);
+        string temp = file + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(BoardFolder);
+            byte[] contents = new UTF8Encoding(false).GetBytes(Format(board));
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(contents);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, file, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            TryDelete(temp);
+            // the board stays in memory for the rest of the run; the next score tries the file again
+            Report($"could not save the leaderboard {file} ({e.Message}); keeping it for this run only");
+            return false;
+        }
+    }
+
+    void SetAside(string file, string problem)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = file + ".damaged-" + stamp;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
+        {
+            target = file + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        try
+        {
+            File.Move(file, target);
+            Report($"the leaderboard {file} is damaged ({problem}); moved it to {target} and starting the board empty");
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            Report($"the leaderboard {file} is damaged ({problem}) and could not be moved aside ({e.Message}); starting the board empty, the next score replaces the file");
+        }
+    }
+
+    void Report(string message)
+    {
+        try
+        {
+            _errors.WriteLine("courtlark: " + message);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // nowhere left to report to; the game carries on
+        }
+    }
+
+    static string SafeUserName()
+    {
+        try
+        {
+            return Environment.UserName;
+        }
+        catch (Exception e) when (e is PlatformNotSupportedException or InvalidOperationException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>One line of at most 24 printable characters (a tab or newline would break the file), "You" when nothing is left.</summary>
+    static string CleanName(string name)
+    {
+        var sb = new StringBuilder();
+        foreach (char c in name.Trim())
+        {
+            if (sb.Length == 24) break;
+            sb.Append(char.IsControl(c) ? ' ' : c);
+        }
+        string s = sb.ToString().Trim();
+        return s.Length == 0 ? "You" : s;
+    }
+
+    static DateTime TrimToSeconds(DateTime t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, t.Kind);
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (IsStorageFailure(e))
+        {
+            // a stuck temporary file is harmless: the next write truncates it
+        }
+    }
+
+    static bool IsStorageFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException;
+}

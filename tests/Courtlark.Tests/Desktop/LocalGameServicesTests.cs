@@ -1,0 +1,109 @@
+using Courtlark.Desktop;
+using Courtlark.Engine;
+
+namespace Courtlark.Tests.Desktop;
+
+public sealed class LocalGameServicesTests : IDisposable
+{
+    const string Board = "HighScoresClassic";
+
+    readonly string _folder = Path.Combine(Path.GetTempPath(), "courtlark-boards-" + Guid.NewGuid().ToString("N"));
+    readonly StringWriter _errors = new();
+    DateTime _now = new(2026, 6, 15, 12, 0, 0);
+
+    public void Dispose()
+    {
+        Platform.Reset();
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    LocalGameServices Open() => new(_folder, _errors, () => _now, player: "Ada");
+
+    string BoardPath => Path.Combine(_folder, "leaderboards", Board + ".board");
+
+    string[] ErrorLines => _errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void Keeps_the_ten_best_in_order_and_they_survive_a_reopen()
+    {
+        var services = Open();
+        Assert.True(services.IsSignedIn);
+        long[] scores = [5, 40, 12, 40, 3, 77, 1, 9, 18, 25, 2, 60];
+        var accepted = new List<bool>();
+        for (int i = 0; i < scores.Length; i++)
+        {
+            _now = _now.AddMinutes(1);
+            services.SubmitScore(Board, scores[i], accepted.Add);
+        }
+
+        long[] best = [77, 60, 40, 40, 25, 18, 12, 9, 5, 3];
+        Assert.Equal(best, services.TopScores(Board).Select(e => e.score));
+        Assert.All(accepted, Assert.True);
+        // of two equal scores the earlier keeps the higher place
+        var fortyTimes = services.TopScores(Board).Where(e => e.score == 40).Select(e => e.when).ToArray();
+        Assert.True(fortyTimes[0] < fortyTimes[1]);
+
+        var reopened = Open().TopScores(Board);
+        Assert.Equal(best, reopened.Select(e => e.score));
+        Assert.Equal(services.TopScores(Board), reopened);
+        Assert.All(reopened, e => Assert.Equal("Ada", e.player));
+        Assert.False(File.Exists(BoardPath + ".tmp"));
+        Assert.Empty(_errors.ToString());
+        // boards are separate files
+        Assert.Empty(Open().TopScores("HighScoresZigZag"));
+    }
+
+    [Theory]
+    [InlineData("not a board file at all\n")]
+    [InlineData("courtlark board 1\n12\t2026-06-15T12:00:00\n")]
+    [InlineData("courtlark board 1\n5\t2026-06-15T12:00:00\tAda\n9\t2026-06-15T12:00:00\tAda\n")]
+    [InlineData("courtlark board 1\nlots\t2026-06-15T12:00:00\tAda\n")]
+    public void A_damaged_board_is_set_aside_and_starts_empty(string contents)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(BoardPath)!);
+        File.WriteAllText(BoardPath, contents);
+
+        var services = Open();
+        Assert.Empty(services.TopScores(Board));
+
+        var aside = Directory.GetFiles(Path.GetDirectoryName(BoardPath)!, Board + ".board.damaged-*");
+        Assert.Equal(contents, File.ReadAllText(Assert.Single(aside)));
+        Assert.Contains("damaged", Assert.Single(ErrorLines));
+
+        services.SubmitScore(Board, 14);
+        Assert.Single(ErrorLines);
+        Assert.Equal([14L], Open().TopScores(Board).Select(e => e.score));
+    }
+
+    [Theory]
+    [InlineData("../save")]
+    [InlineData("..")]
+    [InlineData("a/b")]
+    [InlineData("C:\\x")]
+    [InlineData("")]
+    [InlineData("board.txt")]
+    public void An_unsafe_board_id_is_refused_and_nothing_is_written(string id)
+    {
+        var services = Open();
+        bool? accepted = null;
+        services.SubmitScore(id, 10, ok => accepted = ok);
+        var requested = new List<string>();
+        Platform.LeaderboardRequested += requested.Add;
+        services.ShowLeaderboard(id);
+
+        Assert.False(accepted);
+        Assert.Empty(services.TopScores(id));
+        Assert.Empty(requested);
+        Assert.False(Directory.Exists(_folder));
+        Assert.All(ErrorLines, l => Assert.Contains("refusing leaderboard id", l));
+    }
+
+    [Fact]
+    public void Showing_a_board_asks_the_scene_for_its_screen()
+    {
+        var requested = new List<string>();
+        Platform.LeaderboardRequested += requested.Add;
+        Open().ShowLeaderboard(Board);
+        Assert.Equal([Board], requested);
+    }
+}

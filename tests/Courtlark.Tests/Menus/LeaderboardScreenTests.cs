@@ -1,0 +1,55 @@
+using Courtlark.Content;
+using Courtlark.Engine;
+using Courtlark.Tests.Support;
+
+namespace Courtlark.Tests.Menus;
+
+public sealed class LeaderboardScreenTests : IDisposable
+{
+    public void Dispose() => Platform.Reset();
+
+    [Fact]
+    public void The_scores_button_opens_the_board_over_the_menu_and_close_shuts_it()
+    {
+        var h = new GameHarness();
+        var services = new FakeGameServices();
+        services.Boards["HighScoresClassic"] =
+        [
+            new LeaderboardEntry("Ada", 42, new DateTime(2026, 6, 14, 18, 30, 0)),
+            new LeaderboardEntry("Grace", 17, new DateTime(2026, 5, 2, 9, 0, 0)),
+        ];
+        Platform.GameServices = services;
+        // the scene may already carry the screen; until then it is added last, as the scene would
+        if (h.Scene.FindByName("leaderboardScreen") == null) LeaderboardScreen.Build(h.Game.canvas.transform);
+        var screen = h.Get<LeaderboardScreen>("leaderboardScreen");
+
+        h.WaitForMainMenu();
+        h.RunUntil(() => services.IsSignedIn, what: "the sign-in after the title");
+        Assert.False(h.Shown("leaderboardOverlay"));
+        h.Press("leaderboardButton");
+
+        Assert.Equal(["HighScoresClassic"], services.LeaderboardsShown);
+        Assert.True(h.Shown("leaderboardOverlay"));
+        Assert.Equal("CLASSIC", screen.titleText.text);
+        Assert.Equal(["1", "Ada", "42", "14 JUN 2026"],
+            [screen.rankTexts[0].text, screen.playerTexts[0].text, screen.scoreTexts[0].text, screen.dateTexts[0].text]);
+        Assert.Equal(["2", "Grace", "17", "2 MAY 2026"],
+            [screen.rankTexts[1].text, screen.playerTexts[1].text, screen.scoreTexts[1].text, screen.dateTexts[1].text]);
+        Assert.True(h.Shown("leaderboardRow1"));
+        Assert.False(h.Shown("leaderboardRow2"));
+        Assert.False(h.Shown("leaderboardEmptyText"));
+        // the backdrop takes the taps meant for the menu behind it
+        Assert.Throws<InvalidOperationException>(() => h.Press("startButton"));
+
+        h.Press("leaderboardCloseButton");
+        Assert.False(h.Shown("leaderboardOverlay"));
+        Assert.Equal(InterfaceState.MAIN_MENU_RUN, h.Menus.interfaceState);
+
+        // an empty board says so
+        services.Boards.Clear();
+        h.Press("leaderboardButton");
+        Assert.True(h.Shown("leaderboardEmptyText"));
+        Assert.Equal(LeaderboardScreen.EmptyLine, h.Get<Text>("leaderboardEmptyText").text);
+        Assert.False(h.Shown("leaderboardRow0"));
+    }
+}
