@@ -77,7 +77,7 @@ public static partial class CourtScene
 
             // on top of every page; it takes no taps, so the buttons under its edge still work
             im.menuFrame = Stretch("menuFrame", root);
-            var frame = Img(im.menuFrame, MenuArt.Frame, Color.White);
+            var frame = ImageOn(im.menuFrame, MenuArt.Frame, Color.White);
             frame.type = ImageType.Sliced;
             frame.pixelsPerUnitMultiplier = SliceScale;
             im.menuFrame.SetActive(false);
@@ -109,16 +109,16 @@ public static partial class CourtScene
             im.mainMenuPanel = panel;
 
             // rays and twinkles behind the title; part of the page, so they go when it goes
-            var decor = Node("mainMenuDecor", panel.transform, new Vector2(0, 262), new Vector2(760, 760));
+            var decor = Centered("mainMenuDecor", panel.transform, new Vector2(0, 262), new Vector2(760, 760));
             im.mainMenuDecor = decor;
-            var rays = Img(decor, MenuArt.Rays, Gold.WithAlpha(0.22f));
+            var rays = ImageOn(decor, MenuArt.Rays, Gold.WithAlpha(0.22f));
             rays.gameObject.AddComponent<Tweener>().clip = Spin(40f);
-            var glow = Img(Node("titleGlow", decor.transform, Vector2.Zero, new Vector2(560, 420)), MenuArt.Glow, Color.FromHex(0xFF9A3A, 0.35f));
+            var glow = ImageOn(Centered("titleGlow", decor.transform, Vector2.Zero, new Vector2(560, 420)), MenuArt.Glow, Color.FromHex(0xFF9A3A, 0.35f));
             glow.preserveAspect = false;
 
             BuildTitle(panel.transform);
 
-            var group = Node("postTitleGroup", panel.transform, Vector2.Zero, new Vector2(540, 960));
+            var group = Centered("postTitleGroup", panel.transform, Vector2.Zero, new Vector2(540, 960));
             im.postTitleGroup = group;
             group.AddComponent<Tweener>().clip = PopIn(0.85f, 0.35f);
             group.SetActive(false);
@@ -131,8 +131,8 @@ public static partial class CourtScene
             BuildLeaderboardButton(group.transform, new Vector2(140, -218));
 
             // the one-time hint points at the profile button
-            var hint = Node("profileHint", group.transform, new Vector2(0, -116), new Vector2(250, 84));
-            Img(hint, MenuArt.Bubble, Color.White);
+            var hint = Centered("profileHint", group.transform, new Vector2(0, -116), new Vector2(250, 84));
+            ImageOn(hint, MenuArt.Bubble, Color.White);
             var hintText = Label(hint.transform, "profileHintText", "See your stats!", new Vector2(0, 9), new Vector2(220, 44), 26, Color.FromHex(0x3A2170));
             hintText.outlineWidth = 0;
             hint.AddComponent<Tweener>().clip = Bob(new Vector2(0, -116), 7, 1.1f);
@@ -141,7 +141,7 @@ public static partial class CourtScene
             BuildBackgroundButton(group.transform);
 
             // version and build, small, at the foot of the page
-            var foot = Node("versionRow", panel.transform, new Vector2(0, -440), new Vector2(300, 26));
+            var foot = Centered("versionRow", panel.transform, new Vector2(0, -440), new Vector2(300, 26));
             Small(foot.transform, "versionCaption", "VERSION", new Vector2(-80, 0), new Vector2(100, 26), TextAnchor.MiddleRight);
             im.versionText = Small(foot.transform, "versionText", "", new Vector2(-9, 0), new Vector2(30, 26), TextAnchor.MiddleLeft);
             Small(foot.transform, "buildCaption", "BUILD", new Vector2(30, 0), new Vector2(80, 26), TextAnchor.MiddleRight);
@@ -152,26 +152,26 @@ public static partial class CourtScene
         /// main menu shows; its end starts the theme and reveals the buttons. Later main menus show it settled.</summary>
         void BuildTitle(Transform parent)
         {
-            var title = Node("gameTitle", parent, new Vector2(0, 262), new Vector2(520, 300));
-            var ball = Img(Node("titleBall", title.transform, new Vector2(0, 96), new Vector2(128, 128)), BallSkins.Create(0), Color.White);
+            var title = Centered("gameTitle", parent, new Vector2(0, 262), new Vector2(520, 300));
+            var ball = ImageOn(Centered("titleBall", title.transform, new Vector2(0, 96), new Vector2(128, 128)), BallSkins.Create(0), Color.White);
             ball.preserveAspect = true;
             ball.gameObject.AddComponent<Tweener>().clip = Rock(9f, 2.6f);
-            var plate = Img(Node("titlePlate", title.transform, new Vector2(0, 0), new Vector2(500, 144)), MenuArt.TitlePlate, Color.White);
+            var plate = ImageOn(Centered("titlePlate", title.transform, new Vector2(0, 0), new Vector2(500, 144)), MenuArt.TitlePlate, Color.White);
             plate.preserveAspect = true;
             var name = Label(title.transform, "titleText", "COURTLARK", new Vector2(0, 10), new Vector2(430, 100), 86, Color.White);
             name.outlineColor = Color.FromHex(0x5A0E04);
             name.outlineWidth = 6;
             name.shadowColor = new Color(0.2f, 0.02f, 0, 0.55f);
             name.shadowOffset = new Vector2(0, -7);
-            var tagPill = Node("titleTagline", title.transform, new Vector2(0, -88), new Vector2(250, 44));
-            var tp = Img(tagPill, MenuArt.Pill, Ink.WithAlpha(0.85f));
+            var tagPill = Centered("titleTagline", title.transform, new Vector2(0, -88), new Vector2(250, 44));
+            var tp = ImageOn(tagPill, MenuArt.Pill, Ink.WithAlpha(0.85f));
             tp.type = ImageType.Sliced;
             tp.pixelsPerUnitMultiplier = SliceScale * 0.9f;
             var tag = Label(tagPill.transform, "titleTaglineText", "ARCADE HOOPS", Vector2.Zero, new Vector2(230, 36), 26, Gold);
             tag.outlineWidth = 0;
             foreach (var (x, y, s, period) in new[] { (-238f, 60f, 46f, 1.3f), (232f, -40f, 38f, 1.7f), (170f, 92f, 30f, 1.1f) })
             {
-                var sp = Img(Node("titleSparkle", title.transform, new Vector2(x, y), new Vector2(s, s)), MenuArt.Sparkle, Color.FromHex(0xFFF3C0));
+                var sp = ImageOn(Centered("titleSparkle", title.transform, new Vector2(x, y), new Vector2(s, s)), MenuArt.Sparkle, Color.FromHex(0xFFF3C0));
                 sp.gameObject.AddComponent<Tweener>().clip = Twinkle(period);
             }
 
@@ -198,7 +198,7 @@ public static partial class CourtScene
             // the trophy looks switched off while nobody is signed in; the button still takes the tap
             var look = button.gameObject.AddComponent<LeaderboardButtonManager>();
             var icon = button.transform.Find("icon")!.gameObject;
-            var dimmed = Img(Node("signedOutIcon", button.transform, new Vector2(0, 3), new Vector2(62, 62)), CourtArt.IconSprite(Icon.Trophy), Color.White.WithAlpha(0.55f));
+            var dimmed = ImageOn(Centered("signedOutIcon", button.transform, new Vector2(0, 3), new Vector2(62, 62)), CourtArt.IconSprite(Icon.Trophy), Color.White.WithAlpha(0.55f));
             dimmed.gameObject.SetActive(false);
             icon.name = "signedInIcon";
             look.signedInObject = icon;
@@ -211,10 +211,10 @@ public static partial class CourtScene
             // the label makes room for the thumbnail
             var label = button.transform.Find("label")!.gameObject.rectTransform;
             label.anchoredPosition = new Vector2(28, 2);
-            var frame = Img(Node("backgroundThumbFrame", button.transform, new Vector2(-78, 3), new Vector2(44, 68)), MenuArt.Pill, Color.White);
+            var frame = ImageOn(Centered("backgroundThumbFrame", button.transform, new Vector2(-78, 3), new Vector2(44, 68)), MenuArt.Pill, Color.White);
             frame.type = ImageType.Sliced;
             frame.pixelsPerUnitMultiplier = SliceScale * 0.3f;
-            var preview = Img(Node("backgroundPreviewImage", frame.transform, Vector2.Zero, new Vector2(38, 62)), BackgroundPicture(0), Color.White);
+            var preview = ImageOn(Centered("backgroundPreviewImage", frame.transform, Vector2.Zero, new Vector2(38, 62)), BackgroundPicture(0), Color.White);
             var picker = preview.gameObject.AddComponent<ImageArrayScript>();
             for (int i = 0; i < backgrounds.Length; i++) picker.sprites.Add(BackgroundPicture(i));
             picker.image = preview;
@@ -241,8 +241,8 @@ public static partial class CourtScene
             im.newZigZagBadge = zigNew!;
 
             // the locked message: a gold line on a dark pill that pops in each time it is shown
-            var locked = Node("gameTypeLockedText", panel.transform, new Vector2(0, -130), new Vector2(470, 62));
-            var pill = Img(locked, MenuArt.Pill, Ink.WithAlpha(0.9f));
+            var locked = Centered("gameTypeLockedText", panel.transform, new Vector2(0, -130), new Vector2(470, 62));
+            var pill = ImageOn(locked, MenuArt.Pill, Ink.WithAlpha(0.9f));
             pill.type = ImageType.Sliced;
             pill.pixelsPerUnitMultiplier = SliceScale * 0.85f;
             var lt = AddText(locked, "", 26, Gold);
@@ -257,7 +257,7 @@ public static partial class CourtScene
             Label(panel.transform, "customizeCaption", "CUSTOMIZE", new Vector2(0, -206), new Vector2(300, 34), 26, Soft).outlineWidth = 3;
 
             var ballTile = Tile("chooseBallButton", panel.transform, new Vector2(-112, -318), new Vector2(206, 164), Blue, BlueDeep, "BALL", im.ButtonPressedChooseBall);
-            var ballPreview = Img(Node("ballPreviewImage", ballTile.transform, new Vector2(0, 16), new Vector2(98, 98)), BallSkins.Create(0), Color.White);
+            var ballPreview = ImageOn(Centered("ballPreviewImage", ballTile.transform, new Vector2(0, 16), new Vector2(98, 98)), BallSkins.Create(0), Color.White);
             ballPreview.preserveAspect = true;
             var ballPicker = ballPreview.gameObject.AddComponent<ImageArrayScript>();
             for (int i = 0; i < BallSkins.Count; i++) ballPicker.sprites.Add(BallSkins.Create(i));
@@ -266,7 +266,7 @@ public static partial class CourtScene
             im.newBallBadge = Badge("newBallBadge", ballTile.transform, new Vector2(80, 66));
 
             var boardTile = Tile("chooseBoardButton", panel.transform, new Vector2(112, -318), new Vector2(206, 164), Teal, TealDeep, "BOARD", im.ButtonPressedChooseBackboard);
-            var boardPreview = Img(Node("boardPreviewImage", boardTile.transform, new Vector2(0, 16), new Vector2(150, 100)), Backboards.Create(0), Color.White);
+            var boardPreview = ImageOn(Centered("boardPreviewImage", boardTile.transform, new Vector2(0, 16), new Vector2(150, 100)), Backboards.Create(0), Color.White);
             boardPreview.preserveAspect = true;
             var boardPicker = boardPreview.gameObject.AddComponent<ImageArrayScript>();
             for (int i = 0; i < Backboards.Count; i++) boardPicker.sprites.Add(Backboards.Create(i));
@@ -287,18 +287,18 @@ public static partial class CourtScene
             sub.alignment = TextAnchor.MiddleLeft;
             sub.outlineColor = deep;
             sub.outlineWidth = 2.5f;
-            var disc = Img(Node("iconDisc", b.transform, new Vector2(-162, 2), new Vector2(84, 84)), CourtArt.RoundButton, deep.WithAlpha(0.55f));
-            Img(Node("icon", disc.transform, new Vector2(0, 2), new Vector2(62, 62)), MenuArt.Glyph(icon), Color.White);
+            var disc = ImageOn(Centered("iconDisc", b.transform, new Vector2(-162, 2), new Vector2(84, 84)), CourtArt.RoundButton, deep.WithAlpha(0.55f));
+            ImageOn(Centered("icon", disc.transform, new Vector2(0, 2), new Vector2(62, 62)), MenuArt.Glyph(icon), Color.White);
 
             lockImage = null;
             newBadge = null;
             if (name == "classicButton") return;
             // the lock darkens the whole button and puts a padlock on its right end
-            var shade = Node(name.Replace("Button", "Lock"), b.transform, new Vector2(0, 2), new Vector2(446, 108));
-            lockImage = Img(shade, MenuArt.Pill, Color.FromHex(0x12061F, 0.55f));
+            var shade = Centered(name.Replace("Button", "Lock"), b.transform, new Vector2(0, 2), new Vector2(446, 108));
+            lockImage = ImageOn(shade, MenuArt.Pill, Color.FromHex(0x12061F, 0.55f));
             lockImage.type = ImageType.Sliced;
             lockImage.pixelsPerUnitMultiplier = SliceScale;
-            var padlock = Img(Node("padlock", shade.transform, new Vector2(186, 0), new Vector2(64, 64)), CourtArt.Lock, Color.White);
+            var padlock = ImageOn(Centered("padlock", shade.transform, new Vector2(186, 0), new Vector2(64, 64)), CourtArt.Lock, Color.White);
             padlock.preserveAspect = true;
             newBadge = Badge(name.Replace("Button", "NewBadge"), b.transform, new Vector2(196, 52));
         }
@@ -315,7 +315,7 @@ public static partial class CourtScene
             Card(panel.transform, "ballChooserCard", new Vector2(0, -22), new Vector2(524, 660));
             im.totalPointsText = Currency(panel.transform, "pointsBalance", CourtArt.StarIcon, "POINTS");
 
-            var grid = Node("ballButtonsRoot", panel.transform, new Vector2(0, -20), new Vector2(500, 624));
+            var grid = Centered("ballButtonsRoot", panel.transform, new Vector2(0, -20), new Vector2(500, 624));
             im.ballButtonsRoot = grid.transform;
             const int columns = 5;
             for (int i = 0; i < BallSkins.Count; i++)
@@ -340,7 +340,7 @@ public static partial class CourtScene
             Card(panel.transform, "boardChooserCard", new Vector2(0, 8), new Vector2(524, 540));
             im.totalSwishesText = Currency(panel.transform, "swishBalance", MenuArt.Glyph(MenuIcon.Swish), "SWISHES");
 
-            var grid = Node("boardButtonsRoot", panel.transform, new Vector2(0, -10), new Vector2(500, 560));
+            var grid = Centered("boardButtonsRoot", panel.transform, new Vector2(0, -10), new Vector2(500, 560));
             im.boardButtonsRoot = grid.transform;
             for (int i = 0; i < Backboards.Count; i++)
             {
@@ -358,8 +358,8 @@ public static partial class CourtScene
         /// </summary>
         void ChooserTile(string name, Transform parent, Vector2 pos, Vector2 size, Sprite art, Vector2 artSize, Vector2 artPos, int cost, Action onChoose, Action onLocked, string notAvailableName)
         {
-            var go = Node(name, parent, pos, size);
-            var tile = Img(go, CourtArt.Panel, Color.FromHex(0x5B3A9E), raycast: true);
+            var go = Centered(name, parent, pos, size);
+            var tile = ImageOn(go, CourtArt.Panel, Color.FromHex(0x5B3A9E), raycast: true);
             tile.type = ImageType.Sliced;
             tile.pixelsPerUnitMultiplier = SliceScale * 0.7f;
             var button = go.AddComponent<Button>();
@@ -367,8 +367,8 @@ public static partial class CourtScene
             // the lock says it all; the usual greying would wash out the requirement
             button.disabledTint = Color.White;
 
-            var marker = Node("lockedMarker", go.transform, new Vector2(0, -size.Y / 2 + 17), new Vector2(size.X - 14, 28));
-            var mp = Img(marker, MenuArt.Pill, Ink.WithAlpha(0.8f));
+            var marker = Centered("lockedMarker", go.transform, new Vector2(0, -size.Y / 2 + 17), new Vector2(size.X - 14, 28));
+            var mp = ImageOn(marker, MenuArt.Pill, Ink.WithAlpha(0.8f));
             mp.type = ImageType.Sliced;
             mp.pixelsPerUnitMultiplier = SliceScale * 0.6f;
             var costText = AddText(marker, cost.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), 22, Gold);
@@ -376,21 +376,21 @@ public static partial class CourtScene
             costText.shadowColor = Color.Clear;
             marker.SetActive(false);
 
-            var picture = Img(Node("picture", go.transform, artPos, artSize), art, Color.White);
+            var picture = ImageOn(Centered("picture", go.transform, artPos, artSize), art, Color.White);
             picture.preserveAspect = true;
 
-            var na = Node(notAvailableName, go.transform, Vector2.Zero, size);
-            Img(na, null, Color.Clear, raycast: true);
+            var na = Centered(notAvailableName, go.transform, Vector2.Zero, size);
+            ImageOn(na, null, Color.Clear, raycast: true);
             var naButton = na.AddComponent<Button>();
             naButton.onClick = onLocked;
             // a square picture (a ball) gets a round shade, a wide one (a board) a rounded box
-            var shade = Img(Node("shade", na.transform, artPos, artSize * 0.96f), MenuArt.Pill, Color.FromHex(0x12061F, 0.6f));
+            var shade = ImageOn(Centered("shade", na.transform, artPos, artSize * 0.96f), MenuArt.Pill, Color.FromHex(0x12061F, 0.6f));
             if (artSize.X > artSize.Y * 1.2f)
             {
                 shade.type = ImageType.Sliced;
                 shade.pixelsPerUnitMultiplier = SliceScale * 0.5f;
             }
-            var padlock = Img(Node("padlock", na.transform, artPos + new Vector2(0, 2), new Vector2(44, 44)), CourtArt.Lock, Color.White);
+            var padlock = ImageOn(Centered("padlock", na.transform, artPos + new Vector2(0, 2), new Vector2(44, 44)), CourtArt.Lock, Color.White);
             padlock.preserveAspect = true;
             na.SetActive(false);
         }
@@ -398,11 +398,11 @@ public static partial class CourtScene
         /// <summary>The balance a chooser spends: an icon, the number (written by the menus) and its unit.</summary>
         Text Currency(Transform parent, string name, Sprite icon, string unit)
         {
-            var row = Node(name, parent, new Vector2(0, 322), new Vector2(320, 54));
-            var pill = Img(row, MenuArt.Pill, Ink.WithAlpha(0.82f));
+            var row = Centered(name, parent, new Vector2(0, 322), new Vector2(320, 54));
+            var pill = ImageOn(row, MenuArt.Pill, Ink.WithAlpha(0.82f));
             pill.type = ImageType.Sliced;
             pill.pixelsPerUnitMultiplier = SliceScale * 0.95f;
-            var ic = Img(Node("icon", row.transform, new Vector2(-128, 1), new Vector2(42, 42)), icon, Color.White);
+            var ic = ImageOn(Centered("icon", row.transform, new Vector2(-128, 1), new Vector2(42, 42)), icon, Color.White);
             ic.preserveAspect = true;
             var value = Label(row.transform, name.Replace("Balance", "Total"), "0", new Vector2(-20, 0), new Vector2(150, 44), 34, Gold);
             value.alignment = TextAnchor.MiddleRight;
@@ -415,8 +415,8 @@ public static partial class CourtScene
         /// <summary>A locked item's message: it pops up, waits, and shrinks away by itself.</summary>
         GameObject Popup(Transform parent, string name, string message)
         {
-            var go = Node(name, parent, new Vector2(0, -392), new Vector2(460, 60));
-            var pill = Img(go, MenuArt.Pill, Ink.WithAlpha(0.92f));
+            var go = Centered(name, parent, new Vector2(0, -392), new Vector2(460, 60));
+            var pill = ImageOn(go, MenuArt.Pill, Ink.WithAlpha(0.92f));
             pill.type = ImageType.Sliced;
             pill.pixelsPerUnitMultiplier = SliceScale * 0.85f;
             var t = AddText(go, message, 25, Gold);
@@ -469,8 +469,8 @@ public static partial class CourtScene
 
         static void StateTag(Transform button, string text, Color back, Color fore)
         {
-            var tag = Node("state", button, new Vector2(0, -62), new Vector2(76, 30));
-            var pill = Img(tag, MenuArt.Pill, back);
+            var tag = Centered("state", button, new Vector2(0, -62), new Vector2(76, 30));
+            var pill = ImageOn(tag, MenuArt.Pill, back);
             pill.type = ImageType.Sliced;
             pill.pixelsPerUnitMultiplier = SliceScale * 0.6f;
             var t = AddText(tag, text, 20, fore);
@@ -501,11 +501,11 @@ public static partial class CourtScene
             for (int i = 0; i < rows.Length; i++)
             {
                 var y = 236 - i * 68;
-                var row = Node(rows[i].name.Replace("Text", "Row"), panel.transform, new Vector2(0, y), new Vector2(436, 58));
-                var stripe = Img(row, MenuArt.Pill, Color.White.WithAlpha(i % 2 == 0 ? 0.1f : 0.05f));
+                var row = Centered(rows[i].name.Replace("Text", "Row"), panel.transform, new Vector2(0, y), new Vector2(436, 58));
+                var stripe = ImageOn(row, MenuArt.Pill, Color.White.WithAlpha(i % 2 == 0 ? 0.1f : 0.05f));
                 stripe.type = ImageType.Sliced;
                 stripe.pixelsPerUnitMultiplier = SliceScale * 0.8f;
-                var ic = Img(Node("icon", row.transform, new Vector2(-186, 0), new Vector2(40, 40)), rows[i].icon, rows[i].tint);
+                var ic = ImageOn(Centered("icon", row.transform, new Vector2(-186, 0), new Vector2(40, 40)), rows[i].icon, rows[i].tint);
                 ic.preserveAspect = true;
                 var t = Label(row.transform, rows[i].name, "", new Vector2(26, 0), new Vector2(364, 44), 27, Color.White);
                 t.alignment = TextAnchor.MiddleLeft;
@@ -529,7 +529,7 @@ public static partial class CourtScene
             var panel = Page("continuePanel");
             im.continuePanel = panel;
             Card(panel.transform, "continueCard", new Vector2(0, 52), new Vector2(470, 470));
-            var heart = Img(Node("continueHeart", panel.transform, new Vector2(0, 290), new Vector2(120, 120)), MenuArt.Glyph(MenuIcon.Heart), Red);
+            var heart = ImageOn(Centered("continueHeart", panel.transform, new Vector2(0, 290), new Vector2(120, 120)), MenuArt.Glyph(MenuIcon.Heart), Red);
             heart.gameObject.AddComponent<Tweener>().clip = Pulse(1.12f, 0.9f);
             var title = Label(panel.transform, "continueTitle", "CONTINUE?", new Vector2(0, 190), new Vector2(440, 90), 70, Gold);
             title.outlineColor = GoldDeep;
@@ -540,9 +540,9 @@ public static partial class CourtScene
 
             var yes = WideButton("continueYesButton", panel.transform, new Vector2(0, -8), new Vector2(350, 128), Green, GreenDeep, "PLAY ON", Icon.Play, im.ButtonPressedContinueGameYes, 56);
             yes.gameObject.AddComponent<Tweener>().clip = Pulse(1.05f, 1.1f);
-            var free = Node("freeTag", yes.transform, new Vector2(150, 54), new Vector2(92, 42));
+            var free = Centered("freeTag", yes.transform, new Vector2(150, 54), new Vector2(92, 42));
             free.rectTransform.localEulerAngles = new Vector3(0, 0, -12);
-            var fp = Img(free, MenuArt.Pill, Gold);
+            var fp = ImageOn(free, MenuArt.Pill, Gold);
             fp.type = ImageType.Sliced;
             fp.pixelsPerUnitMultiplier = SliceScale * 0.9f;
             var ft = AddText(free, "FREE", 24, Color.FromHex(0x6A2A00));
@@ -574,7 +574,7 @@ public static partial class CourtScene
             newBest.gameObject.AddComponent<Tweener>().clip = PopThenPulse();
             foreach (float x in new[] { -170f, 170f })
             {
-                var sp = Img(Node("newBestSparkle", newBest.transform, new Vector2(x, 6), new Vector2(44, 44)), MenuArt.Sparkle, Color.FromHex(0xFFF3C0));
+                var sp = ImageOn(Centered("newBestSparkle", newBest.transform, new Vector2(x, 6), new Vector2(44, 44)), MenuArt.Sparkle, Color.FromHex(0xFFF3C0));
                 sp.gameObject.AddComponent<Tweener>().clip = Twinkle(x < 0 ? 0.9f : 1.2f);
             }
             im.newHighScoreText = newBest;
@@ -582,11 +582,11 @@ public static partial class CourtScene
             noBest.outlineWidth = 3;
             im.noNewHighScoreText = noBest;
 
-            var bestRow = Node("summaryBestRow", panel.transform, new Vector2(0, 34), new Vector2(320, 62));
-            var bp = Img(bestRow, MenuArt.Pill, Ink.WithAlpha(0.75f));
+            var bestRow = Centered("summaryBestRow", panel.transform, new Vector2(0, 34), new Vector2(320, 62));
+            var bp = ImageOn(bestRow, MenuArt.Pill, Ink.WithAlpha(0.75f));
             bp.type = ImageType.Sliced;
             bp.pixelsPerUnitMultiplier = SliceScale;
-            Img(Node("trophy", bestRow.transform, new Vector2(-126, 1), new Vector2(44, 44)), CourtArt.IconSprite(Icon.Trophy), Gold);
+            ImageOn(Centered("trophy", bestRow.transform, new Vector2(-126, 1), new Vector2(44, 44)), CourtArt.IconSprite(Icon.Trophy), Gold);
             var bestLabel = Label(bestRow.transform, "summaryBestLabel", "BEST", new Vector2(-20, 0), new Vector2(160, 40), 26, Soft);
             bestLabel.alignment = TextAnchor.MiddleLeft;
             bestLabel.outlineWidth = 0;
@@ -595,8 +595,8 @@ public static partial class CourtScene
             best.alignment = TextAnchor.MiddleRight;
             im.summaryBestText = best;
 
-            var unlocked = Node("gameTypeUnlockedText", panel.transform, new Vector2(0, -56), new Vector2(420, 60));
-            var up = Img(unlocked, MenuArt.Pill, Gold);
+            var unlocked = Centered("gameTypeUnlockedText", panel.transform, new Vector2(0, -56), new Vector2(420, 60));
+            var up = ImageOn(unlocked, MenuArt.Pill, Gold);
             up.type = ImageType.Sliced;
             up.pixelsPerUnitMultiplier = SliceScale * 0.85f;
             var ut = AddText(unlocked, "", 30, Color.FromHex(0x5A2400));
@@ -610,8 +610,8 @@ public static partial class CourtScene
             RoundButton("summaryShareButton", panel.transform, new Vector2(-186, -172), 96, Blue, CourtArt.IconSprite(Icon.Share), "SHARE", BlueDeep, im.ButtonPressedSummaryShare);
             RoundButton("summaryRateButton", panel.transform, new Vector2(186, -172), 96, Gold, CourtArt.StarIcon, "RATE", GoldDeep, im.ButtonPressedRateGame);
 
-            var confirm = Node("shareConfirmText", panel.transform, new Vector2(0, -290), new Vector2(380, 52));
-            var cp = Img(confirm, MenuArt.Pill, Ink.WithAlpha(0.92f));
+            var confirm = Centered("shareConfirmText", panel.transform, new Vector2(0, -290), new Vector2(380, 52));
+            var cp = ImageOn(confirm, MenuArt.Pill, Ink.WithAlpha(0.92f));
             cp.type = ImageType.Sliced;
             cp.pixelsPerUnitMultiplier = SliceScale * 0.8f;
             var ct = AddText(confirm, "", 24, Color.White);
@@ -626,9 +626,9 @@ public static partial class CourtScene
         {
             var panel = Page("unlockedPanel");
             im.unlockedPanel = panel;
-            var rays = Img(Node("unlockedRays", panel.transform, new Vector2(0, 40), new Vector2(760, 760)), MenuArt.Rays, Gold.WithAlpha(0.4f));
+            var rays = ImageOn(Centered("unlockedRays", panel.transform, new Vector2(0, 40), new Vector2(760, 760)), MenuArt.Rays, Gold.WithAlpha(0.4f));
             rays.gameObject.AddComponent<Tweener>().clip = Spin(18f);
-            Img(Node("unlockedGlow", panel.transform, new Vector2(0, 40), new Vector2(460, 460)), MenuArt.Glow, Color.FromHex(0xFFE08A, 0.55f));
+            ImageOn(Centered("unlockedGlow", panel.transform, new Vector2(0, 40), new Vector2(460, 460)), MenuArt.Glow, Color.FromHex(0xFFE08A, 0.55f));
 
             im.unlockedBallImage = Reveal(panel.transform, "unlockedBallImage", new Vector2(270, 270), "NEW BALL!");
             im.unlockedBoardImage = Reveal(panel.transform, "unlockedBoardImage", new Vector2(420, 280), "NEW BACKBOARD!");
@@ -641,14 +641,14 @@ public static partial class CourtScene
 
             // The screen reads the taps itself; this only keeps them from reaching anything underneath.
             var catcher = Stretch("unlockedTapButton", panel.transform);
-            Img(catcher, null, Color.Clear, raycast: true);
+            ImageOn(catcher, null, Color.Clear, raycast: true);
             catcher.AddComponent<Button>().pressedTint = Color.White;
         }
 
         Image Reveal(Transform parent, string name, Vector2 size, string caption)
         {
-            var go = Node(name, parent, new Vector2(0, 40), size);
-            var img = Img(go, null, Color.White);
+            var go = Centered(name, parent, new Vector2(0, 40), size);
+            var img = ImageOn(go, null, Color.White);
             img.preserveAspect = true;
             var clip = new AnimationClip("reveal", 0.5f);
             clip.Track(TrackProperty.Scale).Add(0, new Vector3(0.2f, 0.2f, 1)).Add(0.5f, Vector3.One, Ease.OutBack);
@@ -676,8 +676,8 @@ public static partial class CourtScene
             for (int i = 0; i < steps.Length; i++)
             {
                 float y = 236 - i * 118;
-                var disc = Img(Node($"helpStep{i}", panel.transform, new Vector2(-170, y), new Vector2(84, 84)), CourtArt.RoundButton, steps[i].tint);
-                var ic = Img(Node("icon", disc.transform, new Vector2(0, 3), new Vector2(54, 54)), steps[i].icon, Color.White);
+                var disc = ImageOn(Centered($"helpStep{i}", panel.transform, new Vector2(-170, y), new Vector2(84, 84)), CourtArt.RoundButton, steps[i].tint);
+                var ic = ImageOn(Centered("icon", disc.transform, new Vector2(0, 3), new Vector2(54, 54)), steps[i].icon, Color.White);
                 ic.preserveAspect = true;
                 var t = Label(panel.transform, $"helpStepText{i}", steps[i].text, new Vector2(52, y), new Vector2(330, 96), 27, Color.White);
                 t.alignment = TextAnchor.MiddleLeft;
@@ -698,32 +698,12 @@ public static partial class CourtScene
             return go;
         }
 
-        static GameObject Node(string name, Transform parent, Vector2 pos, Vector2 size) =>
-            Widget(name, parent, new Vector2(0.5f, 0.5f), pos, size);
 
-        /// <summary>An image that by default lets taps through: only buttons and tap catchers take them.</summary>
-        static Image Img(GameObject go, Sprite? sprite, Color color, bool raycast = false)
-        {
-            var img = go.AddComponent<Image>();
-            img.sprite = sprite;
-            img.color = color;
-            img.raycastTarget = raycast;
-            return img;
-        }
+        static Text AddText(GameObject go, string text, float size, Color color) => MenuText(go, text, size, color, Ink);
 
-        static Text AddText(GameObject go, string text, float size, Color color)
-        {
-            var t = TextOn(go, text, size, color);
-            t.minFontSize = 12;
-            t.outlineColor = Ink;
-            t.outlineWidth = 3.5f;
-            t.shadowColor = new Color(0, 0, 0, 0.3f);
-            t.shadowOffset = new Vector2(0, -3);
-            return t;
-        }
 
         static Text Label(Transform parent, string name, string text, Vector2 pos, Vector2 size, float fontSize, Color color) =>
-            AddText(Node(name, parent, pos, size), text, fontSize, color);
+            AddText(Centered(name, parent, pos, size), text, fontSize, color);
 
         static Text Small(Transform parent, string name, string text, Vector2 pos, Vector2 size, TextAnchor align)
         {
@@ -743,8 +723,8 @@ public static partial class CourtScene
 
         static Button WideButton(string name, Transform parent, Vector2 pos, Vector2 size, Color color, Color deep, string label, Sprite? icon, Action onClick, float fontSize)
         {
-            var go = Node(name, parent, pos, size);
-            var face = Img(go, CourtArt.Button, color, raycast: true);
+            var go = Centered(name, parent, pos, size);
+            var face = ImageOn(go, CourtArt.Button, color, raycast: true);
             face.type = ImageType.Sliced;
             face.pixelsPerUnitMultiplier = SliceScale;
             var b = go.AddComponent<Button>();
@@ -768,7 +748,7 @@ public static partial class CourtScene
                     labelWidth = room;
                 }
                 float left = -(iconSize + gap + labelWidth) / 2;
-                Img(Node("icon", go.transform, new Vector2(left + iconSize / 2, faceY), new Vector2(iconSize, iconSize)), icon, Color.White);
+                ImageOn(Centered("icon", go.transform, new Vector2(left + iconSize / 2, faceY), new Vector2(iconSize, iconSize)), icon, Color.White);
                 text.rectTransform.anchoredPosition = new Vector2(left + iconSize + gap + labelWidth / 2, faceY);
                 text.rectTransform.sizeDelta = new Vector2(labelWidth + 12, size.Y * 0.62f);
             }
@@ -779,12 +759,12 @@ public static partial class CourtScene
         /// <summary>A round icon button, with its caption underneath when given. A null handler is bound later.</summary>
         static Button RoundButton(string name, Transform parent, Vector2 pos, float diameter, Color color, Sprite icon, string? caption, Color deep, Action? onClick)
         {
-            var go = Node(name, parent, pos, new Vector2(diameter, diameter));
-            Img(go, CourtArt.RoundButton, color, raycast: true);
+            var go = Centered(name, parent, pos, new Vector2(diameter, diameter));
+            ImageOn(go, CourtArt.RoundButton, color, raycast: true);
             var b = go.AddComponent<Button>();
             b.onClick = onClick;
             float s = diameter * 0.58f;
-            var ic = Img(Node("icon", go.transform, new Vector2(0, diameter * 0.03f), new Vector2(s, s)), icon, Color.White);
+            var ic = ImageOn(Centered("icon", go.transform, new Vector2(0, diameter * 0.03f), new Vector2(s, s)), icon, Color.White);
             ic.preserveAspect = true;
             if (caption != null)
             {
@@ -798,8 +778,8 @@ public static partial class CourtScene
         /// <summary>A square button with a picture (added by the caller) over its label.</summary>
         static Button Tile(string name, Transform parent, Vector2 pos, Vector2 size, Color color, Color deep, string label, Action onClick)
         {
-            var go = Node(name, parent, pos, size);
-            var face = Img(go, CourtArt.Button, color, raycast: true);
+            var go = Centered(name, parent, pos, size);
+            var face = ImageOn(go, CourtArt.Button, color, raycast: true);
             face.type = ImageType.Sliced;
             face.pixelsPerUnitMultiplier = SliceScale;
             var b = go.AddComponent<Button>();
@@ -812,8 +792,8 @@ public static partial class CourtScene
 
         static void Ribbon(Transform parent, string name, string text, Vector2 pos, float width, Color color, Color deep)
         {
-            var go = Node(name, parent, pos, new Vector2(width, width * MenuArt.RibbonHeight / MenuArt.RibbonWidth));
-            Img(go, MenuArt.Ribbon, color);
+            var go = Centered(name, parent, pos, new Vector2(width, width * MenuArt.RibbonHeight / MenuArt.RibbonWidth));
+            ImageOn(go, MenuArt.Ribbon, color);
             var t = Label(go.transform, "label", text, new Vector2(0, 6), new Vector2(width * 0.64f, width * 0.15f), width * 0.13f, Color.White);
             t.outlineColor = deep;
             t.outlineWidth = 4;
@@ -822,7 +802,7 @@ public static partial class CourtScene
 
         static void Card(Transform parent, string name, Vector2 pos, Vector2 size)
         {
-            var img = Img(Node(name, parent, pos, size), MenuArt.Card, CardTint);
+            var img = ImageOn(Centered(name, parent, pos, size), MenuArt.Card, CardTint);
             img.type = ImageType.Sliced;
             img.pixelsPerUnitMultiplier = SliceScale;
         }
@@ -830,9 +810,9 @@ public static partial class CourtScene
         /// <summary>A tilted red NEW marker that throbs gently; hidden at creation by the menus.</summary>
         static GameObject Badge(string name, Transform parent, Vector2 pos)
         {
-            var go = Node(name, parent, pos, new Vector2(80, 40));
+            var go = Centered(name, parent, pos, new Vector2(80, 40));
             go.rectTransform.localEulerAngles = new Vector3(0, 0, -10);
-            Img(go, CourtArt.NewBadge, Color.White);
+            ImageOn(go, CourtArt.NewBadge, Color.White);
             go.AddComponent<Tweener>().clip = Pulse(1.12f, 0.8f);
             return go;
         }

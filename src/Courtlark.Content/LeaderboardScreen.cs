@@ -93,22 +93,22 @@ public sealed class LeaderboardScreen : Behaviour
     /// <summary>Makes the screen, closed, as the last child of the canvas.</summary>
     public static LeaderboardScreen Build(Transform canvas)
     {
-        var host = Stretch("leaderboardScreen", canvas);
+        var host = CourtScene.Stretch("leaderboardScreen", canvas);
         var screen = host.AddComponent<LeaderboardScreen>();
 
-        var overlay = Stretch("leaderboardOverlay", host.transform);
+        var overlay = CourtScene.Stretch("leaderboardOverlay", host.transform);
         // the dim backdrop: takes every tap so the menu behind stays still
-        Img(overlay, null, new Color(0.03f, 0.02f, 0.08f, 0.72f), raycast: true);
+        CourtScene.ImageOn(overlay, null, new Color(0.03f, 0.02f, 0.08f, 0.72f), raycast: true);
         screen.overlay = overlay;
 
-        var card = Node("leaderboardCard", overlay.transform, new Vector2(0, -14), new Vector2(476, 716));
-        var cardImg = Img(card, MenuArt.Card, CardTint);
+        var card = CourtScene.Centered("leaderboardCard", overlay.transform, new Vector2(0, -14), new Vector2(476, 716));
+        var cardImg = CourtScene.ImageOn(card, MenuArt.Card, CardTint);
         cardImg.type = ImageType.Sliced;
         cardImg.pixelsPerUnitMultiplier = SliceScale;
 
         float ribbonWidth = 350;
-        var ribbon = Node("leaderboardRibbon", overlay.transform, new Vector2(0, 336), new Vector2(ribbonWidth, ribbonWidth * MenuArt.RibbonHeight / MenuArt.RibbonWidth));
-        Img(ribbon, MenuArt.Ribbon, Gold);
+        var ribbon = CourtScene.Centered("leaderboardRibbon", overlay.transform, new Vector2(0, 336), new Vector2(ribbonWidth, ribbonWidth * MenuArt.RibbonHeight / MenuArt.RibbonWidth));
+        CourtScene.ImageOn(ribbon, MenuArt.Ribbon, Gold);
         screen.titleText = Label(ribbon.transform, "leaderboardTitleText", "", new Vector2(0, 6), new Vector2(ribbonWidth * 0.64f, ribbonWidth * 0.15f), ribbonWidth * 0.13f, Color.White);
         screen.titleText.outlineColor = GoldDeep;
         screen.titleText.outlineWidth = 4;
@@ -122,8 +122,8 @@ public sealed class LeaderboardScreen : Behaviour
         screen.dateTexts = new Text[Rows];
         for (int i = 0; i < Rows; i++)
         {
-            var row = Node($"leaderboardRow{i}", overlay.transform, new Vector2(0, RowTop - i * RowStep), new Vector2(436, 44));
-            var stripe = Img(row, MenuArt.Pill, Color.White.WithAlpha(i % 2 == 0 ? 0.1f : 0.05f));
+            var row = CourtScene.Centered($"leaderboardRow{i}", overlay.transform, new Vector2(0, RowTop - i * RowStep), new Vector2(436, 44));
+            var stripe = CourtScene.ImageOn(row, MenuArt.Pill, Color.White.WithAlpha(i % 2 == 0 ? 0.1f : 0.05f));
             stripe.type = ImageType.Sliced;
             stripe.pixelsPerUnitMultiplier = SliceScale * 0.8f;
             var rankColor = i == 0 ? Gold : Color.White;
@@ -141,8 +141,8 @@ public sealed class LeaderboardScreen : Behaviour
         }
         screen.emptyText = Label(overlay.transform, "leaderboardEmptyText", EmptyLine, new Vector2(0, 40), new Vector2(380, 60), 40, Soft);
 
-        var close = Node("leaderboardCloseButton", overlay.transform, new Vector2(0, -318), new Vector2(250, 80));
-        var face = Img(close, CourtArt.Button, Grey, raycast: true);
+        var close = CourtScene.Centered("leaderboardCloseButton", overlay.transform, new Vector2(0, -318), new Vector2(250, 80));
+        var face = CourtScene.ImageOn(close, CourtArt.Button, Grey, raycast: true);
         face.type = ImageType.Sliced;
         face.pixelsPerUnitMultiplier = SliceScale;
         close.AddComponent<Button>().onClick = screen.ButtonPressedLeaderboardClose;
@@ -155,48 +155,6 @@ public sealed class LeaderboardScreen : Behaviour
         return screen;
     }
 
-    static GameObject Stretch(string name, Transform parent)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = go.rectTransform;
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        return go;
-    }
-
-    static GameObject Node(string name, Transform parent, Vector2 pos, Vector2 size)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = go.rectTransform;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
-        return go;
-    }
-
-    static Image Img(GameObject go, Sprite? sprite, Color color, bool raycast = false)
-    {
-        var img = go.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color;
-        img.raycastTarget = raycast;
-        return img;
-    }
-
-    static Text Label(Transform parent, string name, string text, Vector2 pos, Vector2 size, float fontSize, Color color)
-    {
-        var t = Node(name, parent, pos, size).AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        t.wrap = false;
-        t.bestFit = true;
-        t.minFontSize = 12;
-        t.outlineColor = Ink;
-        t.outlineWidth = 3.5f;
-        t.shadowColor = new Color(0, 0, 0, 0.3f);
-        t.shadowOffset = new Vector2(0, -3);
-        return t;
-    }
+    static Text Label(Transform parent, string name, string text, Vector2 pos, Vector2 size, float fontSize, Color color) =>
+        CourtScene.MenuText(CourtScene.Centered(name, parent, pos, size), text, fontSize, color, Ink);
 }
