@@ -23,7 +23,7 @@ public sealed class Options
 
     public const string Usage =
         "usage: courtlark [--play classic|tilt|zigzag] [--bot SKILL] [--frames N] [--fixed-step] [--screenshot PATH] [--data-dir DIR] [--seed N]\n" +
-        "       courtlark simulate --games N --type classic|tilt|zigzag --seed S [--skill X]\n" +
+        "       courtlark simulate --games N --type classic|tilt|zigzag --seed S [--skill X] [--data-dir D]\n" +
         "  --play TYPE         start a game of that type\n" +
         "  --bot SKILL         let the computer play, at a skill from 0 to 1\n" +
         "  --frames N          run N frames and exit\n" +

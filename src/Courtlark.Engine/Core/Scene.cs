@@ -195,11 +195,11 @@ public sealed class Scene
         SetSubtree(go, now);
     }
 
+    // go's effective state has just become `active`: record it, tell its components, then do the same
+    // for each child whose own effective state follows from it
     void SetSubtree(GameObject go, bool active)
     {
-        bool self = go.ComputeActiveInHierarchy();
-        if (self == go.activeInHierarchyCached && self != active) return;
-        go.activeInHierarchyCached = self;
+        go.activeInHierarchyCached = active;
         if (!loading)
         {
             var list = go.components;
