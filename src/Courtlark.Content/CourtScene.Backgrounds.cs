@@ -4,7 +4,7 @@ using Courtlark.Engine;
 namespace Courtlark.Content;
 
 /// <summary>One background of the court and how many finished games unlock it.</summary>
-public sealed record BackgroundUnlockSpec(GameObject background, int gamesPlayedRequiredToUnlock);
+public sealed record BackgroundEntry(GameObject background, int gamesPlayedRequiredToUnlock);
 
 public static partial class CourtScene
 {
@@ -20,14 +20,14 @@ public static partial class CourtScene
     /// the space court with its invaders, the teal gym and the night arena. Only the first is shown;
     /// the menus show the chosen one. Called while the scene is being built.
     /// </summary>
-    public static BackgroundUnlockSpec[] BuildBackgrounds()
+    public static BackgroundEntry[] BuildBackgrounds()
     {
         // The four pictures are large; paint them side by side before making the objects.
         Parallel.Invoke(
             () => Background.Create(0), () => Background.Create(1), () => Background.Create(2),
             () => _ = SpaceArt.Backdrop);
 
-        BackgroundUnlockSpec[] list =
+        BackgroundEntry[] list =
         [
             new(Arena("backgroundArena", 0), 0),
             new(SpaceCourt(), 5),

@@ -12,7 +12,7 @@ public static partial class CourtScene
     /// every button to its handler. Laid out for the canvas's 540 × 960 reference units, centre origin, y up;
     /// all widgets are centre-anchored so a clip's positions are the layout's.
     /// </summary>
-    sealed class Menus(GameManager gm, InterfaceManager im, BackgroundUnlockSpec[] backgrounds)
+    sealed class Menus(GameManager gm, InterfaceManager im, BackgroundEntry[] backgrounds)
     {
         // ---- what unlocks what (the chooser labels carry these; the menus read them back) ----------
 

@@ -12,7 +12,7 @@ public class BackgroundTests
     // The camera shows x ±4.5, y ±8; a background reaches half a unit further for the camera's shake.
     const float CoverX = 5f, CoverY = 8.5f, ViewX = 4.5f;
 
-    static BackgroundUnlockSpec[] Build(out Scene scene)
+    static BackgroundEntry[] Build(out Scene scene)
     {
         scene = new Scene(1);
         scene.MakeCurrent();
@@ -22,7 +22,7 @@ public class BackgroundTests
     }
 
     /// <summary>Shows the space court in place of the arena, as choosing it from the menu does, and runs its first frame.</summary>
-    static SpaceBackground ShowSpace(BackgroundUnlockSpec[] list, Scene scene)
+    static SpaceBackground ShowSpace(BackgroundEntry[] list, Scene scene)
     {
         list[0].background.SetActive(false);
         list[1].background.SetActive(true);
