@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security;
 using System.Text;
 using Courtlark.Engine;
 
@@ -12,9 +11,8 @@ namespace Courtlark.Desktop;
 /// used and rewritten whole after every score that makes it. The board screen is the game's own
 /// (asked for through <see cref="Platform.RequestLeaderboard"/>).
 ///
-/// A write never leaves a half-written board: it goes to "&lt;file&gt;.tmp", is flushed to the disk and
-/// then renamed over the old file. A board that cannot be read is renamed to
-/// "&lt;file&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;" (kept, never deleted) and starts empty. Each problem is one
+/// A write never leaves a half-written board, and a board that cannot be read is set aside (kept,
+/// never deleted) and starts empty: both as the save file does (<see cref="DurableFile"/>). Each problem is one
 /// line on <c>errors</c>; the game never sees an exception from here.
 /// </summary>
 public sealed class LocalGameServices : IGameServices
@@ -119,14 +117,14 @@ public sealed class LocalGameServices : IGameServices
     List<LeaderboardEntry> Load(string file)
     {
         // only a write killed before its rename leaves this; the board itself is the last complete one
-        TryDelete(file + ".tmp");
+        DurableFile.TryDelete(DurableFile.TempPathOf(file));
         if (!File.Exists(file)) return [];
         string problem;
         try
         {
             if (TryParse(File.ReadAllText(file, Encoding.UTF8), out var entries, out problem)) return entries;
         }
-        catch (Exception e) when (IsStorageFailure(e))
+        catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
             problem = "it could not be read: " + e.Message;
         }
@@ -191,22 +189,13 @@ public sealed class LocalGameServices : IGameServices
     bool Write(string boardId, List<LeaderboardEntry> board)
     {
         string file = Path.Combine(BoardFolder, boardId + FileExtension);
-        string temp = file + ".tmp";
         try
         {
-            Directory.CreateDirectory(BoardFolder);
-            byte[] contents = new UTF8Encoding(false).GetBytes(Format(board));
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(contents);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, file, overwrite: true);
+            DurableFile.Write(file, new UTF8Encoding(false).GetBytes(Format(board)));
             return true;
         }
-        catch (Exception e) when (IsStorageFailure(e))
+        catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
-            TryDelete(temp);
             // the board stays in memory for the rest of the run; the next score tries the file again
             Report($"could not save the leaderboard {file} ({e.Message}); keeping it for this run only");
             return false;
@@ -215,18 +204,12 @@ public sealed class LocalGameServices : IGameServices
 
     void SetAside(string file, string problem)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = file + ".damaged-" + stamp;
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = file + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
         try
         {
-            File.Move(file, target);
+            string target = DurableFile.SetAside(file);
             Report($"the leaderboard {file} is damaged ({problem}); moved it to {target} and starting the board empty");
         }
-        catch (Exception e) when (IsStorageFailure(e))
+        catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
             Report($"the leaderboard {file} is damaged ({problem}) and could not be moved aside ({e.Message}); starting the board empty, the next score replaces the file");
         }
@@ -270,19 +253,4 @@ public sealed class LocalGameServices : IGameServices
     }
 
     static DateTime TrimToSeconds(DateTime t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, t.Kind);
-
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsStorageFailure(e))
-        {
-            // a stuck temporary file is harmless: the next write truncates it
-        }
-    }
-
-    static bool IsStorageFailure(Exception e) =>
-        e is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException;
 }

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Runtime.InteropServices;
-using System.Security;
 
 namespace Courtlark.Engine;
 
@@ -8,11 +5,9 @@ namespace Courtlark.Engine;
 /// The preference store of a desktop run: one small text file (see <see cref="PreferenceFileFormat"/>),
 /// read once at construction and rewritten whole by every <see cref="Save"/>.
 ///
-/// A save never leaves a half-written file behind: the new contents go to "&lt;name&gt;.tmp" beside
-/// the file, are flushed to the disk, and only then renamed over the old file; on Unix the folder is
-/// flushed too so the rename itself survives a power cut. A file that cannot be read or fails its
-/// checksum is renamed to "&lt;name&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;" (kept for the player, never deleted)
-/// and the store starts empty. Trouble is reported as one line on <c>errors</c>; the game never sees
+/// A save never leaves a half-written file behind (see <see cref="DurableFile"/>). A file that cannot
+/// be read or fails its checksum is set aside (kept for the player, never deleted) and the store
+/// starts empty. Trouble is reported as one line on <c>errors</c>; the game never sees
 /// an exception from the disk.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
@@ -27,7 +22,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         FilePath = Path.GetFullPath(path);
-        TempPath = FilePath + ".tmp";
+        TempPath = DurableFile.TempPathOf(FilePath);
         _errors = errors ?? Console.Error;
         _values = Load();
     }
@@ -70,22 +65,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         try
         {
-            string folder = Path.GetDirectoryName(FilePath)!;
-            Directory.CreateDirectory(folder);
-            byte[] contents = PreferenceFileFormat.Encode(_values);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(contents);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeRename?.Invoke(TempPath);
-            File.Move(TempPath, FilePath, overwrite: true);
-            FolderSync.Flush(folder);
+            DurableFile.Write(FilePath, PreferenceFileFormat.Encode(_values), BeforeRename);
             _saveFailureReported = false;
         }
-        catch (Exception e) when (IsStorageFailure(e))
+        catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
-            TryDelete(TempPath);
             if (!_saveFailureReported)
             {
                 _saveFailureReported = true;
@@ -98,7 +82,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
     {
         // A temporary file is only ever left by a save that was killed before its rename; the real
         // file is still the last complete save, so the leftover is of no use.
-        TryDelete(TempPath);
+        DurableFile.TryDelete(TempPath);
 
         if (!File.Exists(FilePath))
         {
@@ -114,7 +98,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 return values;
             }
         }
-        catch (Exception e) when (IsStorageFailure(e))
+        catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
             problem = "it could not be read: " + e.Message;
         }
@@ -125,19 +109,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     private void SetAside(string problem)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = FilePath + ".damaged-" + stamp;
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++)
-        {
-            target = FilePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
         try
         {
-            File.Move(FilePath, target);
+            string target = DurableFile.SetAside(FilePath);
             Report($"the saved preferences in {FilePath} are damaged ({problem}); moved them to {target} and starting from defaults");
         }
-        catch (Exception e) when (IsStorageFailure(e))
+        catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
             Report($"the saved preferences in {FilePath} are damaged ({problem}) and could not be moved aside ({e.Message}); starting from defaults, the next save replaces the file");
         }
@@ -155,62 +132,4 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsStorageFailure(e))
-        {
-            // A stuck temporary file is harmless: the next save truncates it.
-        }
-    }
-
-    private static bool IsStorageFailure(Exception e) =>
-        e is IOException or UnauthorizedAccessException or SecurityException or NotSupportedException;
-
-    /// <summary>
-    /// fsync on a folder, so that a rename inside it is on the disk and not only in the page cache.
-    /// .NET has no API for it (FileStream refuses folders), hence libc. Windows makes renames durable
-    /// by itself and has no such call; anywhere the call is missing or fails, the save is still
-    /// complete, only less certain to survive a power cut, so failures are not reported.
-    /// </summary>
-    private static class FolderSync
-    {
-        private const int ReadOnly = 0; // O_RDONLY on Linux and macOS
-
-        internal static void Flush(string folder)
-        {
-            if (OperatingSystem.IsWindows() || !(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()))
-            {
-                return;
-            }
-            try
-            {
-                int fd = open(folder, ReadOnly);
-                if (fd < 0)
-                {
-                    return;
-                }
-                _ = fsync(fd);
-                _ = close(fd);
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-            }
-        }
-
-        [DllImport("libc", SetLastError = true)]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-        [DllImport("libc", SetLastError = true)]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        private static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        private static extern int close(int fd);
-    }
 }
