@@ -1,61 +1,121 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Courtlark.Desktop.Input;
+using Courtlark.Desktop.Video;
 using Courtlark.Engine;
-using Raylib_cs;
+using SDL;
+using static SDL.SDL3;
 using EngineTouch = Courtlark.Engine.Touch;
 using KeyCode = Courtlark.Engine.KeyCode;
 
 namespace Courtlark.Desktop;
 
 /// <summary>
-/// The desktop window: a resizable raylib window that keeps the game's portrait 9:16 picture whole at
-/// any size (letterboxed, drawn at the window's own resolution so text stays crisp), turns the mouse
-/// into touches and the keyboard into the game's keys, and draws each frame the scene produced.
+/// The desktop window: a resizable SDL window with an OpenGL context. It keeps the game's portrait
+/// 9:16 picture whole at any size (letterboxed, drawn at the window's own pixel resolution so text
+/// stays crisp on high-density screens), turns every mouse, touch and key event of SDL's queue into
+/// the engine's input in the order they came, opens game controllers as they come and go, and
+/// paces the frames to the game's target rate.
 /// </summary>
-internal sealed class GameWindow : IDisposable
+internal sealed unsafe class GameWindow : IDisposable
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
     const float Aspect = 9f / 16f;
     const string Title = "Courtlark";
 
-    readonly RaylibRenderer renderer = new();
+    SDL_Window* window;
+    SDL_GLContextState* context;
+    GlRenderer? renderer;
     readonly DrawList drawList = new();
-    RenderTexture2D target;
-    int targetW, targetH, offsetX, offsetY;
-    bool mouseDown;
-    readonly EngineTouch[] touches = new EngineTouch[1];
-    readonly KeyCode[] keys = new KeyCode[16];
-    int appliedFps = -1;
+    readonly FrameInput input = new();
+    int pixelW = 1, pixelH = 1;          // the window's drawable, in pixels
+    int picX, picY, picW = 1, picH = 1;  // the picture inside it, from the top-left
+    float pointScale = 1;                // window coordinates (of mouse events) to pixels
+    bool closeRequested, hadFocus, textInputOn;
+    long lastFrameStamp, nextFrameDue;
+    float frameTime = 1f / 60f;
 
-    /// <summary>Opens the window, or returns null with a reason when there is no display to open it on.</summary>
-    public static GameWindow? Open(out string? error)
-    {
-        error = null;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            error = "no display found (DISPLAY is not set): Courtlark needs a graphical desktop to open its window";
-            return null;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            error = "could not open a window on this display";
-            return null;
-        }
-        Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        var w = new GameWindow();
-        w.FitTarget();
-        return w;
-    }
+    /// <summary>The controllers plugged in; the vibration facility rumbles the one in use.</summary>
+    public Gamepads Gamepads { get; } = new();
 
     GameWindow() { }
 
-    public bool CloseRequested => Raylib.WindowShouldClose() || Application.quitRequested;
+    /// <summary>
+    /// Opens the window, or returns null with a one-line reason (SDL's own in it) when there is no
+    /// display to open it on or no OpenGL 3.3 to draw with.
+    /// </summary>
+    public static GameWindow? Open(out string? error)
+    {
+        error = null;
+        SDL_SetAppMetadata(Title, typeof(GameWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0", "org.courtlark.Courtlark");
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
+        {
+            error = NoDisplay(SDL_GetError());
+            SDL_Quit();
+            return null;
+        }
+        // controllers are a bonus: a machine whose joystick layer will not start still plays with the mouse
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
+            Log.Write($"no game controllers: {SDL_GetError()}");
 
-    bool hadFocus;
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, SDL_GL_CONTEXT_PROFILE_CORE);
+        if (OperatingSystem.IsMacOS())
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_FLAGS, SDL_GL_CONTEXT_FORWARD_COMPATIBLE_FLAG);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DOUBLEBUFFER, 1);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 0);
+
+        var w = new GameWindow();
+        var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        w.window = SDL_CreateWindow(Title, DefaultWidth, DefaultHeight, flags);
+        if (w.window == null)
+        {
+            error = $"could not open a window on this display: {SDL_GetError()}";
+            w.Dispose();
+            return null;
+        }
+        w.context = SDL_GL_CreateContext(w.window);
+        if (w.context == null || !SDL_GL_MakeCurrent(w.window, w.context))
+        {
+            error = $"this display cannot draw the game (it needs OpenGL 3.3): {SDL_GetError()}";
+            w.Dispose();
+            return null;
+        }
+        try
+        {
+            var gl = new Gl(name => SDL_GL_GetProcAddress(name));
+            w.renderer = new GlRenderer(gl);
+            w.gl = gl;
+        }
+        catch (InvalidOperationException e)
+        {
+            error = $"this display cannot draw the game: {e.Message}";
+            w.Dispose();
+            return null;
+        }
+        // tear-free where the driver can wait for the display; the frame pacing below holds the rate either way
+        SDL_GL_SetSwapInterval(1);
+        SDL_SetWindowMinimumSize(w.window, 180, 320);
+        w.FitPicture();
+        w.lastFrameStamp = Stopwatch.GetTimestamp();
+        return w;
+    }
+
+    Gl? gl;
+
+    static string NoDisplay(string? reason)
+    {
+        string why = string.IsNullOrEmpty(reason) ? "SDL gave no reason" : reason;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return $"no display found ({why}; neither DISPLAY nor WAYLAND_DISPLAY is set): Courtlark needs a graphical desktop to open its window";
+        return $"no display found ({why}): Courtlark needs a graphical desktop to open its window";
+    }
+
+    public bool CloseRequested => closeRequested || Application.quitRequested;
 
     /// <summary>
     /// True while the game should stand still: the window is minimized, or it has lost the focus it
@@ -65,138 +125,239 @@ internal sealed class GameWindow : IDisposable
     {
         get
         {
-            if (Raylib.IsWindowMinimized()) return true;
-            bool focused = Raylib.IsWindowFocused();
+            var flags = SDL_GetWindowFlags(window);
+            if ((flags & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0) return true;
+            bool focused = (flags & SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS) != 0;
             if (focused) hadFocus = true;
             return hadFocus && !focused;
         }
     }
 
+    /// <summary>True while the window is minimized: nothing of it can be seen.</summary>
+    public bool Minimized => (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0;
+
     /// <summary>Size in pixels of the game picture inside the window.</summary>
-    public Vector2 ScreenSize => new(targetW, targetH);
+    public Vector2 ScreenSize => new(picW, picH);
 
-    /// <summary>Gathers this frame's input and window keys. F11 toggles borderless fullscreen here.</summary>
-    public void PollInput(out ReadOnlySpan<EngineTouch> frameTouches, out ReadOnlySpan<KeyCode> frameKeys)
+    /// <summary>The last frame's duration in seconds, measured between the starts of two frames.</summary>
+    public float FrameTime => frameTime;
+
+    /// <summary>Turns the system's text input (and its input method) on while the game wants typed text.</summary>
+    public void FollowTextInput(bool wanted)
     {
-        FitTarget();
-        if (appliedFps != Application.targetFrameRate)
-        {
-            appliedFps = Application.targetFrameRate;
-            Raylib.SetTargetFPS(appliedFps);
-        }
-        int keyCount = 0;
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            var key = (KeyboardKey)k;
-            if (key == KeyboardKey.F11) { Raylib.ToggleBorderlessWindowed(); continue; }
-            var mapped = Map(key);
-            if (mapped != KeyCode.None && keyCount < keys.Length) keys[keyCount++] = mapped;
-        }
-        frameKeys = keys.AsSpan(0, keyCount);
-
-        var m = Raylib.GetMousePosition();
-        var p = new Vector2(m.X - offsetX, targetH - (m.Y - offsetY));
-        bool inside = p.X >= 0 && p.Y >= 0 && p.X < targetW && p.Y < targetH;
-        int n = 0;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            if (inside) { touches[n++] = new EngineTouch(0, TouchPhase.Began, p); mouseDown = true; }
-        }
-        else if (mouseDown && Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            touches[n++] = new EngineTouch(0, TouchPhase.Ended, p);
-            mouseDown = false;
-        }
-        else if (mouseDown && Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            touches[n++] = new EngineTouch(0, TouchPhase.Moved, p);
-        }
-        else mouseDown = false;
-        frameTouches = touches.AsSpan(0, n);
+        if (wanted == textInputOn) return;
+        textInputOn = wanted ? SDL_StartTextInput(window) : !SDL_StopTextInput(window);
     }
 
-    static KeyCode Map(KeyboardKey k) => k switch
+    /// <summary>
+    /// Takes every event queued since the last frame, in order, and hands back this frame's touches,
+    /// keys and typed text. F11 toggles borderless fullscreen here; it never reaches the game.
+    /// </summary>
+    public void PollInput(out ReadOnlySpan<EngineTouch> frameTouches, out ReadOnlySpan<KeyCode> frameKeys, out ReadOnlySpan<char> frameText)
     {
-        KeyboardKey.Escape => KeyCode.Escape,
-        KeyboardKey.One or KeyboardKey.Kp1 => KeyCode.Alpha1,
-        KeyboardKey.Two or KeyboardKey.Kp2 => KeyCode.Alpha2,
-        KeyboardKey.Three or KeyboardKey.Kp3 => KeyCode.Alpha3,
-        KeyboardKey.Left => KeyCode.LeftArrow,
-        KeyboardKey.Right => KeyCode.RightArrow,
-        KeyboardKey.Down => KeyCode.DownArrow,
-        KeyboardKey.Up => KeyCode.UpArrow,
-        KeyboardKey.Space => KeyCode.Space,
-        KeyboardKey.Enter or KeyboardKey.KpEnter => KeyCode.Return,
-        KeyboardKey.Backspace => KeyCode.Backspace,
+        long now = Stopwatch.GetTimestamp();
+        frameTime = (float)((now - lastFrameStamp) / (double)Stopwatch.Frequency);
+        lastFrameStamp = now;
+
+        FitPicture();
+        input.BeginFrame();
+        SDL_Event e;
+        while (SDL_PollEvent(&e)) Handle(ref e);
+        input.EndFrame();
+        frameTouches = input.Touches;
+        frameKeys = input.Keys;
+        frameText = input.Text;
+    }
+
+    void Handle(ref SDL_Event e)
+    {
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT:
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                closeRequested = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                FitPicture();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                // a press held while the player switched away never sees its release
+                input.CancelAll();
+                break;
+
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
+                // touch screens also send pretend mouse events; their fingers are taken below instead
+                if (e.button.which == SDL_TOUCH_MOUSEID || e.button.button != SDL_BUTTON_LEFT) break;
+                if (e.button.down) input.PointerDown(FrameInput.MousePointer, e.button.x * pointScale, e.button.y * pointScale);
+                else input.PointerUp(FrameInput.MousePointer, e.button.x * pointScale, e.button.y * pointScale);
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                if (e.motion.which == SDL_TOUCH_MOUSEID) break;
+                input.PointerMoved(FrameInput.MousePointer, e.motion.x * pointScale, e.motion.y * pointScale);
+                break;
+
+            // finger positions are fractions of the window
+            case SDL_EventType.SDL_EVENT_FINGER_DOWN:
+                input.PointerDown((ulong)e.tfinger.fingerID, e.tfinger.x * pixelW, e.tfinger.y * pixelH);
+                break;
+            case SDL_EventType.SDL_EVENT_FINGER_MOTION:
+                input.PointerMoved((ulong)e.tfinger.fingerID, e.tfinger.x * pixelW, e.tfinger.y * pixelH);
+                break;
+            case SDL_EventType.SDL_EVENT_FINGER_UP:
+                input.PointerUp((ulong)e.tfinger.fingerID, e.tfinger.x * pixelW, e.tfinger.y * pixelH);
+                break;
+            case SDL_EventType.SDL_EVENT_FINGER_CANCELED:
+                input.PointerCanceled((ulong)e.tfinger.fingerID);
+                break;
+
+            case SDL_EventType.SDL_EVENT_KEY_DOWN:
+                if (e.key.key == SDL_Keycode.SDLK_F11)
+                {
+                    if (!e.key.repeat) ToggleFullscreen();
+                    break;
+                }
+                // held keys repeat only where repeating means something: deleting typed text
+                if (e.key.repeat && e.key.key != SDL_Keycode.SDLK_BACKSPACE) break;
+                input.Key(Map(e.key.key));
+                break;
+            case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                if (e.text.text != null) input.TypedText(MemoryMarshal.CreateReadOnlySpanFromNullTerminated(e.text.text));
+                break;
+
+            case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
+                Gamepads.Added(e.gdevice.which);
+                break;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
+                Gamepads.Removed(e.gdevice.which);
+                break;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
+                Gamepads.Used(e.gbutton.which);
+                break;
+        }
+    }
+
+    static KeyCode Map(SDL_Keycode k) => k switch
+    {
+        SDL_Keycode.SDLK_ESCAPE => KeyCode.Escape,
+        SDL_Keycode.SDLK_1 or SDL_Keycode.SDLK_KP_1 => KeyCode.Alpha1,
+        SDL_Keycode.SDLK_2 or SDL_Keycode.SDLK_KP_2 => KeyCode.Alpha2,
+        SDL_Keycode.SDLK_3 or SDL_Keycode.SDLK_KP_3 => KeyCode.Alpha3,
+        SDL_Keycode.SDLK_LEFT => KeyCode.LeftArrow,
+        SDL_Keycode.SDLK_RIGHT => KeyCode.RightArrow,
+        SDL_Keycode.SDLK_DOWN => KeyCode.DownArrow,
+        SDL_Keycode.SDLK_UP => KeyCode.UpArrow,
+        SDL_Keycode.SDLK_SPACE => KeyCode.Space,
+        SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => KeyCode.Return,
+        SDL_Keycode.SDLK_BACKSPACE => KeyCode.Backspace,
         _ => KeyCode.None,
     };
 
-    /// <summary>The last frame's duration in seconds (the engine clamps long stalls).</summary>
-    public float FrameTime => Raylib.GetFrameTime();
+    void ToggleFullscreen()
+    {
+        // with no display mode chosen, SDL's fullscreen is the borderless kind over the desktop
+        bool full = (SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+        if (!SDL_SetWindowFullscreen(window, !full))
+            Log.Write($"fullscreen could not be toggled: {SDL_GetError()}");
+    }
 
-    /// <summary>Draws the scene's picture into the game area and shows it; optionally saves it first.</summary>
+    /// <summary>
+    /// Draws the scene's picture into the game area and shows it; optionally saves it first (read
+    /// back before the swap, while the frame is still in the back buffer). Then waits out the rest
+    /// of the frame at the game's target rate.
+    /// </summary>
     public bool Present(Scene scene, string? screenshotPath, out string? screenshotError)
     {
         screenshotError = null;
         drawList.Build(scene);
-        Raylib.BeginTextureMode(target);
-        renderer.Draw(drawList, targetH);
-        Raylib.EndTextureMode();
+        var gl = this.gl!;
+        gl.Viewport(0, 0, pixelW, pixelH);
+        gl.ClearColor(8 / 255f, 8 / 255f, 12 / 255f, 1f);
+        gl.Clear(Gl.COLOR_BUFFER_BIT);
+        int glY = pixelH - picY - picH;  // GL counts rows from the bottom
+        renderer!.Draw(drawList, picX, glY, picW, picH);
 
         bool saved = true;
-        if (screenshotPath != null) saved = SaveTarget(screenshotPath, out screenshotError);
+        if (screenshotPath != null) saved = SaveScreenshot(screenshotPath, renderer.ReadPixels(picX, glY, picW, picH), out screenshotError);
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(8, 8, 12, 255));
-        // render textures are stored upside down: flip the source rectangle
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, targetW, -targetH),
-            new Rectangle(offsetX, offsetY, targetW, targetH), Vector2.Zero, 0, Raylib_cs.Color.White);
-        Raylib.EndDrawing();
+        SDL_GL_SwapWindow(window);
+        WaitForNextFrame();
         return saved;
     }
 
-    bool SaveTarget(string path, out string? error)
+    bool SaveScreenshot(string path, byte[] rgba, out string? error)
     {
         error = null;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            PngWriter.Write(Path.GetFullPath(path), picW, picH, rgba);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = $"cannot write the screenshot to '{path}': {e.Message}";
             return false;
         }
-        var img = Raylib.LoadImageFromTexture(target.Texture);
-        Raylib.ImageFlipVertical(ref img);
-        bool ok = Raylib.ExportImage(img, Path.GetFullPath(path));
-        Raylib.UnloadImage(img);
-        if (!ok) error = $"cannot write the screenshot to '{path}'";
-        return ok;
     }
 
-    /// <summary>Keeps the render target the largest 9:16 rectangle that fits the window, centred.</summary>
-    void FitTarget()
+    /// <summary>
+    /// Sleeps until the next frame is due at <see cref="Application.targetFrameRate"/>. The due times
+    /// step by whole periods, so the rate holds on average even when a frame wakes late; a loop that
+    /// fell more than a frame behind starts counting afresh instead of rushing to catch up.
+    /// </summary>
+    void WaitForNextFrame()
     {
-        int ww = Math.Max(1, Raylib.GetScreenWidth()), wh = Math.Max(1, Raylib.GetScreenHeight());
+        int fps = Application.targetFrameRate;
+        if (fps <= 0) return;
+        long period = Stopwatch.Frequency / fps;
+        long now = Stopwatch.GetTimestamp();
+        nextFrameDue = nextFrameDue == 0 || now - nextFrameDue > period ? now + period : nextFrameDue + period;
+        long wait = nextFrameDue - now;
+        if (wait > 0) SDL_DelayPrecise((ulong)(wait * (1_000_000_000.0 / Stopwatch.Frequency)));
+    }
+
+    /// <summary>While the game is paused: sleeps until an event arrives, or at most <paramref name="milliseconds"/>.</summary>
+    public void Idle(int milliseconds)
+    {
+        SDL_WaitEventTimeout(null, milliseconds);
+        nextFrameDue = 0;
+    }
+
+    /// <summary>Keeps the picture the largest 9:16 rectangle that fits the window, centred.</summary>
+    void FitPicture()
+    {
+        int ww, wh, pw, ph;
+        SDL_GetWindowSize(window, &ww, &wh);
+        SDL_GetWindowSizeInPixels(window, &pw, &ph);
+        pixelW = Math.Max(1, pw);
+        pixelH = Math.Max(1, ph);
+        pointScale = ww > 0 ? pixelW / (float)ww : 1f;
         int w, h;
-        if (ww / (float)wh > Aspect) { h = wh; w = Math.Max(1, (int)MathF.Round(wh * Aspect)); }
-        else { w = ww; h = Math.Max(1, (int)MathF.Round(ww / Aspect)); }
-        offsetX = (ww - w) / 2;
-        offsetY = (wh - h) / 2;
-        if (w == targetW && h == targetH) return;
-        if (targetW > 0) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        targetW = w;
-        targetH = h;
+        if (pixelW / (float)pixelH > Aspect) { h = pixelH; w = Math.Max(1, (int)MathF.Round(pixelH * Aspect)); }
+        else { w = pixelW; h = Math.Max(1, (int)MathF.Round(pixelW / Aspect)); }
+        picX = (pixelW - w) / 2;
+        picY = (pixelH - h) / 2;
+        picW = w;
+        picH = h;
+        input.SetPicture(picX, picY, picW, picH);
     }
 
     public void Dispose()
     {
-        renderer.Dispose();
-        if (targetW > 0) Raylib.UnloadRenderTexture(target);
-        Raylib.CloseWindow();
+        Gamepads.Dispose();
+        if (context != null)
+        {
+            renderer?.Dispose();
+            SDL_GL_DestroyContext(context);
+            context = null;
+        }
+        if (window != null)
+        {
+            SDL_DestroyWindow(window);
+            window = null;
+        }
+        SDL_Quit();
     }
 }

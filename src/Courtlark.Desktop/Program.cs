@@ -39,14 +39,14 @@ public static class Program
         Platform.Preferences = new FilePreferenceStore(DataFolder.SaveFile(folder));
         Platform.Share = new DesktopShareSheet();
         Platform.Links = new DesktopLinkOpener();
-        Platform.Vibration = new DesktopVibration();
+        Platform.Vibration = new DesktopVibration(window.Gamepads);
         Platform.Notifications = new DesktopNotifications();
         Platform.Clock = new SystemClock();
         Platform.GameServices = new LocalGameServices(folder);
 
         // something to look at while the art and the sounds are made
         var loading = LoadingScene.Build();
-        window.PollInput(out _, out _);
+        window.PollInput(out _, out _, out _);
         loading.screenSize = window.ScreenSize;
         loading.Frame(1f / 60f, ReadOnlySpan<Touch>.Empty);
         window.Present(loading, null, out _);
@@ -63,12 +63,15 @@ public static class Program
         int frame = 0;
         while (!window.CloseRequested)
         {
-            window.PollInput(out var touches, out var keys);
+            window.FollowTextInput(scene.input.TextInputWanted);
+            window.PollInput(out var touches, out var keys, out var text);
             if (window.ShouldPause)
             {
-                // minimized or in the background: the game holds still (and quiet) where it was
+                // minimized or in the background: the game holds still (and quiet) where it was,
+                // and the window only redraws (now and then, for a desktop that uncovers it) and waits
                 audio.SetPaused(true);
-                window.Present(scene, null, out _);
+                if (!window.Minimized) window.Present(scene, null, out _);
+                window.Idle(100);
                 continue;
             }
             audio.SetPaused(false);
@@ -76,7 +79,7 @@ public static class Program
             scene.screenSize = window.ScreenSize;
             // the first frame has no previous one to measure: call it a nominal 60th of a second
             float dt = frame == 0 || options.FixedStep ? 1f / 60f : window.FrameTime;
-            scene.Frame(dt, touches, keys);
+            scene.Frame(dt, touches, keys, text);
             audio.Update(scene);
             frame++;
             bool last = options.Frames > 0 && frame >= options.Frames;

@@ -1,16 +1,18 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Courtlark.Engine;
-using Raylib_cs;
+using SDL;
+using static SDL.SDL3;
 
 namespace Courtlark.Desktop;
 
 /// <summary>
-/// Makes the scene's audio sources heard: one raylib stream (44.1 kHz, float stereo) whose samples
-/// the device pulls from our <see cref="Mixer"/> on its own thread, as it needs them. Pulling keeps
-/// the sound going at the device's pace whatever the frame rate (a stalled window does not stutter the
-/// music) and keeps the delay from a tap to its sound to one device period. The main thread only hands
-/// the mixer the sources' state once a frame, under a lock the audio thread holds while it mixes.
+/// Makes the scene's audio sources heard: one SDL audio stream (44.1 kHz, float stereo) on the default
+/// output device, whose samples SDL asks our <see cref="Mixer"/> for on its own thread, as it needs
+/// them. Pulling keeps the sound going at the device's pace whatever the frame rate (a stalled window
+/// does not stutter the music) and keeps the delay from a tap to its sound to one device period. The
+/// main thread only hands the mixer the sources' state once a frame, under a lock the audio thread
+/// holds while it mixes.
 ///
 /// Without a sound device the game plays on silently: <see cref="Open"/> says so once on the error
 /// writer and every call after that does nothing.
@@ -18,9 +20,11 @@ namespace Courtlark.Desktop;
 public sealed unsafe class DesktopAudio : IDisposable
 {
     public const string NoDeviceMessage = "courtlark: no audio device found; playing without sound";
-    public const string NoStreamMessage = "courtlark: the audio device would not take a sound stream; playing without sound";
 
     const int SampleRate = 44100;
+
+    // a small device buffer: a throw's whoosh should follow the click within a frame or two
+    const string DeviceFrames = "512";
 
     // the one backend the device's callback feeds from (the callback cannot carry a managed reference)
     static DesktopAudio? playing;
@@ -28,8 +32,9 @@ public sealed unsafe class DesktopAudio : IDisposable
 
     readonly Mixer mixer = new(SampleRate);
     readonly Lock gate = new();
-    AudioStream stream;
-    bool open;
+    float[] mixBuffer = new float[4096 * Mixer.Channels];
+    SDL_AudioStream* stream;
+    bool open, paused;
 
     DesktopAudio() { }
 
@@ -37,32 +42,33 @@ public sealed unsafe class DesktopAudio : IDisposable
     public bool IsAudible => open;
 
     /// <summary>
-    /// Opens the sound device and starts the stream. Never fails: without a device the result is a
-    /// silent backend, and <paramref name="errors"/> is told once per run. Call after the window is open.
+    /// Opens the default sound device and starts the stream. Never fails: without a device the
+    /// result is a silent backend, and <paramref name="errors"/> is told once per run, with SDL's reason.
     /// </summary>
     public static DesktopAudio Open(TextWriter errors)
     {
         var audio = new DesktopAudio();
         if (playing != null) return audio; // one device per process; a second backend stays silent
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         QuietAlsa();
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, DeviceFrames);
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
-            TellSilent(errors, NoDeviceMessage);
+            TellSilent(errors, $"{NoDeviceMessage} ({SDL_GetError()})");
             return audio;
         }
-        audio.stream = Raylib.LoadAudioStream(SampleRate, 32, Mixer.Channels);
-        if (!Raylib.IsAudioStreamValid(audio.stream))
-        {
-            Raylib.CloseAudioDevice();
-            TellSilent(errors, NoStreamMessage);
-            return audio;
-        }
+        var spec = new SDL_AudioSpec { format = BitConverter.IsLittleEndian ? SDL_AudioFormat.SDL_AUDIO_F32LE : SDL_AudioFormat.SDL_AUDIO_F32BE, channels = Mixer.Channels, freq = SampleRate };
         playing = audio;
-        Raylib.SetAudioStreamCallback(audio.stream, &Fill);
-        Raylib.PlayAudioStream(audio.stream);
+        audio.stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Fill, 0);
+        if (audio.stream == null)
+        {
+            playing = null;
+            TellSilent(errors, $"{NoDeviceMessage} ({SDL_GetError()})");
+            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            return audio;
+        }
         audio.open = true;
+        // streams of a device opened this way start paused
+        SDL_ResumeAudioStreamDevice(audio.stream);
         return audio;
     }
 
@@ -72,11 +78,9 @@ public sealed unsafe class DesktopAudio : IDisposable
     {
         if (!open || pause == paused) return;
         paused = pause;
-        if (pause) Raylib.PauseAudioStream(stream);
-        else Raylib.ResumeAudioStream(stream);
+        if (pause) SDL_PauseAudioStreamDevice(stream);
+        else SDL_ResumeAudioStreamDevice(stream);
     }
-
-    bool paused;
 
     /// <summary>Hands the mixer this frame's state of the scene's sources; call after every scene frame.</summary>
     public void Update(Scene scene)
@@ -89,13 +93,10 @@ public sealed unsafe class DesktopAudio : IDisposable
     {
         if (!open) return;
         open = false;
-        if (Raylib.IsAudioDeviceReady())
-        {
-            Raylib.StopAudioStream(stream);
-            // unloading waits for a callback in progress: none runs after this
-            Raylib.UnloadAudioStream(stream);
-            Raylib.CloseAudioDevice();
-        }
+        // destroying the stream waits for a callback in progress: none runs after this
+        SDL_DestroyAudioStream(stream);
+        stream = null;
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
         playing = null;
     }
 
@@ -106,28 +107,38 @@ public sealed unsafe class DesktopAudio : IDisposable
         errors.WriteLine(message);
     }
 
-    /// <summary>The device's request for <paramref name="frames"/> stereo float frames, on the audio thread.</summary>
+    /// <summary>
+    /// SDL's request for at least <paramref name="additionalBytes"/> more of output, on the audio
+    /// thread: mixes that much (in slices of the buffer) and queues it on the stream.
+    /// </summary>
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    static void Fill(void* buffer, uint frames)
+    static void Fill(nint userdata, SDL_AudioStream* stream, int additionalBytes, int totalBytes)
     {
-        var output = new Span<float>(buffer, (int)frames * Mixer.Channels);
         var audio = playing;
-        if (audio == null) { output.Clear(); return; }
+        if (audio == null || additionalBytes <= 0) return;
         try
         {
-            lock (audio.gate) audio.mixer.Render(output);
+            int frames = additionalBytes / (sizeof(float) * Mixer.Channels);
+            var buffer = audio.mixBuffer;
+            while (frames > 0)
+            {
+                int n = Math.Min(frames, buffer.Length / Mixer.Channels);
+                var slice = buffer.AsSpan(0, n * Mixer.Channels);
+                lock (audio.gate) audio.mixer.Render(slice);
+                fixed (float* p = slice) SDL_PutAudioStreamData(stream, (nint)p, n * Mixer.Channels * sizeof(float));
+                frames -= n;
+            }
         }
         catch (Exception)
         {
-            // nothing may be thrown into the native audio thread: a broken mix plays as silence
-            output.Clear();
+            // nothing may be thrown into the native audio thread: a broken mix plays as the silence it leaves
         }
     }
 
     // ---- a quiet start on machines without sound ---------------------------------------------------
     // On Linux the ALSA library prints a screenful of its own errors while the device search fails.
     // Our one line says all the player needs, so ALSA's messages are sent nowhere. The library stays
-    // loaded, so the handler holds for the copy raylib's audio layer loads too.
+    // loaded, so the handler holds for the copy SDL's audio layer loads too.
 
     static bool alsaQuieted;
 

@@ -1,22 +1,30 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using Courtlark.Engine;
+using static SDL.SDL3;
 
 namespace Courtlark.Desktop;
 
 /// <summary>
-/// Opens http and https links with the desktop's own opener, started directly with an argument
-/// list: no shell ever sees the address, so nothing in it can run as a command. Other schemes
-/// (file:, javascript:, store-app schemes) are refused: a desktop has nothing sensible to do with them.
+/// Opens http and https links in the desktop's browser through SDL, which hands the address to the
+/// system's own opener as a single argument (xdg-open started directly on Linux, the shell's URL
+/// handler on Windows, Launch Services on macOS): no command shell ever sees it, so nothing in an
+/// address can run as a command. Other schemes (file:, javascript:, store-app schemes) are refused:
+/// a desktop has nothing sensible to do with them.
 /// </summary>
 public sealed class DesktopLinkOpener : ILinkOpener
 {
     private readonly TextWriter _errors;
+    private readonly Func<string, (bool opened, string? reason)> _open;
 
     public DesktopLinkOpener(TextWriter? errors = null)
+        : this(OpenWithSdl, errors)
     {
-        // Exit reports come from a pool thread.
-        _errors = errors is null ? Console.Error : TextWriter.Synchronized(errors);
+    }
+
+    /// <param name="open">Hands an already checked address to the system; false and why if it could not.</param>
+    public DesktopLinkOpener(Func<string, (bool opened, string? reason)> open, TextWriter? errors = null)
+    {
+        _open = open;
+        _errors = errors ?? Console.Error;
     }
 
     public bool Open(string url)
@@ -26,24 +34,10 @@ public sealed class DesktopLinkOpener : ILinkOpener
             _errors.WriteLine($"courtlark: not opening \"{url}\": only http and https links can be opened");
             return false;
         }
-
-        ProcessStartInfo start = StartInfoFor(uri);
-        try
-        {
-            var process = Process.Start(start);
-            if (process is null)
-            {
-                _errors.WriteLine($"courtlark: could not open {uri.AbsoluteUri}: {start.FileName} did not start");
-                return false;
-            }
-            WatchExit(process, uri);
-            return true;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            _errors.WriteLine($"courtlark: could not open {uri.AbsoluteUri}: {start.FileName} failed to start ({e.Message})");
-            return false;
-        }
+        // AbsoluteUri is percent-encoded: one word with no spaces that never starts with '-'
+        var (opened, reason) = _open(uri.AbsoluteUri);
+        if (!opened) _errors.WriteLine($"courtlark: could not open {uri.AbsoluteUri}: {reason}");
+        return opened;
     }
 
     /// <summary>True for an absolute http or https address with a host.</summary>
@@ -61,54 +55,12 @@ public sealed class DesktopLinkOpener : ILinkOpener
         return true;
     }
 
-    private static ProcessStartInfo StartInfoFor(Uri uri)
+    private static (bool, string?) OpenWithSdl(string address)
     {
-        // AbsoluteUri is percent-encoded, so it is one argument with no spaces and never starts with '-'.
-        string address = uri.AbsoluteUri;
-        ProcessStartInfo start;
-        if (OperatingSystem.IsWindows())
-        {
-            // The url.dll handler hands the address to the default browser without cmd.exe.
-            start = new ProcessStartInfo("rundll32") { ArgumentList = { "url.dll,FileProtocolHandler", address } };
-        }
-        else if (OperatingSystem.IsMacOS())
-        {
-            start = new ProcessStartInfo("open") { ArgumentList = { address } };
-        }
-        else
-        {
-            start = new ProcessStartInfo("xdg-open") { ArgumentList = { address } };
-        }
-        start.UseShellExecute = false;
-        start.CreateNoWindow = true;
-        return start;
-    }
-
-    /// <summary>
-    /// The opener returns quickly once the browser has the address; a non-zero exit means it found
-    /// nothing to open the link with. Reported from the exit event so the frame never waits on it.
-    /// </summary>
-    private void WatchExit(Process process, Uri uri)
-    {
-        string opener = process.StartInfo.FileName;
-        // Handler first: switching the events on for a process that has already ended raises Exited at once.
-        process.Exited += (_, _) =>
-        {
-            try
-            {
-                if (process.ExitCode != 0)
-                {
-                    _errors.WriteLine($"courtlark: {opener} could not open {uri.AbsoluteUri} (exit code {process.ExitCode})");
-                }
-            }
-            catch (InvalidOperationException)
-            {
-            }
-            finally
-            {
-                process.Dispose();
-            }
-        };
-        process.EnableRaisingEvents = true;
+        // SDL reports an opener that could not be started (none installed); one that started and then
+        // found no browser is the opener's own to report
+        if (SDL_OpenURL(address)) return (true, null);
+        string? error = SDL_GetError();
+        return (false, string.IsNullOrEmpty(error) ? "the system has no program to open links with" : $"the system could not open it ({error})");
     }
 }

@@ -1,5 +1,6 @@
 using Courtlark.Engine;
-using Raylib_cs;
+using SDL;
+using static SDL.SDL3;
 
 namespace Courtlark.Desktop;
 
@@ -8,7 +9,7 @@ namespace Courtlark.Desktop;
 /// message for the game to show ("Copied to clipboard"). The subject is dropped: the text already
 /// carries everything worth pasting.
 ///
-/// raylib's clipboard needs the window, so the default copy refuses until the window is ready. On
+/// SDL's clipboard needs its video layer, so the default copy refuses until the window is open. On
 /// X11 the clipboard belongs to the window: the text can be pasted while the game runs (and after it
 /// closes only if a clipboard manager took it over).
 /// </summary>
@@ -20,9 +21,9 @@ public sealed class DesktopShareSheet : IShareSheet
     private readonly Func<string, bool> _copy;
     private readonly TextWriter _errors;
 
-    /// <summary>Copies through raylib; only works once the window is open.</summary>
+    /// <summary>Copies through SDL; only works once the window is open.</summary>
     public DesktopShareSheet(TextWriter? errors = null)
-        : this(CopyWithRaylib, errors)
+        : this(CopyWithSdl, errors)
     {
     }
 
@@ -53,13 +54,12 @@ public sealed class DesktopShareSheet : IShareSheet
         return LastMessage;
     }
 
-    private static bool CopyWithRaylib(string text)
+    private static bool CopyWithSdl(string text)
     {
-        if (!Raylib.IsWindowReady())
+        if (SDL_WasInit(SDL_InitFlags.SDL_INIT_VIDEO) == 0)
         {
             return false;
         }
-        Raylib.SetClipboardText(text);
-        return true;
+        return SDL_SetClipboardText(text);
     }
 }

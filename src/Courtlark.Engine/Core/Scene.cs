@@ -90,8 +90,10 @@ public sealed class Scene
     public IReadOnlyList<GameObject> RootObjects => roots;
     public IReadOnlyList<AudioSource> AudioSources => audioSources;
 
-    /// <summary>Runs one frame. <paramref name="frameDuration"/> is the last frame's length in seconds.</summary>
-    public void Frame(float frameDuration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keysPressed = default)
+    /// <summary>Runs one frame. <paramref name="frameDuration"/> is the last frame's length in seconds;
+    /// <paramref name="textTyped"/> the characters typed since the last frame.</summary>
+    public void Frame(float frameDuration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keysPressed = default,
+        ReadOnlySpan<char> textTyped = default)
     {
         MakeCurrent();
         FinishLoading();
@@ -99,7 +101,7 @@ public sealed class Scene
         clock.frameCount++;
         clock.deltaTime = dt;
         clock.time += dt;
-        input.SetFrame(touches, keysPressed);
+        input.SetFrame(touches, keysPressed, textTyped);
         for (int i = 0; i < audioSources.Count; i++) audioSources[i].Advance(dt);
 
         if (!firstFrameDone)

@@ -17,8 +17,10 @@ public sealed class InputState
     int touchCount;
     KeyCode[] keys = new KeyCode[8];
     int keyCount;
+    char[] text = new char[32];
+    int textCount;
 
-    internal void SetFrame(ReadOnlySpan<Touch> frameTouches, ReadOnlySpan<KeyCode> frameKeys)
+    internal void SetFrame(ReadOnlySpan<Touch> frameTouches, ReadOnlySpan<KeyCode> frameKeys, ReadOnlySpan<char> frameText)
     {
         if (frameTouches.Length > touches.Length) touches = new Touch[frameTouches.Length * 2];
         frameTouches.CopyTo(touches);
@@ -26,7 +28,19 @@ public sealed class InputState
         if (frameKeys.Length > keys.Length) keys = new KeyCode[frameKeys.Length * 2];
         frameKeys.CopyTo(keys);
         keyCount = frameKeys.Length;
+        if (frameText.Length > text.Length) text = new char[frameText.Length * 2];
+        frameText.CopyTo(text);
+        textCount = frameText.Length;
     }
+
+    /// <summary>
+    /// Set by a component while it wants typed text (a name field with the focus). The host turns
+    /// its text input (and any on-screen keyboard or input method) on and off to follow it.
+    /// </summary>
+    public bool TextInputWanted { get; set; }
+
+    /// <summary>The characters typed this frame, in order, as the keyboard layout and input method made them.</summary>
+    public ReadOnlySpan<char> Text => text.AsSpan(0, textCount);
 
     public int TouchCount => touchCount;
 
@@ -55,4 +69,11 @@ public static class Input
     public static ReadOnlySpan<Touch> touches => Scene.Current.input.Touches;
     /// <summary>True on the frame the key went down.</summary>
     public static bool GetKeyDown(KeyCode key) => Scene.Current.input.GetKeyDown(key);
+    /// <summary>The text typed this frame; empty unless <see cref="textInputWanted"/> was on.</summary>
+    public static ReadOnlySpan<char> typedText => Scene.Current.input.Text;
+    public static bool textInputWanted
+    {
+        get => Scene.Current.input.TextInputWanted;
+        set => Scene.Current.input.TextInputWanted = value;
+    }
 }

@@ -214,7 +214,7 @@ public class FontTests
         }
 
         string path = Path.Combine(Path.GetTempPath(), "courtlark-font-sample.png");
-        Png.Write(path, w, h, rgba);
+        PngWriter.Write(path, w, h, rgba);
         var back = PngReader.Read(path);
         Assert.Equal((w, h), (back.Width, back.Height));
         Assert.Equal(rgba, back.Rgba);

@@ -1,15 +1,15 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Courtlark.Tests.Support;
+namespace Courtlark.Engine;
 
 /// <summary>
-/// Writes 8-bit RGBA PNG files so a test can dump what it drew and a person can look at it.
-/// Straight alpha, row 0 at the top (the same layout as <c>Texture.Pixels</c>).
+/// Writes 8-bit RGBA PNG files: the window's screenshots, and pictures a test dumps for a person to
+/// look at. Straight alpha, row 0 at the top (the same layout as <see cref="Texture.Pixels"/>).
 /// </summary>
-public static class Png
+public static class PngWriter
 {
-    public static void Write(string path, int w, int h, byte[] rgba)
+    public static void Write(string path, int w, int h, ReadOnlySpan<byte> rgba)
     {
         if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), "a PNG needs a positive size");
         if (rgba.Length < w * h * 4) throw new ArgumentException($"expected {w * h * 4} bytes, got {rgba.Length}", nameof(rgba));
@@ -34,7 +34,7 @@ public static class Png
             for (int y = 0; y < h; y++)
             {
                 z.WriteByte(0);
-                z.Write(rgba, y * stride, stride);
+                z.Write(rgba.Slice(y * stride, stride));
             }
         }
         WriteChunk(file, "IDAT", raw.ToArray());
@@ -43,34 +43,15 @@ public static class Png
 
     static void WriteChunk(Stream s, string type, byte[] data)
     {
+        // the chunk's CRC covers its type and its data, so keep them side by side
+        var typed = new byte[4 + data.Length];
+        for (int i = 0; i < 4; i++) typed[i] = (byte)type[i];
+        data.CopyTo(typed, 4);
         Span<byte> word = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
         s.Write(word);
-        var typeBytes = new byte[] { (byte)type[0], (byte)type[1], (byte)type[2], (byte)type[3] };
-        s.Write(typeBytes);
-        s.Write(data);
-        uint crc = Crc(Crc(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
+        s.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Compute(typed));
         s.Write(word);
-    }
-
-    static readonly uint[] crcTable = MakeCrcTable();
-
-    static uint[] MakeCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
-
-    static uint Crc(uint crc, byte[] data)
-    {
-        foreach (byte b in data) crc = crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
     }
 }

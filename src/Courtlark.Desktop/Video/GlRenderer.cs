@@ -1,0 +1,310 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Courtlark.Engine;
+using EngineColor = Courtlark.Engine.Color;
+using EngineTexture = Courtlark.Engine.Texture;
+
+namespace Courtlark.Desktop.Video;
+
+/// <summary>
+/// Draws the engine's draw list with OpenGL 3.3: every quad of the frame goes into one vertex
+/// buffer upload, and each run of quads on the same texture is one draw call. Textures are uploaded
+/// on first use (and again when their pixels change) as premultiplied alpha, so soft edges never pick
+/// up dark fringes; smooth art also gets mipmaps and trilinear filtering so it stays clean when drawn
+/// smaller than it was painted. Pixel art (<see cref="EngineTexture.Smooth"/> off) is sampled nearest.
+/// </summary>
+internal sealed unsafe class GlRenderer : IDisposable
+{
+    [StructLayout(LayoutKind.Sequential)]
+    struct Vertex
+    {
+        public float x, y, u, v;
+        public uint rgba;  // premultiplied, bytes R, G, B, A in memory order
+    }
+
+    sealed class Uploaded
+    {
+        public uint id;
+        public int version, width, height;
+    }
+
+    const string VertexSource = """
+        #version 330 core
+        layout(location = 0) in vec2 aPos;
+        layout(location = 1) in vec2 aUv;
+        layout(location = 2) in vec4 aColor;
+        uniform vec2 uScale;
+        out vec2 vUv;
+        out vec4 vColor;
+        void main()
+        {
+            vUv = aUv;
+            vColor = aColor;
+            // pixels from the picture's bottom-left corner, y up, to clip space
+            gl_Position = vec4(aPos * uScale - 1.0, 0.0, 1.0);
+        }
+        """;
+
+    const string FragmentSource = """
+        #version 330 core
+        in vec2 vUv;
+        in vec4 vColor;
+        uniform sampler2D uTex;
+        out vec4 outColor;
+        void main()
+        {
+            outColor = texture(uTex, vUv) * vColor;
+        }
+        """;
+
+    readonly Gl gl;
+    readonly uint program, vao, vbo, ebo;
+    readonly int scaleLocation;
+    readonly List<Uploaded> uploads = new();
+    Vertex[] vertices = new Vertex[4 * 1024];
+    int indexQuads;
+    byte[] scratch = [];
+
+    public GlRenderer(Gl gl)
+    {
+        this.gl = gl;
+        program = Link(Compile(Gl.VERTEX_SHADER, VertexSource), Compile(Gl.FRAGMENT_SHADER, FragmentSource));
+        gl.UseProgram(program);
+        fixed (byte* name = "uScale"u8) scaleLocation = gl.GetUniformLocation(program, name);
+        fixed (byte* name = "uTex"u8) gl.Uniform1i(gl.GetUniformLocation(program, name), 0);
+
+        uint id;
+        gl.GenVertexArrays(1, &id); vao = id;
+        gl.GenBuffers(1, &id); vbo = id;
+        gl.GenBuffers(1, &id); ebo = id;
+        gl.BindVertexArray(vao);
+        gl.BindBuffer(Gl.ARRAY_BUFFER, vbo);
+        int stride = sizeof(Vertex);
+        gl.VertexAttribPointer(0, 2, Gl.FLOAT, 0, stride, (void*)0);
+        gl.VertexAttribPointer(1, 2, Gl.FLOAT, 0, stride, (void*)8);
+        gl.VertexAttribPointer(2, 4, Gl.UNSIGNED_BYTE, 1, stride, (void*)16);
+        gl.EnableVertexAttribArray(0);
+        gl.EnableVertexAttribArray(1);
+        gl.EnableVertexAttribArray(2);
+        gl.BindBuffer(Gl.ELEMENT_ARRAY_BUFFER, ebo);
+        EnsureIndices(vertices.Length / 4);
+
+        gl.PixelStorei(Gl.UNPACK_ALIGNMENT, 1);
+        gl.PixelStorei(Gl.PACK_ALIGNMENT, 1);
+        gl.ActiveTexture(Gl.TEXTURE0);
+    }
+
+    /// <summary>
+    /// Draws the list into the rectangle of the current framebuffer at (<paramref name="x"/>,
+    /// <paramref name="y"/>) (GL's origin, bottom-left) of <paramref name="w"/> × <paramref name="h"/>
+    /// pixels, the picture's own size; nothing outside it is touched.
+    /// </summary>
+    public void Draw(DrawList list, int x, int y, int w, int h)
+    {
+        gl.Viewport(x, y, w, h);
+        gl.Enable(Gl.SCISSOR_TEST);
+        gl.Scissor(x, y, w, h);
+        var c = list.clearColor;
+        gl.ClearColor(Math.Clamp(c.r, 0f, 1f), Math.Clamp(c.g, 0f, 1f), Math.Clamp(c.b, 0f, 1f), 1f);
+        gl.Clear(Gl.COLOR_BUFFER_BIT);
+
+        var quads = list.Quads;
+        if (quads.Length > 0)
+        {
+            // textures first: an upload binds, and the draw loop below relies on its own bindings
+            for (int i = 0; i < quads.Length; i++) Upload(quads[i].texture);
+            Fill(quads);
+
+            gl.UseProgram(program);
+            gl.Uniform2f(scaleLocation, 2f / w, 2f / h);
+            gl.Disable(Gl.CULL_FACE);  // mirrored sprites (negative scale) wind the other way round
+            gl.Disable(Gl.DEPTH_TEST);
+            gl.Enable(Gl.BLEND);
+            gl.BlendFunc(Gl.ONE, Gl.ONE_MINUS_SRC_ALPHA);
+            gl.BindVertexArray(vao);
+            gl.BindBuffer(Gl.ARRAY_BUFFER, vbo);
+            fixed (Vertex* v = vertices)
+                gl.BufferData(Gl.ARRAY_BUFFER, quads.Length * 4 * sizeof(Vertex), v, Gl.STREAM_DRAW);
+
+            int runStart = 0;
+            for (int i = 1; i <= quads.Length; i++)
+            {
+                if (i < quads.Length && ReferenceEquals(quads[i].texture, quads[runStart].texture)) continue;
+                gl.BindTexture(Gl.TEXTURE_2D, ((Uploaded)quads[runStart].texture.HostHandle!).id);
+                gl.DrawElements(Gl.TRIANGLES, (i - runStart) * 6, Gl.UNSIGNED_INT, (void*)(runStart * 6 * sizeof(uint)));
+                runStart = i;
+            }
+        }
+        gl.Disable(Gl.SCISSOR_TEST);
+    }
+
+    void Fill(ReadOnlySpan<DrawQuad> quads)
+    {
+        if (vertices.Length < quads.Length * 4)
+        {
+            vertices = new Vertex[quads.Length * 8];
+            EnsureIndices(vertices.Length / 4);
+        }
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            uint rgba = Premultiplied(q.color);
+            int k = i * 4;
+            vertices[k] = new Vertex { x = q.p0.X, y = q.p0.Y, u = q.u0, v = q.v1, rgba = rgba };
+            vertices[k + 1] = new Vertex { x = q.p1.X, y = q.p1.Y, u = q.u1, v = q.v1, rgba = rgba };
+            vertices[k + 2] = new Vertex { x = q.p2.X, y = q.p2.Y, u = q.u1, v = q.v0, rgba = rgba };
+            vertices[k + 3] = new Vertex { x = q.p3.X, y = q.p3.Y, u = q.u0, v = q.v0, rgba = rgba };
+        }
+    }
+
+    /// <summary>Two triangles a quad over its four corners; rebuilt only when the vertex store grows.</summary>
+    void EnsureIndices(int quadCount)
+    {
+        if (quadCount <= indexQuads) return;
+        var indices = new uint[quadCount * 6];
+        for (uint q = 0; q < quadCount; q++)
+        {
+            uint v = q * 4, i = q * 6;
+            indices[i] = v; indices[i + 1] = v + 1; indices[i + 2] = v + 2;
+            indices[i + 3] = v + 2; indices[i + 4] = v + 3; indices[i + 5] = v;
+        }
+        gl.BindVertexArray(vao);
+        gl.BindBuffer(Gl.ELEMENT_ARRAY_BUFFER, ebo);
+        fixed (uint* p = indices) gl.BufferData(Gl.ELEMENT_ARRAY_BUFFER, indices.Length * sizeof(uint), p, Gl.STATIC_DRAW);
+        indexQuads = quadCount;
+    }
+
+    static uint Premultiplied(EngineColor c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        uint r = EngineTexture.ToByte(c.r * a), g = EngineTexture.ToByte(c.g * a), b = EngineTexture.ToByte(c.b * a);
+        return r | g << 8 | b << 16 | (uint)EngineTexture.ToByte(a) << 24;
+    }
+
+    void Upload(EngineTexture t)
+    {
+        if (t.HostHandle is Uploaded up && up.version == t.Version) return;
+        var premultiplied = Premultiply(t.Pixels);
+        if (t.HostHandle is not Uploaded made)
+        {
+            uint id;
+            gl.GenTextures(1, &id);
+            made = new Uploaded { id = id, version = -1 };
+            t.HostHandle = made;
+            uploads.Add(made);
+        }
+        gl.BindTexture(Gl.TEXTURE_2D, made.id);
+        fixed (byte* p = premultiplied)
+        {
+            if (made.width == t.Width && made.height == t.Height)
+                gl.TexSubImage2D(Gl.TEXTURE_2D, 0, 0, 0, t.Width, t.Height, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+            else
+                gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, t.Width, t.Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+        }
+        if (made.version < 0)
+        {
+            gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MIN_FILTER, t.Smooth ? Gl.LINEAR_MIPMAP_LINEAR : Gl.NEAREST);
+            gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MAG_FILTER, t.Smooth ? Gl.LINEAR : Gl.NEAREST);
+            gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_S, Gl.CLAMP_TO_EDGE);
+            gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_T, Gl.CLAMP_TO_EDGE);
+        }
+        if (t.Smooth) gl.GenerateMipmap(Gl.TEXTURE_2D);
+        made.width = t.Width;
+        made.height = t.Height;
+        made.version = t.Version;
+    }
+
+    /// <summary>The texture's straight-alpha pixels, premultiplied into a buffer reused between uploads.</summary>
+    Span<byte> Premultiply(byte[] src)
+    {
+        if (scratch.Length < src.Length) scratch = new byte[src.Length];
+        var pre = scratch.AsSpan(0, src.Length);
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            int a = src[i + 3];
+            pre[i] = (byte)((src[i] * a + 127) / 255);
+            pre[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            pre[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            pre[i + 3] = (byte)a;
+        }
+        return pre;
+    }
+
+    /// <summary>
+    /// Reads a rectangle of the current framebuffer back as straight RGBA, row 0 at the top. Call
+    /// after drawing and before the buffers are swapped (after the swap the back buffer is undefined).
+    /// </summary>
+    public byte[] ReadPixels(int x, int y, int w, int h)
+    {
+        var bottomUp = new byte[w * h * 4];
+        gl.ReadBuffer(Gl.BACK);
+        fixed (byte* p = bottomUp) gl.ReadPixels(x, y, w, h, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+        var topDown = new byte[bottomUp.Length];
+        int stride = w * 4;
+        for (int row = 0; row < h; row++)
+            Array.Copy(bottomUp, (h - 1 - row) * stride, topDown, row * stride, stride);
+        // the picture is opaque; a window's framebuffer may keep no alpha of its own
+        for (int i = 3; i < topDown.Length; i += 4) topDown[i] = 255;
+        return topDown;
+    }
+
+    uint Compile(uint kind, string source)
+    {
+        uint shader = gl.CreateShader(kind);
+        var bytes = Encoding.UTF8.GetBytes(source);
+        fixed (byte* s = bytes)
+        {
+            byte* text = s;
+            int length = bytes.Length;
+            gl.ShaderSource(shader, 1, &text, &length);
+        }
+        gl.CompileShader(shader);
+        int ok;
+        gl.GetShaderiv(shader, Gl.COMPILE_STATUS, &ok);
+        if (ok == 0) throw new InvalidOperationException("the OpenGL driver would not compile the game's shader: " + Log(shader, program: false));
+        return shader;
+    }
+
+    uint Link(uint vertex, uint fragment)
+    {
+        uint p = gl.CreateProgram();
+        gl.AttachShader(p, vertex);
+        gl.AttachShader(p, fragment);
+        gl.LinkProgram(p);
+        gl.DeleteShader(vertex);
+        gl.DeleteShader(fragment);
+        int ok;
+        gl.GetProgramiv(p, Gl.LINK_STATUS, &ok);
+        if (ok == 0) throw new InvalidOperationException("the OpenGL driver would not link the game's shader: " + Log(p, program: true));
+        return p;
+    }
+
+    string Log(uint handle, bool program)
+    {
+        var buffer = new byte[1024];
+        int length;
+        fixed (byte* b = buffer)
+        {
+            if (program) gl.GetProgramInfoLog(handle, buffer.Length, &length, b);
+            else gl.GetShaderInfoLog(handle, buffer.Length, &length, b);
+        }
+        return Encoding.UTF8.GetString(buffer, 0, Math.Clamp(length, 0, buffer.Length)).Trim();
+    }
+
+    public void Dispose()
+    {
+        foreach (var u in uploads)
+        {
+            uint id = u.id;
+            gl.DeleteTextures(1, &id);
+        }
+        uploads.Clear();
+        uint b = vbo;
+        gl.DeleteBuffers(1, &b);
+        b = ebo;
+        gl.DeleteBuffers(1, &b);
+        b = vao;
+        gl.DeleteVertexArrays(1, &b);
+        gl.DeleteProgram(program);
+    }
+}
