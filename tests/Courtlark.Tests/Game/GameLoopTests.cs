@@ -1,5 +1,6 @@
 using System.Numerics;
 using Courtlark.Engine;
+using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Game;
 
@@ -261,5 +262,37 @@ public class GameLoopTests
         // the burst hides itself once its clip has played
         court.Seconds(0.5f);
         Assert.False(court.Burst.gameObject.activeSelf);
+    }
+
+    // The real scene with its star rules changed before its creation runs (on the first frame).
+    [Theory]
+    // scene's min and max interval, max after creation; scene's min and max spawn delay, max after creation
+    [InlineData(6, 4, 7, 2f, 1f, 3f)]   // a maximum below the minimum becomes min + 1
+    [InlineData(6, 6, 6, 2f, 2f, 2f)]   // an equal one is left alone
+    public void Creation_lifts_a_star_maximum_below_its_minimum_to_one_above_it(
+        int minInterval, int maxInterval, int fixedInterval, float minDelay, float maxDelay, float fixedDelay)
+    {
+        var h = new GameHarness(seed: 5);
+        var gm = h.Game;
+        gm.minStarShotInterval = minInterval;
+        gm.maxStarShotInterval = maxInterval;
+        gm.minStarSpawnDelay = minDelay;
+        gm.maxStarSpawnDelay = maxDelay;
+
+        h.Frames(1);
+
+        Assert.Equal(minInterval, gm.minStarShotInterval);
+        Assert.Equal(fixedInterval, gm.maxStarShotInterval);
+        Assert.Equal(minDelay, gm.minStarSpawnDelay);
+        Assert.Equal(fixedDelay, gm.maxStarSpawnDelay);
+        if (maxInterval < minInterval)
+        {
+            // so the drawn number of shots until a star is always the minimum
+            for (int i = 0; i < 50; i++)
+            {
+                gm.ChooseNextStarShot();
+                Assert.Equal(minInterval, gm.nextStarShot);
+            }
+        }
     }
 }
