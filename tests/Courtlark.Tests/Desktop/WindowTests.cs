@@ -27,18 +27,26 @@ public class WindowTests
 
     static bool HaveDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    [Fact]
-    public void Without_a_display_it_says_so_in_one_line_and_exits_1()
+    /// <summary>Each way of having no usable display: one line with SDL's reason, exit 1, never a crash.</summary>
+    [Theory]
+    [InlineData(null, null)]               // nothing set
+    [InlineData(":4711", null)]            // an X server that is not there
+    [InlineData("garbage", null)]          // not a display name at all
+    [InlineData(null, "courtlark-none-0")] // Wayland without a compositor
+    public void Without_a_display_it_says_so_in_one_line_and_exits_1(string? display, string? wayland)
     {
         var (code, _, err) = Run(["--frames", "5"], psi =>
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
+            if (display != null) psi.Environment["DISPLAY"] = display;
+            if (wayland != null) psi.Environment["WAYLAND_DISPLAY"] = wayland;
         });
         Assert.Equal(1, code);
         var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(lines);
+        Assert.True(lines.Length == 1, err);
         Assert.StartsWith("courtlark: no display", lines[0]);
+        Assert.Contains("No available video device", lines[0]);
     }
 
     [Fact]
@@ -81,6 +89,135 @@ public class WindowTests
             Assert.NotEqual(floor, wall);
         }
         finally { dir.Delete(true); }
+    }
+
+    // ---- clicks in the real window ------------------------------------------------------------------
+    // xdotool's plain "click" presses and releases with no hold at all: both arrive between two frames.
+    // Places on the picture as fractions of its size (the main menu's PLAY, the game-type page's back
+    // button), so they hold at any window size.
+    const float PlayX = 0.5f, PlayY = 0.495f;
+    const float BackX = 0.1f, BackY = 0.068f;
+    const float PlayEdgeX = 0.24f, PlayEdgeY = 0.458f;
+
+    static bool DriveWindows()
+    {
+        if (!HaveDisplay || !Tool("xdotool", "version").ok)
+        {
+            Assert.True(Environment.GetEnvironmentVariable("COURTLARK_REQUIRE_DISPLAY") != "1", "a display and xdotool were required");
+            Console.WriteLine("skipped: the window click tests need a display and xdotool");
+            return false;
+        }
+        return true;
+    }
+
+    static (bool ok, string output) Tool(string name, params string[] args)
+    {
+        var psi = new ProcessStartInfo(name) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            string output = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(30_000)) { p.Kill(true); return (false, ""); }
+            return (p.ExitCode == 0, output.Trim());
+        }
+        catch (System.ComponentModel.Win32Exception) { return (false, ""); }
+    }
+
+    /// <summary>
+    /// Runs the game on the main menu, waits until it is up, lets <paramref name="drive"/> act on the
+    /// window (given its id), and returns the picture of the last frame.
+    /// </summary>
+    static PngReader.Picture PlayInWindow(Action<string> drive)
+    {
+        var dir = Directory.CreateTempSubdirectory("courtlark-click");
+        try
+        {
+            string shot = Path.Combine(dir.FullName, "out.png");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Exe, "--frames", "540", "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "5" })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            try
+            {
+                var (found, ids) = Tool("timeout", "30", "xdotool", "search", "--sync", "--onlyvisible", "--pid", p.Id.ToString(), "--name", "^Courtlark$");
+                Assert.True(found, "the game's window never appeared");
+                string window = ids.Split('\n')[0];
+                // the art is painted and the title has made its entrance well within this
+                Thread.Sleep(5000);
+                drive(window);
+                Assert.True(p.WaitForExit(60_000), "the game did not finish its frames");
+            }
+            finally
+            {
+                if (!p.HasExited) p.Kill(true);
+            }
+            Assert.True(p.ExitCode == 0, err.Result);
+            return PngReader.Read(shot);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    static void ClickAt(string window, float picX, float picY)
+    {
+        var (ok, geometry) = Tool("xdotool", "getwindowgeometry", "--shell", window);
+        Assert.True(ok, "no geometry for the window");
+        var size = geometry.Split('\n').Select(l => l.Split('=')).Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1]));
+        int ww = size["WIDTH"], wh = size["HEIGHT"];
+        // the picture is the largest 9:16 rectangle in the window, centred
+        float h = Math.Min(wh, ww * 16f / 9f), w = h * 9f / 16f;
+        int x = (int)((ww - w) / 2 + picX * w), y = (int)((wh - h) / 2 + picY * h);
+        Assert.True(Tool("xdotool", "mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1").ok);
+    }
+
+    static bool ShowsGameTypePage(PngReader.Picture pic)
+    {
+        var (r, g, b, _) = pic.At((int)(BackX * pic.Width), (int)(BackY * pic.Height));
+        return r > 200 && g > 200 && b > 200;
+    }
+
+    static bool ShowsMainMenu(PngReader.Picture pic)
+    {
+        var (r, g, b, _) = pic.At((int)(PlayEdgeX * pic.Width), (int)(PlayEdgeY * pic.Height));
+        return r > 200 && g is > 90 and < 170 && b < 80;
+    }
+
+    /// <summary>The window as it opens, then resized wider and taller than the picture (bars at the
+    /// sides, bars above and below): the click lands on PLAY through the letterboxing every time.</summary>
+    [Theory]
+    [InlineData(0, 0, 960)]
+    [InlineData(760, 900, 900)]
+    [InlineData(500, 1000, 889)]
+    public void A_click_with_no_hold_on_play_opens_the_game_type_page(int width, int height, int pictureHeight)
+    {
+        if (!DriveWindows()) return;
+        var pic = PlayInWindow(window =>
+        {
+            if (width > 0)
+            {
+                Assert.True(Tool("xdotool", "windowsize", window, width.ToString(), height.ToString()).ok);
+                Thread.Sleep(500);
+            }
+            ClickAt(window, PlayX, PlayY);
+        });
+        Assert.True(ShowsGameTypePage(pic), $"after the click in a {width}x{height} window the game-type page is not showing");
+        Assert.Equal(9f / 16f, pic.Width / (float)pic.Height, 2);
+        Assert.Equal(pictureHeight, pic.Height);
+    }
+
+    [Fact]
+    public void Escape_from_the_game_type_page_goes_back_to_the_main_menu()
+    {
+        if (!DriveWindows()) return;
+        var pic = PlayInWindow(window =>
+        {
+            ClickAt(window, PlayX, PlayY);
+            Thread.Sleep(1500);
+            Assert.True(Tool("xdotool", "key", "--window", window, "Escape").ok);
+        });
+        Assert.True(ShowsMainMenu(pic), "Escape did not bring the main menu back");
     }
 
     static (int, int) ToPixel(PngReader.Picture pic, float wx, float wy)
