@@ -27,6 +27,14 @@ public class WindowTests
 
     static bool HaveDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+    /// <summary>False (the test skips) without a display, unless CI asked for one.</summary>
+    static bool WindowCanOpen()
+    {
+        if (HaveDisplay) return true;
+        Assert.True(Environment.GetEnvironmentVariable("COURTLARK_REQUIRE_DISPLAY") != "1", "a display was required but none is set");
+        return false;
+    }
+
     /// <summary>Each way of having no usable display: one line with SDL's reason, exit 1, never a crash.</summary>
     [Theory]
     [InlineData(null, null)]               // nothing set
@@ -61,11 +69,7 @@ public class WindowTests
     [Fact]
     public void The_screenshot_shows_the_court_with_its_three_balls()
     {
-        if (!HaveDisplay)
-        {
-            Assert.True(Environment.GetEnvironmentVariable("COURTLARK_REQUIRE_DISPLAY") != "1", "a display was required but none is set");
-            return;
-        }
+        if (!WindowCanOpen()) return;
         var dir = Directory.CreateTempSubdirectory("courtlark-shot");
         try
         {
@@ -101,13 +105,10 @@ public class WindowTests
 
     static bool DriveWindows()
     {
-        if (!HaveDisplay || !Tool("xdotool", "version").ok)
-        {
-            Assert.True(Environment.GetEnvironmentVariable("COURTLARK_REQUIRE_DISPLAY") != "1", "a display and xdotool were required");
-            Console.WriteLine("skipped: the window click tests need a display and xdotool");
-            return false;
-        }
-        return true;
+        if (!WindowCanOpen()) return false;
+        if (Tool("xdotool", "version").ok) return true;
+        Assert.True(Environment.GetEnvironmentVariable("COURTLARK_REQUIRE_DISPLAY") != "1", "xdotool was required to click in the window");
+        return false;
     }
 
     static (bool ok, string output) Tool(string name, params string[] args)
@@ -218,6 +219,58 @@ public class WindowTests
             Assert.True(Tool("xdotool", "key", "--window", window, "Escape").ok);
         });
         Assert.True(ShowsMainMenu(pic), "Escape did not bring the main menu back");
+    }
+
+    // ---- sound ----------------------------------------------------------------------------------------
+    // SDL's "disk" driver is a real output device that writes what it is fed to a file instead of a
+    // sound card: the menu's theme must arrive there, loud enough to hear and never clipped.
+
+    [Fact]
+    public void The_menu_theme_reaches_the_sound_device()
+    {
+        if (!WindowCanOpen()) return;
+        var dir = Directory.CreateTempSubdirectory("courtlark-sound");
+        try
+        {
+            string output = Path.Combine(dir.FullName, "out.f32");
+            var (code, _, err) = Run(["--frames", "240", "--data-dir", dir.FullName], psi =>
+            {
+                psi.Environment["SDL_AUDIO_DRIVER"] = "disk";
+                psi.Environment["SDL_AUDIO_DISK_OUTPUT_FILE"] = output;
+            });
+            Assert.True(code == 0, err);
+            var bytes = File.ReadAllBytes(output);
+            var samples = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, float>(bytes.AsSpan(0, bytes.Length / 4 * 4));
+            // about four seconds of 44.1 kHz stereo, most of it with the theme playing
+            Assert.True(samples.Length > 44100 * 2 * 2, $"only {samples.Length} samples reached the device");
+            float peak = 0;
+            int heard = 0;
+            foreach (float v in samples)
+            {
+                peak = Math.Max(peak, Math.Abs(v));
+                if (Math.Abs(v) > 0.01f) heard++;
+            }
+            Assert.InRange(peak, 0.1f, 1f);
+            Assert.True(heard > samples.Length / 4, $"only {heard} of {samples.Length} samples are audible");
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void Without_a_sound_device_it_plays_silently_and_says_so_once()
+    {
+        if (!WindowCanOpen()) return;
+        var dir = Directory.CreateTempSubdirectory("courtlark-silent");
+        try
+        {
+            var (code, _, err) = Run(["--play", "classic", "--bot", "0.8", "--frames", "120", "--data-dir", dir.FullName],
+                psi => psi.Environment["SDL_AUDIO_DRIVER"] = "no-such-driver");
+            Assert.True(code == 0, err);
+            var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.True(lines.Length == 1, err);
+            Assert.StartsWith(Courtlark.Desktop.DesktopAudio.NoDeviceMessage, lines[0]);
+        }
+        finally { dir.Delete(true); }
     }
 
     static (int, int) ToPixel(PngReader.Picture pic, float wx, float wy)
