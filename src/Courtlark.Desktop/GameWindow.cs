@@ -227,14 +227,8 @@ internal sealed unsafe class GameWindow : IDisposable
                 if (e.text.text != null) input.TypedText(MemoryMarshal.CreateReadOnlySpanFromNullTerminated(e.text.text));
                 break;
 
-            case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
-                Gamepads.Added(e.gdevice.which);
-                break;
-            case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
-                Gamepads.Removed(e.gdevice.which);
-                break;
-            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
-                Gamepads.Used(e.gbutton.which);
+            default:
+                Gamepads.Handle(e);
                 break;
         }
     }

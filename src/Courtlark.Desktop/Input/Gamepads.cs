@@ -15,7 +15,26 @@ internal sealed unsafe class Gamepads : IDisposable
 
     public int Count => open.Count;
 
-    public void Added(SDL_JoystickID id)
+    /// <summary>Takes the controller events of the window's queue; false for any other event.</summary>
+    public bool Handle(in SDL_Event e)
+    {
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
+                Added(e.gdevice.which);
+                return true;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
+                Removed(e.gdevice.which);
+                return true;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
+                Used(e.gbutton.which);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    void Added(SDL_JoystickID id)
     {
         if (SDL_GetGamepadFromID(id) != null) return;  // already open
         var pad = SDL_OpenGamepad(id);
@@ -28,7 +47,7 @@ internal sealed unsafe class Gamepads : IDisposable
         inUse = (nint)pad;
     }
 
-    public void Removed(SDL_JoystickID id)
+    void Removed(SDL_JoystickID id)
     {
         var pad = SDL_GetGamepadFromID(id);
         if (pad == null) return;
@@ -37,8 +56,8 @@ internal sealed unsafe class Gamepads : IDisposable
         if (inUse == (nint)pad) inUse = open.Count > 0 ? open[^1] : 0;
     }
 
-    /// <summary>A button or stick of this pad was used: it is the one the player holds.</summary>
-    public void Used(SDL_JoystickID id)
+    /// <summary>A button of this pad was pressed: it is the one the player holds.</summary>
+    void Used(SDL_JoystickID id)
     {
         var pad = SDL_GetGamepadFromID(id);
         if (pad != null) inUse = (nint)pad;
