@@ -26,6 +26,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
     SDL_Window* window;
     SDL_GLContextState* context;
+    Gl? gl;
     GlRenderer? renderer;
     readonly DrawList drawList = new();
     readonly FrameInput input = new();
@@ -103,8 +104,6 @@ internal sealed unsafe class GameWindow : IDisposable
         w.lastFrameStamp = Stopwatch.GetTimestamp();
         return w;
     }
-
-    Gl? gl;
 
     static string NoDisplay(string? reason)
     {
