@@ -56,9 +56,9 @@ public sealed unsafe class DesktopAudio : IDisposable
             TellSilent(errors, $"{NoDeviceMessage} ({SDL_GetError()})");
             return audio;
         }
-        var spec = new SDL_AudioSpec { format = BitConverter.IsLittleEndian ? SDL_AudioFormat.SDL_AUDIO_F32LE : SDL_AudioFormat.SDL_AUDIO_F32BE, channels = Mixer.Channels, freq = SampleRate };
+        var format = new SDL_AudioSpec { format = BitConverter.IsLittleEndian ? SDL_AudioFormat.SDL_AUDIO_F32LE : SDL_AudioFormat.SDL_AUDIO_F32BE, channels = Mixer.Channels, freq = SampleRate };
         playing = audio;
-        audio.stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Fill, 0);
+        audio.stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Fill, 0);
         if (audio.stream == null)
         {
             playing = null;
