@@ -38,7 +38,7 @@ public sealed class GameObject
     public static GameObject CreateUI(string name, Transform? parent = null) => new(name, parent, rect: true);
 
     public bool activeSelf => active;
-    public bool activeInHierarchy => activeInHierarchyCached;
+    public bool activeInHierarchy => activeInHierarchyCached && !destroyed;
 
     public bool CompareTag(string t) => tag == t;
 

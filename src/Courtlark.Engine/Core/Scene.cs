@@ -47,6 +47,13 @@ public sealed class Scene
     bool loading = true;
     bool firstFrameDone;
 
+    // While a frame runs, the lists it walks keep the shape they had when it began: components added
+    // and objects destroyed meanwhile join or leave them at the end of the frame. (Awake, OnEnable and
+    // OnDisable still come at once, as the caller expects; a new component starts on the next frame.)
+    bool inFrame;
+    readonly List<Component> joining = new();
+    readonly List<GameObject> leaving = new();
+
     /// <summary>Screen (render target) size in pixels; the host keeps it current, tests use the default.</summary>
     public Vector2 screenSize = new(540, 960);
 
@@ -97,6 +104,17 @@ public sealed class Scene
     {
         MakeCurrent();
         FinishLoading();
+        inFrame = true;
+        try { RunFrame(frameDuration, touches, keysPressed, textTyped); }
+        finally
+        {
+            inFrame = false;
+            ApplyStructuralChanges();
+        }
+    }
+
+    void RunFrame(float frameDuration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keysPressed, ReadOnlySpan<char> textTyped)
+    {
         float dt = Math.Clamp(frameDuration, 0f, MaxFrameDuration);
         clock.frameCount++;
         clock.deltaTime = dt;
@@ -126,7 +144,17 @@ public sealed class Scene
 
         routines.Run(clock.time, clock.frameCount);
 
-        for (int i = 0; i < animated.Count; i++) animated[i].Animate(clock.time);
+        for (int i = 0; i < animated.Count; i++)
+            if (animated[i] is not Component { gameObject.destroyed: true }) animated[i].Animate(clock.time);
+    }
+
+    void ApplyStructuralChanges()
+    {
+        for (int i = 0; i < joining.Count; i++)
+            if (!joining[i].gameObject.destroyed) Register(joining[i]);
+        joining.Clear();
+        for (int i = 0; i < leaving.Count; i++) Unregister(leaving[i]);
+        leaving.Clear();
     }
 
     void RunStarts()
@@ -161,6 +189,21 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        if (c is Behaviour b)
+        {
+            b.sequence = nextSequence++;
+            b.executionOrder = OrderOf(b.GetType());
+        }
+        if (inFrame) joining.Add(c);
+        else Register(c);
+        if (loading || c is not Behaviour added) return;
+        if (added.isActiveAndEnabled) Activate(added);
+        else if (added.gameObject.activeInHierarchy && !added.awoken) Wake(added);
+    }
+
+    /// <summary>Puts a component on the lists the frame walks.</summary>
+    void Register(Component c)
+    {
         switch (c)
         {
             case Camera cam: cameras.Add(cam); break;
@@ -170,14 +213,9 @@ public sealed class Scene
         }
         if (c is IAnimated an) animated.Add(an);
         if (c is not Behaviour b) return;
-        b.sequence = nextSequence++;
-        b.executionOrder = OrderOf(b.GetType());
         behaviours.Add(b);
         if (OverridesUpdate(b.GetType())) InsertSorted(updaters, b);
         startQueue.Add(b);
-        if (loading) return;
-        if (b.isActiveAndEnabled) Activate(b);
-        else if (b.gameObject.activeInHierarchy && !b.awoken) Wake(b);
     }
 
     static void InsertSorted(List<Behaviour> list, Behaviour b)
@@ -258,6 +296,24 @@ public sealed class Scene
             {
                 if (b.enabledCalled) Deactivate(b);
                 routines.CancelAllInvokes(b);
+            }
+            if (c is IPhysicsPart part) part.OnDestroyed();
+        }
+        // from here on the object is inactive to everyone; it leaves the frame's lists when they are still
+        go.destroyed = true;
+        if (inFrame) leaving.Add(go);
+        else Unregister(go);
+        var p = go.transform.parent;
+        if (p == null) roots.Remove(go);
+        else p.ChildList.Remove(go.transform);
+    }
+
+    void Unregister(GameObject go)
+    {
+        foreach (var c in go.components)
+        {
+            if (c is Behaviour b)
+            {
                 behaviours.Remove(b);
                 updaters.Remove(b);
                 startQueue.Remove(b);
@@ -270,12 +326,7 @@ public sealed class Scene
                 case BoxCollider box: boxColliders.Remove(box); break;
             }
             if (c is IAnimated an) animated.Remove(an);
-            if (c is IPhysicsPart part) part.OnDestroyed();
         }
-        go.destroyed = true;
-        var p = go.transform.parent;
-        if (p == null) roots.Remove(go);
-        else p.ChildList.Remove(go.transform);
     }
 
     public GameObject? FindWithTag(string tag)

@@ -40,6 +40,70 @@ public class LifecycleTests
 
     static void Frame(Scene s) => s.Frame(1f / 60, ReadOnlySpan<Touch>.Empty);
 
+    /// <summary>Does one thing in its first Update, between the probes around it.</summary>
+    class Changer : Behaviour
+    {
+        public Action? once;
+        protected internal override void Update()
+        {
+            log.Add("changer.Update");
+            var act = once;
+            once = null;
+            act?.Invoke();
+        }
+    }
+
+    static Scene SceneOfProbes(out Changer changer, out GameObject first)
+    {
+        var s = NewScene();
+        first = new GameObject("a");
+        first.AddComponent<Probe>().id = "a";
+        changer = new GameObject("changer").AddComponent<Changer>();
+        new GameObject("b").AddComponent<Probe>().id = "b";
+        new GameObject("c").AddComponent<Probe>().id = "c";
+        Frame(s);
+        log.Clear();
+        return s;
+    }
+
+    [Fact]
+    public void A_component_added_during_the_updates_joins_them_on_the_next_frame()
+    {
+        var s = SceneOfProbes(out var changer, out _);
+        // one that updates before everything else, added from the middle of the update pass
+        changer.once = () =>
+        {
+            var late = new GameObject("late");
+            late.SetActive(false);
+            late.AddComponent<Menus>().id = "late";
+            late.SetActive(true);
+        };
+        Frame(s);
+        Assert.Equal(["a.Update", "changer.Update", "late.Awake", "late.OnEnable", "b.Update", "c.Update"], log);
+
+        log.Clear();
+        Frame(s);
+        Assert.Equal(["late.Start", "late.Update", "a.Update", "changer.Update", "b.Update", "c.Update"], log);
+    }
+
+    [Fact]
+    public void An_object_destroyed_during_the_updates_stops_at_once_and_skips_no_one_else()
+    {
+        var s = SceneOfProbes(out var changer, out var first);
+        var c = s.FindByName("c")!;
+        changer.once = () =>
+        {
+            GameObject.Destroy(first);  // already updated this frame
+            GameObject.Destroy(c);      // not yet
+        };
+        Frame(s);
+        Assert.Equal(["a.Update", "changer.Update", "a.OnDisable", "c.OnDisable", "b.Update"], log);
+
+        log.Clear();
+        Frame(s);
+        Assert.Equal(["changer.Update", "b.Update"], log);
+    }
+
     [Fact]
     public void Creation_runs_before_the_first_frame_and_ordered_types_create_first()
     {
