@@ -84,6 +84,7 @@ public sealed partial class InterfaceManager
     /// <summary>A ball was picked (or the chooser's back button kept the current one): apply, save, leave.</summary>
     public void BallChoiceCommon(int index)
     {
+        if (interfaceState != InterfaceState.CHOOSE_BALL_RUN) return;
         Pop();
         GameManager.playerData.ballChoiceIndex = index;
         ApplyBallChoice();
@@ -93,6 +94,7 @@ public sealed partial class InterfaceManager
 
     public void BoardChoiceCommon(int index)
     {
+        if (interfaceState != InterfaceState.CHOOSE_BOARD_RUN) return;
         Pop();
         GameManager.playerData.boardChoiceIndex = index;
         ApplyBoardChoice();
@@ -253,51 +255,55 @@ public sealed partial class InterfaceManager
     /// after the last item closes the screen. Two touches in one frame advance twice.</summary>
     void UnlockedScreenRun()
     {
-        var reveal = unlockReveal;
         foreach (var touch in Input.touches)
+            if (touch.phase == TouchPhase.Began) AdvanceUnlockedScreen();
+    }
+
+    /// <summary>One step of the unlocked-item screen, as a tap gives it (Escape gives it too): the next new
+    /// item, or the close after the last one. Nothing once the screen is closing.</summary>
+    public void AdvanceUnlockedScreen()
+    {
+        if (interfaceState != InterfaceState.UNLOCKED_SCREEN_RUN) return;
+        var reveal = unlockReveal;
+        if (reveal.showing == WishShowing.BALLS)
         {
-            if (touch.phase != TouchPhase.Began) continue;
-
-            if (reveal.showing == WishShowing.BALLS)
+            reveal.ballsShown += 1;
+            if (reveal.ballsShown < reveal.numNewBalls)
             {
-                reveal.ballsShown += 1;
-                if (reveal.ballsShown < reveal.numNewBalls)
-                {
-                    RestartAppearance(unlockedPanel);
-                    unlockedBallImage.overrideSprite = BallSprite(ballUnlocksAtGameStart + reveal.ballsShown);
-                    gameManager.FlashScreen(null);
-                    SoundManager.PlaySoundFX(SoundFx.SOUND_FX_UNLOCKED_ITEM_EXCITER);
-                    continue;
-                }
-                if (reveal.numNewBoards > 0)
-                {
-                    reveal.showing = WishShowing.BOARDS;
-                    RestartAppearance(unlockedPanel);
-                    gameManager.FlashScreen(null);
-                    unlockedBallImage.gameObject.SetActive(false);
-                    unlockedBoardImage.gameObject.SetActive(true);
-                    unlockedBoardImage.overrideSprite = BoardSprite(boardUnlocksAtGameStart + reveal.boardsShown);
-                    SoundManager.PlaySoundFX(SoundFx.SOUND_FX_UNLOCKED_ITEM_EXCITER);
-                    continue;
-                }
-                reveal.showing = WishShowing.NONE;
+                RevealNext(unlockedBallImage, BallSprite(ballUnlocksAtGameStart + reveal.ballsShown));
+                return;
             }
-            else if (reveal.showing == WishShowing.BOARDS)
+            if (reveal.numNewBoards > 0)
             {
-                reveal.boardsShown += 1;
-                if (reveal.boardsShown < reveal.numNewBoards)
-                {
-                    RestartAppearance(unlockedPanel);
-                    unlockedBoardImage.overrideSprite = BoardSprite(boardUnlocksAtGameStart + reveal.boardsShown);
-                    gameManager.FlashScreen(null);
-                    SoundManager.PlaySoundFX(SoundFx.SOUND_FX_UNLOCKED_ITEM_EXCITER);
-                    continue;
-                }
-                reveal.showing = WishShowing.NONE;
+                reveal.showing = WishShowing.BOARDS;
+                unlockedBallImage.gameObject.SetActive(false);
+                unlockedBoardImage.gameObject.SetActive(true);
+                RevealNext(unlockedBoardImage, BoardSprite(boardUnlocksAtGameStart + reveal.boardsShown));
+                return;
             }
-
-            CloseUnlockedScreen();
+            reveal.showing = WishShowing.NONE;
         }
+        else if (reveal.showing == WishShowing.BOARDS)
+        {
+            reveal.boardsShown += 1;
+            if (reveal.boardsShown < reveal.numNewBoards)
+            {
+                RevealNext(unlockedBoardImage, BoardSprite(boardUnlocksAtGameStart + reveal.boardsShown));
+                return;
+            }
+            reveal.showing = WishShowing.NONE;
+        }
+
+        CloseUnlockedScreen();
+    }
+
+    /// <summary>The screen comes in again with the next item: its entrance, a flash and the exciter.</summary>
+    void RevealNext(Image image, Sprite? sprite)
+    {
+        RestartAppearance(unlockedPanel);
+        image.overrideSprite = sprite;
+        gameManager.FlashScreen(null);
+        SoundManager.PlaySoundFX(SoundFx.SOUND_FX_UNLOCKED_ITEM_EXCITER);
     }
 
     void CloseUnlockedScreen()

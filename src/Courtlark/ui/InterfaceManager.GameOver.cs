@@ -56,6 +56,7 @@ public sealed partial class InterfaceManager
     /// <summary>Takes the continue: play goes on where it stopped, misses cleared and balls reset.</summary>
     public void ButtonPressedContinueGameYes()
     {
+        if (interfaceState != InterfaceState.CONTINUE_GAME_RUN) return;
         Pop();
         continueExitState = InterfaceState.GAME_BEING_PLAYED;
         interfaceState = InterfaceState.CONTINUE_GAME_CLEANUP;
@@ -66,6 +67,7 @@ public sealed partial class InterfaceManager
     /// <summary>Declines: GameManager idles as over for good while the summary opens.</summary>
     public void ButtonPressedContinueGameNo()
     {
+        if (interfaceState != InterfaceState.CONTINUE_GAME_RUN) return;
         Pop();
         interfaceState = InterfaceState.CONTINUE_GAME_CLEANUP;
         continueExitState = InterfaceState.GAME_SUMMARY_INIT;
@@ -218,6 +220,7 @@ public sealed partial class InterfaceManager
 
     public void ButtonPressedSummaryHome()
     {
+        if (interfaceState != InterfaceState.GAME_SUMMARY_RUN) return;
         Pop();
         interfaceState = InterfaceState.GAME_SUMMARY_CLEANUP;
     }

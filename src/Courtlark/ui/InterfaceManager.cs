@@ -568,17 +568,28 @@ public sealed partial class InterfaceManager : Behaviour
 
     // ---- handlers that only move the machine ------------------------------------------------------
     // Pop is the button sound. Each runs when its button is tapped, before this frame's Update.
+    //
+    // A tap lands on whatever is drawn, and a page is drawn for a frame while the machine enters or
+    // leaves it; a key (Escape) answers in the same frame as the taps. So a handler that moves the
+    // machine acts only while its own screen is the one waiting, and a second answer in the same frame
+    // finds the machine already gone and does nothing.
 
     static void Pop() => SoundManager.PlaySoundFX(SoundFx.SOUND_FX_POP_SOUND);
 
+    /// <summary>The game type page waits, with no back press pending for its next step.</summary>
+    bool GameTypePageWaiting => interfaceState == InterfaceState.CHOOSE_GAME_TYPE_RUN && !backFromChooseGameType;
+
     public void ButtonPressedStartGame()
     {
+        if (interfaceState != InterfaceState.MAIN_MENU_RUN) return;
         Pop();
         interfaceState = InterfaceState.MAIN_MENU_CLEANUP;
     }
 
+    /// <summary>Opens over the main menu or the continue offer, the two pages with a settings button.</summary>
     public void ButtonPressedSettings()
     {
+        if (interfaceState is not (InterfaceState.MAIN_MENU_RUN or InterfaceState.CONTINUE_GAME_RUN)) return;
         Pop();
         interfaceState = InterfaceState.SETTINGS_INIT;
     }
@@ -586,6 +597,7 @@ public sealed partial class InterfaceManager : Behaviour
     /// <summary>Saves, which is also when the music and sound switches reach the store.</summary>
     public void ButtonPressedSettingsBack()
     {
+        if (interfaceState != InterfaceState.SETTINGS_RUN) return;
         Pop();
         saveGame.Save();
         interfaceState = InterfaceState.SETTINGS_CLEANUP;
@@ -593,12 +605,14 @@ public sealed partial class InterfaceManager : Behaviour
 
     public void ButtonPressedProfile()
     {
+        if (interfaceState != InterfaceState.MAIN_MENU_RUN) return;
         Pop();
         interfaceState = InterfaceState.PROFILE_INIT;
     }
 
     public void ButtonPressedProfileBack()
     {
+        if (interfaceState != InterfaceState.PROFILE_RUN) return;
         Pop();
         saveGame.Save();
         interfaceState = InterfaceState.PROFILE_CLEANUP;
@@ -606,12 +620,14 @@ public sealed partial class InterfaceManager : Behaviour
 
     public void ButtonPressedChooseBall()
     {
+        if (!GameTypePageWaiting) return;
         Pop();
         interfaceState = InterfaceState.CHOOSE_BALL_INIT;
     }
 
     public void ButtonPressedChooseBackboard()
     {
+        if (!GameTypePageWaiting) return;
         Pop();
         interfaceState = InterfaceState.CHOOSE_BOARD_INIT;
     }
@@ -619,12 +635,14 @@ public sealed partial class InterfaceManager : Behaviour
     /// <summary>Takes effect through the flag: the RUN step sees it, the CLEANUP after it acts.</summary>
     public void ButtonPressedBackFromChooseGameScreen()
     {
+        if (!GameTypePageWaiting) return;
         Pop();
         backFromChooseGameType = true;
     }
 
     public void ButtonPressedChooseGameTypeClassic()
     {
+        if (!GameTypePageWaiting) return;
         Pop();
         StartGameOfType(GameType.GAME_TYPE_CLASSIC);
     }
@@ -632,6 +650,7 @@ public sealed partial class InterfaceManager : Behaviour
     /// <summary>Opens once the Classic best reaches the unlock score; otherwise says what it needs.</summary>
     public void ButtonPressedChooseGameTypeTiltAHoop()
     {
+        if (!GameTypePageWaiting) return;
         Pop();
         if (GameManager.playerData.highScoreClassic >= gameManager.tiltAHoopUnlockScore)
         {
@@ -645,6 +664,7 @@ public sealed partial class InterfaceManager : Behaviour
     /// <summary>Opens once the Tilt-A-Hoop best (not the Classic one) reaches the unlock score.</summary>
     public void ButtonPressedChooseGameTypeZigZag()
     {
+        if (!GameTypePageWaiting) return;
         Pop();
         if (GameManager.playerData.highScoreTiltAHoop >= gameManager.zigZagUnlockScore)
         {
@@ -665,6 +685,7 @@ public sealed partial class InterfaceManager : Behaviour
     /// <summary>No sound: the game starts under the player's finger.</summary>
     public void ButtonPressedInGameHelpStart()
     {
+        if (interfaceState != InterfaceState.IN_GAME_HELP_RUN) return;
         interfaceState = InterfaceState.IN_GAME_HELP_CLEANUP;
     }
 
