@@ -109,12 +109,13 @@ public sealed partial class InterfaceManager
 
     public void ButtonPressedMusicButton() => SetMusicOff();
 
-    /// <summary>Switching music on starts the theme unless it already plays (a muted loop counts).</summary>
+    /// <summary>Switching music on brings back the music of the page underneath: the theme over the main
+    /// menu, nothing over the continue offer (the game is only paused there).</summary>
     public void ButtonPressedNoMusicButton()
     {
         SetMusicOn();
         Pop();
-        if (!SoundManager.IsSoundPlaying(SoundFx.MUSIC_GAME)) SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME, true);
+        ResumeScreenMusic();
     }
 
     /// <summary>No pop: the effects are muted now.</summary>

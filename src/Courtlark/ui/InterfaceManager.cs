@@ -458,8 +458,7 @@ public sealed partial class InterfaceManager : Behaviour
         ShowChooseBackgroundButtonIfUnlocked();
 
         // the first main menu after launch leaves the theme to the title's entrance
-        if (!firstMainMenu && !SoundManager.IsSoundPlaying(SoundFx.MUSIC_GAME))
-            SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME, true);
+        if (!firstMainMenu) PlayThemeIfOnMenus();
 
         ShowProfileHintIfDue();
         ShowProfileStatistics();
@@ -563,8 +562,45 @@ public sealed partial class InterfaceManager : Behaviour
     /// <summary>Signs in once the flash after the title has faded.</summary>
     void OnTitleFlashDone() => LogInToGameServices();
 
-    /// <summary>Invoked by name half a second after the title's entrance.</summary>
-    public void PlayThemeMusic() => SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME, true);
+    /// <summary>Invoked by name half a second after the title's entrance. By then the player may have
+    /// started a game, or a later main menu may have started the theme already.</summary>
+    public void PlayThemeMusic() => PlayThemeIfOnMenus();
+
+    /// <summary>
+    /// Every start of the theme goes through here: it belongs to the menus' own pages (main menu, game
+    /// type page, choosers, profile, settings over the main menu), never to the help, the court, the
+    /// continue offer or the end of a game, and it never plays twice. A muted theme still counts as
+    /// playing, so unmuting brings it back rather than starting a second one.
+    /// </summary>
+    void PlayThemeIfOnMenus()
+    {
+        if (OnMenuPages && !SoundManager.IsSoundPlaying(SoundFx.MUSIC_GAME))
+            SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME, true);
+    }
+
+    bool OnMenuPages => interfaceState switch
+    {
+        InterfaceState.MAIN_MENU_INIT or InterfaceState.MAIN_MENU_RUN or InterfaceState.MAIN_MENU_CLEANUP
+            or InterfaceState.CHOOSE_GAME_TYPE_INIT or InterfaceState.CHOOSE_GAME_TYPE_RUN
+            or InterfaceState.CHOOSE_BALL_INIT or InterfaceState.CHOOSE_BALL_RUN or InterfaceState.CHOOSE_BALL_CLEANUP
+            or InterfaceState.CHOOSE_BOARD_INIT or InterfaceState.CHOOSE_BOARD_RUN or InterfaceState.CHOOSE_BOARD_CLEANUP
+            or InterfaceState.PROFILE_INIT or InterfaceState.PROFILE_RUN or InterfaceState.PROFILE_CLEANUP => true,
+        // the page's cleanup either goes back to the main menu or hands the court to a game
+        InterfaceState.CHOOSE_GAME_TYPE_CLEANUP => backFromChooseGameType,
+        InterfaceState.SETTINGS_INIT or InterfaceState.SETTINGS_RUN or InterfaceState.SETTINGS_CLEANUP => returnPage == InterfacePage.PAGE_FIRST_START,
+        _ => false,
+    };
+
+    /// <summary>After music is switched on: the music of the page the player is on starts again if it
+    /// is not running (muted, it was running all along and is heard again). Over the court and its
+    /// continue offer there is none.</summary>
+    void ResumeScreenMusic()
+    {
+        PlayThemeIfOnMenus();
+        if (interfaceState is InterfaceState.GAME_SUMMARY_RUN or InterfaceState.UNLOCKED_SCREEN_RUN
+            && !SoundManager.IsSoundPlaying(SoundFx.MUSIC_GAME_OVER))
+            SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME_OVER, true);
+    }
 
     // ---- handlers that only move the machine ------------------------------------------------------
     // Pop is the button sound. Each runs when its button is tapped, before this frame's Update.
