@@ -324,8 +324,9 @@ public static partial class CourtScene
                 int inRow = Math.Min(columns, BallSkins.Count - row * columns);
                 var pos = new Vector2((col - (inRow - 1) / 2f) * 99, 258 - row * 104);
                 var art = BallSkins.Create(i);
+                int ball = i;
                 ChooserTile($"ballChoice{i}", grid.transform, pos, new Vector2(94, 98), art, new Vector2(72, 72), new Vector2(0, 10), BallCosts[i],
-                    Handler(chooser, "ButtonPressedBallChoice" + i), chooser.ButtonPressedBallChoiceNotAvailable, "button_ball_choice_not_avail");
+                    Handler(chooser, "ButtonPressedBallChoice" + i), () => chooser.ButtonPressedBallChoiceNotAvailable(ball), "button_ball_choice_not_avail");
             }
             im.ballNotAvailablePopup = Popup(panel.transform, "ballNotAvailablePopup", "Score more points to unlock this ball!");
         }
@@ -345,8 +346,9 @@ public static partial class CourtScene
             for (int i = 0; i < Backboards.Count; i++)
             {
                 var pos = new Vector2(i % 2 == 0 ? -124 : 124, 196 - (i / 2) * 178);
+                int board = i;
                 ChooserTile($"boardChoice{i}", grid.transform, pos, new Vector2(238, 164), Backboards.Create(i), new Vector2(200, 124), new Vector2(0, 14), BoardCosts[i],
-                    Handler(chooser, "ButtonPressedBoardChoice" + i), chooser.ButtonPressedBoardChoiceNotAvailable, "button_board_not_avail");
+                    Handler(chooser, "ButtonPressedBoardChoice" + i), () => chooser.ButtonPressedBoardChoiceNotAvailable(board), "button_board_not_avail");
             }
             im.boardNotAvailablePopup = Popup(panel.transform, "boardNotAvailablePopup", "Sink more swishes to unlock this board!");
         }
@@ -378,6 +380,15 @@ public static partial class CourtScene
 
             var picture = ImageOn(Centered("picture", go.transform, artPos, artSize), art, Color.White);
             picture.preserveAspect = true;
+
+            // the item now chosen: a gold ring round the tile and a tick in its corner
+            var chosen = Centered(InterfaceManager.ChosenMarkerChild, go.transform, Vector2.Zero, size + new Vector2(8, 8));
+            var ring = ImageOn(chosen, MenuArt.Ring, Gold);
+            ring.type = ImageType.Sliced;
+            ring.pixelsPerUnitMultiplier = SliceScale * 0.7f;
+            var tick = ImageOn(Centered("tick", chosen.transform, new Vector2(size.X / 2 - 8, size.Y / 2 - 8), new Vector2(34, 34)), CourtArt.RoundButton, Green);
+            ImageOn(Centered("icon", tick.transform, new Vector2(0, 1), new Vector2(24, 24)), MenuArt.Glyph(MenuIcon.Check), Color.White);
+            chosen.SetActive(false);
 
             var na = Centered(notAvailableName, go.transform, Vector2.Zero, size);
             ImageOn(na, null, Color.Clear, raycast: true);
@@ -424,6 +435,7 @@ public static partial class CourtScene
             t.shadowColor = Color.Clear;
             t.bestFit = true;
             go.AddComponent<Tweener>().clip = PopHoldOut(2.2f);
+            go.GetComponent<Tweener>()!.On(-1, im, nameof(InterfaceManager.TWEEN_PopupComplete));
             go.SetActive(false);
             return go;
         }
@@ -618,6 +630,7 @@ public static partial class CourtScene
             ct.outlineWidth = 0;
             ct.bestFit = true;
             confirm.AddComponent<Tweener>().clip = PopHoldOut(2.4f);
+            confirm.GetComponent<Tweener>()!.On(-1, im, nameof(InterfaceManager.TWEEN_PopupComplete));
             im.shareConfirmText = ct;
             confirm.SetActive(false);
         }

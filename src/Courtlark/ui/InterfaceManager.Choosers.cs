@@ -54,6 +54,14 @@ public sealed partial class InterfaceManager
     /// <summary>The chooser's locked marker is each button's first child; this one is found by name.</summary>
     const string BallNotAvailableChild = "button_ball_choice_not_avail";
     const string BoardNotAvailableChild = "button_board_not_avail";
+    /// <summary>The child of a chooser button that marks the item now chosen.</summary>
+    public const string ChosenMarkerChild = "chosenMarker";
+
+    // What a locked item still needs: "Score 25 more points to unlock this ball!"
+    const string BallLockedPrefix = "Score ";
+    const string BallLockedSuffix = " to unlock this ball!";
+    const string BoardLockedPrefix = "Sink ";
+    const string BoardLockedSuffix = " to unlock this board!";
 
     // ---- unlock totals -----------------------------------------------------------------------------
     // GameManager snapshots the three at GAME_INIT; the summary and the unlocked-item screen compare.
@@ -196,30 +204,60 @@ public sealed partial class InterfaceManager
     /// and opens the chooser over the game type page.</summary>
     public void RefreshBallButtons()
     {
-        RefreshButtons(ballButtons, ballCosts, GameManager.playerData.numPointsScored, BallNotAvailableChild);
+        var record = GameManager.playerData;
+        RefreshButtons(ballButtons, ballCosts, record.numPointsScored, BallNotAvailableChild, record.ballChoiceIndex);
+        // a popup still up (or shrunk away) when the chooser last closed would come back with the panel
+        ballNotAvailablePopup.SetActive(false);
         chooseGameTypePanel.SetActive(false);
         chooseBallPanel.SetActive(true);
     }
 
     public void RefreshBoardButtons()
     {
-        RefreshButtons(boardButtons, boardCosts, GameManager.playerData.numSwishes, BoardNotAvailableChild);
+        var record = GameManager.playerData;
+        RefreshButtons(boardButtons, boardCosts, record.numSwishes, BoardNotAvailableChild, record.boardChoiceIndex);
+        boardNotAvailablePopup.SetActive(false);
         chooseGameTypePanel.SetActive(false);
         chooseBoardPanel.SetActive(true);
     }
 
-    static void RefreshButtons(Button[] buttons, int[] costs, int have, string notAvailableChild)
+    static void RefreshButtons(Button[] buttons, int[] costs, int have, string notAvailableChild, int chosen)
     {
-        for (int i = 1; i < buttons.Length; i++)
+        for (int i = 0; i < buttons.Length; i++)
         {
+            var t = buttons[i].transform;
+            t.Find(ChosenMarkerChild)?.gameObject.SetActive(i == chosen);
+            // item 0 needs nothing and is never shown locked
+            if (i == 0) continue;
             bool locked = have < costs[i];
-            var button = buttons[i];
-            button.interactable = !locked;
-            var t = button.transform;
+            buttons[i].interactable = !locked;
             if (t.childCount > 0) t.GetChild(0).gameObject.SetActive(locked);
             t.Find(notAvailableChild)?.gameObject.SetActive(locked);
         }
     }
+
+    /// <summary>A tap on locked ball <paramref name="index"/>: its popup says how many more lifetime
+    /// points it needs.</summary>
+    public void ShowBallNotAvailable(int index) =>
+        ShowNotAvailable(ballNotAvailablePopup, ballCosts, index, GameManager.playerData.numPointsScored, BallLockedPrefix, "point", "points", BallLockedSuffix);
+
+    /// <summary>A tap on locked board <paramref name="index"/>: how many more swishes it needs.</summary>
+    public void ShowBoardNotAvailable(int index) =>
+        ShowNotAvailable(boardNotAvailablePopup, boardCosts, index, GameManager.playerData.numSwishes, BoardLockedPrefix, "swish", "swishes", BoardLockedSuffix);
+
+    void ShowNotAvailable(GameObject popup, int[] costs, int index, int have, string prefix, string one, string many, string suffix)
+    {
+        if (index < 0 || index >= costs.Length) return;
+        var text = popup.GetComponentInChildren<Text>(includeInactive: true);
+        int missing = Math.Max(1, costs[index] - have);
+        if (text != null) text.text = prefix + NumberText.Of(missing) + " more " + (missing == 1 ? one : many) + suffix;
+        RestartAppearance(popup);
+        SoundManager.PlaySoundFX(SoundFx.SOUND_FX_HELP_POPUP);
+    }
+
+    /// <summary>Bound in the scene to the end of a popup's or a notice's animation, which leaves it
+    /// shrunk to nothing: hidden, it cannot come back by itself with its page.</summary>
+    public void TWEEN_PopupComplete(GameObject popup) => popup.SetActive(false);
 
     // ---- the unlocked-item screen ----------------------------------------------------------------------
 

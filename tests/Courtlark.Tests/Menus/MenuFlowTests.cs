@@ -188,6 +188,50 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void The_choosers_mark_the_chosen_item_and_a_locked_tap_says_what_is_missing_without_coming_back()
+    {
+        var h = new GameHarness(seed: 12);
+        Record.numPointsScored = 10;
+        Record.numSwishes = 9;
+        h.WaitForMainMenu();
+        h.Press("startButton");
+        bool Chosen(string tile) => h.Find(tile).transform.Find(InterfaceManager.ChosenMarkerChild)!.gameObject.activeInHierarchy;
+
+        h.Press("chooseBallButton");
+        Assert.True(Chosen("ballChoice0"));
+        Assert.False(Chosen("ballChoice1"));
+        h.Press("ballChoice2");
+        Assert.True(h.Shown("ballNotAvailablePopup"));
+        Assert.Equal("Score 40 more points to unlock this ball!", h.Get<Text>("ballNotAvailablePopup").text);
+        // it shrinks away and is gone, so reopening the chooser does not bring it back
+        h.Seconds(3.5f);
+        Assert.False(h.Find("ballNotAvailablePopup").activeSelf);
+        h.Press("ballChooserBackButton");
+        h.Press("chooseBallButton");
+        Assert.False(h.Shown("ballNotAvailablePopup"));
+        // nor does one the player left behind while it was still up
+        h.Press("ballChoice2");
+        h.Press("ballChooserBackButton");
+        h.Press("chooseBallButton");
+        h.Frames(2);
+        Assert.False(h.Shown("ballNotAvailablePopup"));
+
+        Record.numPointsScored = 30;
+        h.Press("ballChooserBackButton");
+        h.Press("chooseBallButton");
+        h.Press("ballChoice1");
+        h.Press("chooseBallButton");
+        Assert.True(Chosen("ballChoice1"));
+        Assert.False(Chosen("ballChoice0"));
+        h.Press("ballChooserBackButton");
+
+        h.Press("chooseBoardButton");
+        Assert.True(Chosen("boardChoice0"));
+        h.Press("boardChoice1");
+        Assert.Equal("Sink 1 more swish to unlock this board!", h.Get<Text>("boardNotAvailablePopup").text);
+    }
+
+    [Fact]
     public void Every_button_is_bound_and_the_chooser_labels_are_rising_requirements_from_zero()
     {
         var h = new GameHarness(seed: 11);
