@@ -237,9 +237,7 @@ public sealed partial class InterfaceManager
         shareSheet.subject = ShareSubject;
         shareSheet.text = ShareText(gameManager.score);
         string? message = shareSheet.Show();
-        if (message == null || shareConfirmText == null) return;
-        shareConfirmText.text = message;
-        RestartAppearance(shareConfirmText.gameObject);
+        if (message != null) ShowNotice(shareConfirmText, message);
     }
 
     /// <summary>Opens the store page: the market link in a phone's store app, the web link on a desktop,

@@ -181,6 +181,13 @@ public sealed partial class InterfaceManager : Behaviour
     public Text profileAccuracyText = null!;
     /// <summary>The main menu's one-time hint pointing at the profile.</summary>
     public GameObject profileHint = null!;
+    /// <summary>The two reset buttons' labels: a first tap turns them into the question, a second resets.</summary>
+    public Text resetHighScoresLabel = null!;
+    public Text resetAllLabel = null!;
+    /// <summary>Short notices that pop in, stay a moment and go: on the settings page (a reset done) and on
+    /// the main menu (the record could not be saved). Hidden and shown again to replay their entrance.</summary>
+    public Text settingsNoticeText = null!;
+    public Text mainMenuNoticeText = null!;
 
     /// <summary>The continue offer's continue button.</summary>
     public Button continueFreeButton = null!;
@@ -264,15 +271,7 @@ public sealed partial class InterfaceManager : Behaviour
         saveGame = gameManagerObject.GetComponent<SaveGame>()!;
         saveGame.Load();
 
-        var record = GameManager.playerData;
-        ApplyBallChoice();
-        ApplyBoardChoice();
-        ShowBackground(record.backgroundChoiceIndex);
-
-        if (record.musicOn == 1) SetMusicOn(); else SetMusicOff();
-        if (record.soundFxOn == 1) SetSoundOn(); else SetSoundOff();
-        if (record.vibrateOn == 1) SetVibrateOn(); else SetVibrateOff();
-        if (record.batterySaverOn == 1) SetBatterySaverOn(); else SetBatterySaverOff();
+        ApplyRecord();
 
         newBallBadge.SetActive(false);
         newBoardBadge.SetActive(false);
@@ -285,10 +284,28 @@ public sealed partial class InterfaceManager : Behaviour
 
         profileHint.SetActive(false);
         chooseBackgroundButton.gameObject.SetActive(false);
+        // the reset buttons ask before they reset, and say their own words again afterwards
+        resetHighScoresCaption = resetHighScoresLabel.text;
+        resetAllCaption = resetAllLabel.text;
 
         itemUnlocked = false;
         firstMainMenu = true;
         interfaceState = InterfaceState.MAIN_MENU_INIT;
+    }
+
+    /// <summary>The record's choices on the court and its switches on the settings and the devices (each
+    /// switch is on only for the value 1). At creation, and after the record is reset.</summary>
+    void ApplyRecord()
+    {
+        var record = GameManager.playerData;
+        ApplyBallChoice();
+        ApplyBoardChoice();
+        ShowBackground(record.backgroundChoiceIndex);
+
+        if (record.musicOn == 1) SetMusicOn(); else SetMusicOff();
+        if (record.soundFxOn == 1) SetSoundOn(); else SetSoundOff();
+        if (record.vibrateOn == 1) SetVibrateOn(); else SetVibrateOff();
+        if (record.batterySaverOn == 1) SetBatterySaverOn(); else SetBatterySaverOff();
     }
 
     /// <summary>One step of the screen machine. INIT and CLEANUP states do their work and name the next
@@ -353,11 +370,16 @@ public sealed partial class InterfaceManager : Behaviour
                 break;
 
             case InterfaceState.SETTINGS_INIT:
+                WithdrawResetQuestions(atOnce: true);
                 settingsPanel.SetActive(true);
                 if (returnPage == InterfacePage.PAGE_CONTINUE) continuePanel.SetActive(false);
                 else if (returnPage == InterfacePage.PAGE_FIRST_START) mainMenuPanel.SetActive(false);
                 currentPage = InterfacePage.PAGE_SETTINGS;
                 interfaceState = InterfaceState.SETTINGS_RUN;
+                break;
+
+            case InterfaceState.SETTINGS_RUN:
+                WithdrawResetQuestions(atOnce: false);
                 break;
 
             case InterfaceState.SETTINGS_CLEANUP:
@@ -723,6 +745,15 @@ public sealed partial class InterfaceManager : Behaviour
     {
         if (interfaceState != InterfaceState.IN_GAME_HELP_RUN) return;
         interfaceState = InterfaceState.IN_GAME_HELP_CLEANUP;
+    }
+
+    /// <summary>Puts <paramref name="message"/> on a notice and replays its entrance; its animation takes
+    /// it away again. A scene without the notice shows nothing.</summary>
+    static void ShowNotice(Text? notice, string message)
+    {
+        if (notice == null) return;
+        notice.text = message;
+        RestartAppearance(notice.gameObject);
     }
 
     /// <summary>Hides and shows an object in one step, which replays its appearance animation.</summary>

@@ -231,6 +231,49 @@ public class MenuFlowTests
         Assert.Equal("Sink 1 more swish to unlock this board!", h.Get<Text>("boardNotAvailablePopup").text);
     }
 
+    [Theory]
+    [InlineData("resetHighScoresButton", InterfaceManager.HighScoresResetNotice)]
+    [InlineData("resetAllButton", InterfaceManager.EverythingResetNotice)]
+    public void A_reset_asks_first_then_says_so_and_the_profile_and_switches_show_the_record_at_once(string button, string notice)
+    {
+        var h = new GameHarness(seed: 13);
+        Record.numGamesPlayed = 5;
+        Record.highScoreClassic = 30;
+        Record.numPointsScored = 200;
+        h.WaitForMainMenu();
+        h.Press("settingsButton");
+        h.Press("musicOnButton");
+        var label = h.Find(button).transform.Find("label")!.gameObject.GetComponent<Text>()!;
+        string caption = label.text;
+
+        // one tap only asks; unanswered, the question goes away again
+        h.Press(button);
+        Assert.Equal(InterfaceManager.ResetConfirmQuestion, label.text);
+        Assert.Equal(30, Record.highScoreClassic);
+        h.Seconds(InterfaceManager.ResetConfirmWindow + 0.2f);
+        Assert.Equal(caption, label.text);
+        h.Press(button);
+        Assert.Equal(30, Record.highScoreClassic);
+
+        h.Press(button);
+        Assert.Equal(0, Record.highScoreClassic);
+        Assert.Equal(caption, label.text);
+        Assert.True(h.Shown("settingsNoticeText"));
+        Assert.Equal(notice, h.Get<Text>("settingsNoticeText").text);
+        Assert.Equal(0, h.Store.Saved[h.Menus.saveGame.keys[3]]);
+        bool all = button == "resetAllButton";
+        Assert.Equal(all ? 0 : 5, Record.numGamesPlayed);
+        // everything reset: music is on again in the record, on the switch and in the ears
+        Assert.Equal(all, h.Shown("musicOnButton"));
+        Assert.Equal(!all, SoundManager.IsMusicMuted());
+        Assert.Equal(all ? 1 : 0, GameHarness.CopiesPlaying(SoundFx.MUSIC_GAME));
+
+        h.Press("settingsBackButton");
+        h.Press("profileButton");
+        Assert.Equal("Best Classic: 0", h.Get<Text>("profileBestClassicText").text);
+        Assert.Equal(all ? "Games played: 0" : "Games played: 5", h.Get<Text>("profileGamesPlayedText").text);
+    }
+
     [Fact]
     public void Every_button_is_bound_and_the_chooser_labels_are_rising_requirements_from_zero()
     {
