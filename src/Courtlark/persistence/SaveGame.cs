@@ -18,6 +18,9 @@ public sealed class SaveGame : Behaviour
     public int hasSavedData;
     /// <summary>Written with every save; nothing reads it back yet.</summary>
     public int saveDataVersion;
+    /// <summary>The last save did not reach storage (the store has said why on its error line); the
+    /// record is still whole in memory and the next save tries again.</summary>
+    public bool lastSaveFailed;
 
     // The key texts, ROT13 of the keys, in entry order: saved marker, data version, then the record's
     // fields. Held this way so the keys do not sit in the binary as plain words.
@@ -90,6 +93,7 @@ public sealed class SaveGame : Behaviour
         store.SetInt(keys[18], r.numShotsMissed);
         store.SetInt(keys[19], r.profileHintShown);
         store.Save();
+        lastSaveFailed = store.LastSaveFailed;
     }
 
     /// <summary>

@@ -235,6 +235,8 @@ public sealed partial class InterfaceManager : Behaviour
     public UnlockReveal unlockReveal;
     /// <summary>Presses of the vibration switch since launch; not stored.</summary>
     public int vibrateTogglePresses;
+    /// <summary>The main menu has told the player that their progress could not be saved (once a run).</summary>
+    public bool saveFailureNoticed;
     /// <summary>The summary's share request.</summary>
     public ShareSheetRequest shareSheet;
 
@@ -244,6 +246,8 @@ public sealed partial class InterfaceManager : Behaviour
     public int lastGameScore;
 
     // ---- texts ----------------------------------------------------------------------------------
+
+    public const string SaveFailedNotice = "Your progress could not be saved";
 
     // A locked game type's message is a prefix, the required best score and a suffix.
     const string TiltAHoopLockedPrefix = "Score ";
@@ -320,6 +324,11 @@ public sealed partial class InterfaceManager : Behaviour
             case InterfaceState.MAIN_MENU_INIT:
                 MainMenuInit();
                 interfaceState = InterfaceState.MAIN_MENU_RUN;
+                break;
+
+            case InterfaceState.MAIN_MENU_RUN:
+                // the background button and the profile's back button save from here
+                NoticeSaveFailureIfAny();
                 break;
 
             case InterfaceState.MAIN_MENU_CLEANUP:
@@ -484,7 +493,17 @@ public sealed partial class InterfaceManager : Behaviour
 
         ShowProfileHintIfDue();
         ShowProfileStatistics();
+        NoticeSaveFailureIfAny();
         firstMainMenu = false;
+    }
+
+    /// <summary>Once a run, on the main menu, after a save that did not reach storage: a short notice that
+    /// goes by itself, not a dialog, since the game plays on (and keeps trying at each save).</summary>
+    void NoticeSaveFailureIfAny()
+    {
+        if (saveFailureNoticed || !saveGame.lastSaveFailed) return;
+        saveFailureNoticed = true;
+        ShowNotice(mainMenuNoticeText, SaveFailedNotice);
     }
 
     void ChooseGameTypeInit()
