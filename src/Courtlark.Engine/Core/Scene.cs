@@ -46,6 +46,7 @@ public sealed class Scene
     int nextSequence;
     bool loading = true;
     bool firstFrameDone;
+    bool quitDelivered;
 
     /// <summary>Screen (render target) size in pixels; the host keeps it current, tests use the default.</summary>
     public Vector2 screenSize = new(540, 960);
@@ -125,6 +126,22 @@ public sealed class Scene
         routines.Run(clock.time, clock.frameCount);
 
         for (int i = 0; i < animated.Count; i++) animated[i].Animate(clock.time);
+    }
+
+    /// <summary>
+    /// The host calls this once, after the last frame and before it exits (the window was closed, or
+    /// <see cref="Application.quitRequested"/> is set): every component gets
+    /// <see cref="Behaviour.OnApplicationQuit"/>, hidden ones too, in execution order. Later calls do nothing.
+    /// </summary>
+    public void ApplicationQuit()
+    {
+        if (quitDelivered) return;
+        quitDelivered = true;
+        MakeCurrent();
+        var snapshot = behaviours.ToArray();
+        Array.Sort(snapshot, CompareOrder);
+        foreach (var b in snapshot)
+            if (!b.gameObject.destroyed) b.OnApplicationQuit();
     }
 
     void RunStarts()

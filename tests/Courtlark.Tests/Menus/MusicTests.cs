@@ -12,17 +12,6 @@ public class MusicTests
 {
     static int Theme => GameHarness.CopiesPlaying(SoundFx.MUSIC_GAME);
 
-    /// <summary>From a game in play, through a declined continue and the summary, back to the main menu.</summary>
-    static void FinishGame(GameHarness h)
-    {
-        h.MissThreeShots();
-        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.CONTINUE_GAME_RUN, 2f, "the continue offer");
-        h.Press("continueNoButton");
-        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.GAME_SUMMARY_RUN, 2f, "the summary");
-        h.Press("summaryHomeButton");
-        h.WaitForMainMenu();
-    }
-
     [Fact]
     public void Straight_into_a_game_at_launch_the_later_title_entrance_starts_no_second_theme()
     {
@@ -30,7 +19,7 @@ public class MusicTests
         h.RunUntil(() => h.Game.gameState == GameState.GAME_RUN, 3f, "play");
         Assert.Equal(0, Theme);
 
-        FinishGame(h);
+        h.FinishGameToMainMenu();
         // the main menu starts the theme and the title, seen for the first time, comes in over it
         h.Seconds(2f);
         Assert.Equal(1, Theme);

@@ -6,17 +6,6 @@ namespace Courtlark.Tests.Play;
 /// <summary>What the player is told, and what is kept, when the record goes to storage: on the real scene.</summary>
 public class SavingTests
 {
-    /// <summary>From a game in play, through a declined continue and the summary (which saves), to the main menu.</summary>
-    static void FinishGame(GameHarness h)
-    {
-        h.MissThreeShots();
-        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.CONTINUE_GAME_RUN, 2f, "the continue offer");
-        h.Press("continueNoButton");
-        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.GAME_SUMMARY_RUN, 2f, "the summary");
-        h.Press("summaryHomeButton");
-        h.WaitForMainMenu();
-    }
-
     [Fact]
     public void A_save_that_fails_is_told_once_on_the_main_menu_and_the_game_plays_on()
     {
@@ -26,7 +15,7 @@ public class SavingTests
         h.Store.FailSaves = true;
 
         h.StartClassicGame();
-        FinishGame(h);
+        h.FinishGameToMainMenu();
         Assert.True(h.Shown("mainMenuNoticeText"));
         Assert.Equal(InterfaceManager.SaveFailedNotice, h.Get<Text>("mainMenuNoticeText").text);
         Assert.Empty(h.Store.Saved);
@@ -35,9 +24,32 @@ public class SavingTests
         Assert.False(h.Shown("mainMenuNoticeText"));
 
         h.StartClassicGame();
-        FinishGame(h);
+        h.FinishGameToMainMenu();
         h.Frames(2);
         Assert.False(h.Shown("mainMenuNoticeText"));
         Assert.Equal(2, GameManager.playerData.numGamesPlayed);
+    }
+
+    [Fact]
+    public void Closing_the_window_saves_what_no_button_saved_yet_but_never_before_the_record_was_read()
+    {
+        // closed before the first frame: the record was never loaded, so nothing may overwrite it
+        var early = new GameHarness(seed: 15);
+        early.Scene.ApplicationQuit();
+        Assert.Equal(0, early.Store.SaveCount);
+
+        var h = new GameHarness(seed: 15);
+        h.WaitForMainMenu();
+        h.Press("settingsButton");
+        h.Press("musicOnButton");
+        h.Press("soundOnButton");
+        var keys = h.Menus.saveGame.keys;
+        Assert.False(h.Store.Saved.ContainsKey(keys[8]));
+
+        h.Scene.ApplicationQuit();
+
+        Assert.Equal(0, h.Store.Saved[keys[8]]);
+        Assert.Equal(0, h.Store.Saved[keys[9]]);
+        Assert.Equal(0, h.Store.Reopen().GetInt(keys[8], 1));
     }
 }
