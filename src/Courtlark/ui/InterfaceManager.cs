@@ -200,9 +200,10 @@ public sealed partial class InterfaceManager : Behaviour
     public Text noNewHighScoreText = null!;
     /// <summary>Says this game opened the next game type.</summary>
     public Text gameTypeUnlockedText = null!;
-    /// <summary>Optional. Where sharing has something to tell the player (a desktop copies the text to
-    /// the clipboard and says so), that message is written here and the label is hidden and shown again
-    /// to replay its entrance; the scene's animation fades it. Left null, the message is not shown.</summary>
+    /// <summary>Optional. The summary's notice: where sharing has something to tell the player (a desktop
+    /// copies the text to the clipboard and says so), or the store page could not be opened, that message
+    /// is written here and the label is hidden and shown again to replay its entrance; the scene's
+    /// animation takes it away. Left null, the message is not shown.</summary>
     public Text? shareConfirmText;
 
     // ---- run-time state -----------------------------------------------------------------------------

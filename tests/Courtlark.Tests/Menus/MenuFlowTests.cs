@@ -274,6 +274,26 @@ public class MenuFlowTests
         Assert.Equal(all ? "Games played: 0" : "Games played: 5", h.Get<Text>("profileGamesPlayedText").text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_store_page_that_cannot_be_opened_is_said_on_the_summary(bool opens)
+    {
+        var h = new GameHarness(seed: 16);
+        h.Links.Result = opens;
+        h.WaitForMainMenu();
+        h.StartClassicGame();
+        h.MissThreeShots();
+        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.CONTINUE_GAME_RUN, 2f, "the continue offer");
+        h.Press("continueNoButton");
+        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.GAME_SUMMARY_RUN, 2f, "the summary");
+
+        h.Press("summaryRateButton");
+        Assert.Single(h.Links.Opened);
+        Assert.Equal(!opens, h.Shown("shareConfirmText"));
+        if (!opens) Assert.Equal(InterfaceManager.LinkNotOpenedNotice, h.Get<Text>("shareConfirmText").text);
+    }
+
     [Fact]
     public void Every_button_is_bound_and_the_chooser_labels_are_rising_requirements_from_zero()
     {
