@@ -578,7 +578,8 @@ public static partial class CourtScene
             im.continueFreeButton = yes;
 
             WideButton("continueNoButton", panel.transform, new Vector2(0, -266), new Vector2(280, 90), Grey, GreyDeep, "NO THANKS", null, im.ButtonPressedContinueGameNo, 36);
-            RoundButton("continueSettingsButton", panel.transform, new Vector2(-BackX, TopY), 84, Blue, CourtArt.IconSprite(Icon.Gear), null, BlueDeep, im.ButtonPressedSettings);
+            // top left: the game's display stays up behind the offer, its misses in the top right corner
+            RoundButton("continueSettingsButton", panel.transform, new Vector2(BackX, TopY), 84, Blue, CourtArt.IconSprite(Icon.Gear), null, BlueDeep, im.ButtonPressedSettings);
         }
 
         void BuildSummary()
