@@ -282,9 +282,7 @@ public class MenuFlowTests
         var h = new GameHarness(seed: 16);
         h.Links.Result = opens;
         h.WaitForMainMenu();
-        h.StartClassicGame();
-        h.MissThreeShots();
-        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.CONTINUE_GAME_RUN, 2f, "the continue offer");
+        h.PlayToContinueOffer();
         h.Press("continueNoButton");
         h.RunUntil(() => h.Menus.interfaceState == InterfaceState.GAME_SUMMARY_RUN, 2f, "the summary");
 

@@ -46,9 +46,7 @@ public class MusicTests
     {
         var h = new GameHarness(seed: 5);
         h.WaitForMainMenu();
-        h.StartClassicGame();
-        h.MissThreeShots();
-        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.CONTINUE_GAME_RUN, 2f, "the continue offer");
+        h.PlayToContinueOffer();
 
         h.Press("continueSettingsButton");
         h.Press("musicOnButton");

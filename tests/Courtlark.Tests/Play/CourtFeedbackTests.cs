@@ -72,9 +72,7 @@ public class CourtFeedbackTests
     {
         var h = new GameHarness(seed: 18);
         h.WaitForMainMenu();
-        h.StartClassicGame();
-        h.MissThreeShots();
-        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.CONTINUE_GAME_RUN, 2f, "the continue offer");
+        h.PlayToContinueOffer();
 
         var gear = h.Find("continueSettingsButton");
         string[] display = ["missSlot0", "missSlot1", "missSlot2", "missMarker0", "missMarker1", "missMarker2", "scoreText"];

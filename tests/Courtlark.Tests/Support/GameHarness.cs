@@ -149,6 +149,14 @@ public sealed class GameHarness
         for (int i = 0; i < 3; i++) MissShot();
     }
 
+    /// <summary>From the main menu into a Classic game, and three misses to its continue offer.</summary>
+    public void PlayToContinueOffer()
+    {
+        StartClassicGame();
+        MissThreeShots();
+        RunUntil(() => Menus.interfaceState == InterfaceState.CONTINUE_GAME_RUN, 2f, "the continue offer");
+    }
+
     /// <summary>From a game in play, through a declined continue and the summary (which saves), back to
     /// the main menu waiting for the player.</summary>
     public void FinishGameToMainMenu()
