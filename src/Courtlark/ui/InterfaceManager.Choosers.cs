@@ -62,6 +62,7 @@ public sealed partial class InterfaceManager
     const string BallLockedSuffix = " to unlock this ball!";
     const string BoardLockedPrefix = "Sink ";
     const string BoardLockedSuffix = " to unlock this board!";
+    const string Point = "point", Points = "points", Swish = "swish", Swishes = "swishes";
 
     // ---- unlock totals -----------------------------------------------------------------------------
     // GameManager snapshots the three at GAME_INIT; the summary and the unlocked-item screen compare.
@@ -239,11 +240,11 @@ public sealed partial class InterfaceManager
     /// <summary>A tap on locked ball <paramref name="index"/>: its popup says how many more lifetime
     /// points it needs.</summary>
     public void ShowBallNotAvailable(int index) =>
-        ShowNotAvailable(ballNotAvailablePopup, ballCosts, index, GameManager.playerData.numPointsScored, BallLockedPrefix, "point", "points", BallLockedSuffix);
+        ShowNotAvailable(ballNotAvailablePopup, ballCosts, index, GameManager.playerData.numPointsScored, BallLockedPrefix, Point, Points, BallLockedSuffix);
 
     /// <summary>A tap on locked board <paramref name="index"/>: how many more swishes it needs.</summary>
     public void ShowBoardNotAvailable(int index) =>
-        ShowNotAvailable(boardNotAvailablePopup, boardCosts, index, GameManager.playerData.numSwishes, BoardLockedPrefix, "swish", "swishes", BoardLockedSuffix);
+        ShowNotAvailable(boardNotAvailablePopup, boardCosts, index, GameManager.playerData.numSwishes, BoardLockedPrefix, Swish, Swishes, BoardLockedSuffix);
 
     void ShowNotAvailable(GameObject popup, int[] costs, int index, int have, string prefix, string one, string many, string suffix)
     {

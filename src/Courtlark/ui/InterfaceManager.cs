@@ -314,7 +314,8 @@ public sealed partial class InterfaceManager : Behaviour
     }
 
     /// <summary>One step of the screen machine. INIT and CLEANUP states do their work and name the next
-    /// state, which runs on the next frame; RUN states wait for a handler.</summary>
+    /// state, which runs on the next frame; RUN states wait for a handler (two keep a small watch while
+    /// they wait: the settings withdraw an unanswered reset question, the main menu tells of a failed save).</summary>
     protected override void Update()
     {
         // where a tap's handler would run: before this step
