@@ -50,10 +50,13 @@ public static partial class CourtScene
                 gm.missedShotMarkers[i] = mi;
             }
 
-            // the game shows these in plain white; their outlines carry the colour
-            gm.speedUpText = Announcement("speedUpText", hud.transform, "SPEED UP!", Color.FromHex(0x0D5FA8), -40,
+            // The game shows these in plain white; their outlines carry the colour. They stand over the
+            // floor, below anywhere a points label can be (a label starts where a ball leaves the net, at
+            // worst with the hoop sunk as low as Zig Zag takes it, and rises from there), and apart from
+            // each other, since the fire can light one basket before a speed-up.
+            gm.speedUpText = Announcement("speedUpText", hud.transform, "SPEED UP!", Color.FromHex(0x0D5FA8), -56,
                 nameof(GameManager.TWEEN_SpeedUpTextComplete));
-            gm.onFireText = Announcement("onFireText", hud.transform, "ON FIRE!", Color.FromHex(0xC2300A), 40,
+            gm.onFireText = Announcement("onFireText", hud.transform, "ON FIRE!", Color.FromHex(0xC2300A), -176,
                 nameof(GameManager.TWEEN_OnFireTextComplete));
 
             // the floating points label; the game makes its pool of copies from it at creation
@@ -73,7 +76,7 @@ public static partial class CourtScene
 
         Text Announcement(string name, Transform parent, string text, Color outline, float y, string onDone)
         {
-            var go = Widget(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0, y + 120), new Vector2(520, 100));
+            var go = Widget(name, parent, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(520, 100));
             var t = TextOn(go, text, 76, Color.White);
             t.outlineColor = outline;
             t.outlineWidth = 5;

@@ -140,6 +140,10 @@ public static partial class CourtScene
 
             BuildBackgroundButton(group.transform);
 
+            // the record could not be saved: said once, in the gap between the title and the play button
+            im.mainMenuNoticeText = Notice(panel.transform, "mainMenuNoticeText", new Vector2(0, 106), 440, Color.FromHex(0x74101E, 0.94f), Color.White);
+
+
             // version and build, small, at the foot of the page
             var foot = Centered("versionRow", panel.transform, new Vector2(0, -440), new Vector2(300, 26));
             Small(foot.transform, "versionCaption", "VERSION", new Vector2(-80, 0), new Vector2(100, 26), TextAnchor.MiddleRight);
@@ -324,8 +328,9 @@ public static partial class CourtScene
                 int inRow = Math.Min(columns, BallSkins.Count - row * columns);
                 var pos = new Vector2((col - (inRow - 1) / 2f) * 99, 258 - row * 104);
                 var art = BallSkins.Create(i);
+                int ball = i;
                 ChooserTile($"ballChoice{i}", grid.transform, pos, new Vector2(94, 98), art, new Vector2(72, 72), new Vector2(0, 10), BallCosts[i],
-                    Handler(chooser, "ButtonPressedBallChoice" + i), chooser.ButtonPressedBallChoiceNotAvailable, "button_ball_choice_not_avail");
+                    Handler(chooser, "ButtonPressedBallChoice" + i), () => chooser.ButtonPressedBallChoiceNotAvailable(ball), "button_ball_choice_not_avail");
             }
             im.ballNotAvailablePopup = Popup(panel.transform, "ballNotAvailablePopup", "Score more points to unlock this ball!");
         }
@@ -345,8 +350,9 @@ public static partial class CourtScene
             for (int i = 0; i < Backboards.Count; i++)
             {
                 var pos = new Vector2(i % 2 == 0 ? -124 : 124, 196 - (i / 2) * 178);
+                int board = i;
                 ChooserTile($"boardChoice{i}", grid.transform, pos, new Vector2(238, 164), Backboards.Create(i), new Vector2(200, 124), new Vector2(0, 14), BoardCosts[i],
-                    Handler(chooser, "ButtonPressedBoardChoice" + i), chooser.ButtonPressedBoardChoiceNotAvailable, "button_board_not_avail");
+                    Handler(chooser, "ButtonPressedBoardChoice" + i), () => chooser.ButtonPressedBoardChoiceNotAvailable(board), "button_board_not_avail");
             }
             im.boardNotAvailablePopup = Popup(panel.transform, "boardNotAvailablePopup", "Sink more swishes to unlock this board!");
         }
@@ -378,6 +384,15 @@ public static partial class CourtScene
 
             var picture = ImageOn(Centered("picture", go.transform, artPos, artSize), art, Color.White);
             picture.preserveAspect = true;
+
+            // the item now chosen: a gold ring round the tile and a tick in its corner
+            var chosen = Centered(InterfaceManager.ChosenMarkerChild, go.transform, Vector2.Zero, size + new Vector2(8, 8));
+            var ring = ImageOn(chosen, MenuArt.Ring, Gold);
+            ring.type = ImageType.Sliced;
+            ring.pixelsPerUnitMultiplier = SliceScale * 0.7f;
+            var tick = ImageOn(Centered("tick", chosen.transform, new Vector2(size.X / 2 - 8, size.Y / 2 - 8), new Vector2(34, 34)), CourtArt.RoundButton, Green);
+            ImageOn(Centered("icon", tick.transform, new Vector2(0, 1), new Vector2(24, 24)), MenuArt.Glyph(MenuIcon.Check), Color.White);
+            chosen.SetActive(false);
 
             var na = Centered(notAvailableName, go.transform, Vector2.Zero, size);
             ImageOn(na, null, Color.Clear, raycast: true);
@@ -412,20 +427,30 @@ public static partial class CourtScene
             return value;
         }
 
-        /// <summary>A locked item's message: it pops up, waits, and shrinks away by itself.</summary>
-        GameObject Popup(Transform parent, string name, string message)
+        /// <summary>A one-line notice on a dark pill: shown by the menus, it pops in, stays a moment and goes,
+        /// hiding itself at the end.</summary>
+        Text Notice(Transform parent, string name, Vector2 pos, float width, Color back, Color fore)
         {
-            var go = Centered(name, parent, new Vector2(0, -392), new Vector2(460, 60));
-            var pill = ImageOn(go, MenuArt.Pill, Ink.WithAlpha(0.92f));
+            var go = Centered(name, parent, pos, new Vector2(width, 52));
+            var pill = ImageOn(go, MenuArt.Pill, back);
             pill.type = ImageType.Sliced;
-            pill.pixelsPerUnitMultiplier = SliceScale * 0.85f;
-            var t = AddText(go, message, 25, Gold);
+            pill.pixelsPerUnitMultiplier = SliceScale * 0.8f;
+            var t = AddText(go, "", 24, fore);
             t.outlineWidth = 0;
             t.shadowColor = Color.Clear;
             t.bestFit = true;
-            go.AddComponent<Tweener>().clip = PopHoldOut(2.2f);
+            go.AddComponent<Tweener>().clip = PopHoldOut(2.4f);
+            go.GetComponent<Tweener>()!.On(-1, im, nameof(InterfaceManager.TWEEN_PopupComplete));
             go.SetActive(false);
-            return go;
+            return t;
+        }
+
+        /// <summary>A locked item's message: it pops up, waits, and shrinks away by itself.</summary>
+        GameObject Popup(Transform parent, string name, string message)
+        {
+            var t = Notice(parent, name, new Vector2(0, -392), 460, Ink.WithAlpha(0.92f), Gold);
+            t.text = message;
+            return t.gameObject;
         }
 
         // =========================================================================== settings and profile
@@ -447,8 +472,11 @@ public static partial class CourtScene
             (im.batterySaverOnIcon, im.batterySaverOffIcon) = Toggle(panel.transform, "batterySaver", "BATTERY SAVER", new Vector2(108, -20),
                 MenuArt.Glyph(MenuIcon.BatterySaving), MenuArt.Glyph(MenuIcon.BatteryFull), im.ButtonPressedBatterySaver, im.ButtonPressedNoBatterySaver);
 
-            WideButton("resetHighScoresButton", panel.transform, new Vector2(0, -170), new Vector2(380, 86), Orange, OrangeDeep, "RESET BEST SCORES", MenuIcon.Reset, im.ButtonPressedResetLocalHighScores, 30);
-            WideButton("resetAllButton", panel.transform, new Vector2(0, -262), new Vector2(380, 86), Red, RedDeep, "RESET EVERYTHING", MenuIcon.Reset, im.ButtonPressedResetAllLocalPlayerData, 30);
+            var resetBests = WideButton("resetHighScoresButton", panel.transform, new Vector2(0, -170), new Vector2(380, 86), Orange, OrangeDeep, "RESET BEST SCORES", MenuIcon.Reset, im.ButtonPressedResetLocalHighScores, 30);
+            im.resetHighScoresLabel = resetBests.transform.Find("label")!.gameObject.GetComponent<Text>()!;
+            var resetAll = WideButton("resetAllButton", panel.transform, new Vector2(0, -262), new Vector2(380, 86), Red, RedDeep, "RESET EVERYTHING", MenuIcon.Reset, im.ButtonPressedResetAllLocalPlayerData, 30);
+            im.resetAllLabel = resetAll.transform.Find("label")!.gameObject.GetComponent<Text>()!;
+            im.settingsNoticeText = Notice(panel.transform, "settingsNoticeText", new Vector2(0, -362), 420, Ink.WithAlpha(0.92f), Gold);
         }
 
         /// <summary>
@@ -550,7 +578,8 @@ public static partial class CourtScene
             im.continueFreeButton = yes;
 
             WideButton("continueNoButton", panel.transform, new Vector2(0, -266), new Vector2(280, 90), Grey, GreyDeep, "NO THANKS", null, im.ButtonPressedContinueGameNo, 36);
-            RoundButton("continueSettingsButton", panel.transform, new Vector2(-BackX, TopY), 84, Blue, CourtArt.IconSprite(Icon.Gear), null, BlueDeep, im.ButtonPressedSettings);
+            // top left: the game's display stays up behind the offer, its misses in the top right corner
+            RoundButton("continueSettingsButton", panel.transform, new Vector2(BackX, TopY), 84, Blue, CourtArt.IconSprite(Icon.Gear), null, BlueDeep, im.ButtonPressedSettings);
         }
 
         void BuildSummary()
@@ -610,16 +639,7 @@ public static partial class CourtScene
             RoundButton("summaryShareButton", panel.transform, new Vector2(-186, -172), 96, Blue, CourtArt.IconSprite(Icon.Share), "SHARE", BlueDeep, im.ButtonPressedSummaryShare);
             RoundButton("summaryRateButton", panel.transform, new Vector2(186, -172), 96, Gold, CourtArt.StarIcon, "RATE", GoldDeep, im.ButtonPressedRateGame);
 
-            var confirm = Centered("shareConfirmText", panel.transform, new Vector2(0, -290), new Vector2(380, 52));
-            var cp = ImageOn(confirm, MenuArt.Pill, Ink.WithAlpha(0.92f));
-            cp.type = ImageType.Sliced;
-            cp.pixelsPerUnitMultiplier = SliceScale * 0.8f;
-            var ct = AddText(confirm, "", 24, Color.White);
-            ct.outlineWidth = 0;
-            ct.bestFit = true;
-            confirm.AddComponent<Tweener>().clip = PopHoldOut(2.4f);
-            im.shareConfirmText = ct;
-            confirm.SetActive(false);
+            im.shareConfirmText = Notice(panel.transform, "shareConfirmText", new Vector2(0, -290), 380, Ink.WithAlpha(0.92f), Color.White);
         }
 
         void BuildUnlocked()

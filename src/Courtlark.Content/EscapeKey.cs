@@ -61,6 +61,9 @@ public sealed class EscapeKey : Behaviour
             case InterfaceState.GAME_SUMMARY_RUN:
                 menus.ButtonPressedSummaryHome();
                 break;
+            case InterfaceState.UNLOCKED_SCREEN_RUN:
+                menus.AdvanceUnlockedScreen();
+                break;
         }
     }
 

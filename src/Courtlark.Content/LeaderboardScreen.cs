@@ -84,7 +84,9 @@ public sealed class LeaderboardScreen : Behaviour
     static readonly Color Gold = Color.FromHex(0xFFD23F), GoldDeep = Color.FromHex(0x7A4200);
     static readonly Color Grey = Color.FromHex(0x9498AE), GreyDeep = Color.FromHex(0x34374C);
     static readonly Color Ink = Color.FromHex(0x220C3C);
-    static readonly Color CardTint = Color.FromHex(0x3A2170, 0.94f);
+    // Unlike the pages' cards, this one stands over the main menu itself, whose white title and buttons
+    // would show through glass as ghosts: the card is solid.
+    static readonly Color CardTint = Color.FromHex(0x3A2170);
     static readonly Color Soft = Color.FromHex(0xD9CCF5);
     // the interface art is painted for 1080 × 1920: half a canvas unit per texture pixel
     const float SliceScale = 0.5f;
@@ -98,7 +100,7 @@ public sealed class LeaderboardScreen : Behaviour
 
         var overlay = CourtScene.Stretch("leaderboardOverlay", host.transform);
         // the dim backdrop: takes every tap so the menu behind stays still
-        CourtScene.ImageOn(overlay, null, new Color(0.03f, 0.02f, 0.08f, 0.72f), raycast: true);
+        CourtScene.ImageOn(overlay, null, new Color(0.03f, 0.02f, 0.08f, 0.8f), raycast: true);
         screen.overlay = overlay;
 
         var card = CourtScene.Centered("leaderboardCard", overlay.transform, new Vector2(0, -14), new Vector2(476, 716));

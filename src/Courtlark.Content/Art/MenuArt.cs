@@ -6,7 +6,7 @@ namespace Courtlark.Content;
 /// <summary>The menus' own glyphs, drawn white so an image's colour tints them (as <see cref="Icon"/>).</summary>
 public enum MenuIcon
 {
-    BatteryFull, BatterySaving, VibrationOff, Reset, Tap, Swish, ModeClassic, ModeTilt, ModeZigZag, Ball, Board, Arena, Heart,
+    BatteryFull, BatterySaving, VibrationOff, Reset, Tap, Swish, ModeClassic, ModeTilt, ModeZigZag, Ball, Board, Arena, Heart, Check,
 }
 
 /// <summary>
@@ -23,7 +23,7 @@ public static class MenuArt
     public const int TitleWidth = 1040, TitleHeight = 300;
     public const int RaysSize = 512, GlowSize = 256, SparkleSize = 96, BubbleWidth = 360, BubbleHeight = 120;
 
-    static Sprite? backdrop, frame, ribbon, title, rays, glow, sparkle, pill, bubble, card;
+    static Sprite? backdrop, frame, ribbon, title, rays, glow, sparkle, pill, ring, bubble, card;
     static readonly Sprite?[] icons = new Sprite?[Enum.GetValues<MenuIcon>().Length];
 
     /// <summary>Behind every page: the court dimmed toward a deep violet, darker at the edges.</summary>
@@ -50,6 +50,9 @@ public static class MenuArt
     /// <summary>A plain white rounded rectangle (nine-sliced, corner radius 23 canvas units at half scale):
     /// message pills, shades over locked items, stat rows.</summary>
     public static Sprite Pill => pill ??= MakePill();
+
+    /// <summary>The pill's outline alone, 8 pixels wide (nine-sliced like the pill): a ring round a chosen item.</summary>
+    public static Sprite Ring => ring ??= MakeRing();
 
     /// <summary>A white speech bubble pointing down.</summary>
     public static Sprite Bubble => bubble ??= MakeBubble();
@@ -260,6 +263,16 @@ public static class MenuArt
         return ArtKit.ToUiSprite(p, "menu_pill", new Vector4(PillBorder));
     }
 
+    static Sprite MakeRing()
+    {
+        int s = PillSize;
+        var p = Canvas(s, s, 1);
+        float h = s / 2f - 1;
+        var outer = Shapes.RoundRect(-h, -h, h, h, PillBorder - 1);
+        p.Fill(outer.Subtract(Shapes.RoundRect(-h + 8, -h + 8, h - 8, h - 8, PillBorder - 9)), Color.White);
+        return ArtKit.ToUiSprite(p, "menu_ring", new Vector4(PillBorder));
+    }
+
     static Sprite MakeBubble()
     {
         var p = Canvas(BubbleWidth, BubbleHeight, 1);
@@ -321,6 +334,7 @@ public static class MenuArt
         MenuIcon.Arena => Shapes.RoundRect(-0.85f, -0.8f, 0.85f, 0.8f, 0.12f).Subtract(Shapes.RoundRect(-0.7f, -0.65f, 0.7f, 0.65f, 0.05f))
             .Union(Shapes.Polygon(new(-0.7f, -0.65f), new(-0.2f, 0.15f), new(0.1f, -0.25f), new(0.3f, 0.0f), new(0.7f, -0.65f)))
             .Union(Shapes.Circle(0.35f, 0.35f, 0.14f)),
+        MenuIcon.Check => Shapes.Polyline(0.3f, new(-0.62f, 0.02f), new(-0.16f, -0.46f), new(0.66f, 0.5f)),
         _ => Heart(),
     };
 

@@ -43,6 +43,9 @@ public abstract class Component
 /// <item>contact and trigger callbacks after each physics step, on every component of both objects;</item>
 /// <item><see cref="OnDisable"/> when the object or the component is switched off. Routines started with
 /// <see cref="StartCoroutine"/> stop then; delayed <see cref="Invoke"/> calls do not.</item>
+/// <item><see cref="OnApplicationQuit"/> once, when the host is about to close the game (its window closed,
+/// or the game asked to quit): after the last frame, on every component of the scene, shown or hidden,
+/// in execution order. No frame runs after it.</item>
 /// </list>
 /// </summary>
 public abstract class Behaviour : Component
@@ -76,6 +79,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+    protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>Runs the routine up to its first yield now, then resumes it after each frame's updates:
     /// <c>yield return null</c> waits one frame, <c>yield return new WaitForSeconds(t)</c> at least t seconds

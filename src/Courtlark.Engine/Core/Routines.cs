@@ -71,8 +71,12 @@ internal sealed class Routines
         invocations.Add(new Invocation { target = target, call = call, name = name, due = clock.time + delay, notBeforeFrame = clock.frameCount + 1 });
     }
 
-    public void CancelInvoke(Behaviour target, string name) =>
-        invocations.RemoveAll(i => i.target == target && i.name == name);
+    // a plain loop: a game cancels its pending star at every game end, and a closure would allocate
+    public void CancelInvoke(Behaviour target, string name)
+    {
+        for (int i = invocations.Count - 1; i >= 0; i--)
+            if (invocations[i].target == target && invocations[i].name == name) invocations.RemoveAt(i);
+    }
 
     public void CancelAllInvokes(Behaviour target) => invocations.RemoveAll(i => i.target == target);
 

@@ -46,6 +46,7 @@ public sealed class Scene
     int nextSequence;
     bool loading = true;
     bool firstFrameDone;
+    bool quitDelivered;
 
     // While a frame runs, the lists it walks keep the shape they had when it began: components added
     // and objects destroyed meanwhile join or leave them at the end of the frame. (Awake, OnEnable and
@@ -155,6 +156,22 @@ public sealed class Scene
         joining.Clear();
         for (int i = 0; i < leaving.Count; i++) Unregister(leaving[i]);
         leaving.Clear();
+    }
+
+    /// <summary>
+    /// The host calls this once, after the last frame and before it exits (the window was closed, or
+    /// <see cref="Application.quitRequested"/> is set): every component gets
+    /// <see cref="Behaviour.OnApplicationQuit"/>, hidden ones too, in execution order. Later calls do nothing.
+    /// </summary>
+    public void ApplicationQuit()
+    {
+        if (quitDelivered) return;
+        quitDelivered = true;
+        MakeCurrent();
+        var snapshot = behaviours.ToArray();
+        Array.Sort(snapshot, CompareOrder);
+        foreach (var b in snapshot)
+            if (!b.gameObject.destroyed) b.OnApplicationQuit();
     }
 
     void RunStarts()

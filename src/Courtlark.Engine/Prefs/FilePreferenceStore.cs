@@ -29,6 +29,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public string FilePath { get; }
 
+    public bool LastSaveFailed { get; private set; }
+
     internal string TempPath { get; }
 
     /// <summary>
@@ -67,9 +69,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
         {
             DurableFile.Write(FilePath, PreferenceFileFormat.Encode(_values), BeforeRename);
             _saveFailureReported = false;
+            LastSaveFailed = false;
         }
         catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
+            LastSaveFailed = true;
             if (!_saveFailureReported)
             {
                 _saveFailureReported = true;

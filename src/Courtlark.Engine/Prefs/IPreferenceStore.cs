@@ -17,4 +17,8 @@ public interface IPreferenceStore
 
     /// <summary>Makes every value set so far permanent. Called by the game at a few fixed moments, not per frame.</summary>
     void Save();
+
+    /// <summary>Whether the last <see cref="Save"/> failed to make the values permanent (false before any
+    /// save), so the game can tell the player their progress is not safe yet.</summary>
+    bool LastSaveFailed { get; }
 }

@@ -31,6 +31,11 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <summary>How many times <see cref="Save"/> has been called.</summary>
     public int SaveCount { get; private set; }
 
+    /// <summary>While true, saves fail like a full or unwritable disk: nothing is committed.</summary>
+    public bool FailSaves { get; set; }
+
+    public bool LastSaveFailed { get; private set; }
+
     /// <summary>Keys in the order of the <see cref="SetInt"/> calls since the last save, repeats included.</summary>
     public IReadOnlyList<string> WriteOrder => _writeOrder;
 
@@ -62,6 +67,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void Save()
     {
         SaveCount++;
+        LastSaveFailed = FailSaves;
+        if (FailSaves) return;
         _saved = new Dictionary<string, int>(_values, StringComparer.Ordinal);
         _lastSaveWriteOrder = _writeOrder;
         _writeOrder = [];

@@ -43,8 +43,12 @@ public sealed class ScoreCountupScript : Behaviour
         }
     }
 
-    /// <summary>Back to 0 for the next game; the text is left as it is until the score next differs.</summary>
-    public void Reset() => shownScore = 0;
+    /// <summary>Back to 0 for the next game, on screen too: a new game must not open on the last one's score.</summary>
+    public void Reset()
+    {
+        shownScore = 0;
+        scoreText.text = NumberText.Of(0);
+    }
 
     /// <summary>The component sits on the text's object, so hiding the text also stops the count.</summary>
     public void ShowScoreText(bool show) => scoreText.gameObject.SetActive(show);

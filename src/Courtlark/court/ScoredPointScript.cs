@@ -12,8 +12,8 @@ namespace Courtlark;
 /// </summary>
 public sealed class ScoredPointScript : Behaviour
 {
-    /// <summary>Scene values: seconds to rise and fade, and how far it rises (the canvas's world units are
-    /// screen pixels).</summary>
+    /// <summary>Scene values: seconds to rise and fade, and how far it rises in the canvas's reference units
+    /// (so the same share of the screen in any window: the canvas's world units are screen pixels).</summary>
     public float floatDuration;
     public float floatDistance;
     public Text pointsText = null!;
@@ -25,6 +25,8 @@ public sealed class ScoredPointScript : Behaviour
     public bool justActivated;
     /// <summary>The template's text colour, captured at the first activation; every float fades from it.</summary>
     public Color startColor;
+    /// <summary>Screen pixels per reference unit when the float started (the canvas's scale).</summary>
+    public float riseScale = 1f;
 
 
     protected override void Start()
@@ -45,6 +47,8 @@ public sealed class ScoredPointScript : Behaviour
         if (!justActivated) return;
         var p = transform.position;
         startPosition = new Vector2(p.X, p.Y);
+        riseScale = 1f;
+        for (var t = transform.parent; t != null; t = t.parent) riseScale *= t.localScale.Y;
         StartCoroutine(FloatUp());
         justActivated = false;
     }
@@ -89,7 +93,7 @@ public sealed class ScoredPointScript : Behaviour
                 dropping = false;
             }
             var sp = label.startPosition;
-            label.transform.position = new Vector3(sp.X, sp.Y * (1f - e) + (sp.Y + label.floatDistance) * e, 0f);
+            label.transform.position = new Vector3(sp.X, sp.Y * (1f - e) + (sp.Y + label.floatDistance * label.riseScale) * e, 0f);
             var c = label.startColor;
             label.pointsText.color = new Color(c.r, c.g, c.b, c.a * (1f - e));
             // after the last step's wait, the label hides instead of stepping again

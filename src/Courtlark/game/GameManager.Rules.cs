@@ -98,6 +98,8 @@ public sealed partial class GameManager
 
                 if (missedShots >= 3)
                 {
+                    playStoppedTime = Time.time;
+                    resumingPlay = true;
                     StartCoroutine(FlashScreenRoutine(null));
                     GameManager_Vibrate(HapticKind.HeavyImpact);
                     // the continue decision is asked next frame
@@ -244,7 +246,7 @@ public sealed partial class GameManager
         else if (score > firstStarShot && !starActive && !starSpawnPending && shotsSinceStar >= nextStarShot)
         {
             starSpawnPending = true;
-            // never cancelled: a star due as the game ends still shows up
+            // cancelled if the game ends first (see StopStars)
             Invoke(GameInvokes.ColorBackground, Engine.Random.Range(minStarSpawnDelay, maxStarSpawnDelay));
         }
     }
@@ -258,13 +260,29 @@ public sealed partial class GameManager
         starActive = false;
     }
 
-    /// <summary>Spawns the star over one of the balls' lanes. Reached only by name, through Invoke.</summary>
+    /// <summary>Spawns the star over one of the balls' lanes. Reached only by name, through Invoke. Due
+    /// in the very frame play stopped, it stays away: play resumed asks for a star again.</summary>
     public void ColorBackground()
     {
         starSpawnPending = false;
+        if (gameState != GameState.GAME_RUN) return;
         starActive = true;
         int k = Engine.Random.Range(0, balls.Length);
         star.Spawn(starSpawnPoints[k].transform);
+    }
+
+    /// <summary>
+    /// When a game ends: a star belongs to play, not to the continue offer, the menus or the next game.
+    /// One on its way is called off and one on the court goes as if it had expired, so a continue
+    /// picks the schedule up again (a new count of shots, then a new delay) and a new game starts clean.
+    /// </summary>
+    void StopStars()
+    {
+        CancelInvoke(GameInvokes.ColorBackground);
+        starSpawnPending = false;
+        if (!star.gameObject.activeSelf) return;
+        star.gameObject.SetActive(false);
+        ChooseNextStarShot();
     }
 
     public void ShowCheerleader()

@@ -135,6 +135,12 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The hoop's world (x, y) at creation; its y is also the top of the Zig Zag cycle.</summary>
     public Vector2 hoopStartPosition;
     public float initialHoopSpeed, initialTiltSpeed;
+    /// <summary>The body's place on the hoop at creation: its top height, where every game starts it.</summary>
+    public Vector3 hoopBodyStartLocalPosition;
+    /// <summary>When play stopped at the game's end, and whether the next frame of play resumes it (a
+    /// continue) rather than starting afresh: the Zig Zag phase goes on from where it stopped.</summary>
+    public float playStoppedTime;
+    public bool resumingPlay;
     public bool hoopMovingLeft, tiltEnabled, zigZagEnabled, tiltIncreasing;
     public GameObject[] scoredPointPool = [];
     public int scoredPointPoolSize;
@@ -178,6 +184,7 @@ public sealed partial class GameManager : Behaviour
 
         var hp = hoop.position;
         hoopStartPosition = new Vector2(hp.X, hp.Y);
+        hoopBodyStartLocalPosition = hoopBody.transform.localPosition;
 
         initialHoopSpeed = hoopSpeed;
         initialTiltSpeed = tiltSpeed;
@@ -228,10 +235,18 @@ public sealed partial class GameManager : Behaviour
                 interfaceManager.boardUnlocksAtGameStart = interfaceManager.GetTotalNumberOfBoardUnlocks();
                 interfaceManager.backgroundUnlocksAtGameStart = interfaceManager.GetTotalNumberOfBackgroundUnlocks();
                 gameStartTime = Time.time;
+                resumingPlay = false;
                 gameState = GameState.GAME_RUN;
                 break;
 
             case GameState.GAME_RUN:
+                // back from a continue: the time the game stood still does not count toward the
+                // Zig Zag phase, which goes on by one frame from where it stopped
+                if (resumingPlay)
+                {
+                    gameStartTime += Time.time - Time.deltaTime - playStoppedTime;
+                    resumingPlay = false;
+                }
                 // all four run even on the frame CheckBalls ends the game
                 HandleTouches();
                 MoveHoop();
@@ -244,6 +259,7 @@ public sealed partial class GameManager : Behaviour
                 {
                     case GameSubState.SUB_STATE_CHECK_IF_CONTINUING:
                         ResetAllBalls();
+                        StopStars();
                         if (interfaceManager.GameOver()) gameSubState = GameSubState.SUB_STATE_GAME_REALLY_OVER;
                         else gameState = GameState.GAME_WAIT_FOR_GAME_START_INIT; // a continue is on offer
                         break;
@@ -260,7 +276,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>
     /// Puts the court and the per-game state back for a new game. Called at GAME_INIT and by the menus
     /// when they leave the summary. Leaves the misses and their markers (see <see cref="MissedShotsReset"/>),
-    /// the star draw, the tilt direction, the body's height and any running shake or flash alone.
+    /// the star draw, the tilt direction and any running shake or flash alone. The body goes back to its
+    /// top height: after a Zig Zag game it would otherwise stay where the sinking left it, and every
+    /// throw's timing in the next game would change with it.
     /// </summary>
     public void ResetGame()
     {
@@ -279,6 +297,7 @@ public sealed partial class GameManager : Behaviour
         zigZagEnabled = false;
 
         hoopBody.transform.eulerAngles = Vector3.Zero;
+        hoopBody.transform.localPosition = hoopBodyStartLocalPosition;
 
         hoopMovingLeft = Engine.Random.Range(0, 100) < 50;
 

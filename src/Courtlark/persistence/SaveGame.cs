@@ -18,6 +18,11 @@ public sealed class SaveGame : Behaviour
     public int hasSavedData;
     /// <summary>Written with every save; nothing reads it back yet.</summary>
     public int saveDataVersion;
+    /// <summary>The last save did not reach storage (the store has said why on its error line); the
+    /// record is still whole in memory and the next save tries again.</summary>
+    public bool lastSaveFailed;
+    /// <summary>This run has read the store: only then does the record in memory stand for the player's.</summary>
+    bool loaded;
 
     // The key texts, ROT13 of the keys, in entry order: saved marker, data version, then the record's
     // fields. Held this way so the keys do not sit in the binary as plain words.
@@ -90,6 +95,7 @@ public sealed class SaveGame : Behaviour
         store.SetInt(keys[18], r.numShotsMissed);
         store.SetInt(keys[19], r.profileHintShown);
         store.Save();
+        lastSaveFailed = store.LastSaveFailed;
     }
 
     /// <summary>
@@ -99,6 +105,7 @@ public sealed class SaveGame : Behaviour
     /// </summary>
     public void Load()
     {
+        loaded = true;
         var store = Platform.Preferences;
         if (store.HasKey(keys[0])) hasSavedData = store.GetInt(keys[0], 0);
         if (hasSavedData != 1)
@@ -129,6 +136,17 @@ public sealed class SaveGame : Behaviour
         r.numBasketsMade = store.GetInt(keys[17], r.numBasketsMade);
         r.numShotsMissed = store.GetInt(keys[18], r.numShotsMissed);
         r.profileHintShown = store.GetInt(keys[19], r.profileHintShown);
+    }
+
+    /// <summary>
+    /// Closing the window (or quitting with Escape) is an ordinary way to leave on a desktop, so a change
+    /// not saved yet (a music or sound switch, statistics of a game cut short) is saved now, as safely as
+    /// every save. A game closed before its record was even loaded saves nothing: the defaults in memory
+    /// would overwrite the player's record.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (loaded) Save();
     }
 
     /// <summary>Rotates letters by 13 places; its own inverse. Other characters pass through.</summary>

@@ -48,7 +48,7 @@ public sealed class ChooseBallScript : Behaviour
     /// <summary>Leaves with the current ball, which also saves.</summary>
     public void ButtonPressedBallChoiceBack() => interfaceManager.BallChoiceCommon(GameManager.playerData.ballChoiceIndex);
 
-    /// <summary>Replays the popup's entrance, even when it is already up.</summary>
+    /// <summary>Replays the popup's entrance, even when it is already up, with the words it has.</summary>
     public void ButtonPressedBallChoiceNotAvailable()
     {
         var popup = interfaceManager.ballNotAvailablePopup;
@@ -56,4 +56,7 @@ public sealed class ChooseBallScript : Behaviour
         popup.SetActive(true);
         SoundManager.PlaySoundFX(SoundFx.SOUND_FX_HELP_POPUP);
     }
+
+    /// <summary>The locked marker of ball <paramref name="index"/>: the popup says what that ball still needs.</summary>
+    public void ButtonPressedBallChoiceNotAvailable(int index) => interfaceManager.ShowBallNotAvailable(index);
 }

@@ -34,4 +34,7 @@ public sealed class ChooseBoardScript : Behaviour
         popup.SetActive(true);
         SoundManager.PlaySoundFX(SoundFx.SOUND_FX_HELP_POPUP);
     }
+
+    /// <summary>The locked marker of board <paramref name="index"/>: the popup says what it still needs.</summary>
+    public void ButtonPressedBoardChoiceNotAvailable(int index) => interfaceManager.ShowBoardNotAvailable(index);
 }

@@ -54,6 +54,15 @@ public sealed partial class InterfaceManager
     /// <summary>The chooser's locked marker is each button's first child; this one is found by name.</summary>
     const string BallNotAvailableChild = "button_ball_choice_not_avail";
     const string BoardNotAvailableChild = "button_board_not_avail";
+    /// <summary>The child of a chooser button that marks the item now chosen.</summary>
+    public const string ChosenMarkerChild = "chosenMarker";
+
+    // What a locked item still needs: "Score 25 more points to unlock this ball!"
+    const string BallLockedPrefix = "Score ";
+    const string BallLockedSuffix = " to unlock this ball!";
+    const string BoardLockedPrefix = "Sink ";
+    const string BoardLockedSuffix = " to unlock this board!";
+    const string Point = "point", Points = "points", Swish = "swish", Swishes = "swishes";
 
     // ---- unlock totals -----------------------------------------------------------------------------
     // GameManager snapshots the three at GAME_INIT; the summary and the unlocked-item screen compare.
@@ -84,6 +93,7 @@ public sealed partial class InterfaceManager
     /// <summary>A ball was picked (or the chooser's back button kept the current one): apply, save, leave.</summary>
     public void BallChoiceCommon(int index)
     {
+        if (interfaceState != InterfaceState.CHOOSE_BALL_RUN) return;
         Pop();
         GameManager.playerData.ballChoiceIndex = index;
         ApplyBallChoice();
@@ -93,6 +103,7 @@ public sealed partial class InterfaceManager
 
     public void BoardChoiceCommon(int index)
     {
+        if (interfaceState != InterfaceState.CHOOSE_BOARD_RUN) return;
         Pop();
         GameManager.playerData.boardChoiceIndex = index;
         ApplyBoardChoice();
@@ -194,30 +205,60 @@ public sealed partial class InterfaceManager
     /// and opens the chooser over the game type page.</summary>
     public void RefreshBallButtons()
     {
-        RefreshButtons(ballButtons, ballCosts, GameManager.playerData.numPointsScored, BallNotAvailableChild);
+        var record = GameManager.playerData;
+        RefreshButtons(ballButtons, ballCosts, record.numPointsScored, BallNotAvailableChild, record.ballChoiceIndex);
+        // a popup still up (or shrunk away) when the chooser last closed would come back with the panel
+        ballNotAvailablePopup.SetActive(false);
         chooseGameTypePanel.SetActive(false);
         chooseBallPanel.SetActive(true);
     }
 
     public void RefreshBoardButtons()
     {
-        RefreshButtons(boardButtons, boardCosts, GameManager.playerData.numSwishes, BoardNotAvailableChild);
+        var record = GameManager.playerData;
+        RefreshButtons(boardButtons, boardCosts, record.numSwishes, BoardNotAvailableChild, record.boardChoiceIndex);
+        boardNotAvailablePopup.SetActive(false);
         chooseGameTypePanel.SetActive(false);
         chooseBoardPanel.SetActive(true);
     }
 
-    static void RefreshButtons(Button[] buttons, int[] costs, int have, string notAvailableChild)
+    static void RefreshButtons(Button[] buttons, int[] costs, int have, string notAvailableChild, int chosen)
     {
-        for (int i = 1; i < buttons.Length; i++)
+        for (int i = 0; i < buttons.Length; i++)
         {
+            var t = buttons[i].transform;
+            t.Find(ChosenMarkerChild)?.gameObject.SetActive(i == chosen);
+            // item 0 needs nothing and is never shown locked
+            if (i == 0) continue;
             bool locked = have < costs[i];
-            var button = buttons[i];
-            button.interactable = !locked;
-            var t = button.transform;
+            buttons[i].interactable = !locked;
             if (t.childCount > 0) t.GetChild(0).gameObject.SetActive(locked);
             t.Find(notAvailableChild)?.gameObject.SetActive(locked);
         }
     }
+
+    /// <summary>A tap on locked ball <paramref name="index"/>: its popup says how many more lifetime
+    /// points it needs.</summary>
+    public void ShowBallNotAvailable(int index) =>
+        ShowNotAvailable(ballNotAvailablePopup, ballCosts, index, GameManager.playerData.numPointsScored, BallLockedPrefix, Point, Points, BallLockedSuffix);
+
+    /// <summary>A tap on locked board <paramref name="index"/>: how many more swishes it needs.</summary>
+    public void ShowBoardNotAvailable(int index) =>
+        ShowNotAvailable(boardNotAvailablePopup, boardCosts, index, GameManager.playerData.numSwishes, BoardLockedPrefix, Swish, Swishes, BoardLockedSuffix);
+
+    void ShowNotAvailable(GameObject popup, int[] costs, int index, int have, string prefix, string one, string many, string suffix)
+    {
+        if (index < 0 || index >= costs.Length) return;
+        var text = popup.GetComponentInChildren<Text>(includeInactive: true);
+        int missing = Math.Max(1, costs[index] - have);
+        if (text != null) text.text = prefix + NumberText.Of(missing) + " more " + (missing == 1 ? one : many) + suffix;
+        RestartAppearance(popup);
+        SoundManager.PlaySoundFX(SoundFx.SOUND_FX_HELP_POPUP);
+    }
+
+    /// <summary>Bound in the scene to the end of a popup's or a notice's animation, which leaves it
+    /// shrunk to nothing: hidden, it cannot come back by itself with its page.</summary>
+    public void TWEEN_PopupComplete(GameObject popup) => popup.SetActive(false);
 
     // ---- the unlocked-item screen ----------------------------------------------------------------------
 
@@ -253,51 +294,55 @@ public sealed partial class InterfaceManager
     /// after the last item closes the screen. Two touches in one frame advance twice.</summary>
     void UnlockedScreenRun()
     {
-        var reveal = unlockReveal;
         foreach (var touch in Input.touches)
+            if (touch.phase == TouchPhase.Began) AdvanceUnlockedScreen();
+    }
+
+    /// <summary>One step of the unlocked-item screen, as a tap gives it (Escape gives it too): the next new
+    /// item, or the close after the last one. Nothing once the screen is closing.</summary>
+    public void AdvanceUnlockedScreen()
+    {
+        if (interfaceState != InterfaceState.UNLOCKED_SCREEN_RUN) return;
+        var reveal = unlockReveal;
+        if (reveal.showing == WishShowing.BALLS)
         {
-            if (touch.phase != TouchPhase.Began) continue;
-
-            if (reveal.showing == WishShowing.BALLS)
+            reveal.ballsShown += 1;
+            if (reveal.ballsShown < reveal.numNewBalls)
             {
-                reveal.ballsShown += 1;
-                if (reveal.ballsShown < reveal.numNewBalls)
-                {
-                    RestartAppearance(unlockedPanel);
-                    unlockedBallImage.overrideSprite = BallSprite(ballUnlocksAtGameStart + reveal.ballsShown);
-                    gameManager.FlashScreen(null);
-                    SoundManager.PlaySoundFX(SoundFx.SOUND_FX_UNLOCKED_ITEM_EXCITER);
-                    continue;
-                }
-                if (reveal.numNewBoards > 0)
-                {
-                    reveal.showing = WishShowing.BOARDS;
-                    RestartAppearance(unlockedPanel);
-                    gameManager.FlashScreen(null);
-                    unlockedBallImage.gameObject.SetActive(false);
-                    unlockedBoardImage.gameObject.SetActive(true);
-                    unlockedBoardImage.overrideSprite = BoardSprite(boardUnlocksAtGameStart + reveal.boardsShown);
-                    SoundManager.PlaySoundFX(SoundFx.SOUND_FX_UNLOCKED_ITEM_EXCITER);
-                    continue;
-                }
-                reveal.showing = WishShowing.NONE;
+                RevealNext(unlockedBallImage, BallSprite(ballUnlocksAtGameStart + reveal.ballsShown));
+                return;
             }
-            else if (reveal.showing == WishShowing.BOARDS)
+            if (reveal.numNewBoards > 0)
             {
-                reveal.boardsShown += 1;
-                if (reveal.boardsShown < reveal.numNewBoards)
-                {
-                    RestartAppearance(unlockedPanel);
-                    unlockedBoardImage.overrideSprite = BoardSprite(boardUnlocksAtGameStart + reveal.boardsShown);
-                    gameManager.FlashScreen(null);
-                    SoundManager.PlaySoundFX(SoundFx.SOUND_FX_UNLOCKED_ITEM_EXCITER);
-                    continue;
-                }
-                reveal.showing = WishShowing.NONE;
+                reveal.showing = WishShowing.BOARDS;
+                unlockedBallImage.gameObject.SetActive(false);
+                unlockedBoardImage.gameObject.SetActive(true);
+                RevealNext(unlockedBoardImage, BoardSprite(boardUnlocksAtGameStart + reveal.boardsShown));
+                return;
             }
-
-            CloseUnlockedScreen();
+            reveal.showing = WishShowing.NONE;
         }
+        else if (reveal.showing == WishShowing.BOARDS)
+        {
+            reveal.boardsShown += 1;
+            if (reveal.boardsShown < reveal.numNewBoards)
+            {
+                RevealNext(unlockedBoardImage, BoardSprite(boardUnlocksAtGameStart + reveal.boardsShown));
+                return;
+            }
+            reveal.showing = WishShowing.NONE;
+        }
+
+        CloseUnlockedScreen();
+    }
+
+    /// <summary>The screen comes in again with the next item: its entrance, a flash and the exciter.</summary>
+    void RevealNext(Image image, Sprite? sprite)
+    {
+        RestartAppearance(unlockedPanel);
+        image.overrideSprite = sprite;
+        gameManager.FlashScreen(null);
+        SoundManager.PlaySoundFX(SoundFx.SOUND_FX_UNLOCKED_ITEM_EXCITER);
     }
 
     void CloseUnlockedScreen()

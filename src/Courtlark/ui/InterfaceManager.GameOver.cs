@@ -16,6 +16,7 @@ public sealed partial class InterfaceManager
     public const string AppleAppStoreMarketURL = "itms-apps://apps.apple.com/app/id6740283915";
 
     public const string ShareSubject = "Check it out!";
+    public const string LinkNotOpenedNotice = "Couldn't open the store page";
     const string ShareTextBeforeScore = "I just scored ";
     // two spaces after the first "!", then a blank line before the link
     const string ShareTextAfterScore = " points playing Rimzap!  Try to beat me!\n\n";
@@ -56,6 +57,7 @@ public sealed partial class InterfaceManager
     /// <summary>Takes the continue: play goes on where it stopped, misses cleared and balls reset.</summary>
     public void ButtonPressedContinueGameYes()
     {
+        if (interfaceState != InterfaceState.CONTINUE_GAME_RUN) return;
         Pop();
         continueExitState = InterfaceState.GAME_BEING_PLAYED;
         interfaceState = InterfaceState.CONTINUE_GAME_CLEANUP;
@@ -66,6 +68,7 @@ public sealed partial class InterfaceManager
     /// <summary>Declines: GameManager idles as over for good while the summary opens.</summary>
     public void ButtonPressedContinueGameNo()
     {
+        if (interfaceState != InterfaceState.CONTINUE_GAME_RUN) return;
         Pop();
         interfaceState = InterfaceState.CONTINUE_GAME_CLEANUP;
         continueExitState = InterfaceState.GAME_SUMMARY_INIT;
@@ -218,6 +221,7 @@ public sealed partial class InterfaceManager
 
     public void ButtonPressedSummaryHome()
     {
+        if (interfaceState != InterfaceState.GAME_SUMMARY_RUN) return;
         Pop();
         interfaceState = InterfaceState.GAME_SUMMARY_CLEANUP;
     }
@@ -234,20 +238,19 @@ public sealed partial class InterfaceManager
         shareSheet.subject = ShareSubject;
         shareSheet.text = ShareText(gameManager.score);
         string? message = shareSheet.Show();
-        if (message == null || shareConfirmText == null) return;
-        shareConfirmText.text = message;
-        RestartAppearance(shareConfirmText.gameObject);
+        if (message != null) ShowNotice(shareConfirmText, message);
     }
 
     /// <summary>Opens the store page: the market link in a phone's store app, the web link on a desktop,
-    /// whose opener takes only http(s). No sound; a link that cannot be opened is reported by the opener.</summary>
+    /// whose opener takes only http(s). No sound. A link that cannot be opened (no browser to hand it to)
+    /// is reported by the opener on its error line and said on screen, where sharing says its word.</summary>
     public void ButtonPressedRateGame()
     {
         GameManager.DebugLog("GooglePlayStoreWebURL: " + GooglePlayStoreWebURL);
         GameManager.DebugLog("GooglePlayStoreMarketURL: " + GooglePlayStoreMarketURL);
         GameManager.DebugLog("AppleAppStoreWebURL: " + AppleAppStoreWebURL);
         GameManager.DebugLog("AppleAppStoreMarketURL: " + AppleAppStoreMarketURL);
-        Platform.Links.Open(RateLink(Platform.Notifications.Platform));
+        if (!Platform.Links.Open(RateLink(Platform.Notifications.Platform))) ShowNotice(shareConfirmText, LinkNotOpenedNotice);
     }
 
     /// <summary>The link the rate button opens on <paramref name="platform"/>.</summary>

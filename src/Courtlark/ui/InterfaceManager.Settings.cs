@@ -28,6 +28,15 @@ public sealed partial class InterfaceManager
     const string AccuracyClosing = ")";
     const string NoShotsYet = "Accuracy: no shots yet";
 
+    // A reset wipes what cannot be won back in a minute, so it asks first: the first tap turns the
+    // button into the question, a second tap within the window resets.
+    public const float ResetConfirmWindow = 3f;
+    public const string ResetConfirmQuestion = "SURE? TAP AGAIN";
+    public const string HighScoresResetNotice = "Best scores reset";
+    public const string EverythingResetNotice = "Everything reset: a fresh start!";
+    float resetHighScoresAskedAt = float.NegativeInfinity, resetAllAskedAt = float.NegativeInfinity;
+    string resetHighScoresCaption = "", resetAllCaption = "";
+
     // ---- switches ------------------------------------------------------------------------------------
 
     public void SetMusicOn()
@@ -109,12 +118,13 @@ public sealed partial class InterfaceManager
 
     public void ButtonPressedMusicButton() => SetMusicOff();
 
-    /// <summary>Switching music on starts the theme unless it already plays (a muted loop counts).</summary>
+    /// <summary>Switching music on brings back the music of the page underneath: the theme over the main
+    /// menu, nothing over the continue offer (the game is only paused there).</summary>
     public void ButtonPressedNoMusicButton()
     {
         SetMusicOn();
         Pop();
-        if (!SoundManager.IsSoundPlaying(SoundFx.MUSIC_GAME)) SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME, true);
+        ResumeScreenMusic();
     }
 
     /// <summary>No pop: the effects are muted now.</summary>
@@ -156,24 +166,67 @@ public sealed partial class InterfaceManager
         saveGame.Save();
     }
 
-    /// <summary>Only the three bests: lifetime totals and the items they unlock stay, the game types lock again.</summary>
+    /// <summary>Only the three bests: lifetime totals and the items they unlock stay, the game types lock
+    /// again. Asks first (see <see cref="ResetConfirmWindow"/>).</summary>
     public void ButtonPressedResetLocalHighScores()
     {
+        if (!ResetConfirmed(ref resetHighScoresAskedAt, resetHighScoresLabel, resetHighScoresCaption)) return;
         GameManager.DebugLog("RESETTING ALL LOCAL HIGH SCORES!");
         var record = GameManager.playerData;
         record.highScoreClassic = 0;
         record.highScoreTiltAHoop = 0;
         record.highScoreZigZag = 0;
         saveGame.Save();
+        ShowProfileStatistics();
+        ShowNotice(settingsNoticeText, HighScoresResetNotice);
     }
 
-    /// <summary>The record back to first-start values. Only the record: the icons, the mute state, the
-    /// frame rate and the applied items stay as they are until changed or the next launch.</summary>
+    /// <summary>The record back to first-start values, after asking. What the screen shows follows the
+    /// record at once: the switches, the chosen items, the currencies and the profile.</summary>
     public void ButtonPressedResetAllLocalPlayerData()
     {
+        if (!ResetConfirmed(ref resetAllAskedAt, resetAllLabel, resetAllCaption)) return;
         GameManager.DebugLog("RESETTING ALL LOCAL PLAYER DATA!");
         GameManager.playerData.ResetToDefaults();
         saveGame.Save();
+        ApplyRecord();
+        ResumeScreenMusic();
+        ShowCurrencies();
+        ShowProfileStatistics();
+        ShowNotice(settingsNoticeText, EverythingResetNotice);
+    }
+
+    /// <summary>The first tap of a reset asks (its label turns into the question), a second tap within
+    /// the window answers yes. True when the reset should go ahead.</summary>
+    bool ResetConfirmed(ref float askedAt, Text label, string caption)
+    {
+        Pop();
+        float now = Time.time;
+        if (now - askedAt > ResetConfirmWindow)
+        {
+            askedAt = now;
+            label.text = ResetConfirmQuestion;
+            return false;
+        }
+        askedAt = float.NegativeInfinity;
+        label.text = caption;
+        return true;
+    }
+
+    /// <summary>While the settings wait, a question nobody answered in time is withdrawn; when the overlay
+    /// opens, any left from before is withdrawn at once.</summary>
+    void WithdrawResetQuestions(bool atOnce)
+    {
+        float now = Time.time;
+        Withdraw(ref resetHighScoresAskedAt, resetHighScoresLabel, resetHighScoresCaption);
+        Withdraw(ref resetAllAskedAt, resetAllLabel, resetAllCaption);
+
+        void Withdraw(ref float askedAt, Text label, string caption)
+        {
+            if (float.IsNegativeInfinity(askedAt) || (!atOnce && now - askedAt <= ResetConfirmWindow)) return;
+            askedAt = float.NegativeInfinity;
+            label.text = caption;
+        }
     }
 
     /// <summary>After either vibration handler's switch: from the 21st press in a run, each press gives

@@ -181,6 +181,13 @@ public sealed partial class InterfaceManager : Behaviour
     public Text profileAccuracyText = null!;
     /// <summary>The main menu's one-time hint pointing at the profile.</summary>
     public GameObject profileHint = null!;
+    /// <summary>The two reset buttons' labels: a first tap turns them into the question, a second resets.</summary>
+    public Text resetHighScoresLabel = null!;
+    public Text resetAllLabel = null!;
+    /// <summary>Short notices that pop in, stay a moment and go: on the settings page (a reset done) and on
+    /// the main menu (the record could not be saved). Hidden and shown again to replay their entrance.</summary>
+    public Text settingsNoticeText = null!;
+    public Text mainMenuNoticeText = null!;
 
     /// <summary>The continue offer's continue button.</summary>
     public Button continueFreeButton = null!;
@@ -193,9 +200,10 @@ public sealed partial class InterfaceManager : Behaviour
     public Text noNewHighScoreText = null!;
     /// <summary>Says this game opened the next game type.</summary>
     public Text gameTypeUnlockedText = null!;
-    /// <summary>Optional. Where sharing has something to tell the player (a desktop copies the text to
-    /// the clipboard and says so), that message is written here and the label is hidden and shown again
-    /// to replay its entrance; the scene's animation fades it. Left null, the message is not shown.</summary>
+    /// <summary>Optional. The summary's notice: where sharing has something to tell the player (a desktop
+    /// copies the text to the clipboard and says so), or the store page could not be opened, that message
+    /// is written here and the label is hidden and shown again to replay its entrance; the scene's
+    /// animation takes it away. Left null, the message is not shown.</summary>
     public Text? shareConfirmText;
 
     // ---- run-time state -----------------------------------------------------------------------------
@@ -228,6 +236,8 @@ public sealed partial class InterfaceManager : Behaviour
     public UnlockReveal unlockReveal;
     /// <summary>Presses of the vibration switch since launch; not stored.</summary>
     public int vibrateTogglePresses;
+    /// <summary>The main menu has told the player that their progress could not be saved (once a run).</summary>
+    public bool saveFailureNoticed;
     /// <summary>The summary's share request.</summary>
     public ShareSheetRequest shareSheet;
 
@@ -237,6 +247,8 @@ public sealed partial class InterfaceManager : Behaviour
     public int lastGameScore;
 
     // ---- texts ----------------------------------------------------------------------------------
+
+    public const string SaveFailedNotice = "Your progress could not be saved";
 
     // A locked game type's message is a prefix, the required best score and a suffix.
     const string TiltAHoopLockedPrefix = "Score ";
@@ -264,15 +276,7 @@ public sealed partial class InterfaceManager : Behaviour
         saveGame = gameManagerObject.GetComponent<SaveGame>()!;
         saveGame.Load();
 
-        var record = GameManager.playerData;
-        ApplyBallChoice();
-        ApplyBoardChoice();
-        ShowBackground(record.backgroundChoiceIndex);
-
-        if (record.musicOn == 1) SetMusicOn(); else SetMusicOff();
-        if (record.soundFxOn == 1) SetSoundOn(); else SetSoundOff();
-        if (record.vibrateOn == 1) SetVibrateOn(); else SetVibrateOff();
-        if (record.batterySaverOn == 1) SetBatterySaverOn(); else SetBatterySaverOff();
+        ApplyRecord();
 
         newBallBadge.SetActive(false);
         newBoardBadge.SetActive(false);
@@ -285,14 +289,33 @@ public sealed partial class InterfaceManager : Behaviour
 
         profileHint.SetActive(false);
         chooseBackgroundButton.gameObject.SetActive(false);
+        // the reset buttons ask before they reset, and say their own words again afterwards
+        resetHighScoresCaption = resetHighScoresLabel.text;
+        resetAllCaption = resetAllLabel.text;
 
         itemUnlocked = false;
         firstMainMenu = true;
         interfaceState = InterfaceState.MAIN_MENU_INIT;
     }
 
+    /// <summary>The record's choices on the court and its switches on the settings and the devices (each
+    /// switch is on only for the value 1). At creation, and after the record is reset.</summary>
+    void ApplyRecord()
+    {
+        var record = GameManager.playerData;
+        ApplyBallChoice();
+        ApplyBoardChoice();
+        ShowBackground(record.backgroundChoiceIndex);
+
+        if (record.musicOn == 1) SetMusicOn(); else SetMusicOff();
+        if (record.soundFxOn == 1) SetSoundOn(); else SetSoundOff();
+        if (record.vibrateOn == 1) SetVibrateOn(); else SetVibrateOff();
+        if (record.batterySaverOn == 1) SetBatterySaverOn(); else SetBatterySaverOff();
+    }
+
     /// <summary>One step of the screen machine. INIT and CLEANUP states do their work and name the next
-    /// state, which runs on the next frame; RUN states wait for a handler.</summary>
+    /// state, which runs on the next frame; RUN states wait for a handler (two keep a small watch while
+    /// they wait: the settings withdraw an unanswered reset question, the main menu tells of a failed save).</summary>
     protected override void Update()
     {
         // where a tap's handler would run: before this step
@@ -303,6 +326,11 @@ public sealed partial class InterfaceManager : Behaviour
             case InterfaceState.MAIN_MENU_INIT:
                 MainMenuInit();
                 interfaceState = InterfaceState.MAIN_MENU_RUN;
+                break;
+
+            case InterfaceState.MAIN_MENU_RUN:
+                // the background button and the profile's back button save from here
+                NoticeSaveFailureIfAny();
                 break;
 
             case InterfaceState.MAIN_MENU_CLEANUP:
@@ -353,11 +381,16 @@ public sealed partial class InterfaceManager : Behaviour
                 break;
 
             case InterfaceState.SETTINGS_INIT:
+                WithdrawResetQuestions(atOnce: true);
                 settingsPanel.SetActive(true);
                 if (returnPage == InterfacePage.PAGE_CONTINUE) continuePanel.SetActive(false);
                 else if (returnPage == InterfacePage.PAGE_FIRST_START) mainMenuPanel.SetActive(false);
                 currentPage = InterfacePage.PAGE_SETTINGS;
                 interfaceState = InterfaceState.SETTINGS_RUN;
+                break;
+
+            case InterfaceState.SETTINGS_RUN:
+                WithdrawResetQuestions(atOnce: false);
                 break;
 
             case InterfaceState.SETTINGS_CLEANUP:
@@ -458,12 +491,21 @@ public sealed partial class InterfaceManager : Behaviour
         ShowChooseBackgroundButtonIfUnlocked();
 
         // the first main menu after launch leaves the theme to the title's entrance
-        if (!firstMainMenu && !SoundManager.IsSoundPlaying(SoundFx.MUSIC_GAME))
-            SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME, true);
+        if (!firstMainMenu) PlayThemeIfOnMenus();
 
         ShowProfileHintIfDue();
         ShowProfileStatistics();
+        NoticeSaveFailureIfAny();
         firstMainMenu = false;
+    }
+
+    /// <summary>Once a run, on the main menu, after a save that did not reach storage: a short notice that
+    /// goes by itself, not a dialog, since the game plays on (and keeps trying at each save).</summary>
+    void NoticeSaveFailureIfAny()
+    {
+        if (saveFailureNoticed || !saveGame.lastSaveFailed) return;
+        saveFailureNoticed = true;
+        ShowNotice(mainMenuNoticeText, SaveFailedNotice);
     }
 
     void ChooseGameTypeInit()
@@ -563,22 +605,70 @@ public sealed partial class InterfaceManager : Behaviour
     /// <summary>Signs in once the flash after the title has faded.</summary>
     void OnTitleFlashDone() => LogInToGameServices();
 
-    /// <summary>Invoked by name half a second after the title's entrance.</summary>
-    public void PlayThemeMusic() => SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME, true);
+    /// <summary>Invoked by name half a second after the title's entrance. By then the player may have
+    /// started a game, or a later main menu may have started the theme already.</summary>
+    public void PlayThemeMusic() => PlayThemeIfOnMenus();
+
+    /// <summary>
+    /// Every start of the theme goes through here: it belongs to the menus' own pages (main menu, game
+    /// type page, choosers, profile, settings over the main menu), never to the help, the court, the
+    /// continue offer or the end of a game, and it never plays twice. A muted theme still counts as
+    /// playing, so unmuting brings it back rather than starting a second one.
+    /// </summary>
+    void PlayThemeIfOnMenus()
+    {
+        if (OnMenuPages && !SoundManager.IsSoundPlaying(SoundFx.MUSIC_GAME))
+            SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME, true);
+    }
+
+    bool OnMenuPages => interfaceState switch
+    {
+        InterfaceState.MAIN_MENU_INIT or InterfaceState.MAIN_MENU_RUN or InterfaceState.MAIN_MENU_CLEANUP
+            or InterfaceState.CHOOSE_GAME_TYPE_INIT or InterfaceState.CHOOSE_GAME_TYPE_RUN
+            or InterfaceState.CHOOSE_BALL_INIT or InterfaceState.CHOOSE_BALL_RUN or InterfaceState.CHOOSE_BALL_CLEANUP
+            or InterfaceState.CHOOSE_BOARD_INIT or InterfaceState.CHOOSE_BOARD_RUN or InterfaceState.CHOOSE_BOARD_CLEANUP
+            or InterfaceState.PROFILE_INIT or InterfaceState.PROFILE_RUN or InterfaceState.PROFILE_CLEANUP => true,
+        // the page's cleanup either goes back to the main menu or hands the court to a game
+        InterfaceState.CHOOSE_GAME_TYPE_CLEANUP => backFromChooseGameType,
+        InterfaceState.SETTINGS_INIT or InterfaceState.SETTINGS_RUN or InterfaceState.SETTINGS_CLEANUP => returnPage == InterfacePage.PAGE_FIRST_START,
+        _ => false,
+    };
+
+    /// <summary>After music is switched on: the music of the page the player is on starts again if it
+    /// is not running (muted, it was running all along and is heard again). Over the court and its
+    /// continue offer there is none.</summary>
+    void ResumeScreenMusic()
+    {
+        PlayThemeIfOnMenus();
+        if (interfaceState is InterfaceState.GAME_SUMMARY_RUN or InterfaceState.UNLOCKED_SCREEN_RUN
+            && !SoundManager.IsSoundPlaying(SoundFx.MUSIC_GAME_OVER))
+            SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME_OVER, true);
+    }
 
     // ---- handlers that only move the machine ------------------------------------------------------
     // Pop is the button sound. Each runs when its button is tapped, before this frame's Update.
+    //
+    // A tap lands on whatever is drawn, and a page is drawn for a frame while the machine enters or
+    // leaves it; a key (Escape) answers in the same frame as the taps. So a handler that moves the
+    // machine acts only while its own screen is the one waiting, and a second answer in the same frame
+    // finds the machine already gone and does nothing.
 
     static void Pop() => SoundManager.PlaySoundFX(SoundFx.SOUND_FX_POP_SOUND);
 
+    /// <summary>The game type page waits, with no back press pending for its next step.</summary>
+    bool GameTypePageWaiting => interfaceState == InterfaceState.CHOOSE_GAME_TYPE_RUN && !backFromChooseGameType;
+
     public void ButtonPressedStartGame()
     {
+        if (interfaceState != InterfaceState.MAIN_MENU_RUN) return;
         Pop();
         interfaceState = InterfaceState.MAIN_MENU_CLEANUP;
     }
 
+    /// <summary>Opens over the main menu or the continue offer, the two pages with a settings button.</summary>
     public void ButtonPressedSettings()
     {
+        if (interfaceState is not (InterfaceState.MAIN_MENU_RUN or InterfaceState.CONTINUE_GAME_RUN)) return;
         Pop();
         interfaceState = InterfaceState.SETTINGS_INIT;
     }
@@ -586,6 +676,7 @@ public sealed partial class InterfaceManager : Behaviour
     /// <summary>Saves, which is also when the music and sound switches reach the store.</summary>
     public void ButtonPressedSettingsBack()
     {
+        if (interfaceState != InterfaceState.SETTINGS_RUN) return;
         Pop();
         saveGame.Save();
         interfaceState = InterfaceState.SETTINGS_CLEANUP;
@@ -593,12 +684,14 @@ public sealed partial class InterfaceManager : Behaviour
 
     public void ButtonPressedProfile()
     {
+        if (interfaceState != InterfaceState.MAIN_MENU_RUN) return;
         Pop();
         interfaceState = InterfaceState.PROFILE_INIT;
     }
 
     public void ButtonPressedProfileBack()
     {
+        if (interfaceState != InterfaceState.PROFILE_RUN) return;
         Pop();
         saveGame.Save();
         interfaceState = InterfaceState.PROFILE_CLEANUP;
@@ -606,12 +699,14 @@ public sealed partial class InterfaceManager : Behaviour
 
     public void ButtonPressedChooseBall()
     {
+        if (!GameTypePageWaiting) return;
         Pop();
         interfaceState = InterfaceState.CHOOSE_BALL_INIT;
     }
 
     public void ButtonPressedChooseBackboard()
     {
+        if (!GameTypePageWaiting) return;
         Pop();
         interfaceState = InterfaceState.CHOOSE_BOARD_INIT;
     }
@@ -619,12 +714,14 @@ public sealed partial class InterfaceManager : Behaviour
     /// <summary>Takes effect through the flag: the RUN step sees it, the CLEANUP after it acts.</summary>
     public void ButtonPressedBackFromChooseGameScreen()
     {
+        if (!GameTypePageWaiting) return;
         Pop();
         backFromChooseGameType = true;
     }
 
     public void ButtonPressedChooseGameTypeClassic()
     {
+        if (!GameTypePageWaiting) return;
         Pop();
         StartGameOfType(GameType.GAME_TYPE_CLASSIC);
     }
@@ -632,6 +729,7 @@ public sealed partial class InterfaceManager : Behaviour
     /// <summary>Opens once the Classic best reaches the unlock score; otherwise says what it needs.</summary>
     public void ButtonPressedChooseGameTypeTiltAHoop()
     {
+        if (!GameTypePageWaiting) return;
         Pop();
         if (GameManager.playerData.highScoreClassic >= gameManager.tiltAHoopUnlockScore)
         {
@@ -645,6 +743,7 @@ public sealed partial class InterfaceManager : Behaviour
     /// <summary>Opens once the Tilt-A-Hoop best (not the Classic one) reaches the unlock score.</summary>
     public void ButtonPressedChooseGameTypeZigZag()
     {
+        if (!GameTypePageWaiting) return;
         Pop();
         if (GameManager.playerData.highScoreTiltAHoop >= gameManager.zigZagUnlockScore)
         {
@@ -665,7 +764,17 @@ public sealed partial class InterfaceManager : Behaviour
     /// <summary>No sound: the game starts under the player's finger.</summary>
     public void ButtonPressedInGameHelpStart()
     {
+        if (interfaceState != InterfaceState.IN_GAME_HELP_RUN) return;
         interfaceState = InterfaceState.IN_GAME_HELP_CLEANUP;
+    }
+
+    /// <summary>Puts <paramref name="message"/> on a notice and replays its entrance; its animation takes
+    /// it away again. A scene without the notice shows nothing.</summary>
+    static void ShowNotice(Text? notice, string message)
+    {
+        if (notice == null) return;
+        notice.text = message;
+        RestartAppearance(notice.gameObject);
     }
 
     /// <summary>Hides and shows an object in one step, which replays its appearance animation.</summary>

@@ -14,9 +14,11 @@ public sealed class MyGameServices : Behaviour
         interfaceManager = Scene.Current.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
     }
 
-    /// <summary>Opens the service's board screen; signed out it does nothing.</summary>
+    /// <summary>Opens the service's board screen; signed out it does nothing. Only from the main menu
+    /// while it waits: a tap that lands as the menu is leaving must not open the board over the next page.</summary>
     public void ButtonPressedLeaderboard()
     {
+        if (interfaceManager.interfaceState != InterfaceState.MAIN_MENU_RUN) return;
         Log.Write("ButtonPressedLeaderboard");
         interfaceManager.GameServices_ShowLeaderboard();
     }

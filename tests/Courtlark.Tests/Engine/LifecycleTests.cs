@@ -15,6 +15,7 @@ public class LifecycleTests
         protected internal override void Start() => log.Add($"{id}.Start");
         protected internal override void Update() => log.Add($"{id}.Update");
         protected internal override void OnDisable() => log.Add($"{id}.OnDisable");
+        protected internal override void OnApplicationQuit() => log.Add($"{id}.OnApplicationQuit");
     }
 
     [ExecutionOrder(-100)] class Menus : Probe { }
@@ -102,6 +103,24 @@ public class LifecycleTests
         log.Clear();
         Frame(s);
         Assert.Equal(["changer.Update", "b.Update"], log);
+    }
+
+    [Fact]
+    public void The_quit_reaches_every_component_once_hidden_ones_too_in_execution_order()
+    {
+        var s = NewScene();
+        new GameObject("plain").AddComponent<Probe>().id = "plain";
+        var hidden = new GameObject("game");
+        hidden.AddComponent<Game>().id = "game";
+        hidden.SetActive(false);
+        new GameObject("menus").AddComponent<Menus>().id = "menus";
+        Frame(s);
+        log.Clear();
+
+        s.ApplicationQuit();
+        s.ApplicationQuit();
+
+        Assert.Equal(["menus.OnApplicationQuit", "game.OnApplicationQuit", "plain.OnApplicationQuit"], log);
     }
 
     [Fact]

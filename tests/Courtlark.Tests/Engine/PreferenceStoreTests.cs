@@ -193,10 +193,13 @@ public sealed class PreferenceStoreTests : IDisposable
         string path = Path.Combine(blocker, "save.prefs");
 
         var store = new FilePreferenceStore(path, _errors);
+        Assert.False(store.LastSaveFailed);
         store.SetInt("best", 7);
         store.Save();
         store.Save();
 
+        // the game is told, so it can tell the player
+        Assert.True(store.LastSaveFailed);
         Assert.Equal(7, store.GetInt("best", 0));
         string line = Assert.Single(ErrorLines);
         Assert.Contains(path, line);
@@ -205,6 +208,7 @@ public sealed class PreferenceStoreTests : IDisposable
         // Once the folder can be made, a later save succeeds.
         File.Delete(blocker);
         store.Save();
+        Assert.False(store.LastSaveFailed);
         Assert.Equal(7, new FilePreferenceStore(path, _errors).GetInt("best", 0));
         Assert.Single(ErrorLines);
     }

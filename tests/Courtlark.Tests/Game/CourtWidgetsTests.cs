@@ -41,11 +41,12 @@ public class CourtWidgetsTests
         gm.score = 1;
         court.Frame();
         Assert.Equal("1", text.text);
-        // a reset with the score already at 0 leaves the text alone
+        // a reset shows 0 at once, even with the score already at 0: a new game opens on 0, not on the last score
         gm.score = 0;
         countup.Reset();
+        Assert.Equal("0", text.text);
         court.Frames(3);
-        Assert.Equal("1", text.text);
+        Assert.Equal("0", text.text);
 
         // hidden, it does not count
         countup.ShowScoreText(false);

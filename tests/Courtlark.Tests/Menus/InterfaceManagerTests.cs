@@ -68,6 +68,8 @@ public sealed class MenuScene : IDisposable
         gm.balls = [];
         gm.ballTouchTargets = [];
         gm.starSpawnPoints = [];
+        gm.star = new GameObject("star").AddComponent<StarScript>();
+        gm.star.gameObject.SetActive(false);
         gm.cheerleaders = [];
         gm.hoop = hoop.transform;
         gm.hoopBody = new GameObject("hoopBody", hoop.transform);

@@ -52,4 +52,23 @@ public sealed class LeaderboardScreenTests : IDisposable
         Assert.Equal(LeaderboardScreen.EmptyLine, h.Get<Text>("leaderboardEmptyText").text);
         Assert.False(h.Shown("leaderboardRow0"));
     }
+
+    [Fact]
+    public void The_board_s_card_hides_the_menu_behind_it()
+    {
+        var h = new GameHarness();
+        h.WaitForMainMenu();
+        Platform.RequestLeaderboard("HighScoresClassic");
+        h.Frames(1);
+        Assert.True(h.Shown("leaderboardOverlay"));
+
+        // the share of the page behind that still shows in the middle of the card, through the dim
+        // backdrop and the card one over the other
+        var backdrop = h.Get<Image>("leaderboardOverlay");
+        var card = h.Get<Image>("leaderboardCard");
+        var sprite = card.activeSprite!;
+        float cardAlpha = card.color.a * sprite.texture.GetPixel(sprite.rect.x + sprite.rect.width / 2, sprite.rect.y + sprite.rect.height / 2).a;
+        float through = (1 - backdrop.color.a) * (1 - cardAlpha);
+        Assert.True(through < 0.002f, $"{through:P1} of the menu shows through the card");
+    }
 }

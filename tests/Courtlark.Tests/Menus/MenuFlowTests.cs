@@ -188,6 +188,111 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void The_choosers_mark_the_chosen_item_and_a_locked_tap_says_what_is_missing_without_coming_back()
+    {
+        var h = new GameHarness(seed: 12);
+        Record.numPointsScored = 10;
+        Record.numSwishes = 9;
+        h.WaitForMainMenu();
+        h.Press("startButton");
+        bool Chosen(string tile) => h.Find(tile).transform.Find(InterfaceManager.ChosenMarkerChild)!.gameObject.activeInHierarchy;
+
+        h.Press("chooseBallButton");
+        Assert.True(Chosen("ballChoice0"));
+        Assert.False(Chosen("ballChoice1"));
+        h.Press("ballChoice2");
+        Assert.True(h.Shown("ballNotAvailablePopup"));
+        Assert.Equal("Score 40 more points to unlock this ball!", h.Get<Text>("ballNotAvailablePopup").text);
+        // it shrinks away and is gone, so reopening the chooser does not bring it back
+        h.Seconds(3.5f);
+        Assert.False(h.Find("ballNotAvailablePopup").activeSelf);
+        h.Press("ballChooserBackButton");
+        h.Press("chooseBallButton");
+        Assert.False(h.Shown("ballNotAvailablePopup"));
+        // nor does one the player left behind while it was still up
+        h.Press("ballChoice2");
+        h.Press("ballChooserBackButton");
+        h.Press("chooseBallButton");
+        h.Frames(2);
+        Assert.False(h.Shown("ballNotAvailablePopup"));
+
+        Record.numPointsScored = 30;
+        h.Press("ballChooserBackButton");
+        h.Press("chooseBallButton");
+        h.Press("ballChoice1");
+        h.Press("chooseBallButton");
+        Assert.True(Chosen("ballChoice1"));
+        Assert.False(Chosen("ballChoice0"));
+        h.Press("ballChooserBackButton");
+
+        h.Press("chooseBoardButton");
+        Assert.True(Chosen("boardChoice0"));
+        h.Press("boardChoice1");
+        Assert.Equal("Sink 1 more swish to unlock this board!", h.Get<Text>("boardNotAvailablePopup").text);
+    }
+
+    [Theory]
+    [InlineData("resetHighScoresButton", InterfaceManager.HighScoresResetNotice)]
+    [InlineData("resetAllButton", InterfaceManager.EverythingResetNotice)]
+    public void A_reset_asks_first_then_says_so_and_the_profile_and_switches_show_the_record_at_once(string button, string notice)
+    {
+        var h = new GameHarness(seed: 13);
+        Record.numGamesPlayed = 5;
+        Record.highScoreClassic = 30;
+        Record.numPointsScored = 200;
+        h.WaitForMainMenu();
+        h.Press("settingsButton");
+        h.Press("musicOnButton");
+        var label = h.Find(button).transform.Find("label")!.gameObject.GetComponent<Text>()!;
+        string caption = label.text;
+
+        // one tap only asks; unanswered, the question goes away again
+        h.Press(button);
+        Assert.Equal(InterfaceManager.ResetConfirmQuestion, label.text);
+        Assert.Equal(30, Record.highScoreClassic);
+        h.Seconds(InterfaceManager.ResetConfirmWindow + 0.2f);
+        Assert.Equal(caption, label.text);
+        h.Press(button);
+        Assert.Equal(30, Record.highScoreClassic);
+
+        h.Press(button);
+        Assert.Equal(0, Record.highScoreClassic);
+        Assert.Equal(caption, label.text);
+        Assert.True(h.Shown("settingsNoticeText"));
+        Assert.Equal(notice, h.Get<Text>("settingsNoticeText").text);
+        Assert.Equal(0, h.Store.Saved[h.Menus.saveGame.keys[3]]);
+        bool all = button == "resetAllButton";
+        Assert.Equal(all ? 0 : 5, Record.numGamesPlayed);
+        // everything reset: music is on again in the record, on the switch and in the ears
+        Assert.Equal(all, h.Shown("musicOnButton"));
+        Assert.Equal(!all, SoundManager.IsMusicMuted());
+        Assert.Equal(all ? 1 : 0, GameHarness.CopiesPlaying(SoundFx.MUSIC_GAME));
+
+        h.Press("settingsBackButton");
+        h.Press("profileButton");
+        Assert.Equal("Best Classic: 0", h.Get<Text>("profileBestClassicText").text);
+        Assert.Equal(all ? "Games played: 0" : "Games played: 5", h.Get<Text>("profileGamesPlayedText").text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_store_page_that_cannot_be_opened_is_said_on_the_summary(bool opens)
+    {
+        var h = new GameHarness(seed: 16);
+        h.Links.Result = opens;
+        h.WaitForMainMenu();
+        h.PlayToContinueOffer();
+        h.Press("continueNoButton");
+        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.GAME_SUMMARY_RUN, 2f, "the summary");
+
+        h.Press("summaryRateButton");
+        Assert.Single(h.Links.Opened);
+        Assert.Equal(!opens, h.Shown("shareConfirmText"));
+        if (!opens) Assert.Equal(InterfaceManager.LinkNotOpenedNotice, h.Get<Text>("shareConfirmText").text);
+    }
+
+    [Fact]
     public void Every_button_is_bound_and_the_chooser_labels_are_rising_requirements_from_zero()
     {
         var h = new GameHarness(seed: 11);

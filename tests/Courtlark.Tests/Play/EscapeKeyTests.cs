@@ -61,4 +61,29 @@ public class EscapeKeyTests
         Assert.Equal(GameState.GAME_RUN, h.Game.gameState);
         Assert.Equal(InterfaceState.GAME_BEING_PLAYED, menus.interfaceState);
     }
+
+    [Fact]
+    public void Escape_steps_through_the_unlocked_items_as_a_tap_does()
+    {
+        var h = new GameHarness();
+        h.WaitForMainMenu();
+        h.StartClassicGame();
+        // the game "scores" its way past two balls' requirements (25 and 50 points)
+        GameManager.playerData.numPointsScored = 60;
+        h.MissThreeShots();
+        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.CONTINUE_GAME_RUN, 2f, "the continue offer");
+        h.Press("continueNoButton");
+        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.GAME_SUMMARY_RUN, 2f, "the summary");
+        h.Press("summaryHomeButton");
+        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.UNLOCKED_SCREEN_RUN, 2f, "the unlocked-item screen");
+        var menus = h.Menus;
+        Assert.Same(menus.ballPreviewImage.sprites[1], menus.unlockedBallImage.overrideSprite);
+
+        Escape(h);
+        Assert.Equal(InterfaceState.UNLOCKED_SCREEN_RUN, menus.interfaceState);
+        Assert.Same(menus.ballPreviewImage.sprites[2], menus.unlockedBallImage.overrideSprite);
+        Escape(h);
+        h.RunUntil(() => menus.interfaceState == InterfaceState.MAIN_MENU_RUN, 1f, "the main menu");
+        Assert.False(h.Shown("unlockedPanel"));
+    }
 }

@@ -149,6 +149,26 @@ public sealed class GameHarness
         for (int i = 0; i < 3; i++) MissShot();
     }
 
+    /// <summary>From the main menu into a Classic game, and three misses to its continue offer.</summary>
+    public void PlayToContinueOffer()
+    {
+        StartClassicGame();
+        MissThreeShots();
+        RunUntil(() => Menus.interfaceState == InterfaceState.CONTINUE_GAME_RUN, 2f, "the continue offer");
+    }
+
+    /// <summary>From a game in play, through a declined continue and the summary (which saves), back to
+    /// the main menu waiting for the player.</summary>
+    public void FinishGameToMainMenu()
+    {
+        MissThreeShots();
+        RunUntil(() => Menus.interfaceState == InterfaceState.CONTINUE_GAME_RUN, 2f, "the continue offer");
+        Press("continueNoButton");
+        RunUntil(() => Menus.interfaceState == InterfaceState.GAME_SUMMARY_RUN, 2f, "the summary");
+        Press("summaryHomeButton");
+        WaitForMainMenu();
+    }
+
     /// <summary>How many sound players are playing the sound right now (two means it was started twice).</summary>
     public static int CopiesPlaying(SoundFx fx)
     {

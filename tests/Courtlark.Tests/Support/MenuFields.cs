@@ -84,6 +84,14 @@ public static class MenuFields
         im.profileBestSwishStreakText = Label("profileBestSwishStreakText");
         im.profileAccuracyText = Label("profileAccuracyText");
         im.profileHint = Ui("profileHint");
+        im.resetHighScoresLabel = Ui("resetHighScoresLabel", im.settingsPanel.transform).AddComponent<Text>();
+        im.resetHighScoresLabel.text = "RESET BEST SCORES";
+        im.resetAllLabel = Ui("resetAllLabel", im.settingsPanel.transform).AddComponent<Text>();
+        im.resetAllLabel.text = "RESET EVERYTHING";
+        im.settingsNoticeText = Ui("settingsNoticeText", im.settingsPanel.transform).AddComponent<Text>();
+        im.settingsNoticeText.gameObject.SetActive(false);
+        im.mainMenuNoticeText = Ui("mainMenuNoticeText", im.mainMenuPanel.transform).AddComponent<Text>();
+        im.mainMenuNoticeText.gameObject.SetActive(false);
 
         im.continueFreeButton = Ui("continueFreeButton", im.continuePanel.transform).AddComponent<Button>();
         Text SummaryLabel(string name) => Ui(name, im.summaryPanel.transform).AddComponent<Text>();
