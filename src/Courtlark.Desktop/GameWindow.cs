@@ -33,7 +33,8 @@ internal sealed unsafe class GameWindow : IDisposable
     int pixelW = 1, pixelH = 1;          // the window's drawable, in pixels
     int picX, picY, picW = 1, picH = 1;  // the picture inside it, from the top-left
     float pointScale = 1;                // window coordinates (of mouse events) to pixels
-    bool closeRequested, hadFocus, textInputOn;
+    volatile bool closeRequested;
+    bool hadFocus, textInputOn;
     long lastFrameStamp, nextFrameDue;
     float frameTime = 1f / 60f;
 
@@ -115,6 +116,9 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     public bool CloseRequested => closeRequested || Application.quitRequested;
+
+    /// <summary>Asks the frame loop to end after the frame in progress; safe from any thread.</summary>
+    public void RequestClose() => closeRequested = true;
 
     /// <summary>
     /// True while the game should stand still: the window is minimized, or it has lost the focus it

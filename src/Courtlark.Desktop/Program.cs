@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Courtlark.Content;
 using Courtlark.Engine;
 
@@ -59,6 +60,16 @@ public static class Program
 
     static int Run(GameWindow window, Scene scene, Options options, DesktopAudio audio)
     {
+        // a desktop session logging out, or Ctrl+C in a terminal: leave through the front door below,
+        // so the record is saved, instead of the runtime ending the process where it stands
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            window.RequestClose();
+        }
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+
         var bot = options.BotSkill is float skill ? new Bot(scene, skill, options.Seed) : null;
         int frame = 0;
         while (!window.CloseRequested)
@@ -91,6 +102,8 @@ public static class Program
             }
             if (last) break;
         }
+        // closed (window, Escape-quit, Ctrl+C): what no button saved yet is kept
+        scene.ApplicationQuit();
         // closed by the player before --frames ran out: still keep the promised picture
         if (options.ScreenshotPath != null && (options.Frames == 0 || frame < options.Frames))
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Courtlark.Content;
+using Courtlark.Desktop;
 using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Desktop;
@@ -219,6 +220,28 @@ public class WindowTests
             Assert.True(Tool("xdotool", "key", "--window", window, "Escape").ok);
         });
         Assert.True(ShowsMainMenu(pic), "Escape did not bring the main menu back");
+    }
+
+    [Fact]
+    public async Task Asked_to_stop_by_the_system_it_closes_cleanly_and_keeps_the_record()
+    {
+        if (!WindowCanOpen()) return;
+        var dir = Directory.CreateTempSubdirectory("courtlark-term");
+        try
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { Exe, "--data-dir", dir.FullName }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            await Task.Delay(5000);
+            // what a desktop session does at log-out: the window library turns it into a quit
+            Assert.True(Tool("kill", "-TERM", p.Id.ToString()).ok);
+            if (!p.WaitForExit(20_000)) { p.Kill(true); Assert.Fail("the game did not close when asked"); }
+            Assert.True(p.ExitCode == 0, await err);
+            Assert.True(File.Exists(DataFolder.SaveFile(dir.FullName)), "the record was not saved on the way out");
+        }
+        finally { dir.Delete(true); }
     }
 
     // ---- sound ----------------------------------------------------------------------------------------
