@@ -1,11 +1,11 @@
 using System.Numerics;
-using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
-using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using ACircle = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
+using AFixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using APolygon = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
-using AVertices = nkast.Aether.Physics2D.Common.Vertices;
+using AShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+using AVertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Courtlark.Engine;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using ACategory = nkast.Aether.Physics2D.Dynamics.Category;
@@ -7,6 +6,7 @@ using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using AManifold = nkast.Aether.Physics2D.Collision.Manifold;
 using ASettings = nkast.Aether.Physics2D.Settings;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Courtlark.Engine;
 
