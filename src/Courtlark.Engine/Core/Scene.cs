@@ -98,9 +98,7 @@ public sealed class Scene
         MakeCurrent();
         FinishLoading();
         float dt = Math.Clamp(frameDuration, 0f, MaxFrameDuration);
-        clock.frameCount++;
-        clock.deltaTime = dt;
-        clock.time += dt;
+        clock.Advance(dt);
         input.SetFrame(touches, keysPressed, textTyped);
         for (int i = 0; i < audioSources.Count; i++) audioSources[i].Advance(dt);
 
@@ -124,7 +122,7 @@ public sealed class Scene
             if (b.started && b.isActiveAndEnabled) b.Update();
         }
 
-        routines.Run(clock.time, clock.frameCount);
+        routines.Run(clock.timeAsDouble, clock.frameCount);
 
         for (int i = 0; i < animated.Count; i++) animated[i].Animate(clock.time);
     }

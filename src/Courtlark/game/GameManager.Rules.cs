@@ -80,7 +80,7 @@ public sealed partial class GameManager
             // resting balls are tested too: the scene keeps them above their shadows
             if (ball.transform.position.Y < ball.shadow.transform.position.Y)
             {
-                playerData.numShotsMissed += 1;
+                PlayerData.CountUp(ref playerData.numShotsMissed);
                 UpdateBestSwishStreak();
                 if (missedShots <= 2) missedShotMarkers[missedShots].gameObject.SetActive(true);
                 missedShots += 1;
@@ -125,7 +125,7 @@ public sealed partial class GameManager
         var labelScript = label?.GetComponent<ScoredPointScript>();
         labelScript?.SetJustActivated();
 
-        playerData.numBasketsMade += 1;
+        PlayerData.CountUp(ref playerData.numBasketsMade);
         basketsThisGame += 1;
 
         int points;
@@ -143,7 +143,7 @@ public sealed partial class GameManager
         else
         {
             swishStreak += 1;
-            playerData.numSwishes += 1;
+            PlayerData.CountUp(ref playerData.numSwishes);
             points = swishStreak + 1;
             if (points >= maxBasketPoints)
             {
@@ -159,7 +159,7 @@ public sealed partial class GameManager
         if (labelScript != null) labelScript.pointsText.text = labelText;
 
         score += points;
-        playerData.numPointsScored += points;
+        PlayerData.CountUp(ref playerData.numPointsScored, points);
 
         CheckForCheerleader();
 
@@ -215,7 +215,7 @@ public sealed partial class GameManager
     public void ScoredStar(BallScript ball)
     {
         score += starPoints;
-        playerData.numPointsScored += starPoints;
+        PlayerData.CountUp(ref playerData.numPointsScored, starPoints);
         CheckForCheerleader();
         ball.ResetBall();
         ShowBallTouchTarget(ball.ballIndex);

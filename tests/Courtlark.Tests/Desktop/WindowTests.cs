@@ -10,31 +10,22 @@ namespace Courtlark.Tests.Desktop;
 /// </summary>
 public class WindowTests
 {
-    static string Exe => Path.Combine(AppContext.BaseDirectory, "courtlark.dll");
-
-    static (int code, string stdout, string stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? tweak = null)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(Exe);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        tweak?.Invoke(psi);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("courtlark did not exit"); }
-        return (p.ExitCode, output.Result, err.Result);
-    }
+    static (int code, string stdout, string stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? tweak = null) =>
+        Executable.Run(args, tweak);
 
     static bool HaveDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     [Fact]
     public void Without_a_display_it_says_so_in_one_line_and_exits_1()
     {
-        var (code, _, err) = Run(["--frames", "5"], psi =>
+        // a folder of its own: the user's would be locked by a game the tester is playing
+        var dir = Directory.CreateTempSubdirectory("courtlark-no-display");
+        var (code, _, err) = Run(["--frames", "5", "--data-dir", dir.FullName], psi =>
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
         });
+        dir.Delete(true);
         Assert.Equal(1, code);
         var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
