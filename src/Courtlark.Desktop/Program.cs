@@ -29,14 +29,10 @@ public static class Program
 
         // before the window, so a second copy does not even flash one up
         var folder = DataFolder.Resolve(options.DataDir);
-        switch (DataFolderLock.TryTake(folder, out var folderLock, out var lockProblem))
+        if (DataFolderLock.TryTake(folder, out var folderLock) == DataFolderLock.Outcome.InUse)
         {
-            case DataFolderLock.Outcome.InUse:
-                ErrorLine.Write(Console.Error, $"the game is already running (its data folder {folder} is in use); switch to its window");
-                return 0;
-            case DataFolderLock.Outcome.Failed:
-                ErrorLine.Write(Console.Error, $"could not lock the data folder {folder} ({lockProblem}); a second copy started on it could overwrite this one's record");
-                break;
+            ErrorLine.Write(Console.Error, $"the game is already running (its data folder {folder} is in use); switch to its window");
+            return 0;
         }
         using var heldFolder = folderLock;
 

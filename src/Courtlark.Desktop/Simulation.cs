@@ -44,14 +44,10 @@ public static class Simulation
         if (s.DataDir != null)
         {
             string folder = DataFolder.Resolve(s.DataDir);
-            switch (DataFolderLock.TryTake(folder, out folderLock, out var problem))
+            if (DataFolderLock.TryTake(folder, out folderLock) == DataFolderLock.Outcome.InUse)
             {
-                case DataFolderLock.Outcome.InUse:
-                    ErrorLine.Write(errors, $"the game is running on the data folder {folder}; not simulating on it (close the game or choose another --data-dir)");
-                    return 2;
-                case DataFolderLock.Outcome.Failed:
-                    ErrorLine.Write(errors, $"could not lock the data folder {folder} ({problem}); a copy of the game started on it could overwrite this run's record");
-                    break;
+                ErrorLine.Write(errors, $"the game is running on the data folder {folder}; not simulating on it (close the game or choose another --data-dir)");
+                return 2;
             }
         }
         using (folderLock)

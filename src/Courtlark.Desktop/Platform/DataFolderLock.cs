@@ -9,6 +9,9 @@ namespace Courtlark.Desktop;
 /// folder for as long as it runs; the operating system drops the lock when the process ends, however
 /// it ends, so a crashed or killed copy never leaves the folder blocked. The file itself stays: its
 /// presence means nothing, only the lock does.
+///
+/// Where the lock file cannot be made, the game runs unlocked and says nothing here: such a folder
+/// cannot take a save either, and the store reports that.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -31,15 +34,14 @@ public sealed class DataFolderLock : IDisposable
         /// <summary>Another running copy holds it.</summary>
         InUse,
         /// <summary>The lock file could not be made (an unwritable folder, say); nothing is locked.</summary>
-        Failed,
+        Unavailable,
     }
 
     /// <summary>Takes the folder's lock, creating the folder if needed. <paramref name="held"/> is set
-    /// only for <see cref="Outcome.Held"/>; <paramref name="problem"/> says why for <see cref="Outcome.Failed"/>.</summary>
-    public static Outcome TryTake(string folder, out DataFolderLock? held, out string problem)
+    /// only for <see cref="Outcome.Held"/>.</summary>
+    public static Outcome TryTake(string folder, out DataFolderLock? held)
     {
         held = null;
-        problem = "";
         string path = Path.Combine(folder, FileName);
         try
         {
@@ -53,8 +55,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
-            problem = e.Message;
-            return Outcome.Failed;
+            return Outcome.Unavailable;
         }
     }
 

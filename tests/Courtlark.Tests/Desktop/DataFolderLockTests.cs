@@ -16,7 +16,7 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void While_one_copy_holds_the_folder_a_second_window_and_a_simulation_refuse_it()
     {
-        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir.FullName, out var held, out _));
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir.FullName, out var held));
         using (held)
         {
             // refused before any window opens, so this needs no display
@@ -44,7 +44,7 @@ public sealed class DataFolderLockTests : IDisposable
         {
             // wait until it holds the folder
             var waited = Stopwatch.StartNew();
-            while (DataFolderLock.TryTake(dir.FullName, out var early, out _) != DataFolderLock.Outcome.InUse)
+            while (DataFolderLock.TryTake(dir.FullName, out var early) != DataFolderLock.Outcome.InUse)
             {
                 early?.Dispose();
                 Assert.True(waited.Elapsed < TimeSpan.FromSeconds(60), "the simulation never took the folder");
@@ -59,7 +59,7 @@ public sealed class DataFolderLockTests : IDisposable
         }
 
         Assert.True(File.Exists(Path.Combine(dir.FullName, DataFolderLock.FileName)));
-        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir.FullName, out var held, out _));
+        Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir.FullName, out var held));
         held!.Dispose();
     }
 }
