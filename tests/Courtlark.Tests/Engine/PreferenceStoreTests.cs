@@ -228,14 +228,21 @@ public sealed class PreferenceStoreTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_damaged_save_goes_back_to_the_backup_of_the_record_before_the_last_change()
+    // two saves of different records: the backup then holds the first
+    private FilePreferenceStore SavedOneGameThenTwo()
     {
         var store = Open();
         store.SetInt("games", 1);
         store.Save();
         store.SetInt("games", 2);
         store.Save();
+        return store;
+    }
+
+    [Fact]
+    public void A_damaged_save_goes_back_to_the_backup_of_the_record_before_the_last_change()
+    {
+        var store = SavedOneGameThenTwo();
         store.Save(); // the same values again: the backup keeps the record before the change
         byte[] bad = File.ReadAllBytes(SavePath);
         bad[^3] ^= 0x01;
@@ -260,11 +267,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void With_the_save_and_its_backup_both_damaged_the_store_starts_empty_and_keeps_both()
     {
-        var store = Open();
-        store.SetInt("games", 1);
-        store.Save();
-        store.SetInt("games", 2);
-        store.Save();
+        var store = SavedOneGameThenTwo();
         File.WriteAllText(SavePath, "garbage");
         File.WriteAllText(store.BackupPath, "more garbage");
 
