@@ -9,12 +9,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Console.SetError(new SafeErrorWriter(Console.Error));
         if (args.Length > 0 && args[0] == "simulate")
             return Simulation.Command(args[1..], Console.Out, Console.Error);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("COURTLARK_LOG")))
-            Log.Sink = message => Console.Error.WriteLine($"courtlark: {message}");
-        // the sounds take a few hundred milliseconds to make: start while the window opens
-        _ = GameSounds.Prepare();
+            Log.Sink = message => ErrorLine.Write(Console.Error, message);
 
         var options = Options.Parse(args, out var error);
         if (options == null)
@@ -29,6 +28,17 @@ public static class Program
             return 0;
         }
 
+        // before the window, so a second copy does not even flash one up
+        var folder = DataFolder.Resolve(options.DataDir);
+        if (DataFolderLock.TryTake(folder, out var folderLock) == DataFolderLock.Outcome.InUse)
+        {
+            ErrorLine.Write(Console.Error, $"the game is already running (its data folder {folder} is in use); switch to its window");
+            return 0;
+        }
+        using var heldFolder = folderLock;
+
+        // the sounds take a few hundred milliseconds to make: start while the window opens
+        _ = GameSounds.Prepare();
         using var window = GameWindow.Open(out error);
         if (window == null)
         {
@@ -36,7 +46,6 @@ public static class Program
             return 1;
         }
 
-        var folder = DataFolder.Resolve(options.DataDir);
         Platform.Preferences = new FilePreferenceStore(DataFolder.SaveFile(folder));
         Platform.Share = new DesktopShareSheet();
         Platform.Links = new DesktopLinkOpener();

@@ -40,8 +40,21 @@ public static class Simulation
             errors.WriteLine(Usage);
             return 2;
         }
-        var results = Run(s, r => output.WriteLine(Line(r.index, r.result)));
-        output.WriteLine(Summary(s, results));
+        DataFolderLock? folderLock = null;
+        if (s.DataDir != null)
+        {
+            string folder = DataFolder.Resolve(s.DataDir);
+            if (DataFolderLock.TryTake(folder, out folderLock) == DataFolderLock.Outcome.InUse)
+            {
+                ErrorLine.Write(errors, $"the game is running on the data folder {folder}; not simulating on it (close the game or choose another --data-dir)");
+                return 2;
+            }
+        }
+        using (folderLock)
+        {
+            var results = Run(s, r => output.WriteLine(Line(r.index, r.result)));
+            output.WriteLine(Summary(s, results));
+        }
         return 0;
     }
 
@@ -95,7 +108,7 @@ public static class Simulation
 
         int startSwishes = 0, bestStreak = 0, stars = 0, shots = 0, baskets = 0;
         bool starWasOut = false, wasRunning = false;
-        float gameStarted = 0;
+        double gameStarted = 0;
         // a game that never ends would hang the run: a skilled bot is not perfect, but just in case
         const float longestGame = 60 * 60;
         while (results.Count < s.Games)
@@ -107,7 +120,7 @@ public static class Simulation
             {
                 // a new game (the bot never takes a continue): its counts start from here
                 startSwishes = record.numSwishes;
-                gameStarted = scene.clock.time;
+                gameStarted = scene.clock.timeAsDouble;
                 bestStreak = stars = shots = baskets = 0;
                 starWasOut = false;
             }
@@ -121,7 +134,7 @@ public static class Simulation
                 if (starWasOut && !starOut && star.exciter.gameObject.activeSelf) stars++;
                 starWasOut = starOut;
             }
-            bool timedOut = running && scene.clock.time - gameStarted > longestGame;
+            bool timedOut = running && scene.clock.timeAsDouble - gameStarted > longestGame;
             if (im.gamesFinished == finished && !timedOut) continue;
             var r = new GameResult(timedOut ? gm.score : im.lastGameScore, baskets, record.numSwishes - startSwishes,
                 bestStreak, timedOut ? gm.missedShots : 3, shots, stars);

@@ -11,9 +11,11 @@ namespace Courtlark.Desktop;
 /// used and rewritten whole after every score that makes it. The board screen is the game's own
 /// (asked for through <see cref="Platform.RequestLeaderboard"/>).
 ///
-/// A write never leaves a half-written board, and a board that cannot be read is set aside (kept,
-/// never deleted) and starts empty: both as the save file does (<see cref="DurableFile"/>). Each problem is one
-/// line on <c>errors</c>; the game never sees an exception from here.
+/// A write never leaves a half-written board; a board that fails its checksum (<see cref="ChecksumLine"/>)
+/// is set aside (kept, never deleted) and starts empty; a board the process may not read is left as
+/// it is and kept in memory for the run, never written over: all as the save file does
+/// (<see cref="DurableFile"/>). Each problem is one line on <c>errors</c>, a folder that will not take
+/// the boards once a run; the game never sees an exception from here.
 /// </summary>
 public sealed class LocalGameServices : IGameServices
 {
@@ -22,13 +24,18 @@ public sealed class LocalGameServices : IGameServices
     public const string FolderName = "leaderboards";
     public const string FileExtension = ".board";
 
-    // first line of every board file; the number changes if the line format ever does
-    const string Header = "courtlark board 1";
+    // first line of every board file; the number changes if the format ever does. Boards of the
+    // first format carry no checksum; they are still read, and rewritten in the second at the next score.
+    const string Header = "courtlark board 2";
+    const string UncheckedHeader = "courtlark board 1";
     const string DateFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
     readonly Dictionary<string, List<LeaderboardEntry>> _boards = new(StringComparer.Ordinal);
+    // boards whose file could not be read: it may hold good scores, so it is never written over
+    readonly HashSet<string> _untouchable = new(StringComparer.Ordinal);
     readonly TextWriter _errors;
     readonly Func<DateTime> _now;
+    bool _writeFailureReported;
 
     /// <param name="dataFolder">The game's data folder; the boards' folder inside it is made by the first write.</param>
     /// <param name="errors">Where problems are reported, one line each; standard error when null.</param>
@@ -109,40 +116,54 @@ public sealed class LocalGameServices : IGameServices
         if (_boards.TryGetValue(boardId ?? "", out var board)) return board;
         string? file = BoardFile(boardId!);
         if (file == null) return null;
-        board = Load(file);
+        board = Load(boardId!, file);
         _boards[boardId!] = board;
         return board;
     }
 
-    List<LeaderboardEntry> Load(string file)
+    List<LeaderboardEntry> Load(string boardId, string file)
     {
-        // only a write killed before its rename leaves this; the board itself is the last complete one
-        DurableFile.TryDelete(DurableFile.TempPathOf(file));
-        if (!File.Exists(file)) return [];
-        string problem;
-        try
+        DurableFile.ClearTemp(file);
+        switch (DurableFile.Read(file, out byte[] contents, out string problem))
         {
-            if (TryParse(File.ReadAllText(file, Encoding.UTF8), out var entries, out problem)) return entries;
-        }
-        catch (Exception e) when (DurableFile.IsStorageFailure(e))
-        {
-            problem = "it could not be read: " + e.Message;
+            case DurableFile.Found.Missing:
+                return [];
+            case DurableFile.Found.Unreadable:
+                _untouchable.Add(boardId);
+                Report($"cannot read the leaderboard {file} ({problem}); left the file as it is, this run's scores on it are not kept");
+                return [];
+            case DurableFile.Found.Contents when TryDecode(contents, out var entries, out problem):
+                return entries;
         }
         SetAside(file, problem);
         return [];
     }
 
     /// <summary>
-    /// The header, then one line per score, best first: score, date, player, separated by tabs. Anything
-    /// else (a bad number, scores out of order, more than a board holds) makes the file damaged.
+    /// The header, then one line per score, best first: score, date, player, separated by tabs, then
+    /// the checksum line. Anything else (a checksum that does not match, a bad number, scores out of
+    /// order, more than a board holds) makes the file damaged.
     /// </summary>
-    internal static bool TryParse(string text, out List<LeaderboardEntry> entries, out string problem)
+    internal static bool TryDecode(byte[] file, out List<LeaderboardEntry> entries, out string problem)
     {
         entries = [];
-        var lines = text.Replace("\r\n", "\n").Split('\n');
+        ReadOnlySpan<byte> bytes = file;
+        if (bytes.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        string header;
+        if (bytes.StartsWith(Encoding.ASCII.GetBytes(Header + "\n")))
+        {
+            if (!ChecksumLine.TryCheck(bytes, out int bodyLength, out problem)) return false;
+            bytes = bytes[..bodyLength];
+            header = Header;
+        }
+        else
+        {
+            header = UncheckedHeader;
+        }
+        var lines = Encoding.UTF8.GetString(bytes).Replace("\r\n", "\n").Split('\n');
         int count = lines.Length;
         if (count > 0 && lines[count - 1].Length == 0) count--;
-        if (count == 0 || lines[0] != Header)
+        if (count == 0 || lines[0] != header)
         {
             problem = "it does not start with \"" + Header + "\"";
             return false;
@@ -174,7 +195,7 @@ public sealed class LocalGameServices : IGameServices
         return true;
     }
 
-    internal static string Format(IReadOnlyList<LeaderboardEntry> entries)
+    internal static byte[] Encode(IReadOnlyList<LeaderboardEntry> entries)
     {
         var sb = new StringBuilder(Header).Append('\n');
         foreach (var e in entries)
@@ -183,21 +204,28 @@ public sealed class LocalGameServices : IGameServices
               .Append(e.when.ToString(DateFormat, CultureInfo.InvariantCulture)).Append('\t')
               .Append(CleanName(e.player)).Append('\n');
         }
-        return sb.ToString();
+        return ChecksumLine.Append(new UTF8Encoding(false).GetBytes(sb.ToString()));
     }
 
     bool Write(string boardId, List<LeaderboardEntry> board)
     {
+        if (_untouchable.Contains(boardId)) return false;
         string file = Path.Combine(BoardFolder, boardId + FileExtension);
         try
         {
-            DurableFile.Write(file, new UTF8Encoding(false).GetBytes(Format(board)));
+            DurableFile.Write(file, Encode(board));
+            _writeFailureReported = false;
             return true;
         }
         catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
-            // the board stays in memory for the rest of the run; the next score tries the file again
-            Report($"could not save the leaderboard {file} ({e.Message}); keeping it for this run only");
+            // the board stays in memory for the rest of the run and the next score tries the file
+            // again; all boards share one folder, so one line says it until a write gets through
+            if (!_writeFailureReported)
+            {
+                _writeFailureReported = true;
+                Report($"could not save the leaderboard {file} ({e.Message}); keeping the boards for this run only");
+            }
             return false;
         }
     }
@@ -215,17 +243,7 @@ public sealed class LocalGameServices : IGameServices
         }
     }
 
-    void Report(string message)
-    {
-        try
-        {
-            _errors.WriteLine("courtlark: " + message);
-        }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
-        {
-            // nowhere left to report to; the game carries on
-        }
-    }
+    void Report(string message) => ErrorLine.Write(_errors, message);
 
     static string SafeUserName()
     {

@@ -15,7 +15,7 @@ public sealed class Coroutine
 {
     internal Behaviour owner = null!;
     internal IEnumerator routine = null!;
-    internal float resumeTime;
+    internal double resumeTime;
     internal int resumeFrame;
     internal bool finished;
 
@@ -37,7 +37,7 @@ internal sealed class Routines
         public Behaviour target;
         public Action call;
         public string name;
-        public float due;
+        public double due;
         public int notBeforeFrame;
     }
 
@@ -50,7 +50,7 @@ internal sealed class Routines
         co.routine = routine;
         co.finished = false;
         running.Add(co);
-        Step(co, Scene.Current.clock.time, Scene.Current.clock.frameCount);
+        Step(co, Scene.Current.clock.timeAsDouble, Scene.Current.clock.frameCount);
         return co;
     }
 
@@ -68,7 +68,7 @@ internal sealed class Routines
             bound[(target, name)] = call;
         }
         var clock = Scene.Current.clock;
-        invocations.Add(new Invocation { target = target, call = call, name = name, due = clock.time + delay, notBeforeFrame = clock.frameCount + 1 });
+        invocations.Add(new Invocation { target = target, call = call, name = name, due = clock.timeAsDouble + delay, notBeforeFrame = clock.frameCount + 1 });
     }
 
     // a plain loop: a game cancels its pending star at every game end, and a closure would allocate
@@ -87,7 +87,7 @@ internal sealed class Routines
         return false;
     }
 
-    public void Run(float now, int frame)
+    public void Run(double now, int frame)
     {
         int n = running.Count;
         for (int i = 0; i < n; i++)
@@ -120,11 +120,11 @@ internal sealed class Routines
         }
     }
 
-    void Step(Coroutine co, float now, int frame)
+    void Step(Coroutine co, double now, int frame)
     {
         if (!co.routine.MoveNext()) { co.finished = true; return; }
         co.resumeFrame = frame + 1;
-        co.resumeTime = co.routine.Current is WaitForSeconds w ? now + w.seconds : 0f;
+        co.resumeTime = co.routine.Current is WaitForSeconds w ? now + w.seconds : 0;
     }
 
     static readonly Dictionary<(Type, string), MethodInfo> methods = new();

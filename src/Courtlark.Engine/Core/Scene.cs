@@ -117,9 +117,7 @@ public sealed class Scene
     void RunFrame(float frameDuration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keysPressed, ReadOnlySpan<char> textTyped)
     {
         float dt = Math.Clamp(frameDuration, 0f, MaxFrameDuration);
-        clock.frameCount++;
-        clock.deltaTime = dt;
-        clock.time += dt;
+        clock.Advance(dt);
         input.SetFrame(touches, keysPressed, textTyped);
         for (int i = 0; i < audioSources.Count; i++) audioSources[i].Advance(dt);
 
@@ -143,7 +141,7 @@ public sealed class Scene
             if (b.started && b.isActiveAndEnabled) b.Update();
         }
 
-        routines.Run(clock.time, clock.frameCount);
+        routines.Run(clock.timeAsDouble, clock.frameCount);
 
         for (int i = 0; i < animated.Count; i++)
             if (animated[i] is not Component { gameObject.destroyed: true }) animated[i].Animate(clock.time);

@@ -10,11 +10,39 @@ public static class Time
     public static int frameCount => Scene.Current.clock.frameCount;
 }
 
+/// <summary>
+/// Kept in double precision: a float of seconds since start gains too little from each frame once
+/// the game has been open for a day (time then runs at 0.94 of real speed) and nothing at all after
+/// a week (the game freezes). The components are still handed floats, as they always were, rounded
+/// from the exact sum.
+/// </summary>
 public sealed class SceneClock
 {
-    public float time { get; internal set; }
+    double elapsed;
+
+    /// <summary>Seconds of game time at the start of this frame.</summary>
+    public float time
+    {
+        get => (float)elapsed;
+        internal set => elapsed = value;
+    }
+
+    /// <summary>The same time unrounded, for the engine's own bookkeeping of what is due.</summary>
+    public double timeAsDouble
+    {
+        get => elapsed;
+        internal set => elapsed = value;
+    }
+
     public float deltaTime { get; internal set; }
     public int frameCount { get; internal set; }
+
+    internal void Advance(float dt)
+    {
+        frameCount++;
+        deltaTime = dt;
+        elapsed += dt;
+    }
 }
 
 /// <summary>The host reads the wanted frame rate from here each frame (60, or 30 with the battery saver).</summary>

@@ -1,20 +1,31 @@
-
 namespace Courtlark.Engine;
 
 /// <summary>
 /// The preference store of a desktop run: one small text file (see <see cref="PreferenceFileFormat"/>),
 /// read once at construction and rewritten whole by every <see cref="Save"/>.
 ///
-/// A save never leaves a half-written file behind (see <see cref="DurableFile"/>). A file that cannot
-/// be read or fails its checksum is set aside (kept for the player, never deleted) and the store
-/// starts empty. Trouble is reported as one line on <c>errors</c>; the game never sees
-/// an exception from the disk.
+/// A save never leaves a half-written file behind (see <see cref="DurableFile"/>), and the record the
+/// file held before the latest change is kept beside it as "&lt;name&gt;.bak", written the same way. A
+/// file that fails its checksum (or is no regular file at all) is set aside, kept for the player and
+/// never deleted, and the store starts from the backup, or empty when the backup is no good either.
+/// A file the process may not read is not damaged: it stays where it is, untouched, and the store
+/// plays on in memory without saving. Trouble is reported as one line on <c>errors</c>; the game never
+/// sees an exception from the disk.
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, int> _values;
     private readonly TextWriter _errors;
     private bool _saveFailureReported;
+    private bool _backupFailureReported;
+
+    // The bytes of the last good record on disk (loaded or saved), which the backup takes over when
+    // the record changes; null while there is none.
+    private byte[]? _lastGood;
+
+    // Set when a file could not be read: writing over it could destroy a good record.
+    private bool _fileUntouchable;
+    private bool _backupUntouchable;
 
     /// <param name="path">The file; its folder is created by the first save if missing.</param>
     /// <param name="errors">Where problems are reported, one line each; standard error when null.</param>
@@ -23,6 +34,7 @@ public sealed class FilePreferenceStore : IPreferenceStore
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         FilePath = Path.GetFullPath(path);
         TempPath = DurableFile.TempPathOf(FilePath);
+        BackupPath = BackupPathOf(FilePath);
         _errors = errors ?? Console.Error;
         _values = Load();
     }
@@ -31,7 +43,12 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public bool LastSaveFailed { get; private set; }
 
+    /// <summary>The previous good record, for when the file itself turns out damaged.</summary>
+    public string BackupPath { get; }
+
     internal string TempPath { get; }
+
+    public static string BackupPathOf(string path) => path + ".bak";
 
     /// <summary>
     /// Test seam: called with the temporary file's path after it is complete and flushed, just before
@@ -61,13 +78,27 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// <summary>
     /// Writes every value. On failure the values stay in memory and the next call tries again; the
     /// failure is reported once, and again only after a save has succeeded in between, so a full disk
-    /// does not flood the error stream at every save.
+    /// does not flood the error stream at every save. Does nothing while the file could not be read
+    /// (said once, when it was loaded).
     /// </summary>
     public void Save()
     {
+        if (_fileUntouchable)
+        {
+            // the player's own record is there but cannot be read: it is never written over, so
+            // nothing of this run is kept, and the game says so like any other failed save
+            LastSaveFailed = true;
+            return;
+        }
+        byte[] contents = PreferenceFileFormat.Encode(_values);
+        if (_lastGood != null && !_backupUntouchable && !contents.AsSpan().SequenceEqual(_lastGood))
+        {
+            KeepBackup(_lastGood);
+        }
         try
         {
-            DurableFile.Write(FilePath, PreferenceFileFormat.Encode(_values), BeforeRename);
+            DurableFile.Write(FilePath, contents, BeforeRename);
+            _lastGood = contents;
             _saveFailureReported = false;
             LastSaveFailed = false;
         }
@@ -82,58 +113,76 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private Dictionary<string, int> Load()
+    // The backup is written before the file, so at every moment both are complete records.
+    private void KeepBackup(byte[] previous)
     {
-        // A temporary file is only ever left by a save that was killed before its rename; the real
-        // file is still the last complete save, so the leftover is of no use.
-        DurableFile.TryDelete(TempPath);
-
-        if (!File.Exists(FilePath))
-        {
-            return new Dictionary<string, int>(StringComparer.Ordinal);
-        }
-
-        string problem;
         try
         {
-            byte[] contents = File.ReadAllBytes(FilePath);
-            if (PreferenceFileFormat.TryDecode(contents, out var values, out problem))
+            DurableFile.Write(BackupPath, previous);
+        }
+        catch (Exception e) when (DurableFile.IsStorageFailure(e))
+        {
+            // a backup that cannot be kept must not stop the save itself
+            if (!_backupFailureReported)
             {
-                return values;
+                _backupFailureReported = true;
+                Report($"could not keep the backup {BackupPath} ({e.Message}); saving without it");
             }
         }
-        catch (Exception e) when (DurableFile.IsStorageFailure(e))
-        {
-            problem = "it could not be read: " + e.Message;
-        }
-
-        SetAside(problem);
-        return new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
-    private void SetAside(string problem)
+    private Dictionary<string, int> Load()
+    {
+        DurableFile.ClearTemp(FilePath);
+        DurableFile.ClearTemp(BackupPath);
+
+        switch (DurableFile.Read(FilePath, out byte[] contents, out string problem))
+        {
+            case DurableFile.Found.Missing:
+                return Empty();
+            case DurableFile.Found.Unreadable:
+                _fileUntouchable = true;
+                Report($"cannot read the saved preferences in {FilePath} ({problem}); left the file as it is, playing with defaults and saving nothing this run");
+                return Empty();
+            case DurableFile.Found.Contents when PreferenceFileFormat.TryDecode(contents, out var values, out problem):
+                _lastGood = contents;
+                return values;
+        }
+
+        string damaged = $"the saved preferences in {FilePath} are damaged ({problem})";
+        string setAside = SetAside(FilePath);
+        switch (DurableFile.Read(BackupPath, out byte[] backup, out string backupProblem))
+        {
+            case DurableFile.Found.Missing:
+                Report($"{damaged}; {setAside}; starting from defaults");
+                return Empty();
+            case DurableFile.Found.Unreadable:
+                _backupUntouchable = true;
+                Report($"{damaged}; {setAside}; the backup {BackupPath} cannot be read ({backupProblem}) and is left as it is; starting from defaults");
+                return Empty();
+            case DurableFile.Found.Contents when PreferenceFileFormat.TryDecode(backup, out var values, out backupProblem):
+                _lastGood = backup;
+                Report($"{damaged}; {setAside}; went back to the backup {BackupPath}, which may miss the last game");
+                return values;
+        }
+        Report($"{damaged}; {setAside}; the backup {BackupPath} is damaged too ({backupProblem}), {SetAside(BackupPath)}; starting from defaults");
+        return Empty();
+    }
+
+    private static Dictionary<string, int> Empty() => new(StringComparer.Ordinal);
+
+    /// <summary>Says what became of the damaged file, in words that fit into its report.</summary>
+    private static string SetAside(string path)
     {
         try
         {
-            string target = DurableFile.SetAside(FilePath);
-            Report($"the saved preferences in {FilePath} are damaged ({problem}); moved them to {target} and starting from defaults");
+            return "moved it to " + DurableFile.SetAside(path);
         }
         catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
-            Report($"the saved preferences in {FilePath} are damaged ({problem}) and could not be moved aside ({e.Message}); starting from defaults, the next save replaces the file");
+            return $"it could not be moved aside ({e.Message}), the next save replaces it";
         }
     }
 
-    private void Report(string message)
-    {
-        try
-        {
-            _errors.WriteLine("courtlark: " + message);
-        }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
-        {
-            // Nowhere left to report to; the game goes on regardless.
-        }
-    }
-
+    private void Report(string message) => ErrorLine.Write(_errors, message);
 }

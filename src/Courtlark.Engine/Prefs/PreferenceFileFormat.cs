@@ -11,15 +11,13 @@ namespace Courtlark.Engine;
 /// other\=key=-7
 /// crc32 0a1b2c3d
 /// </code>
-/// The last line is the CRC-32 (the zip/PNG one) of every byte before it, so a flipped byte, a cut-off
-/// tail or a foreign file is refused as a whole instead of loading some values and silently
-/// defaulting others. In keys '\' and '=' are escaped with '\', and control characters and lone
-/// surrogates (which UTF-8 cannot carry) as \uXXXX, so any .NET string survives the round trip.
+/// The last line is the <see cref="ChecksumLine"/>. In keys '\' and '=' are escaped with '\', and
+/// control characters and lone surrogates (which UTF-8 cannot carry) as \uXXXX, so any .NET string
+/// survives the round trip.
 /// </summary>
 internal static class PreferenceFileFormat
 {
     internal const string Header = "courtlark-prefs 1";
-    private const string ChecksumPrefix = "crc32 ";
 
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -34,14 +32,7 @@ internal static class PreferenceFileFormat
             body.Append('=').Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
         }
 
-        byte[] bodyBytes = s_strictUtf8.GetBytes(body.ToString());
-        string checksumLine = ChecksumPrefix + Crc32.Compute(bodyBytes).ToString("x8", CultureInfo.InvariantCulture) + "\n";
-        byte[] checksumBytes = Encoding.ASCII.GetBytes(checksumLine);
-
-        byte[] file = new byte[bodyBytes.Length + checksumBytes.Length];
-        bodyBytes.CopyTo(file, 0);
-        checksumBytes.CopyTo(file, bodyBytes.Length);
-        return file;
+        return ChecksumLine.Append(s_strictUtf8.GetBytes(body.ToString()));
     }
 
     /// <summary>Reads a whole file; on refusal <paramref name="problem"/> says why, in a few words.</summary>
@@ -49,30 +40,11 @@ internal static class PreferenceFileFormat
     {
         values = new Dictionary<string, int>(StringComparer.Ordinal);
 
-        if (file.Length == 0)
+        if (!ChecksumLine.TryCheck(file, out int bodyLength, out problem))
         {
-            problem = "the file is empty";
             return false;
         }
-        if (file[^1] != (byte)'\n')
-        {
-            problem = "the file is cut short";
-            return false;
-        }
-
-        int checksumStart = file[..^1].LastIndexOf((byte)'\n') + 1;
-        ReadOnlySpan<byte> body = file[..checksumStart];
-        ReadOnlySpan<byte> checksumLine = file[checksumStart..^1];
-        if (!TryParseChecksum(checksumLine, out uint expected))
-        {
-            problem = "the checksum line is missing";
-            return false;
-        }
-        if (Crc32.Compute(body) != expected)
-        {
-            problem = "the checksum does not match";
-            return false;
-        }
+        ReadOnlySpan<byte> body = file[..bodyLength];
 
         string text;
         try
@@ -109,17 +81,6 @@ internal static class PreferenceFileFormat
 
         problem = "";
         return true;
-    }
-
-    private static bool TryParseChecksum(ReadOnlySpan<byte> line, out uint checksum)
-    {
-        checksum = 0;
-        ReadOnlySpan<byte> prefix = "crc32 "u8;
-        if (!line.StartsWith(prefix) || line.Length != prefix.Length + 8)
-        {
-            return false;
-        }
-        return uint.TryParse(Encoding.ASCII.GetString(line[prefix.Length..]), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out checksum);
     }
 
     private static void AppendEscapedKey(StringBuilder sb, string key)

@@ -80,7 +80,7 @@ public sealed partial class GameManager
             // resting balls are tested too: the scene keeps them above their shadows
             if (ball.transform.position.Y < ball.shadow.transform.position.Y)
             {
-                playerData.numShotsMissed += 1;
+                PlayerData.CountUp(ref playerData.numShotsMissed);
                 UpdateBestSwishStreak();
                 if (missedShots <= 2) missedShotMarkers[missedShots].gameObject.SetActive(true);
                 missedShots += 1;
@@ -127,7 +127,7 @@ public sealed partial class GameManager
         var labelScript = label?.GetComponent<ScoredPointScript>();
         labelScript?.SetJustActivated();
 
-        playerData.numBasketsMade += 1;
+        PlayerData.CountUp(ref playerData.numBasketsMade);
         basketsThisGame += 1;
 
         int points;
@@ -145,7 +145,7 @@ public sealed partial class GameManager
         else
         {
             swishStreak += 1;
-            playerData.numSwishes += 1;
+            PlayerData.CountUp(ref playerData.numSwishes);
             points = swishStreak + 1;
             if (points >= maxBasketPoints)
             {
@@ -161,7 +161,7 @@ public sealed partial class GameManager
         if (labelScript != null) labelScript.pointsText.text = labelText;
 
         score += points;
-        playerData.numPointsScored += points;
+        PlayerData.CountUp(ref playerData.numPointsScored, points);
 
         CheckForCheerleader();
 
@@ -217,7 +217,7 @@ public sealed partial class GameManager
     public void ScoredStar(BallScript ball)
     {
         score += starPoints;
-        playerData.numPointsScored += starPoints;
+        PlayerData.CountUp(ref playerData.numPointsScored, starPoints);
         CheckForCheerleader();
         ball.ResetBall();
         ShowBallTouchTarget(ball.ballIndex);

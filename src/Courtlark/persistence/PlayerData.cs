@@ -36,6 +36,15 @@ public sealed class PlayerData
 
     public PlayerData() => ResetToDefaults();
 
+    /// <summary>Adds to a lifetime counter, which stops at the largest value it can hold: one more game
+    /// must not turn a huge count into a negative one (and lock every unlock again).</summary>
+    public static void CountUp(ref int counter, int amount = 1) =>
+        counter = (int)Math.Clamp((long)counter + amount, int.MinValue, int.MaxValue);
+
+    /// <summary>A choice read from the record as an index into a list of <paramref name="count"/> items:
+    /// one the list does not have (a stored value from an edited or older file) means the first.</summary>
+    public static int InRange(int index, int count) => (uint)index < (uint)count ? index : 0;
+
     /// <summary>First-start values: vibration, music and sound on, everything else 0. Also the settings' reset-all.</summary>
     public void ResetToDefaults()
     {

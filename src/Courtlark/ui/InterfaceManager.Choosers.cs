@@ -128,11 +128,11 @@ public sealed partial class InterfaceManager
         gameManager.boardSprite.SetSpriteIndex(index);
     }
 
-    /// <summary>Shows background <paramref name="index"/> and hides the others; an index past the list
-    /// changes nothing.</summary>
+    /// <summary>Shows background <paramref name="index"/> and hides the others; an index outside the list
+    /// (past it, or negative from an edited save) changes nothing.</summary>
     public void ShowBackground(int index)
     {
-        if (index >= backgroundUnlocks.Length) return;
+        if ((uint)index >= (uint)backgroundUnlocks.Length) return;
         backgroundPreviewImage.SetImageIndex(index);
         for (int i = 0; i < backgroundUnlocks.Length; i++)
         {
@@ -149,7 +149,7 @@ public sealed partial class InterfaceManager
         var record = GameManager.playerData;
         int total = GetTotalNumberOfBackgroundUnlocks();
         Pop();
-        record.backgroundChoiceIndex = total > 0 ? (record.backgroundChoiceIndex + 1) % total : 0;
+        record.backgroundChoiceIndex = total > 0 ? (PlayerData.InRange(record.backgroundChoiceIndex, total) + 1) % total : 0;
         ShowBackground(record.backgroundChoiceIndex);
         newBackgroundBadge.SetActive(false);
         saveGame.Save();

@@ -157,7 +157,7 @@ public sealed partial class InterfaceManager
             summaryBestLabel.text = BestCaption;
         }
 
-        record.numGamesPlayed += 1;
+        PlayerData.CountUp(ref record.numGamesPlayed);
 
         // a background gets a badge but no reveal, so it does not set itemUnlocked
         if (backgroundUnlocksAtGameStart < GetTotalNumberOfBackgroundUnlocks()) newBackgroundBadge.SetActive(true);

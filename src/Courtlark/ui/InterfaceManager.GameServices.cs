@@ -45,11 +45,18 @@ public sealed partial class InterfaceManager
         if (!Platform.GameServices.IsSignedIn) Platform.GameServices.SignIn(OnLoggedIn);
     }
 
+    bool scoreRefusalReported;
+
     void OnLoggedIn(bool success) => GameManager.DebugLog("Login success: " + success);
 
     void OnScoreSubmitted(bool success)
     {
-        if (!success) Console.Error.WriteLine("courtlark: the leaderboard did not accept the score");
+        // the services say why themselves; after a first refusal every later game would only repeat it
+        if (!success && !scoreRefusalReported)
+        {
+            scoreRefusalReported = true;
+            ErrorLine.Write(Console.Error, "the leaderboard did not accept the score");
+        }
         GameManager.DebugLog("Score submitted: " + success);
     }
 

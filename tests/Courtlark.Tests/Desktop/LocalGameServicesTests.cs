@@ -75,6 +75,60 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.Equal([14L], Open().TopScores(Board).Select(e => e.score));
     }
 
+    [Fact]
+    public void A_board_with_one_changed_digit_fails_its_checksum_and_is_set_aside()
+    {
+        var services = Open();
+        services.SubmitScore(Board, 40);
+        services.SubmitScore(Board, 12);
+        byte[] bytes = File.ReadAllBytes(BoardPath);
+        // 40 becomes 50: still a well-formed board in order, only the checksum can tell
+        bytes[Array.IndexOf(bytes, (byte)'4')] = (byte)'5';
+        File.WriteAllBytes(BoardPath, bytes);
+
+        Assert.Empty(Open().TopScores(Board));
+        var aside = Directory.GetFiles(Path.GetDirectoryName(BoardPath)!, Board + ".board.damaged-*");
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(aside)));
+        Assert.Contains("checksum", Assert.Single(ErrorLines));
+    }
+
+    [Fact]
+    public void A_board_written_before_boards_had_a_checksum_still_loads()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(BoardPath)!);
+        File.WriteAllText(BoardPath, "courtlark board 1\n40\t2026-06-15T12:00:00\tAda\n12\t2026-06-14T09:30:00\tBo\n");
+
+        var services = Open();
+        Assert.Equal([40L, 12L], services.TopScores(Board).Select(e => e.score));
+        services.SubmitScore(Board, 20);
+        Assert.Equal([40L, 20L, 12L], Open().TopScores(Board).Select(e => e.score));
+        Assert.Empty(_errors.ToString());
+    }
+
+    [Fact]
+    public void A_folder_that_takes_no_board_is_reported_once_until_a_write_gets_through()
+    {
+        // a plain file where the boards' folder should be: no board can be written, not even by root
+        Directory.CreateDirectory(_folder);
+        string blocker = Path.Combine(_folder, "leaderboards");
+        File.WriteAllText(blocker, "");
+        var services = Open();
+        var accepted = new List<bool>();
+        services.SubmitScore(Board, 5, accepted.Add);
+        services.SubmitScore("HighScoresZigZag", 6, accepted.Add);
+        services.SubmitScore(Board, 7, accepted.Add);
+
+        Assert.Equal([false, false, false], accepted);
+        Assert.Equal([7L, 5L], services.TopScores(Board).Select(e => e.score));
+        Assert.Contains("could not save the leaderboard", Assert.Single(ErrorLines));
+
+        File.Delete(blocker);
+        services.SubmitScore(Board, 8, accepted.Add);
+        Assert.True(accepted[^1]);
+        Assert.Equal([8L, 7L, 5L], Open().TopScores(Board).Select(e => e.score));
+        Assert.Single(ErrorLines);
+    }
+
     [Theory]
     [InlineData("../save")]
     [InlineData("..")]

@@ -11,20 +11,8 @@ namespace Courtlark.Tests.Desktop;
 /// </summary>
 public class WindowTests
 {
-    static string Exe => Path.Combine(AppContext.BaseDirectory, "courtlark.dll");
-
-    static (int code, string stdout, string stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? tweak = null)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(Exe);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        tweak?.Invoke(psi);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("courtlark did not exit"); }
-        return (p.ExitCode, output.Result, err.Result);
-    }
+    static (int code, string stdout, string stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? tweak = null) =>
+        Executable.Run(args, tweak);
 
     static bool HaveDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
@@ -44,13 +32,16 @@ public class WindowTests
     [InlineData(null, "courtlark-none-0")] // Wayland without a compositor
     public void Without_a_display_it_says_so_in_one_line_and_exits_1(string? display, string? wayland)
     {
-        var (code, _, err) = Run(["--frames", "5"], psi =>
+        // a folder of its own: the user's would be locked by a game the tester is playing
+        var dir = Directory.CreateTempSubdirectory("courtlark-no-display");
+        var (code, _, err) = Run(["--frames", "5", "--data-dir", dir.FullName], psi =>
         {
             psi.Environment.Remove("DISPLAY");
             psi.Environment.Remove("WAYLAND_DISPLAY");
             if (display != null) psi.Environment["DISPLAY"] = display;
             if (wayland != null) psi.Environment["WAYLAND_DISPLAY"] = wayland;
         });
+        dir.Delete(true);
         Assert.Equal(1, code);
         var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(lines.Length == 1, err);
@@ -136,10 +127,7 @@ public class WindowTests
         try
         {
             string shot = Path.Combine(dir.FullName, "out.png");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { Exe, "--frames", "540", "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "5" })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
+            using var p = Process.Start(Executable.StartInfo(["--frames", "540", "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "5"]))!;
             var err = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
             try
@@ -229,9 +217,7 @@ public class WindowTests
         var dir = Directory.CreateTempSubdirectory("courtlark-term");
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { Exe, "--data-dir", dir.FullName }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
+            using var p = Process.Start(Executable.StartInfo(["--data-dir", dir.FullName]))!;
             var err = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
             await Task.Delay(5000);

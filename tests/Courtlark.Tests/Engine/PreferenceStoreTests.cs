@@ -170,6 +170,129 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(DamagedFiles);
     }
 
+    /// <summary>Makes a FIFO (Unix only; .NET has no call for it).</summary>
+    internal static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    // None of these may hang: a FIFO opened for reading or writing waits for the other end for ever.
+    static T WithinSeconds<T>(Func<T> work)
+    {
+        var task = Task.Run(work);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(20)), "it hung");
+        return task.Result;
+    }
+
+    public static TheoryData<string> NotFiles => OperatingSystem.IsWindows() ? ["folder"] : ["folder", "fifo"];
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public void Something_that_is_not_a_file_under_the_save_name_is_set_aside_and_saving_works(string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        if (kind == "fifo") MakeFifo(SavePath);
+        else File.WriteAllText(Path.Combine(Directory.CreateDirectory(SavePath).FullName, "inside"), "kept");
+
+        var store = WithinSeconds(Open);
+        store.SetInt("best", 5);
+        WithinSeconds(() => { store.Save(); return 0; });
+
+        Assert.Equal(5, Open().GetInt("best", 0));
+        Assert.Single(DamagedFiles.Concat(Directory.GetDirectories(Path.GetDirectoryName(SavePath)!, "save.prefs.damaged-*")));
+        Assert.Contains("damaged", Assert.Single(ErrorLines));
+    }
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public void A_stale_temporary_of_any_kind_never_blocks_saving(string kind)
+    {
+        WriteSaved(("best", 10));
+        string temp = SavePath + ".tmp";
+        if (kind == "fifo") MakeFifo(temp);
+        else File.WriteAllText(Path.Combine(Directory.CreateDirectory(temp).FullName, "inside"), "kept");
+
+        var store = WithinSeconds(Open);
+        store.SetInt("best", 11);
+        WithinSeconds(() => { store.Save(); return 0; });
+
+        Assert.Equal(11, Open().GetInt("best", 0));
+        Assert.Empty(_errors.ToString());
+        // a folder is not ours to delete: it is moved aside with what it holds
+        if (kind == "folder")
+        {
+            string aside = Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(SavePath)!, "save.prefs.tmp.damaged-*"));
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
+        }
+    }
+
+    // two saves of different records: the backup then holds the first
+    private FilePreferenceStore SavedOneGameThenTwo()
+    {
+        var store = Open();
+        store.SetInt("games", 1);
+        store.Save();
+        store.SetInt("games", 2);
+        store.Save();
+        return store;
+    }
+
+    [Fact]
+    public void A_damaged_save_goes_back_to_the_backup_of_the_record_before_the_last_change()
+    {
+        var store = SavedOneGameThenTwo();
+        store.Save(); // the same values again: the backup keeps the record before the change
+        byte[] bad = File.ReadAllBytes(SavePath);
+        bad[^3] ^= 0x01;
+        File.WriteAllBytes(SavePath, bad);
+
+        var reopened = Open();
+
+        Assert.Equal(1, reopened.GetInt("games", 0));
+        string kept = Assert.Single(DamagedFiles);
+        Assert.Equal(bad, File.ReadAllBytes(kept));
+        string line = Assert.Single(ErrorLines);
+        Assert.Contains("damaged", line);
+        Assert.Contains(reopened.BackupPath, line);
+
+        // play goes on from the backup and saves as usual
+        reopened.SetInt("games", 2);
+        reopened.Save();
+        Assert.Equal(2, Open().GetInt("games", 0));
+        Assert.Single(ErrorLines);
+    }
+
+    [Fact]
+    public void With_the_save_and_its_backup_both_damaged_the_store_starts_empty_and_keeps_both()
+    {
+        var store = SavedOneGameThenTwo();
+        File.WriteAllText(SavePath, "garbage");
+        File.WriteAllText(store.BackupPath, "more garbage");
+
+        var reopened = Open();
+
+        Assert.False(reopened.HasKey("games"));
+        Assert.Single(DamagedFiles);
+        Assert.Equal("more garbage", File.ReadAllText(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(SavePath)!, "save.prefs.bak.damaged-*"))));
+        Assert.Contains("damaged too", Assert.Single(ErrorLines));
+    }
+
+    [Fact]
+    public void A_save_that_dies_after_its_backup_leaves_both_files_good()
+    {
+        var store = Open();
+        store.SetInt("games", 1);
+        store.Save();
+        store.SetInt("games", 2);
+        store.BeforeRename = _ => throw new IOException("simulated crash before rename");
+        store.Save();
+
+        Assert.Equal(1, Open().GetInt("games", 0));
+        Assert.Equal(1, new FilePreferenceStore(CopyOf(store.BackupPath), _errors).GetInt("games", 0));
+    }
+
     [Fact]
     public void Two_damaged_files_in_the_same_second_are_both_kept()
     {
