@@ -132,7 +132,7 @@ internal sealed class ClipPlayer
     Bound[] targets = [];
 
     public AnimationClip? clip;
-    public float startTime;
+    public double startTime;  // game time, unrounded: a clip keeps its pace however long the game is open
     public bool playing;
 
     public void Bind(Transform root, AnimationClip c)
@@ -148,10 +148,10 @@ internal sealed class ClipPlayer
     }
 
     /// <summary>Local clip time for game time <paramref name="now"/>; sets <see cref="playing"/> false at the end of a one-shot.</summary>
-    public float LocalTime(float now)
+    public float LocalTime(double now)
     {
         var c = clip!;
-        float t = now - startTime;
+        float t = (float)(now - startTime);
         if (c.length <= 0) { if (c.wrapMode == WrapMode.Once) playing = false; return 0; }
         switch (c.wrapMode)
         {
@@ -244,7 +244,7 @@ public sealed class Animation : Behaviour, IAnimated
         if (!clips.TryGetValue(clipName, out var c)) return false;
         player.clip = c;
         player.Bind(transform, c);
-        player.startTime = gameObject.scene.clock.time;
+        player.startTime = gameObject.scene.clock.timeAsDouble;
         player.playing = true;
         player.Apply(0);
         return true;
@@ -259,11 +259,11 @@ public sealed class Animation : Behaviour, IAnimated
         if (c == null) return;
         player.clip = c;
         player.Bind(transform, c);
-        player.startTime = gameObject.scene.clock.time;
+        player.startTime = gameObject.scene.clock.timeAsDouble;
         player.Apply(0);
     }
 
-    void IAnimated.Animate(float now)
+    void IAnimated.Animate(double now)
     {
         if (!player.playing || player.clip == null || !isActiveAndEnabled) return;
         player.Apply(player.LocalTime(now));
@@ -318,7 +318,7 @@ public sealed class Tweener : Behaviour, IAnimated
         if (clip == null) return;
         player.clip = clip;
         player.Bind(transform, clip);
-        player.startTime = gameObject.scene.clock.time + delay;
+        player.startTime = gameObject.scene.clock.timeAsDouble + delay;
         player.playing = true;
         player.Apply(0);
         nextEvent = 0;
@@ -333,11 +333,11 @@ public sealed class Tweener : Behaviour, IAnimated
         }
     }
 
-    void IAnimated.Animate(float now)
+    void IAnimated.Animate(double now)
     {
         if (!player.playing || clip == null || !isActiveAndEnabled) return;
         if (now < player.startTime) return;
-        float local = now - player.startTime;
+        float local = (float)(now - player.startTime);
         player.Apply(player.LocalTime(now));
         // events fire once per run, in time order; a looping tween fires them on its first pass only
         while (nextEvent < events.Count)

@@ -130,7 +130,7 @@ public sealed class Scene
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].isActiveAndEnabled) canvases[i].HandleTouches(input);
 
-        physics2D.Simulate(clock.time);
+        physics2D.Simulate(clock.timeAsDouble);
 
         RunStarts();
 
@@ -144,7 +144,7 @@ public sealed class Scene
         routines.Run(clock.timeAsDouble, clock.frameCount);
 
         for (int i = 0; i < animated.Count; i++)
-            if (animated[i] is not Component { gameObject.destroyed: true }) animated[i].Animate(clock.time);
+            if (animated[i] is not Component { gameObject.destroyed: true }) animated[i].Animate(clock.timeAsDouble);
     }
 
     void ApplyStructuralChanges()
@@ -421,7 +421,7 @@ public sealed class Scene
 /// <summary>Engine parts that move with the tween and animation step of a frame.</summary>
 internal interface IAnimated
 {
-    void Animate(float now);
+    void Animate(double now);
 }
 
 /// <summary>Physics parts told when their object is destroyed.</summary>

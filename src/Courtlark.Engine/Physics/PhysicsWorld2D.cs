@@ -118,7 +118,7 @@ public sealed partial class PhysicsWorld2D
 
     /// <summary>Runs the fixed steps due by <paramref name="now"/> (game time, seconds), each followed by its
     /// contact callbacks.</summary>
-    internal void Simulate(float now)
+    internal void Simulate(double now)
     {
         float dt = fixedDeltaTime;
         if (!(dt > 0f)) return;
