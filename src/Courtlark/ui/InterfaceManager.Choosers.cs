@@ -358,4 +358,37 @@ public sealed partial class InterfaceManager
     // shorter than the buttons (a scene fault) shows no picture rather than stopping the screen.
     Sprite? BallSprite(int i) => i >= 0 && i < ballPreviewImage.sprites.Count ? ballPreviewImage.sprites[i] : null;
     Sprite? BoardSprite(int i) => i >= 0 && i < boardPreviewImage.sprites.Count ? boardPreviewImage.sprites[i] : null;
+
+    InterfaceState ChooseBallInit()
+    {
+        RefreshBallButtons();
+        newBallBadge.SetActive(false);
+        return InterfaceState.CHOOSE_BALL_RUN;
+    }
+
+    InterfaceState ChooseBallCleanup()
+    {
+        chooseBallPanel.SetActive(false);
+        chooseGameTypePanel.SetActive(true);
+        gameTypeLockedText.gameObject.SetActive(false);
+        ApplyBallChoice();
+        // back to the page as it was: its INIT would redo the locks and the page fields
+        return InterfaceState.CHOOSE_GAME_TYPE_RUN;
+    }
+
+    InterfaceState ChooseBoardInit()
+    {
+        RefreshBoardButtons();
+        newBoardBadge.SetActive(false);
+        return InterfaceState.CHOOSE_BOARD_RUN;
+    }
+
+    InterfaceState ChooseBoardCleanup()
+    {
+        chooseBoardPanel.SetActive(false);
+        chooseGameTypePanel.SetActive(true);
+        gameTypeLockedText.gameObject.SetActive(false);
+        ApplyBoardChoice();
+        return InterfaceState.CHOOSE_GAME_TYPE_RUN;
+    }
 }

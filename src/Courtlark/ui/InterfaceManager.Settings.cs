@@ -276,4 +276,48 @@ public sealed partial class InterfaceManager
         return AccuracyPrefix + pct.ToString("0.0", CultureInfo.InvariantCulture) + AccuracyMadeJoiner
             + NumberText.Of(made) + AccuracyAttemptsJoiner + NumberText.Of(attempts) + AccuracyClosing;
     }
+
+    InterfaceState SettingsInit()
+    {
+        WithdrawResetQuestions(atOnce: true);
+        settingsPanel.SetActive(true);
+        if (returnPage == InterfacePage.PAGE_CONTINUE) continuePanel.SetActive(false);
+        else if (returnPage == InterfacePage.PAGE_FIRST_START) mainMenuPanel.SetActive(false);
+        currentPage = InterfacePage.PAGE_SETTINGS;
+        return InterfaceState.SETTINGS_RUN;
+    }
+
+    InterfaceState SettingsCleanup()
+    {
+        settingsPanel.SetActive(false);
+        if (returnPage == InterfacePage.PAGE_CONTINUE)
+        {
+            continuePanel.SetActive(true);
+            return InterfaceState.CONTINUE_GAME_RUN;
+        }
+        if (returnPage == InterfacePage.PAGE_FIRST_START)
+        {
+            mainMenuPanel.SetActive(true);
+            return InterfaceState.MAIN_MENU_RUN;
+        }
+        // over any other page the overlay just closes and the state stays here, with the page
+        // underneath still shown (the scene puts the settings button on those two only)
+        return interfaceState;
+    }
+
+    InterfaceState ProfileInit()
+    {
+        profilePanel.SetActive(true);
+        profileHint.SetActive(false);
+        mainMenuPanel.SetActive(false);
+        currentPage = InterfacePage.PAGE_PROFILE;
+        return InterfaceState.PROFILE_RUN;
+    }
+
+    InterfaceState ProfileCleanup()
+    {
+        profilePanel.SetActive(false);
+        mainMenuPanel.SetActive(true);
+        return InterfaceState.MAIN_MENU_RUN;
+    }
 }

@@ -323,157 +323,57 @@ public sealed partial class InterfaceManager : Behaviour
 
         switch (interfaceState)
         {
-            case InterfaceState.MAIN_MENU_INIT:
-                MainMenuInit();
-                interfaceState = InterfaceState.MAIN_MENU_RUN;
-                break;
-
-            case InterfaceState.MAIN_MENU_RUN:
-                // the background button and the profile's back button save from here
-                NoticeSaveFailureIfAny();
-                break;
-
-            case InterfaceState.MAIN_MENU_CLEANUP:
-                mainMenuPanel.SetActive(false);
-                interfaceState = InterfaceState.CHOOSE_GAME_TYPE_INIT;
-                break;
-
-            case InterfaceState.CHOOSE_GAME_TYPE_INIT:
-                ChooseGameTypeInit();
-                interfaceState = InterfaceState.CHOOSE_GAME_TYPE_RUN;
-                break;
-
-            case InterfaceState.CHOOSE_GAME_TYPE_RUN:
-                if (backFromChooseGameType) interfaceState = InterfaceState.CHOOSE_GAME_TYPE_CLEANUP;
-                break;
-
-            case InterfaceState.CHOOSE_GAME_TYPE_CLEANUP:
-                interfaceState = ChooseGameTypeCleanup();
-                break;
-
-            case InterfaceState.CHOOSE_BALL_INIT:
-                RefreshBallButtons();
-                newBallBadge.SetActive(false);
-                interfaceState = InterfaceState.CHOOSE_BALL_RUN;
-                break;
-
-            case InterfaceState.CHOOSE_BALL_CLEANUP:
-                chooseBallPanel.SetActive(false);
-                chooseGameTypePanel.SetActive(true);
-                gameTypeLockedText.gameObject.SetActive(false);
-                ApplyBallChoice();
-                // back to the page as it was: its INIT would redo the locks and the page fields
-                interfaceState = InterfaceState.CHOOSE_GAME_TYPE_RUN;
-                break;
-
-            case InterfaceState.CHOOSE_BOARD_INIT:
-                RefreshBoardButtons();
-                newBoardBadge.SetActive(false);
-                interfaceState = InterfaceState.CHOOSE_BOARD_RUN;
-                break;
-
-            case InterfaceState.CHOOSE_BOARD_CLEANUP:
-                chooseBoardPanel.SetActive(false);
-                chooseGameTypePanel.SetActive(true);
-                gameTypeLockedText.gameObject.SetActive(false);
-                ApplyBoardChoice();
-                interfaceState = InterfaceState.CHOOSE_GAME_TYPE_RUN;
-                break;
-
-            case InterfaceState.SETTINGS_INIT:
-                WithdrawResetQuestions(atOnce: true);
-                settingsPanel.SetActive(true);
-                if (returnPage == InterfacePage.PAGE_CONTINUE) continuePanel.SetActive(false);
-                else if (returnPage == InterfacePage.PAGE_FIRST_START) mainMenuPanel.SetActive(false);
-                currentPage = InterfacePage.PAGE_SETTINGS;
-                interfaceState = InterfaceState.SETTINGS_RUN;
-                break;
-
-            case InterfaceState.SETTINGS_RUN:
-                WithdrawResetQuestions(atOnce: false);
-                break;
-
-            case InterfaceState.SETTINGS_CLEANUP:
-                settingsPanel.SetActive(false);
-                if (returnPage == InterfacePage.PAGE_CONTINUE)
-                {
-                    continuePanel.SetActive(true);
-                    interfaceState = InterfaceState.CONTINUE_GAME_RUN;
-                }
-                else if (returnPage == InterfacePage.PAGE_FIRST_START)
-                {
-                    mainMenuPanel.SetActive(true);
-                    interfaceState = InterfaceState.MAIN_MENU_RUN;
-                }
-                // over any other page the overlay just closes and the state stays here, with the
-                // page underneath still shown (the scene puts the settings button on those two only)
-                break;
-
-            case InterfaceState.PROFILE_INIT:
-                profilePanel.SetActive(true);
-                profileHint.SetActive(false);
-                mainMenuPanel.SetActive(false);
-                currentPage = InterfacePage.PAGE_PROFILE;
-                interfaceState = InterfaceState.PROFILE_RUN;
-                break;
-
-            case InterfaceState.PROFILE_CLEANUP:
-                profilePanel.SetActive(false);
-                mainMenuPanel.SetActive(true);
-                interfaceState = InterfaceState.MAIN_MENU_RUN;
-                break;
-
-            case InterfaceState.CONTINUE_GAME_INIT:
-                ContinueGameInit();
-                interfaceState = InterfaceState.CONTINUE_GAME_RUN;
-                break;
-
-            case InterfaceState.CONTINUE_GAME_CLEANUP:
-                interfaceState = ContinueGameCleanup();
-                break;
-
-            case InterfaceState.GAME_SUMMARY_INIT:
-                GameSummaryInit();
-                interfaceState = InterfaceState.GAME_SUMMARY_RUN;
-                break;
-
-            case InterfaceState.GAME_SUMMARY_CLEANUP:
-                interfaceState = GameSummaryCleanup();
-                break;
-
-            case InterfaceState.UNLOCKED_SCREEN_INIT:
-                UnlockedScreenInit();
-                interfaceState = InterfaceState.UNLOCKED_SCREEN_RUN;
-                break;
-
-            case InterfaceState.UNLOCKED_SCREEN_RUN:
-                UnlockedScreenRun();
-                break;
-
-            case InterfaceState.UNLOCKED_SCREEN_CLEANUP:
-                gameManager.gameHud.SetActive(false);
-                gameManager.ResetGame();
-                interfaceState = InterfaceState.MAIN_MENU_INIT;
-                break;
-
-            case InterfaceState.IN_GAME_HELP_INIT:
-                pageBackdrop.SetActive(true);
-                inGameHelpPanel.SetActive(true);
-                SoundManager.PlaySoundFX(SoundFx.SOUND_FX_HELP_POPUP);
-                interfaceState = InterfaceState.IN_GAME_HELP_RUN;
-                break;
-
-            case InterfaceState.IN_GAME_HELP_CLEANUP:
-                pageBackdrop.SetActive(false);
-                inGameHelpPanel.SetActive(false);
-                showInGameHelp = false;
-                interfaceState = InterfaceState.GAME_BEING_PLAYED;
-                break;
-
-            // the RUN states and GAME_BEING_PLAYED wait for a handler or for GameOver
-            default:
-                break;
+            case InterfaceState.MAIN_MENU_INIT: MainMenuInit(); interfaceState = InterfaceState.MAIN_MENU_RUN; break;
+            // the background button and the profile's back button save from here
+            case InterfaceState.MAIN_MENU_RUN: NoticeSaveFailureIfAny(); break;
+            case InterfaceState.MAIN_MENU_CLEANUP: mainMenuPanel.SetActive(false); interfaceState = InterfaceState.CHOOSE_GAME_TYPE_INIT; break;
+            case InterfaceState.CHOOSE_GAME_TYPE_INIT: ChooseGameTypeInit(); interfaceState = InterfaceState.CHOOSE_GAME_TYPE_RUN; break;
+            case InterfaceState.CHOOSE_GAME_TYPE_RUN: if (backFromChooseGameType) interfaceState = InterfaceState.CHOOSE_GAME_TYPE_CLEANUP; break;
+            case InterfaceState.CHOOSE_GAME_TYPE_CLEANUP: interfaceState = ChooseGameTypeCleanup(); break;
+            case InterfaceState.CHOOSE_BALL_INIT: interfaceState = ChooseBallInit(); break;
+            case InterfaceState.CHOOSE_BALL_CLEANUP: interfaceState = ChooseBallCleanup(); break;
+            case InterfaceState.CHOOSE_BOARD_INIT: interfaceState = ChooseBoardInit(); break;
+            case InterfaceState.CHOOSE_BOARD_CLEANUP: interfaceState = ChooseBoardCleanup(); break;
+            case InterfaceState.SETTINGS_INIT: interfaceState = SettingsInit(); break;
+            case InterfaceState.SETTINGS_RUN: WithdrawResetQuestions(atOnce: false); break;
+            case InterfaceState.SETTINGS_CLEANUP: interfaceState = SettingsCleanup(); break;
+            case InterfaceState.PROFILE_INIT: interfaceState = ProfileInit(); break;
+            case InterfaceState.PROFILE_CLEANUP: interfaceState = ProfileCleanup(); break;
+            case InterfaceState.CONTINUE_GAME_INIT: ContinueGameInit(); interfaceState = InterfaceState.CONTINUE_GAME_RUN; break;
+            case InterfaceState.CONTINUE_GAME_CLEANUP: interfaceState = ContinueGameCleanup(); break;
+            case InterfaceState.GAME_SUMMARY_INIT: GameSummaryInit(); interfaceState = InterfaceState.GAME_SUMMARY_RUN; break;
+            case InterfaceState.GAME_SUMMARY_CLEANUP: interfaceState = GameSummaryCleanup(); break;
+            case InterfaceState.UNLOCKED_SCREEN_INIT: UnlockedScreenInit(); interfaceState = InterfaceState.UNLOCKED_SCREEN_RUN; break;
+            case InterfaceState.UNLOCKED_SCREEN_RUN: UnlockedScreenRun(); break;
+            case InterfaceState.UNLOCKED_SCREEN_CLEANUP: interfaceState = UnlockedScreenCleanup(); break;
+            case InterfaceState.IN_GAME_HELP_INIT: interfaceState = InGameHelpInit(); break;
+            case InterfaceState.IN_GAME_HELP_CLEANUP: interfaceState = InGameHelpCleanup(); break;
+            // the other RUN states and GAME_BEING_PLAYED wait for a handler or for GameOver
+            default: break;
         }
+    }
+
+    InterfaceState UnlockedScreenCleanup()
+    {
+        gameManager.gameHud.SetActive(false);
+        gameManager.ResetGame();
+        return InterfaceState.MAIN_MENU_INIT;
+    }
+
+    InterfaceState InGameHelpInit()
+    {
+        pageBackdrop.SetActive(true);
+        inGameHelpPanel.SetActive(true);
+        SoundManager.PlaySoundFX(SoundFx.SOUND_FX_HELP_POPUP);
+        return InterfaceState.IN_GAME_HELP_RUN;
+    }
+
+    InterfaceState InGameHelpCleanup()
+    {
+        pageBackdrop.SetActive(false);
+        inGameHelpPanel.SetActive(false);
+        showInGameHelp = false;
+        return InterfaceState.GAME_BEING_PLAYED;
     }
 
     void MainMenuInit()
