@@ -12,8 +12,8 @@ public static class Program
             return Simulation.Command(args[1..], Console.Out, Console.Error);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("COURTLARK_LOG")))
             Log.Sink = message => Console.Error.WriteLine($"courtlark: {message}");
-        // the sounds take a few hundred milliseconds to make: start while the window opens
-        _ = GameSounds.Prepare();
+        // the art and sounds are made once and read back from the user's cache after that
+        if (ContentCache.UserFolder() is string cacheFolder) ContentCache.Current = new ContentCache(cacheFolder);
 
         var options = Options.Parse(args, out var error);
         if (options == null)
@@ -28,7 +28,7 @@ public static class Program
             return 0;
         }
 
-        using var window = GameWindow.Open(out error);
+        using var window = GameWindow.Open(out error, options.WindowWidth, options.WindowHeight);
         if (window == null)
         {
             Console.Error.WriteLine($"courtlark: {error}");
@@ -89,6 +89,8 @@ public static class Program
                 Console.Error.WriteLine($"courtlark: {shotError}");
                 return 1;
             }
+            // the first picture is up: ready the sounds and the pictures still to come
+            if (frame == 1) _ = ArtPrewarm.WarmInBackground();
             if (last) break;
         }
         // closed by the player before --frames ran out: still keep the promised picture

@@ -112,6 +112,7 @@ internal sealed unsafe class GlRenderer : IDisposable
         if (quads.Length > 0)
         {
             // textures first: an upload binds, and the draw loop below relies on its own bindings
+            MakeMissing(quads);
             for (int i = 0; i < quads.Length; i++) Upload(quads[i].texture);
             Fill(quads);
 
@@ -181,10 +182,31 @@ internal sealed unsafe class GlRenderer : IDisposable
         return r | g << 8 | b << 16 | (uint)EngineTexture.ToByte(a) << 24;
     }
 
+    readonly List<EngineTexture> missing = [];
+
+    /// <summary>
+    /// Pictures made on demand that this frame shows for the first time are made together, on all
+    /// cores (read back from the cache or painted), rather than one after another as they upload.
+    /// </summary>
+    void MakeMissing(ReadOnlySpan<DrawQuad> quads)
+    {
+        for (int i = 0; i < quads.Length; i++)
+        {
+            var t = quads[i].texture;
+            if (t.HostHandle is Uploaded up && up.version == t.Version) continue;
+            if (!t.HasPixels && !missing.Contains(t)) missing.Add(t);
+        }
+        if (missing.Count > 1) Parallel.ForEach(missing, t => _ = t.Pixels);
+        missing.Clear();
+    }
+
+    /// <summary>Rows premultiplied and sent at a time, so the scratch buffer stays small for any picture.</summary>
+    const int UploadRows = 64;
+
     void Upload(EngineTexture t)
     {
         if (t.HostHandle is Uploaded up && up.version == t.Version) return;
-        var premultiplied = Premultiply(t.Pixels);
+        var pixels = t.Pixels;
         if (t.HostHandle is not Uploaded made)
         {
             uint id;
@@ -194,12 +216,15 @@ internal sealed unsafe class GlRenderer : IDisposable
             uploads.Add(made);
         }
         gl.BindTexture(Gl.TEXTURE_2D, made.id);
-        fixed (byte* p = premultiplied)
+        if (made.width != t.Width || made.height != t.Height)
+            gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, t.Width, t.Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, null);
+        int stride = t.Width * 4;
+        for (int row = 0; row < t.Height; row += UploadRows)
         {
-            if (made.width == t.Width && made.height == t.Height)
-                gl.TexSubImage2D(Gl.TEXTURE_2D, 0, 0, 0, t.Width, t.Height, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
-            else
-                gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, t.Width, t.Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+            int rows = Math.Min(UploadRows, t.Height - row);
+            var premultiplied = Premultiply(pixels.AsSpan(row * stride, rows * stride));
+            fixed (byte* p = premultiplied)
+                gl.TexSubImage2D(Gl.TEXTURE_2D, 0, 0, row, t.Width, rows, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
         }
         if (made.version < 0)
         {
@@ -212,10 +237,12 @@ internal sealed unsafe class GlRenderer : IDisposable
         made.width = t.Width;
         made.height = t.Height;
         made.version = t.Version;
+        // the GPU holds the picture now; one made on demand can be made again should it be needed
+        t.ReleasePixels();
     }
 
     /// <summary>The texture's straight-alpha pixels, premultiplied into a buffer reused between uploads.</summary>
-    Span<byte> Premultiply(byte[] src)
+    Span<byte> Premultiply(ReadOnlySpan<byte> src)
     {
         if (scratch.Length < src.Length) scratch = new byte[src.Length];
         var pre = scratch.AsSpan(0, src.Length);
