@@ -196,7 +196,7 @@ static class Compare
         Line("window_2_pictures_cpu_10s", two.Frames["cpu_s"]);
 
         // battery saver: the same ten seconds at its 30 frames a second
-        var saver = Game(warmCache, SaverOn(), "--bot", "0.6", "--frames", "300", "--seed", "5");
+        var saver = GameWithData(warmCache, SaverOn(), "--bot", "0.6", "--frames", "300", "--seed", "5");
         Line("game_saver_cpu_10s", saver.Frames["cpu_s"]);
         Line("saver_cpu_ratio", saver.Frames["cpu_s"] / play.Frames["cpu_s"]);
 
@@ -234,9 +234,9 @@ static class Compare
     static Figures Window(params string[] args) =>
         Run(Temp(), Environment.ProcessPath!, ["window", .. args]);
 
-    static Figures Game(string cache, params string[] args) => Game(cache, Temp(), args);
+    static Figures Game(string cache, params string[] args) => GameWithData(cache, Temp(), args);
 
-    static Figures Game(string cache, string dataDir, params string[] args) =>
+    static Figures GameWithData(string cache, string dataDir, params string[] args) =>
         Run(cache, game, [.. args, "--data-dir", dataDir]);
 
     /// <summary>A data folder whose saved record has the battery saver on.</summary>
@@ -283,11 +283,11 @@ static class Compare
             if (l.StartsWith("courtlark: frames ", StringComparison.Ordinal))
             {
                 var w = l["courtlark: ".Length..].Split(' ');
-                frames["interval_median"] = Num(w[3]);
-                frames["interval_p95"] = Num(w[5]);
-                frames["work_median"] = Num(w[8]);
-                frames["work_p95"] = Num(w[10]);
-                frames["cpu_s"] = Num(w[12]);
+                frames["interval_median"] = Num(w[4]);
+                frames["interval_p95"] = Num(w[6]);
+                frames["work_median"] = Num(w[9]);
+                frames["work_p95"] = Num(w[11]);
+                frames["cpu_s"] = Num(w[13]);
             }
         }
         return new Figures(r["wall_s"], r["cpu_s"], r["peak_mb"], first, frames, lines);
