@@ -162,7 +162,8 @@ static class Compare
         // start-up: the plain window against the game to the first frame of the main menu (both exit
         // right after that frame); warm with a cache made before, cold with an empty one
         string warmCache = Temp();
-        _ = Game(warmCache, "--frames", "1");   // fills the cache (and wakes the file cache for the binaries)
+        // fills the cache: long enough for the pass that readies every picture and sound to finish
+        _ = Game(warmCache, "--bot", "0.6", "--frames", "900");
         var plain = new List<Figures>();
         var warm = new List<Figures>();
         var cold = new List<Figures>();

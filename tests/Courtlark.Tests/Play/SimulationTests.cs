@@ -23,6 +23,18 @@ public class SimulationTests
     }
 
     [Fact]
+    public void One_classic_game_prints_what_it_always_has()
+    {
+        // the sounds are made only when played, so their lengths come first: a change to one would
+        // move which player is free, and with it the random numbers, and show here
+        Assert.Equal(
+        [
+            "game 1 score 177 baskets 35 clean 34 best_streak 11 misses 3 shots 42 stars 3",
+            "summary games 1 type classic seed 1 skill 0.8 avg_score 177.0 max_score 177 avg_baskets 35.0 avg_clean 34.0 best_streak 11 avg_shots 42.0 stars 3 lifetime_games 1 lifetime_points 177 best_classic 177",
+        ], Lines(1, 0.8f, 1));
+    }
+
+    [Fact]
     public void Two_hundred_classic_games_play_through()
     {
         var results = Simulation.Run(new Simulation.Settings { Games = 200, Seed = 1 });
