@@ -8,12 +8,13 @@ using Courtlark.Engine;
 // list, which is what the window does each frame short of talking to the GPU. The two figures are over
 // frames of play (a game running): the median frame time, and the bytes allocated per frame, which
 // should be zero. A line on stderr gives the same over every frame, menus between games included.
-// Also on stderr: the time the scene takes to build from cold (art, sounds, objects).
+// Also on stderr: the time the scene takes to build from cold with every sound made (the art is made
+// when it is first drawn, which a headless run never does).
 
 const int warmupFrames = 3_000, measured = 10_000;
 const float dt = 1f / 60f;
 
-// start-up: making the art, the sounds and the scene, cold, as the game does before its first frame
+// start-up: making the sounds and the scene, cold
 long s0 = Stopwatch.GetTimestamp();
 var sounds = GameSounds.Prepare();
 var scene = CourtScene.Build(new SceneSetup { Seed = 1, Start = StartMode.AutoPlay });
@@ -55,6 +56,6 @@ Array.Sort(times);
 double medianUs = times[measured / 2] * 1_000_000.0 / Stopwatch.Frequency;
 Console.WriteLine($"frame_us_median {medianUs:0.0}");
 Console.WriteLine($"alloc_bytes_per_frame {playBytes / (double)measured:0.##}");
-Console.Error.WriteLine($"(start-up, cold: {startupMs:0} ms to make the art, the sounds and the scene)");
+Console.Error.WriteLine($"(start-up, cold: {startupMs:0} ms to make the sounds and the scene)");
 Console.Error.WriteLine($"({measured} frames of play: {bot.Throws - throwsBefore} throws, {im.gamesFinished - gamesBefore} games ended; " +
     $"over all {allFrames} frames with the menus between games: {allBytes / (double)allFrames:0.##} bytes a frame)");

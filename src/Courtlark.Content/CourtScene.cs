@@ -12,7 +12,6 @@ public static partial class CourtScene
 {
     public static Scene Build(SceneSetup setup)
     {
-        ArtPrewarm.Prepare();
         var scene = new Scene(setup.Seed);
         scene.MakeCurrent();
         scene.physics2D.gravity = Tunables.Gravity;

@@ -38,6 +38,9 @@ internal sealed unsafe class GameWindow : IDisposable
     long lastFrameStamp, nextFrameDue;
     float frameTime = 1f / 60f;
 
+    readonly FrameStats stats = new();
+    bool shownOnce;
+
     /// <summary>The controllers plugged in; the vibration facility rumbles the one in use.</summary>
     public Gamepads Gamepads { get; } = new();
 
@@ -47,7 +50,7 @@ internal sealed unsafe class GameWindow : IDisposable
     /// Opens the window, or returns null with a one-line reason (SDL's own in it) when there is no
     /// display to open it on or no OpenGL 3.3 to draw with.
     /// </summary>
-    public static GameWindow? Open(out string? error)
+    public static GameWindow? Open(out string? error, int width = DefaultWidth, int height = DefaultHeight)
     {
         error = null;
         SDL_SetAppMetadata(Title, typeof(GameWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0", "org.courtlark.Courtlark");
@@ -72,7 +75,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
         var w = new GameWindow();
         var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
-        w.window = SDL_CreateWindow(Title, DefaultWidth, DefaultHeight, flags);
+        w.window = SDL_CreateWindow(Title, width, height, flags);
         if (w.window == null)
         {
             error = $"could not open a window on this display: {SDL_GetError()}";
@@ -161,6 +164,7 @@ internal sealed unsafe class GameWindow : IDisposable
         long now = Stopwatch.GetTimestamp();
         frameTime = (float)((now - lastFrameStamp) / (double)Stopwatch.Frequency);
         lastFrameStamp = now;
+        if (shownOnce) stats.BeginFrame();
 
         FitPicture();
         input.BeginFrame();
@@ -280,6 +284,12 @@ internal sealed unsafe class GameWindow : IDisposable
         if (screenshotPath != null) saved = SaveScreenshot(screenshotPath, renderer.ReadPixels(picX, glY, picW, picH), out screenshotError);
 
         SDL_GL_SwapWindow(window);
+        if (!shownOnce)
+        {
+            shownOnce = true;
+            Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first picture up {FrameStats.SinceProcessStart():0} ms after the start"));
+        }
+        stats.EndWork();
         WaitForNextFrame();
         return saved;
     }
@@ -343,6 +353,7 @@ internal sealed unsafe class GameWindow : IDisposable
 
     public void Dispose()
     {
+        if (shownOnce) Log.Write(stats.Summary());
         Gamepads.Dispose();
         if (context != null)
         {

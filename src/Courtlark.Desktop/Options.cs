@@ -20,9 +20,12 @@ public sealed class Options
     /// <summary>The game type to play (straight into a game).</summary>
     public GameType PlayType { get; private set; } = GameType.GAME_TYPE_CLASSIC;
     public bool PlayGiven { get; private set; }
+    /// <summary>The window's size at opening, in window units.</summary>
+    public int WindowWidth { get; private set; } = GameWindow.DefaultWidth;
+    public int WindowHeight { get; private set; } = GameWindow.DefaultHeight;
 
     public const string Usage =
-        "usage: courtlark [--play classic|tilt|zigzag] [--bot SKILL] [--frames N] [--fixed-step] [--screenshot PATH] [--data-dir DIR] [--seed N]\n" +
+        "usage: courtlark [--play classic|tilt|zigzag] [--bot SKILL] [--frames N] [--fixed-step] [--screenshot PATH] [--data-dir DIR] [--seed N] [--window WxH]\n" +
         "       courtlark simulate --games N --type classic|tilt|zigzag --seed S [--skill X] [--data-dir D]\n" +
         "  --play TYPE         start a game of that type\n" +
         "  --bot SKILL         let the computer play, at a skill from 0 to 1\n" +
@@ -30,7 +33,8 @@ public sealed class Options
         "  --fixed-step        advance the game 1/60 s every frame (with --seed: the same run every time)\n" +
         "  --screenshot PATH   save the last frame as a PNG image\n" +
         "  --data-dir DIR      keep the saved game in DIR (default: the user's data folder)\n" +
-        "  --seed N            start the game's random numbers from N (replayable runs)";
+        "  --seed N            start the game's random numbers from N (replayable runs)\n" +
+        "  --window WxH        open the window at this size (default 540x960)";
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -88,6 +92,13 @@ public sealed class Options
                     if (!TryInt(Value(), out int s)) { error = "--seed needs a whole number"; return null; }
                     o.Seed = s;
                     o.SeedGiven = true;
+                    break;
+                case "--window":
+                    var size = Value()?.Split('x');
+                    if (size is not [var w, var h] || !TryInt(w, out int ww) || !TryInt(h, out int wh) || ww < 1 || wh < 1)
+                    { error = "--window needs a size such as 540x960"; return null; }
+                    o.WindowWidth = ww;
+                    o.WindowHeight = wh;
                     break;
                 default:
                     error = $"unknown option '{a}'";

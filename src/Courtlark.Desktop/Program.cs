@@ -14,6 +14,8 @@ public static class Program
             return Simulation.Command(args[1..], Console.Out, Console.Error);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("COURTLARK_LOG")))
             Log.Sink = message => ErrorLine.Write(Console.Error, message);
+        // the art and sounds are made once and read back from the user's cache after that
+        if (ContentCache.UserFolder() is string cacheFolder) ContentCache.Current = new ContentCache(cacheFolder);
 
         var options = Options.Parse(args, out var error);
         if (options == null)
@@ -37,9 +39,7 @@ public static class Program
         }
         using var heldFolder = folderLock;
 
-        // the sounds take a few hundred milliseconds to make: start while the window opens
-        _ = GameSounds.Prepare();
-        using var window = GameWindow.Open(out error);
+        using var window = GameWindow.Open(out error, options.WindowWidth, options.WindowHeight);
         if (window == null)
         {
             Console.Error.WriteLine($"courtlark: {error}");
@@ -109,6 +109,8 @@ public static class Program
                 Console.Error.WriteLine($"courtlark: {shotError}");
                 return 1;
             }
+            // the first picture is up: ready the sounds and the pictures still to come
+            if (frame == 1) _ = ArtPrewarm.WarmInBackground();
             if (last) break;
         }
         // closed (window, Escape-quit, Ctrl+C): what no button saved yet is kept

@@ -16,31 +16,52 @@ public static class ArtKit
     public static int Px(float units) => Math.Max(1, (int)MathF.Round(units * PixelsPerUnit));
 
     /// <summary>
-    /// A sprite from the whole painted image whose width is exactly <paramref name="worldWidth"/> units
-    /// (pixels per unit follow from the image's width), with the pivot given as fractions from the bottom-left.
-    /// </summary>
-    public static Sprite ToSprite(Painter painter, string name, float worldWidth, Vector2 pivot, Vector4 border = default)
-    {
-        var texture = painter.ToTexture(name);
-        return new Sprite(texture, new RectInt(0, 0, texture.Width, texture.Height), pivot, texture.Width / worldWidth, border, name);
-    }
-
-    /// <summary>A UI sprite at its natural pixel size.</summary>
-    public static Sprite ToUiSprite(Painter painter, string name, Vector4 border = default)
-    {
-        var texture = painter.ToTexture(name);
-        return new Sprite(texture, new RectInt(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), UiPixelsPerUnit, border, name);
-    }
-
-    /// <summary>
-    /// Paints a world sprite of the given size (units): <paramref name="draw"/> gets a painter whose design
-    /// units are world units with (0, 0) on the pivot, so parts drawn for the same pivot line up.
+    /// A world sprite of the given size (units), painted when it is first drawn: <paramref name="draw"/>
+    /// gets a painter whose design units are world units with (0, 0) on the pivot, so parts drawn for
+    /// the same pivot line up.
     /// </summary>
     public static Sprite MakeWorld(string name, float worldWidth, float worldHeight, Vector2 pivot, Action<Painter> draw)
     {
-        var p = World(worldWidth, worldHeight, pivot.X, pivot.Y);
-        draw(p);
-        return ToSprite(p, name, worldWidth, pivot);
+        var (w, h) = WorldSize(worldWidth, worldHeight);
+        return WorldOnDemand(name, w, h, worldWidth, pivot, () =>
+        {
+            var p = World(worldWidth, worldHeight, pivot.X, pivot.Y);
+            draw(p);
+            return p;
+        });
+    }
+
+    /// <summary>
+    /// A world sprite <paramref name="worldWidth"/> units wide from a picture of <paramref name="w"/> ×
+    /// <paramref name="h"/> pixels that <paramref name="paint"/> makes when it is first drawn.
+    /// </summary>
+    public static Sprite WorldOnDemand(string name, int w, int h, float worldWidth, Vector2 pivot, Func<Painter> paint)
+    {
+        var texture = OnDemand(name, w, h, paint);
+        return new Sprite(texture, new RectInt(0, 0, w, h), pivot, w / worldWidth, default, name);
+    }
+
+    /// <summary>A UI sprite at its natural pixel size from a picture that <paramref name="paint"/> makes when it is first drawn.</summary>
+    public static Sprite UiOnDemand(string name, int w, int h, Vector4 border, Func<Painter> paint)
+    {
+        var texture = OnDemand(name, w, h, paint);
+        return new Sprite(texture, new RectInt(0, 0, w, h), new Vector2(0.5f, 0.5f), UiPixelsPerUnit, border, name);
+    }
+
+    /// <summary>A smooth texture of the given size whose pixels come from a painting made on first use.</summary>
+    public static Texture OnDemand(string name, int w, int h, Func<Painter> paint) =>
+        new(name, w, h, pixels => Check(paint(), name, w, h).WriteTo(pixels));
+
+    static Painter Check(Painter p, string name, int w, int h) =>
+        p.Width == w && p.Height == h ? p
+            : throw new InvalidOperationException($"'{name}' was promised as {w}×{h} pixels but painted {p.Width}×{p.Height}");
+
+    /// <summary>The pixel size <see cref="World"/> gives a picture of the given size in units.</summary>
+    public static (int w, int h) WorldSize(float worldWidth, float worldHeight)
+    {
+        int w = Px(worldWidth);
+        float ppu = w / worldWidth;
+        return (w, Math.Max(1, (int)MathF.Round(worldHeight * ppu)));
     }
 
     /// <summary>
@@ -50,9 +71,7 @@ public static class ArtKit
     public static Painter World(float worldWidth, float worldHeight, float pivotX, float pivotY)
     {
         // The height follows from the same resolution, so it is off from the asked size by half a pixel at most.
-        int w = Px(worldWidth);
-        float ppu = w / worldWidth;
-        int h = Math.Max(1, (int)MathF.Round(worldHeight * ppu));
-        return Painter.Units(w, h, ppu, pivotX, pivotY);
+        var (w, h) = WorldSize(worldWidth, worldHeight);
+        return Painter.Units(w, h, w / worldWidth, pivotX, pivotY);
     }
 }

@@ -1,35 +1,39 @@
+using Courtlark.Engine;
+
 namespace Courtlark.Content;
 
 /// <summary>
-/// Paints the court's art on all cores before the scene is put together, so start-up waits for the
-/// slowest picture rather than for the sum of them. Every painter draws into its own texture and each
-/// cache slot is filled by one task only, so the work shares nothing while it runs.
+/// Readies, behind the game's back, what it has not shown or played yet: the sounds first (every
+/// one is kept, as any may play at any moment), then every picture made on demand is put in the cache
+/// without being kept in memory, so a picture that first shows in the middle of a game (a cheerleader,
+/// a chooser's balls) is a quick read rather than a paint. On one thread below the game's, so the
+/// frames keep their pace; with a warm cache it only looks at file headers.
 /// </summary>
 public static class ArtPrewarm
 {
-    public static void Prepare()
+    public static Task WarmInBackground()
     {
-        var work = new List<Action>
+        var done = new TaskCompletionSource();
+        var thread = new Thread(() =>
         {
-            () => _ = CourtArt.BallShadow, () => _ = CourtArt.RimBack, () => _ = CourtArt.RimFront,
-            () => _ = CourtArt.Net, () => _ = CourtArt.NetFrames, () => _ = CourtArt.BackboardShadow,
-            () => _ = CourtArt.Star, () => _ = CourtArt.StarBurstFrames, () => _ = CourtArt.FlameFrames,
-            () => _ = CourtArt.Flash, () => _ = CourtArt.Button, () => _ = CourtArt.RoundButton,
-            () => _ = CourtArt.Panel, () => _ = CourtArt.MissMarker, () => _ = CourtArt.MissSlot,
-            () => _ = CourtArt.Lock, () => _ = CourtArt.NewBadge, () => _ = CourtArt.StarIcon,
-            () => _ = Engine.Font.Default,
-            // the backgrounds are the largest pictures: start them with the rest
-            () => Background.Create(0), () => Background.Create(1), () => Background.Create(2),
-            () => _ = SpaceArt.Backdrop,
+            try
+            {
+                foreach (int fx in GameSounds.LongestFirst) _ = GameSounds.Clips[fx].samples;
+                foreach (var t in Texture.AllMadeOnDemand()) t.Warm();
+                ContentCache.Current?.RemoveLeftovers();
+                done.SetResult();
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "cache warming",
+            Priority = ThreadPriority.BelowNormal,
         };
-        for (int i = 0; i < BallSkins.Count; i++) { int k = i; work.Add(() => BallSkins.Create(k)); }
-        for (int i = 0; i < Backboards.Count; i++) { int k = i; work.Add(() => Backboards.Create(k)); }
-        for (int i = 0; i < Cheerleaders.Count; i++)
-        {
-            int k = i;
-            work.Add(() => Cheerleaders.Create(k, false));
-            work.Add(() => Cheerleaders.Create(k, true));
-        }
-        Parallel.Invoke(work.ToArray());
+        thread.Start();
+        return done.Task;
     }
 }

@@ -33,7 +33,7 @@ public static class BallSkins
     public static Sprite Create(int index)
     {
         Check(index);
-        return cache[index] ??= ArtKit.ToSprite(Draw(index, Pixels), "ball_" + names[index].ToLowerInvariant().Replace(' ', '_'), Diameter, new Vector2(0.5f, 0.5f));
+        return cache[index] ??= ArtKit.WorldOnDemand("ball_" + names[index].ToLowerInvariant().Replace(' ', '_'), Pixels, Pixels, Diameter, new Vector2(0.5f, 0.5f), () => Draw(index, Pixels));
     }
 
     static int Check(int index) =>

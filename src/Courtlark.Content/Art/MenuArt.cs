@@ -79,7 +79,8 @@ public static class MenuArt
     ];
 
     /// <summary>A skin repainted pixel by pixel; <paramref name="f"/> works on premultiplied colour (rgb ≤ alpha).</summary>
-    static Sprite Recolour(int skin, string name, Func<Vector4, Vector4> f)
+    static Sprite Recolour(int skin, string name, Func<Vector4, Vector4> f) =>
+        ArtKit.WorldOnDemand(name, BallSkins.Pixels, BallSkins.Pixels, BallSkins.Diameter, new Vector2(0.5f, 0.5f), () =>
     {
         var p = BallSkins.Draw(skin, BallSkins.Pixels);
         var d = p.Data;
@@ -91,8 +92,8 @@ public static class MenuArt
             float na = Math.Clamp(c.W, 0, 1);
             d[i] = Math.Clamp(c.X, 0, na); d[i + 1] = Math.Clamp(c.Y, 0, na); d[i + 2] = Math.Clamp(c.Z, 0, na); d[i + 3] = na;
         }
-        return ArtKit.ToSprite(p, name, BallSkins.Diameter, new Vector2(0.5f, 0.5f));
-    }
+        return p;
+    });
 
     static float Luma(Vector4 c) => 0.3f * c.X + 0.59f * c.Y + 0.11f * c.Z;
 
@@ -120,18 +121,20 @@ public static class MenuArt
 
     // ------------------------------------------------------------------------------------- backdrop
 
-    static Sprite MakeBackdrop()
+    // Small and smooth: it is stretched over the whole screen, so bilinear sampling does the rest.
+    const int BackdropWidth = 90, BackdropHeight = 160;
+
+    static Sprite MakeBackdrop() => ArtKit.UiOnDemand("menu_backdrop", BackdropWidth, BackdropHeight, default, () =>
     {
-        // Small and smooth: it is stretched over the whole screen, so bilinear sampling does the rest.
-        const int w = 90, h = 160;
+        const int w = BackdropWidth, h = BackdropHeight;
         var p = Canvas(w, h, h / 2f);
         var ink = Tone.Hex(0x120726);
         p.Fill(Shapes.Rect(-1, -1.1f, 1, 1.1f), Paint.Radial(new Vector2(0, 0.1f), 1.15f,
             (0f, ink.WithAlpha(0.56f)), (0.55f, ink.WithAlpha(0.68f)), (1f, ink.WithAlpha(0.88f))));
-        return ArtKit.ToUiSprite(p, "menu_backdrop");
-    }
+        return p;
+    });
 
-    static Sprite MakeFrame()
+    static Sprite MakeFrame() => ArtKit.UiOnDemand("menu_frame", FrameSize, FrameSize, new Vector4(FrameBorder), () =>
     {
         int s = FrameSize;
         var p = Canvas(s, s, 1);
@@ -142,14 +145,14 @@ public static class MenuArt
         p.Fill(outer.Subtract(inner), Tone.Hex(0x1A0B33));
         p.Fill(inner.Outline(6).Intersect(outer), Paint.Vertical(-h, h, (0f, Tone.Hex(0xE08A00)), (0.5f, Tone.Hex(0xFFD23F)), (1f, Tone.Hex(0xFFF0A0))));
         p.Fill(inner.Inflate(-4).Outline(3), Tone.Hex(0xFFE07A).WithAlpha(0.35f), feather: 8);
-        return ArtKit.ToUiSprite(p, "menu_frame", new Vector4(FrameBorder));
-    }
+        return p;
+    });
 
     // ------------------------------------------------------------------------------------- ribbons
 
     static Shape RibbonFace(float hw, float hh) => Shapes.RoundRect(-hw, -hh, hw, hh, 14);
 
-    static Sprite MakeRibbon()
+    static Sprite MakeRibbon() => ArtKit.UiOnDemand("menu_ribbon", RibbonWidth, RibbonHeight, default, () =>
     {
         var p = Canvas(RibbonWidth, RibbonHeight, 1);
         float hw = RibbonWidth / 2f - 110, hh = 62, tailY = -22;
@@ -171,10 +174,10 @@ public static class MenuArt
         p.Fill(face, Paint.Vertical(-hh, hh, (0f, Tone.Hex(0xB9B9C2)), (0.5f, Tone.Hex(0xDCDCE2)), (1f, Tone.Hex(0xF4F4F7))));
         p.Fill(face.Inflate(-7).Outline(3), Color.White.WithAlpha(0.55f));
         p.Fill(RibbonFace(hw - 10, hh - 10).Intersect(Shapes.Rect(-hw, 6, hw, hh)), Color.White.WithAlpha(0.28f), feather: 6);
-        return ArtKit.ToUiSprite(p, "menu_ribbon");
-    }
+        return p;
+    });
 
-    static Sprite MakeTitlePlate()
+    static Sprite MakeTitlePlate() => ArtKit.UiOnDemand("menu_title_plate", TitleWidth, TitleHeight, default, () =>
     {
         var p = Canvas(TitleWidth, TitleHeight, 1);
         float hw = TitleWidth / 2f - 30, hh = 92;
@@ -206,14 +209,14 @@ public static class MenuArt
         // gloss over the top
         p.Fill(plate.Inflate(-12).Intersect(Shapes.Rect(-hw - 40, 20, hw + 40, 300)), Color.White.WithAlpha(0.16f), feather: 10);
         p.Fill(plate.Inflate(-4).Outline(3), Color.White.WithAlpha(0.3f));
-        return ArtKit.ToUiSprite(p, "menu_title_plate");
-    }
+        return p;
+    });
 
     static float Bow(float x, float hw) => 26 * (1 - (x / hw) * (x / hw));
 
     // ------------------------------------------------------------------------------------- light
 
-    static Sprite MakeRays()
+    static Sprite MakeRays() => ArtKit.UiOnDemand("menu_rays", RaysSize, RaysSize, default, () =>
     {
         var p = Canvas(RaysSize, RaysSize, RaysSize / 2f);
         var fan = new Painter(RaysSize, RaysSize);
@@ -233,47 +236,47 @@ public static class MenuArt
             float k = fan.Data[i + 3];
             p.Data[i] *= k; p.Data[i + 1] *= k; p.Data[i + 2] *= k; p.Data[i + 3] *= k;
         }
-        return ArtKit.ToUiSprite(p, "menu_rays");
-    }
+        return p;
+    });
 
-    static Sprite MakeGlow()
+    static Sprite MakeGlow() => ArtKit.UiOnDemand("menu_glow", GlowSize, GlowSize, default, () =>
     {
         var p = Canvas(GlowSize, GlowSize, GlowSize / 2f);
         p.Fill(Shapes.Circle(0, 0, 1), Paint.Radial(Vector2.Zero, 1f, (0f, Color.White), (0.3f, Color.White.WithAlpha(0.55f)), (1f, Color.White.WithAlpha(0f))));
-        return ArtKit.ToUiSprite(p, "menu_glow");
-    }
+        return p;
+    });
 
-    static Sprite MakeSparkle()
+    static Sprite MakeSparkle() => ArtKit.UiOnDemand("menu_sparkle", SparkleSize, SparkleSize, default, () =>
     {
         var p = Canvas(SparkleSize, SparkleSize, SparkleSize / 2f);
         p.Fill(Shapes.Circle(0, 0, 0.5f), Color.White.WithAlpha(0.5f), feather: 0.6f);
         p.Fill(Shapes.Star(0, 0, 0.95f, 0.16f, 4), Color.White, feather: 0.04f);
         p.Fill(Shapes.Star(0, 0, 0.5f, 0.1f, 4, MathF.PI / 4), Color.White.WithAlpha(0.8f), feather: 0.04f);
-        return ArtKit.ToUiSprite(p, "menu_sparkle");
-    }
+        return p;
+    });
 
     // ------------------------------------------------------------------------------------- shapes to tint
 
-    static Sprite MakePill()
+    static Sprite MakePill() => ArtKit.UiOnDemand("menu_pill", PillSize, PillSize, new Vector4(PillBorder), () =>
     {
         int s = PillSize;
         var p = Canvas(s, s, 1);
         float h = s / 2f - 1;
         p.Fill(Shapes.RoundRect(-h, -h, h, h, PillBorder - 1), Color.White);
-        return ArtKit.ToUiSprite(p, "menu_pill", new Vector4(PillBorder));
-    }
+        return p;
+    });
 
-    static Sprite MakeRing()
+    static Sprite MakeRing() => ArtKit.UiOnDemand("menu_ring", PillSize, PillSize, new Vector4(PillBorder), () =>
     {
         int s = PillSize;
         var p = Canvas(s, s, 1);
         float h = s / 2f - 1;
         var outer = Shapes.RoundRect(-h, -h, h, h, PillBorder - 1);
         p.Fill(outer.Subtract(Shapes.RoundRect(-h + 8, -h + 8, h - 8, h - 8, PillBorder - 9)), Color.White);
-        return ArtKit.ToUiSprite(p, "menu_ring", new Vector4(PillBorder));
-    }
+        return p;
+    });
 
-    static Sprite MakeBubble()
+    static Sprite MakeBubble() => ArtKit.UiOnDemand("menu_bubble", BubbleWidth, BubbleHeight, default, () =>
     {
         var p = Canvas(BubbleWidth, BubbleHeight, 1);
         float hw = BubbleWidth / 2f - 10, top = BubbleHeight / 2f - 6, bottom = -BubbleHeight / 2f + 30;
@@ -281,12 +284,14 @@ public static class MenuArt
             .Union(Shapes.Polygon(new(-22, bottom + 4), new(22, bottom + 4), new(0, -BubbleHeight / 2f + 4)).Inflate(2));
         p.Fill(body.Move(0, -4), Color.Black.WithAlpha(0.3f), feather: 6);
         p.Fill(body, Paint.Vertical(bottom, top, (0f, Tone.Hex(0xDADAE0)), (1f, Color.White)));
-        return ArtKit.ToUiSprite(p, "menu_bubble");
-    }
+        return p;
+    });
 
-    static Sprite MakeCard()
+    const int CardSize = 192;
+
+    static Sprite MakeCard() => ArtKit.UiOnDemand("menu_card", CardSize, CardSize, new Vector4(72), () =>
     {
-        const int s = 192;
+        const int s = CardSize;
         var p = Canvas(s, s, 1);
         float h = s / 2f;
         var body = Shapes.RoundRect(-h + 14, -h + 18, h - 14, h - 10, 52);
@@ -294,18 +299,18 @@ public static class MenuArt
         p.Fill(body.Inflate(5), Color.White.WithAlpha(0.9f));
         p.Fill(body, Paint.Vertical(-h, h, (0f, Tone.Hex(0xC9C9D4)), (1f, Tone.Hex(0xF2F2F7))));
         p.Fill(body.Inflate(-7).Outline(3), Color.White.WithAlpha(0.35f));
-        return ArtKit.ToUiSprite(p, "menu_card", new Vector4(72));
-    }
+        return p;
+    });
 
     // ------------------------------------------------------------------------------------- icons
 
-    static Sprite MakeIcon(MenuIcon icon)
+    static Sprite MakeIcon(MenuIcon icon) => ArtKit.UiOnDemand("menu_icon_" + icon.ToString().ToLowerInvariant(), UiArt.IconSize, UiArt.IconSize, default, () =>
     {
         var p = Canvas(UiArt.IconSize, UiArt.IconSize, UiArt.IconSize / 2.5f);
         p.Fill(Glyph1(icon), Color.White);
         p.DropShadow(Tone.Hex(0x1A0E2A).WithAlpha(0.35f), 0, 3, 3);
-        return ArtKit.ToUiSprite(p, "menu_icon_" + icon.ToString().ToLowerInvariant());
-    }
+        return p;
+    });
 
     static Shape Glyph1(MenuIcon icon) => icon switch
     {

@@ -303,11 +303,18 @@ public sealed class Painter
     }
 
     /// <summary>Un-premultiplies into a texture.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture ToTexture(string name, bool smooth = true)
     {
         var t = new Texture(name, Width, Height) { Smooth = smooth };
-        var o = t.Pixels;
+        WriteTo(t.Pixels);
+        return t;
+    }
+
+    /// <summary>Un-premultiplies into a texture's straight-alpha bytes (<paramref name="o"/> starts cleared).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WriteTo(byte[] o)
+    {
+        if (o.Length != Data.Length) throw new ArgumentException($"the painting is {Width}×{Height}; the texture has {o.Length / 4} pixels", nameof(o));
         var d = Data;
         bool anyClear = false;
         for (int i = 0; i < d.Length; i += 4)
@@ -326,7 +333,6 @@ public sealed class Painter
             o[i + 3] = Byte(a);
         }
         if (anyClear) BleedEdges(o, Width, Height);
-        return t;
     }
 
 

@@ -95,24 +95,20 @@ public static class SpaceArt
 
     static Sprite MakeBackdrop()
     {
-        var p = ArtKit.World(Width, Height, 0.5f, 0.5f);
-        Base(p);
-        Stars(p);
-        RingedPlanet(p, -3.05f, 6.7f, 1.05f);
-        IcePlanet(p, 3.6f, 1.35f, 0.4f);
-        Moon(p, -3.95f, 0.95f, 0.13f);
-        DeckLights(p);
-        var t = OpaqueTexture(p, "background_space");
+        var (w, h) = ArtKit.WorldSize(Width, Height);
+        var t = new Texture("background_space", w, h, pixels =>
+        {
+            var p = ArtKit.World(Width, Height, 0.5f, 0.5f);
+            Base(p);
+            Stars(p);
+            RingedPlanet(p, -3.05f, 6.7f, 1.05f);
+            IcePlanet(p, 3.6f, 1.35f, 0.4f);
+            Moon(p, -3.95f, 0.95f, 0.13f);
+            DeckLights(p);
+            // Everything in the backdrop is opaque, so there is no alpha to undo and no edges to bleed.
+            Parallel.For(0, p.Height, py => OpaqueRow(p.Data, pixels, p.Width, py));
+        });
         return new Sprite(t, new RectInt(0, 0, t.Width, t.Height), new Vector2(0.5f, 0.5f), t.Width / Width, default, t.Name);
-    }
-
-    /// <summary>The painted image as a texture, rows in parallel. Everything in the backdrop is opaque, so
-    /// there is no alpha to undo and no edges to bleed.</summary>
-    static Texture OpaqueTexture(Painter p, string name)
-    {
-        var t = new Texture(name, p.Width, p.Height);
-        Parallel.For(0, p.Height, py => OpaqueRow(p.Data, t.Pixels, p.Width, py));
-        return t;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -682,23 +678,30 @@ public static class SpaceArt
         int gw = aw + 2, gh = ah + 2;
         char At(int x, int y) => x < 1 || y < 1 || x > aw || y > ah ? '.' : rows[y - 1][x - 1];
 
-        var t = new Texture($"{d.Name}_{frame}", gw * PixelScale, gh * PixelScale) { Smooth = false };
-        for (int gy = 0; gy < gh; gy++)
-            for (int gx = 0; gx < gw; gx++)
-            {
-                char ch = At(gx, gy);
-                Color c;
-                if (ch == '.')
+        int tw = gw * PixelScale;
+        var t = new Texture($"{d.Name}_{frame}", tw, gh * PixelScale, pixels =>
+        {
+            for (int gy = 0; gy < gh; gy++)
+                for (int gx = 0; gx < gw; gx++)
                 {
-                    bool touches = At(gx - 1, gy) != '.' || At(gx + 1, gy) != '.' || At(gx, gy - 1) != '.' || At(gx, gy + 1) != '.';
-                    if (!touches) continue;
-                    c = OutlineColor;
+                    char ch = At(gx, gy);
+                    Color c;
+                    if (ch == '.')
+                    {
+                        bool touches = At(gx - 1, gy) != '.' || At(gx + 1, gy) != '.' || At(gx, gy - 1) != '.' || At(gx, gy + 1) != '.';
+                        if (!touches) continue;
+                        c = OutlineColor;
+                    }
+                    else c = PixelColor(d, ch, At(gx, gy - 1) == '.', At(gx, gy + 1) == '.');
+                    for (int y = gy * PixelScale; y < (gy + 1) * PixelScale; y++)
+                        for (int x = gx * PixelScale; x < (gx + 1) * PixelScale; x++)
+                        {
+                            int i = (y * tw + x) * 4;
+                            pixels[i] = Texture.ToByte(c.r); pixels[i + 1] = Texture.ToByte(c.g); pixels[i + 2] = Texture.ToByte(c.b); pixels[i + 3] = Texture.ToByte(c.a);
+                        }
                 }
-                else c = PixelColor(d, ch, At(gx, gy - 1) == '.', At(gx, gy + 1) == '.');
-                for (int y = gy * PixelScale; y < (gy + 1) * PixelScale; y++)
-                    for (int x = gx * PixelScale; x < (gx + 1) * PixelScale; x++)
-                        t.SetPixel(x, y, c);
-            }
+        })
+        { Smooth = false };
         return new Sprite(t, new RectInt(0, 0, t.Width, t.Height), new Vector2(0.5f, 0.5f), PixelScale / ArtPixel, default, t.Name);
     }
 

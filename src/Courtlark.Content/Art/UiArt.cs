@@ -42,7 +42,7 @@ public static class UiArt
         p.Fill(shape(-1.5f).Outline(2.5f).Intersect(Shapes.Rect(-500, mid, 500, 500)), Color.White.WithAlpha(0.6f));
     }
 
-    internal static Sprite Button()
+    internal static Sprite Button() => ArtKit.UiOnDemand("ui_button", ButtonSize, ButtonSize, new Vector4(ButtonBorder), () =>
     {
         int s = ButtonSize;
         var p = Canvas(s, s, 1);
@@ -50,19 +50,19 @@ public static class UiArt
         // Room under the face for the shadow; the face is inset a few pixels on the other sides.
         float x0 = -h + 6, x1 = h - 6, y0 = -h + 12, y1 = h - 4;
         ButtonFace(p, d => Shapes.RoundRect(x0 - d, y0 - d, x1 + d, y1 + d, 46 + d), y1, y0);
-        return ArtKit.ToUiSprite(p, "ui_button", new Vector4(ButtonBorder));
-    }
+        return p;
+    });
 
-    internal static Sprite RoundButton()
+    internal static Sprite RoundButton() => ArtKit.UiOnDemand("ui_round_button", RoundButtonSize, RoundButtonSize, default, () =>
     {
         int s = RoundButtonSize;
         var p = Canvas(s, s, 1);
         float r = s / 2f - 10;
         ButtonFace(p, d => Shapes.Circle(0, 4, r + d), 4 + r, 4 - r);
-        return ArtKit.ToUiSprite(p, "ui_round_button");
-    }
+        return p;
+    });
 
-    internal static Sprite Panel()
+    internal static Sprite Panel() => ArtKit.UiOnDemand("ui_panel", PanelSize, PanelSize, new Vector4(PanelBorder), () =>
     {
         int s = PanelSize;
         var p = Canvas(s, s, 1);
@@ -72,11 +72,11 @@ public static class UiArt
         p.Fill(body, Paint.Vertical(-h, h, (0f, Tone.Hex(0xECECF2)), (1f, Color.White)));
         p.Fill(Shapes.RoundRect(-h + 10, -h + 14, h - 10, h - 8, 40).Inflate(-6).Outline(2), Color.Black.WithAlpha(0.08f));
         p.Fill(body.Outline(2).Intersect(Shapes.Rect(-h, 0, h, h)), Color.White.WithAlpha(0.9f));
-        return ArtKit.ToUiSprite(p, "ui_panel", new Vector4(PanelBorder));
-    }
+        return p;
+    });
 
     /// <summary>A missed shot: a white X in a red disc with a white rim.</summary>
-    internal static Sprite MissMarker()
+    internal static Sprite MissMarker() => ArtKit.UiOnDemand("ui_miss", MarkerSize, MarkerSize, default, () =>
     {
         var p = Canvas(MarkerSize, MarkerSize, MarkerSize / 2.3f);
         p.Fill(Shapes.Circle(0, -0.05f, 1.02f), Color.Black.WithAlpha(0.3f), feather: 0.12f);
@@ -86,21 +86,21 @@ public static class UiArt
         var x = Shapes.Segment(new(-0.36f, -0.36f), new(0.36f, 0.36f), 0.24f).Union(Shapes.Segment(new(-0.36f, 0.36f), new(0.36f, -0.36f), 0.24f));
         p.Fill(x.Move(0, -0.05f), Tone.Hex(0x7A0A18).WithAlpha(0.5f), feather: 0.05f);
         p.Fill(x, Color.White);
-        return ArtKit.ToUiSprite(p, "ui_miss");
-    }
+        return p;
+    });
 
     /// <summary>An empty slot for a missed-shot marker: a dark translucent disc with a faint rim.</summary>
-    internal static Sprite MissSlot()
+    internal static Sprite MissSlot() => ArtKit.UiOnDemand("ui_miss_slot", MarkerSize, MarkerSize, default, () =>
     {
         var p = Canvas(MarkerSize, MarkerSize, MarkerSize / 2.3f);
         p.Fill(Shapes.Circle(0, 0, 0.96f), Tone.Hex(0x140A24).WithAlpha(0.35f));
         p.Fill(Shapes.Circle(0, 0, 0.92f).Outline(0.1f), Color.White.WithAlpha(0.55f));
         p.Fill(Shapes.Circle(0, 0, 0.8f).Outline(0.05f).Intersect(Shapes.Rect(-2, -2, 2, 0.1f)), Color.White.WithAlpha(0.12f));
-        return ArtKit.ToUiSprite(p, "ui_miss_slot");
-    }
+        return p;
+    });
 
     /// <summary>A padlock: a steel shackle over a golden body with a keyhole, outlined so it reads over any picture.</summary>
-    internal static Sprite Lock()
+    internal static Sprite Lock() => ArtKit.UiOnDemand("ui_lock", LockSize, LockSize, default, () =>
     {
         var p = Canvas(LockSize, LockSize, LockSize / 2.5f);
         var shackle = Shapes.Arc(0, 0.3f, 0.48f, 0, MathF.PI, 0.2f).Union(Shapes.Segment(new(-0.48f, 0.3f), new(-0.48f, 0f), 0.2f)).Union(Shapes.Segment(new(0.48f, 0.3f), new(0.48f, 0f), 0.2f));
@@ -113,11 +113,11 @@ public static class UiArt
         p.Fill(body.Inflate(-0.08f).Outline(0.04f).Intersect(Shapes.Rect(-1, -0.2f, 1, 1)), Color.White.WithAlpha(0.45f));
         var hole = Shapes.Circle(0, -0.3f, 0.14f).Union(Shapes.Polygon(new(-0.08f, -0.34f), new(0.08f, -0.34f), new(0.12f, -0.72f), new(-0.12f, -0.72f)));
         p.Fill(hole, Tone.Hex(0x4A2A08));
-        return ArtKit.ToUiSprite(p, "ui_lock");
-    }
+        return p;
+    });
 
     /// <summary>A red "NEW" pill with bold white letters.</summary>
-    internal static Sprite NewBadge()
+    internal static Sprite NewBadge() => ArtKit.UiOnDemand("ui_new", BadgeWidth, BadgeHeight, default, () =>
     {
         var p = Canvas(BadgeWidth, BadgeHeight, 1);
         float hw = BadgeWidth / 2f - 6, hh = BadgeHeight / 2f - 8;
@@ -137,26 +137,26 @@ public static class UiArt
         var letters = n.Union(e).Union(w);
         p.Fill(letters.Move(0, -2), Tone.Hex(0x8A0020).WithAlpha(0.6f));
         p.Fill(letters, Color.White);
-        return ArtKit.ToUiSprite(p, "ui_new");
-    }
+        return p;
+    });
 
-    internal static Sprite StarIcon()
+    internal static Sprite StarIcon() => ArtKit.UiOnDemand("ui_star", StarIconSize, StarIconSize, default, () =>
     {
         var p = Canvas(StarIconSize, StarIconSize, StarIconSize / 2.2f);
         Effects.DrawStar(p, 0, -0.06f, 0.98f, 0.8f);
         p.DropShadow(Color.Black.WithAlpha(0.3f), 0, 2, 2);
-        return ArtKit.ToUiSprite(p, "ui_star");
-    }
+        return p;
+    });
 
-    internal static Sprite IconSprite(Icon icon)
+    internal static Sprite IconSprite(Icon icon) => ArtKit.UiOnDemand("icon_" + icon.ToString().ToLowerInvariant(), IconSize, IconSize, default, () =>
     {
         // Design units: the glyph fits in [-1, 1]; the rest is room for its soft shadow.
         var p = Canvas(IconSize, IconSize, IconSize / 2.5f);
         var glyph = Glyph(icon);
         p.Fill(glyph, Color.White);
         p.DropShadow(Tone.Hex(0x1A0E2A).WithAlpha(0.35f), 0, 3, 3);
-        return ArtKit.ToUiSprite(p, "icon_" + icon.ToString().ToLowerInvariant());
-    }
+        return p;
+    });
 
     /// <summary>Each icon's outline as one shape in [-1, 1].</summary>
     static Shape Glyph(Icon icon) => icon switch

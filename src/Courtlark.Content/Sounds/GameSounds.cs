@@ -3,8 +3,8 @@ using Courtlark.Engine;
 namespace Courtlark.Content;
 
 /// <summary>
-/// The game's 17 sounds, made by code the first time they are asked for (in parallel, well under a
-/// second) and then shared by every scene of the run: clips are read-only once built. Effects are
+/// The game's 17 sounds, made by code the first time they are played (or all at once, in parallel, by
+/// <see cref="Prepare"/>) and then shared by every scene of the run: clips are read-only once built. Effects are
 /// 44.1 kHz mono levelled to one loudness; the two pieces of music are stereo and a little quieter.
 /// </summary>
 public static class GameSounds
@@ -34,25 +34,22 @@ public static class GameSounds
         "unlockedItem", "musicGame", "musicGameOver",
     ];
 
-    static readonly Lazy<AudioClip[]> built = new(BuildTimed, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly Lazy<AudioClip[]> clips = new(Declare, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>How long the one build took, in milliseconds (0 until it has run).</summary>
-    public static double BuildMilliseconds { get; private set; }
+    /// <summary>The clips by <see cref="SoundFx"/> value. Their lengths are known at once; their samples
+    /// are made when first played (or by <see cref="Prepare"/>), so a run that plays nothing makes nothing.</summary>
+    public static IReadOnlyList<AudioClip> Clips => clips.Value;
 
-    /// <summary>The clips by <see cref="SoundFx"/> value, built on first use (a caller that comes while
-    /// the build runs waits for it).</summary>
-    public static IReadOnlyList<AudioClip> Clips => built.Value;
-
-    /// <summary>Starts the build in the background, so it overlaps the rest of start-up; optional.</summary>
-    public static Task Prepare() => Task.Run(() => built.Value);
-
-    static AudioClip[] BuildTimed()
+    /// <summary>Makes every clip's samples in the background (read back from the cache, or rendered on
+    /// all cores, longest first), so the first time a sound plays it is ready.</summary>
+    public static Task Prepare() => Task.Run(() =>
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        var clips = Build();
-        BuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        return clips;
-    }
+        var all = clips.Value;
+        Parallel.ForEach(LongestFirst.ToArray(), fx => _ = all[fx].samples);
+    });
+
+    /// <summary>The sounds by how long they take to make, the music first (the theme plays soonest).</summary>
+    public static ReadOnlySpan<int> LongestFirst => [15, 16, 12, 5, 14, 10, 9, 4, 2, 6, 7, 1, 3, 13, 0, 8, 11];
 
     /// <summary>
     /// A fresh clip list for a manager: entry i is the sound <see cref="SoundFx"/> i; the two pieces of
@@ -81,28 +78,44 @@ public static class GameSounds
 
     static bool IsMusic(int fx) => fx is (int)SoundFx.MUSIC_GAME or (int)SoundFx.MUSIC_GAME_OVER;
 
-    static AudioClip[] Build()
+    static AudioClip[] Declare()
     {
-        var makers = new Func<float[]>[]
+        (Func<float[]> make, int frames)[] makers =
+        [
+            (SoundEffects.Throw, Dsp.Samples(SoundEffects.ThrowSeconds)),
+            (SoundEffects.RimHit, Dsp.Samples(SoundEffects.RimHitSeconds)),
+            (SoundEffects.CleanScore, Dsp.Samples(SoundEffects.CleanScoreSeconds)),
+            (SoundEffects.Miss, Dsp.Samples(SoundEffects.MissSeconds)),
+            (SoundEffects.SpeedUp, Dsp.Samples(SoundEffects.SpeedUpSeconds)),
+            (Loops.Fire, Dsp.Samples(Loops.FireSeconds)),
+            (SoundEffects.StarSpawn, Dsp.Samples(SoundEffects.StarSpawnSeconds)),
+            (SoundEffects.StarHit, Dsp.Samples(SoundEffects.StarHitSeconds)),
+            (SoundEffects.PointBlip, Dsp.Samples(SoundEffects.PointBlipSeconds)),
+            (SoundEffects.ExciterWhoosh, Dsp.Samples(SoundEffects.ExciterWhooshSeconds)),
+            (SoundEffects.BlazingPoint, Dsp.Samples(SoundEffects.BlazingPointSeconds)),
+            (SoundEffects.Pop, Dsp.Samples(SoundEffects.PopSeconds)),
+            (SoundEffects.Cheer, Dsp.Samples(SoundEffects.CheerSeconds)),
+            (SoundEffects.HelpChime, Dsp.Samples(SoundEffects.HelpChimeSeconds)),
+            (SoundEffects.Fanfare, Dsp.Samples(SoundEffects.FanfareSeconds)),
+            (Loops.Theme, Loops.ThemeFrames),
+            (Loops.GameOver, Loops.OverFrames),
+        ];
+        var all = new AudioClip[makers.Length];
+        for (int i = 0; i < all.Length; i++)
         {
-            SoundEffects.Throw, SoundEffects.RimHit, SoundEffects.CleanScore, SoundEffects.Miss, SoundEffects.SpeedUp,
-            Loops.Fire, SoundEffects.StarSpawn, SoundEffects.StarHit, SoundEffects.PointBlip, SoundEffects.ExciterWhoosh,
-            SoundEffects.BlazingPoint, SoundEffects.Pop, SoundEffects.Cheer, SoundEffects.HelpChime, SoundEffects.Fanfare,
-            Loops.Theme, Loops.GameOver,
-        };
-        var clips = new AudioClip[makers.Length];
-        // the longest builds (the music) go first so the parallel pass is not left waiting on them
-        int[] order = [15, 16, 12, 5, 14, 10, 9, 4, 2, 6, 7, 1, 3, 13, 0, 8, 11];
-        Parallel.ForEach(order, fx =>
-        {
-            var samples = makers[fx]();
+            int fx = i;
+            var make = makers[fx].make;
             int channels = IsMusic(fx) ? 2 : 1;
-            bool fire = fx == (int)SoundFx.SOUND_FX_FIRE;
-            float target = IsMusic(fx) ? MusicLoudness : fire ? EffectLoudness * FireLevel : EffectLoudness;
-            Finish(samples, channels, loop: fire || IsMusic(fx), byWhole: IsMusic(fx), target);
-            clips[fx] = new AudioClip(ClipNames[fx], samples, SampleRate, channels);
-        });
-        return clips;
+            all[fx] = new AudioClip(ClipNames[fx], makers[fx].frames, SampleRate, channels, () =>
+            {
+                var samples = make();
+                bool fire = fx == (int)SoundFx.SOUND_FX_FIRE;
+                float target = IsMusic(fx) ? MusicLoudness : fire ? EffectLoudness * FireLevel : EffectLoudness;
+                Finish(samples, channels, loop: fire || IsMusic(fx), byWhole: IsMusic(fx), target);
+                return samples;
+            });
+        }
+        return all;
     }
 
     /// <summary>Cleans and levels a rendered sound in place.</summary>

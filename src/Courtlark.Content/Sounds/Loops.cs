@@ -153,7 +153,10 @@ internal static class Loops
     static readonly int ThemeStep = Dsp.Samples(0.12f);
 
     /// <summary>Seconds of the theme loop.</summary>
-    public static float ThemeSeconds => ThemeBars * 16 * ThemeStep / (float)Dsp.SampleRate;
+    public static float ThemeSeconds => ThemeFrames / (float)Dsp.SampleRate;
+
+    /// <summary>Sample frames of the theme loop.</summary>
+    public static int ThemeFrames => ThemeBars * 16 * ThemeStep;
 
     // (bar, start in eighths, length in eighths, MIDI note)
     static readonly int[] ThemeMelody =
@@ -260,7 +263,10 @@ internal static class Loops
     // an eighth at 90 BPM is 1/3 s: 14700 samples exactly
     const int OverEighth = Dsp.SampleRate / 3;
 
-    public static float OverSeconds => OverBars * 8 * OverEighth / (float)Dsp.SampleRate;
+    public static float OverSeconds => OverFrames / (float)Dsp.SampleRate;
+
+    /// <summary>Sample frames of the game-over loop.</summary>
+    public const int OverFrames = OverBars * 8 * OverEighth;
 
     // per bar: bass root, then four chord notes (the last bar changes from sus4 to G halfway)
     static readonly int[] OverChords =

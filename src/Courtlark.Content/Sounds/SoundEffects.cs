@@ -8,11 +8,15 @@ namespace Courtlark.Content;
 /// </summary>
 internal static class SoundEffects
 {
+    // The length of each sound, known before it is made: a clip's length decides when its player is free.
+    public const float ThrowSeconds = 0.34f, RimHitSeconds = 0.42f, CleanScoreSeconds = 0.85f, MissSeconds = 0.5f, SpeedUpSeconds = 1.05f, StarSpawnSeconds = 0.9f, StarHitSeconds = 0.8f;
+    public const float PointBlipSeconds = 0.38f, ExciterWhooshSeconds = 0.95f, BlazingPointSeconds = 1.2f, PopSeconds = 0.14f, CheerSeconds = 1.35f, HelpChimeSeconds = 0.8f, FanfareSeconds = 1.5f;
+
     /// <summary>The ball leaving the hand: a short airy whoosh rising and falling, with a soft low push.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Throw()
     {
-        const float len = 0.34f;
+        const float len = ThrowSeconds;
         var buf = Instruments.NoiseSweep(len, 500f, 1900f, 1.4f, t => Dsp.SmoothStep(0f, 0.07f, t) * MathF.Exp(-MathF.Max(0f, t - 0.07f) / 0.07f), 11);
         var air = Instruments.NoiseSweep(len, 2500f, 5000f, 0.9f, t => 0.35f * Dsp.SmoothStep(0f, 0.05f, t) * MathF.Exp(-MathF.Max(0f, t - 0.05f) / 0.05f), 12);
         Dsp.Mix(buf, air, 0);
@@ -31,7 +35,7 @@ internal static class SoundEffects
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] RimHit()
     {
-        var buf = Dsp.Buffer(0.42f);
+        var buf = Dsp.Buffer(RimHitSeconds);
         // (Hz, level, decay s): the modes of a steel ring, each paired with a slightly detuned twin to beat
         ReadOnlySpan<float> modes =
         [
@@ -69,7 +73,7 @@ internal static class SoundEffects
     /// <summary>A clean basket: the net's "swish" and a bright two-note chime.</summary>
     public static float[] CleanScore()
     {
-        var buf = Dsp.Buffer(0.85f);
+        var buf = Dsp.Buffer(CleanScoreSeconds);
         Dsp.Mix(buf, NetSwish(31), 0, 0.9f);
         Dsp.Mix(buf, Instruments.Chime(Dsp.Note(84), 0.22f), Dsp.Samples(0.05f), 0.7f);   // C6
         Dsp.Mix(buf, Instruments.Chime(Dsp.Note(91), 0.3f), Dsp.Samples(0.12f), 0.8f);    // G6
@@ -102,7 +106,7 @@ internal static class SoundEffects
     /// <summary>A miss (and the title landing): a soft low thump with a smaller second bounce.</summary>
     public static float[] Miss()
     {
-        var buf = Dsp.Buffer(0.5f);
+        var buf = Dsp.Buffer(MissSeconds);
         Dsp.Mix(buf, Thump(1f, 41), 0);
         Dsp.Mix(buf, Thump(0.35f, 42), Dsp.Samples(0.19f));
         return buf;
@@ -135,7 +139,7 @@ internal static class SoundEffects
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] SpeedUp()
     {
-        var buf = Dsp.Buffer(1.05f);
+        var buf = Dsp.Buffer(SpeedUpSeconds);
         // C major climbing two octaves, each note a little shorter than the last
         ReadOnlySpan<int> notes = [72, 76, 79, 84, 88, 91, 96];
         float at = 0f;
@@ -168,7 +172,7 @@ internal static class SoundEffects
     /// <summary>The star showing up: a cascade of high twinkles climbing over a soft shimmer.</summary>
     public static float[] StarSpawn()
     {
-        var buf = Dsp.Buffer(0.9f);
+        var buf = Dsp.Buffer(StarSpawnSeconds);
         var rng = new Rng(61);
         // a major pentatonic, so any two twinkles sound well together
         ReadOnlySpan<int> scale = [84, 86, 88, 91, 93, 96, 98, 100, 103, 105];
@@ -188,7 +192,7 @@ internal static class SoundEffects
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] StarHit()
     {
-        var buf = Dsp.Buffer(0.8f);
+        var buf = Dsp.Buffer(StarHitSeconds);
         ReadOnlySpan<int> chord = [84, 88, 91, 96];
         for (int n = 0; n < chord.Length; n++)
             Dsp.Mix(buf, Instruments.Bell(Dsp.Note(chord[n]), 0.18f, 3.5f, 1.6f), Dsp.Samples(0.004f * n), 0.42f);
@@ -211,7 +215,7 @@ internal static class SoundEffects
     /// <summary>A basket off the rim: a friendly two-note "bling", like picking up a coin.</summary>
     public static float[] PointBlip()
     {
-        var buf = Dsp.Buffer(0.38f);
+        var buf = Dsp.Buffer(PointBlipSeconds);
         Dsp.Mix(buf, Blip(Dsp.Note(81), 0.055f, 0.03f), 0);                        // A5
         Dsp.Mix(buf, Blip(Dsp.Note(88), 0.07f, 0.09f), Dsp.Samples(0.065f), 1.1f);  // E6
         return buf;
@@ -237,9 +241,9 @@ internal static class SoundEffects
     /// <summary>An exciter: a resonant whoosh sweeping up, with a wide chord swelling under it.</summary>
     public static float[] ExciterWhoosh()
     {
-        var buf = Instruments.NoiseSweep(0.95f, 300f, 5000f, 3.5f,
+        var buf = Instruments.NoiseSweep(ExciterWhooshSeconds, 300f, 5000f, 3.5f,
             t => 0.9f * Dsp.SmoothStep(0f, 0.55f, t) * (1f - Dsp.SmoothStep(0.58f, 0.8f, t)), 91);
-        var air = Instruments.NoiseSweep(0.95f, 1500f, 9000f, 0.8f,
+        var air = Instruments.NoiseSweep(ExciterWhooshSeconds, 1500f, 9000f, 0.8f,
             t => 0.25f * Dsp.SmoothStep(0.1f, 0.6f, t) * (1f - Dsp.SmoothStep(0.6f, 0.85f, t)), 92);
         Dsp.Mix(buf, air, 0);
         ReadOnlySpan<int> chord = [60, 67, 72, 76];
@@ -256,7 +260,7 @@ internal static class SoundEffects
     /// <summary>A clean basket on fire: a big bright major chord spread upwards, with sparkle on top.</summary>
     public static float[] BlazingPoint()
     {
-        var buf = Dsp.Buffer(1.2f);
+        var buf = Dsp.Buffer(BlazingPointSeconds);
         Dsp.Mix(buf, NetSwish(101), 0, 0.6f);
         ReadOnlySpan<int> chord = [60, 64, 67, 72, 76, 79, 84];
         for (int n = 0; n < chord.Length; n++)
@@ -274,7 +278,7 @@ internal static class SoundEffects
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Pop()
     {
-        var buf = Dsp.Buffer(0.14f);
+        var buf = Dsp.Buffer(PopSeconds);
         float ph = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
@@ -294,7 +298,7 @@ internal static class SoundEffects
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Cheer()
     {
-        const float len = 1.35f;
+        const float len = CheerSeconds;
         var buf = Dsp.Buffer(len);
         var rng = new Rng(121);
         const int voices = 16;
@@ -370,7 +374,7 @@ internal static class SoundEffects
     /// <summary>The help pop-up: a gentle two-note chime rising a fourth.</summary>
     public static float[] HelpChime()
     {
-        var buf = Dsp.Buffer(0.8f);
+        var buf = Dsp.Buffer(HelpChimeSeconds);
         Dsp.Mix(buf, Instruments.Bell(Dsp.Note(76), 0.22f, 3f, 1.2f), 0, 0.8f);                 // E5
         Dsp.Mix(buf, Instruments.Bell(Dsp.Note(81), 0.3f, 3f, 1.2f), Dsp.Samples(0.1f), 0.9f);   // A5
         Dsp.Mix(buf, Instruments.Chime(Dsp.Note(93), 0.2f, 0.5f), Dsp.Samples(0.1f), 0.2f);
@@ -381,7 +385,7 @@ internal static class SoundEffects
     /// <summary>An unlocked item: a short brass fanfare up a major arpeggio to a held top note, with sparkle.</summary>
     public static float[] Fanfare()
     {
-        var buf = Dsp.Buffer(1.5f);
+        var buf = Dsp.Buffer(FanfareSeconds);
         ReadOnlySpan<int> run = [67, 72, 76];  // G4 C5 E5
         for (int n = 0; n < run.Length; n++)
             Dsp.Mix(buf, Instruments.Brass(Dsp.Note(run[n]), 0.08f, 0.06f), Dsp.Samples(0.1f * n), 0.6f);

@@ -86,7 +86,11 @@ public sealed unsafe class DesktopAudio : IDisposable
     public void Update(Scene scene)
     {
         if (!open) return;
-        lock (gate) mixer.Follow(scene.AudioSources);
+        // a clip's samples are made when it first plays: here, before the audio thread has to wait on the lock
+        var sources = scene.AudioSources;
+        for (int i = 0; i < sources.Count; i++)
+            if (sources[i].clip is { HasSamples: false } clip && sources[i].isPlaying) _ = clip.samples;
+        lock (gate) mixer.Follow(sources);
     }
 
     public void Dispose()

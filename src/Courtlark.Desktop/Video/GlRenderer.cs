@@ -25,7 +25,7 @@ internal sealed unsafe class GlRenderer : IDisposable
     sealed class Uploaded
     {
         public uint id;
-        public int version, width, height;
+        public int version;
     }
 
     const string VertexSource = """
@@ -63,7 +63,6 @@ internal sealed unsafe class GlRenderer : IDisposable
     readonly List<Uploaded> uploads = new();
     Vertex[] vertices = new Vertex[4 * 1024];
     int indexQuads;
-    byte[] scratch = [];
 
     public GlRenderer(Gl gl)
     {
@@ -112,6 +111,7 @@ internal sealed unsafe class GlRenderer : IDisposable
         if (quads.Length > 0)
         {
             // textures first: an upload binds, and the draw loop below relies on its own bindings
+            MakeMissing(quads);
             for (int i = 0; i < quads.Length; i++) Upload(quads[i].texture);
             Fill(quads);
 
@@ -181,10 +181,34 @@ internal sealed unsafe class GlRenderer : IDisposable
         return r | g << 8 | b << 16 | (uint)EngineTexture.ToByte(a) << 24;
     }
 
+    readonly List<EngineTexture> missing = [];
+    readonly Dictionary<EngineTexture, byte[][]> prepared = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// The pictures this frame shows for the first time (or changed) are made (read back from the
+    /// cache or painted), premultiplied and shrunk into their mipmaps together, on all cores, rather
+    /// than one after another as they upload.
+    /// </summary>
+    void MakeMissing(ReadOnlySpan<DrawQuad> quads)
+    {
+        for (int i = 0; i < quads.Length; i++)
+        {
+            var t = quads[i].texture;
+            if (t.HostHandle is Uploaded up && up.version == t.Version) continue;
+            if (!missing.Contains(t)) missing.Add(t);
+        }
+        if (missing.Count == 0) return;
+        var levels = new byte[missing.Count][][];
+        if (missing.Count == 1) levels[0] = Levels(missing[0]);
+        else Parallel.For(0, missing.Count, i => levels[i] = Levels(missing[i]));
+        for (int i = 0; i < missing.Count; i++) prepared[missing[i]] = levels[i];
+        missing.Clear();
+    }
+
     void Upload(EngineTexture t)
     {
         if (t.HostHandle is Uploaded up && up.version == t.Version) return;
-        var premultiplied = Premultiply(t.Pixels);
+        if (!prepared.Remove(t, out var levels)) levels = Levels(t);
         if (t.HostHandle is not Uploaded made)
         {
             uint id;
@@ -194,13 +218,9 @@ internal sealed unsafe class GlRenderer : IDisposable
             uploads.Add(made);
         }
         gl.BindTexture(Gl.TEXTURE_2D, made.id);
-        fixed (byte* p = premultiplied)
-        {
-            if (made.width == t.Width && made.height == t.Height)
-                gl.TexSubImage2D(Gl.TEXTURE_2D, 0, 0, 0, t.Width, t.Height, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
-            else
-                gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, t.Width, t.Height, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
-        }
+        for (int level = 0, w = t.Width, h = t.Height; level < levels.Length; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            fixed (byte* p = levels[level])
+                gl.TexImage2D(Gl.TEXTURE_2D, level, (int)Gl.RGBA8, w, h, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
         if (made.version < 0)
         {
             gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MIN_FILTER, t.Smooth ? Gl.LINEAR_MIPMAP_LINEAR : Gl.NEAREST);
@@ -208,26 +228,80 @@ internal sealed unsafe class GlRenderer : IDisposable
             gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_S, Gl.CLAMP_TO_EDGE);
             gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_T, Gl.CLAMP_TO_EDGE);
         }
-        if (t.Smooth) gl.GenerateMipmap(Gl.TEXTURE_2D);
-        made.width = t.Width;
-        made.height = t.Height;
         made.version = t.Version;
+        // the GPU holds the picture now; one made on demand can be made again should it be needed
+        t.ReleasePixels();
     }
 
-    /// <summary>The texture's straight-alpha pixels, premultiplied into a buffer reused between uploads.</summary>
-    Span<byte> Premultiply(byte[] src)
+    /// <summary>
+    /// The texture's levels as the GPU takes them: premultiplied, and for smooth art every mipmap down
+    /// to 1×1, each texel the mean of the four below it. Made here rather than by the driver, whose
+    /// software rasterizer would first build a shader to do it (a tenth of a second at start-up).
+    /// </summary>
+    static byte[][] Levels(EngineTexture t)
     {
-        if (scratch.Length < src.Length) scratch = new byte[src.Length];
-        var pre = scratch.AsSpan(0, src.Length);
+        var src = t.Pixels;
+        var level0 = new byte[src.Length];
         for (int i = 0; i < src.Length; i += 4)
         {
             int a = src[i + 3];
-            pre[i] = (byte)((src[i] * a + 127) / 255);
-            pre[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            pre[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            pre[i + 3] = (byte)a;
+            level0[i] = (byte)((src[i] * a + 127) / 255);
+            level0[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            level0[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            level0[i + 3] = (byte)a;
         }
-        return pre;
+        if (!t.Smooth) return [level0];
+        var levels = new List<byte[]> { level0 };
+        for (int w = t.Width, h = t.Height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            levels.Add(Halve(levels[^1], w, h, nw, nh));
+            w = nw;
+            h = nh;
+        }
+        return [.. levels];
+    }
+
+    /// <summary>
+    /// The next smaller level: the picture scaled to fit it and sampled bilinearly at each texel's
+    /// centre, as a driver's own blit does it. For an even size that is the mean of four texels; for an
+    /// odd one the picture still spans the whole level, so nothing drifts toward one edge.
+    /// </summary>
+    static byte[] Halve(byte[] src, int w, int h, int nw, int nh)
+    {
+        var dst = new byte[nw * nh * 4];
+        var cx0 = new int[nw];
+        var cx1 = new int[nw];
+        var fx = new float[nw];
+        for (int x = 0; x < nw; x++) Tap(x, w, nw, out cx0[x], out cx1[x], out fx[x]);
+        int stride = w * 4;
+        for (int y = 0; y < nh; y++)
+        {
+            Tap(y, h, nh, out int y0, out int y1, out float fy);
+            int r0 = y0 * stride, r1 = y1 * stride;
+            for (int x = 0; x < nw; x++)
+            {
+                int c0 = cx0[x] * 4, c1 = cx1[x] * 4, o = (y * nw + x) * 4;
+                float f = fx[x];
+                for (int k = 0; k < 4; k++)
+                {
+                    float top = src[r0 + c0 + k] + (src[r0 + c1 + k] - src[r0 + c0 + k]) * f;
+                    float bottom = src[r1 + c0 + k] + (src[r1 + c1 + k] - src[r1 + c0 + k]) * f;
+                    dst[o + k] = (byte)(top + (bottom - top) * fy + 0.5f);
+                }
+            }
+        }
+        return dst;
+    }
+
+    /// <summary>The two source texels (and the weight of the second) under the centre of texel i of n, from a line of size texels.</summary>
+    static void Tap(int i, int size, int n, out int t0, out int t1, out float f)
+    {
+        float s = (i + 0.5f) * size / n - 0.5f;
+        int f0 = (int)MathF.Floor(s);
+        f = s - f0;
+        t0 = Math.Clamp(f0, 0, size - 1);
+        t1 = Math.Clamp(f0 + 1, 0, size - 1);
     }
 
     /// <summary>

@@ -1,27 +1,84 @@
+using System.Runtime.InteropServices;
+
 namespace Courtlark.Engine;
 
-/// <summary>A sound made by code: interleaved float samples in [-1, 1].</summary>
+/// <summary>
+/// A sound made by code: interleaved float samples in [-1, 1]. A clip given a maker knows its length at
+/// once and makes its samples only when first asked for (read back from <see cref="ContentCache.Current"/>
+/// when it holds them), so a run that never plays it never pays for it.
+/// </summary>
 public sealed class AudioClip
 {
     public string name { get; }
     public int frequency { get; }
     public int channels { get; }
-    /// <summary>Interleaved samples; owned by the clip, read by the host once when it uploads the sound.</summary>
-    public float[] samples { get; }
-    public int sampleFrames => samples.Length / channels;
+    public int sampleFrames { get; }
     /// <summary>Length in seconds.</summary>
     public float length => sampleFrames / (float)frequency;
     /// <summary>The host's handle for the loaded copy (the engine never reads it).</summary>
     public object? HostHandle { get; set; }
 
+    float[]? made;
+    readonly Func<float[]>? make;
+    readonly Lock gate = new();
+
+    /// <summary>Interleaved samples; owned by the clip, made first if they are not yet.</summary>
+    public float[] samples => made ?? Make();
+
+    /// <summary>True once the samples are in memory.</summary>
+    public bool HasSamples => made != null;
+
     public AudioClip(string name, float[] samples, int frequency, int channels = 1)
+    {
+        Check(frequency, channels);
+        this.name = name;
+        made = samples;
+        sampleFrames = samples.Length / channels;
+        this.frequency = frequency;
+        this.channels = channels;
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="sampleFrames"/> frames whose samples <paramref name="make"/> renders
+    /// when first needed; it must render exactly that many.
+    /// </summary>
+    public AudioClip(string name, int sampleFrames, int frequency, int channels, Func<float[]> make)
+    {
+        Check(frequency, channels);
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleFrames);
+        this.name = name;
+        this.sampleFrames = sampleFrames;
+        this.frequency = frequency;
+        this.channels = channels;
+        this.make = make;
+    }
+
+    static void Check(int frequency, int channels)
     {
         if (frequency <= 0) throw new ArgumentOutOfRangeException(nameof(frequency));
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
-        this.name = name;
-        this.samples = samples;
-        this.frequency = frequency;
-        this.channels = channels;
+    }
+
+    float[] Make()
+    {
+        lock (gate)
+        {
+            if (made != null) return made;
+            string file = "sound-" + name;
+            string key = $"f32 {frequency} {channels}x{sampleFrames} {ContentCache.CodeKey(make!.Method.Module)}";
+            var cache = ContentCache.Current;
+            int count = sampleFrames * channels;
+            if (cache != null)
+            {
+                var read = new float[count];
+                if (cache.TryRead(file, key, MemoryMarshal.AsBytes(read.AsSpan()))) return made = read;
+            }
+            var rendered = make();
+            if (rendered.Length != count)
+                throw new InvalidOperationException($"the sound '{name}' rendered {rendered.Length} samples where its length promises {count}");
+            cache?.Write(file, key, MemoryMarshal.AsBytes(rendered.AsSpan()));
+            return made = rendered;
+        }
     }
 }
 

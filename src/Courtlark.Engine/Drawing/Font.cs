@@ -115,14 +115,18 @@ public sealed class Font
         }
         var (atlasW, atlasH, spots) = Pack(boxes, pad);
 
-        var tex = new Texture("font", atlasW, atlasH) { Smooth = true };
-        // White everywhere so bilinear filtering and mipmaps of the straight-alpha edges never darken.
-        MemoryMarshal.Cast<byte, uint>(tex.Pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
-
-        Parallel.For(0, shapes.Count, i =>
+        // the metrics are all layout needs; the atlas is rasterized only when something draws text
+        string name = baseSize == 64f && oversample == 2 ? "font" : $"font_{baseSize}x{oversample}";
+        var tex = new Texture(name, atlasW, atlasH, pixels =>
         {
-            if (boxes[i].W > 0) Rasterize(shapes[i], boxes[i], scale, tex, spots[i].x, spots[i].y);
-        });
+            // White everywhere so bilinear filtering and mipmaps of the straight-alpha edges never darken.
+            MemoryMarshal.Cast<byte, uint>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u);
+            Parallel.For(0, shapes.Count, i =>
+            {
+                if (boxes[i].W > 0) Rasterize(shapes[i], boxes[i], scale, pixels, atlasW, spots[i].x, spots[i].y);
+            });
+        })
+        { Smooth = true };
 
         float px = baseSize / FontGlyphs.Em;    // base pixels per design unit
         var glyphs = new Glyph[shapes.Count];
@@ -190,7 +194,7 @@ public sealed class Font
     /// whose radius may change along it: alpha = clamp(0.5 - distance in texels). Each segment only
     /// visits the texels near it, so the cost follows the length of ink, not the box area.
     /// </summary>
-    static void Rasterize(FontGlyphs.Shape s, Box box, float scale, Texture tex, int atlasX, int atlasY)
+    static void Rasterize(FontGlyphs.Shape s, Box box, float scale, byte[] pixels, int atlasWidth, int atlasX, int atlasY)
     {
         int w = box.W, h = box.H;
         var dist = new float[w * h];
@@ -219,10 +223,9 @@ public sealed class Font
             }
         }
 
-        var pixels = tex.Pixels;
         for (int j = 0; j < h; j++)
         {
-            int dst = ((atlasY + j) * tex.Width + atlasX) * 4 + 3;
+            int dst = ((atlasY + j) * atlasWidth + atlasX) * 4 + 3;
             for (int i = 0; i < w; i++, dst += 4)
             {
                 float cover = 0.5f - dist[j * w + i];

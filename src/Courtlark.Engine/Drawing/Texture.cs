@@ -4,13 +4,29 @@ namespace Courtlark.Engine;
 /// An RGBA image made by code. Pixels are straight-alpha bytes, row 0 at the top, 4 bytes a pixel.
 /// The host uploads the pixels to the GPU on first use and again whenever <see cref="Version"/>
 /// changes, so code that edits pixels after creation calls <see cref="MarkChanged"/>.
+/// A texture given a painter is made on demand: its size is known at once, its pixels only when first
+/// asked for (read back from <see cref="ContentCache.Current"/> when it holds them, painted otherwise),
+/// so a run that never draws it never pays for it; once the host has its copy it can let them go.
 /// </summary>
 public sealed class Texture
 {
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+
+    byte[]? pixels;
+    readonly Action<byte[]>? paint;
+    readonly Lock gate = new();
+    string? cacheKey;
+
+    /// <summary>The pixels, made first if they are not yet (which can take a while for a big picture).</summary>
+    public byte[] Pixels => pixels ?? Make();
+
+    /// <summary>True while the pixels are in memory.</summary>
+    public bool HasPixels => pixels != null;
+
+    /// <summary>True when the pixels are made on demand (and so can be let go and made again).</summary>
+    public bool MadeOnDemand => paint != null;
 
     /// <summary>Smooth (bilinear, mipmapped) sampling; off for pixel-exact images.</summary>
     public bool Smooth { get; set; } = true;
@@ -21,13 +37,85 @@ public sealed class Texture
     /// <summary>The host's handle for the uploaded copy (the engine never reads it).</summary>
     public object? HostHandle { get; set; }
 
+    static readonly List<Texture> onDemand = [];
+
+    /// <summary>Every texture made on demand so far, for warming the cache while the game runs.</summary>
+    public static Texture[] AllMadeOnDemand()
+    {
+        lock (onDemand) return [.. onDemand];
+    }
+
     public Texture(string name, int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
         Name = name;
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> writes into a cleared buffer when they are first
+    /// needed. The cache keys them by the name, the size and the build of the painter's code, so a
+    /// change to that code paints them again.
+    /// </summary>
+    public Texture(string name, int width, int height, Action<byte[]> paint)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
+        Name = name;
+        Width = width;
+        Height = height;
+        this.paint = paint;
+        lock (onDemand) onDemand.Add(this);
+    }
+
+    string CacheName => "texture-" + Name;
+
+    string CacheKey => cacheKey ??= $"rgba {Width}x{Height} {ContentCache.CodeKey(paint!.Method.Module)}";
+
+    byte[] Make()
+    {
+        lock (gate)
+        {
+            if (pixels != null) return pixels;
+            var made = new byte[Width * Height * 4];
+            var cache = ContentCache.Current;
+            if (cache == null || !cache.TryRead(CacheName, CacheKey, made))
+            {
+                Array.Clear(made);
+                paint!(made);
+                cache?.Write(CacheName, CacheKey, made);
+            }
+            pixels = made;
+            return made;
+        }
+    }
+
+    /// <summary>
+    /// Makes sure the cache holds this texture, painting it if not, without keeping the pixels in
+    /// memory unless they already were. For a background pass that readies pictures before they show.
+    /// </summary>
+    public void Warm()
+    {
+        var cache = ContentCache.Current;
+        if (paint == null || cache == null || pixels != null) return;
+        lock (gate)
+        {
+            if (pixels != null || cache.Has(CacheName, CacheKey, Width * Height * 4)) return;
+            var made = new byte[Width * Height * 4];
+            paint(made);
+            cache.Write(CacheName, CacheKey, made);
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the pixels of a texture made on demand (the host calls this once its copy is up);
+    /// asking for them again makes them again. A texture made whole at creation keeps its pixels.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (paint == null) return;
+        lock (gate) pixels = null;
     }
 
     public void MarkChanged() => Version++;

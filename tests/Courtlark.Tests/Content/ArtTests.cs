@@ -6,6 +6,22 @@ namespace Courtlark.Tests.Content;
 
 public class ArtTests
 {
+    [Fact]
+    public void Every_picture_made_on_demand_has_a_name_of_its_own()
+    {
+        // the cache finds a picture by its name: two pictures under one name would show each other
+        _ = CourtScene.Build(new SceneSetup { Seed = 1, Start = StartMode.Menus });
+        _ = MenuArt.SecretBalls;
+        for (int k = 0; k <= SpaceArt.InvaderKinds; k++) _ = SpaceArt.Glow(k);
+        // (the cache's own tests make pictures too, all named test_...; they share this process)
+        var games = Texture.AllMadeOnDemand().Where(t => !t.Name.StartsWith("test_", StringComparison.Ordinal));
+        foreach (var same in games.GroupBy(t => t.Name).Where(g => g.Count() > 1))
+        {
+            var first = same.First();
+            Assert.All(same, t => Assert.True(t.Width == first.Width && t.Height == first.Height && t.Pixels.AsSpan().SequenceEqual(first.Pixels), $"two pictures are called {t.Name}"));
+        }
+    }
+
     // Half a pixel at the world art's resolution: sizes are whole pixels, so they can be off by that.
     const float SizeTolerance = 0.5f / 128f + 1e-4f;
 

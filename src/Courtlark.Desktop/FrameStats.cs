@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Courtlark.Desktop;
+
+/// <summary>
+/// What the window's frames cost, for the developer notes (COURTLARK_LOG) and the benchmarks: the time
+/// from the process's start to its first picture, and over the frames after the first, the interval
+/// between frames, the work in a frame (all but the wait for the next one) and the CPU time used.
+/// Room for a few minutes of frames is taken up front, so keeping count allocates nothing.
+/// </summary>
+internal sealed class FrameStats
+{
+    readonly float[] intervals = new float[1 << 14], work = new float[1 << 14];
+    int count;
+    long frameStart, cpuStartTicks;
+    bool started;
+
+    /// <summary>Milliseconds from the process's start to now.</summary>
+    public static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>Call as a frame begins (after the first frame has been shown).</summary>
+    public void BeginFrame()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (!started)
+        {
+            started = true;
+            cpuStartTicks = CpuTicks();
+        }
+        else if (count < intervals.Length) intervals[count] = Ms(now - frameStart);
+        frameStart = now;
+    }
+
+    /// <summary>Call when the frame's work is done, before waiting for the next.</summary>
+    public void EndWork()
+    {
+        if (started && count < work.Length) work[count++] = Ms(Stopwatch.GetTimestamp() - frameStart);
+    }
+
+    static float Ms(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
+
+    static long CpuTicks()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.Ticks;
+    }
+
+    /// <summary>One line: frames, interval and work (median and 95th percentile, ms), CPU seconds.</summary>
+    public string Summary()
+    {
+        int n = Math.Max(0, count - 1);   // the last interval is still open
+        var iv = intervals.AsSpan(0, n).ToArray();
+        var wk = work.AsSpan(0, count).ToArray();
+        Array.Sort(iv);
+        Array.Sort(wk);
+        double cpu = started ? TimeSpan.FromTicks(CpuTicks() - cpuStartTicks).TotalSeconds : 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frames {count} interval_ms median {At(iv, 0.5):0.00} p95 {At(iv, 0.95):0.00} work_ms median {At(wk, 0.5):0.00} p95 {At(wk, 0.95):0.00} cpu_s {cpu:0.000}");
+    }
+
+    static float At(float[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+}
