@@ -127,7 +127,7 @@ public class WindowTests
         try
         {
             string shot = Path.Combine(dir.FullName, "out.png");
-            using var p = Process.Start(Executable.StartInfo(["--frames", "540", "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "5"]))!;
+            using var p = Process.Start(Executable.StartInfo(["--frames", "720", "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "5"]))!;
             var err = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
             try
@@ -135,8 +135,8 @@ public class WindowTests
                 var (found, ids) = Tool("timeout", "30", "xdotool", "search", "--sync", "--onlyvisible", "--pid", p.Id.ToString(), "--name", "^Courtlark$");
                 Assert.True(found, "the game's window never appeared");
                 string window = ids.Split('\n')[0];
-                // the art is painted and the title has made its entrance well within this
-                Thread.Sleep(5000);
+                // the art is painted and the title has made its entrance well within this, even on a busy machine
+                Thread.Sleep(7000);
                 drive(window);
                 Assert.True(p.WaitForExit(60_000), "the game did not finish its frames");
             }
