@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Courtlark.Engine;
+using static Courtlark.Content.MenuPalette;
 
 namespace Courtlark.Content;
 
@@ -81,15 +82,6 @@ public sealed class LeaderboardScreen : Behaviour
 
     // ---- building ----------------------------------------------------------------------------------
 
-    static readonly Color Gold = Color.FromHex(0xFFD23F), GoldDeep = Color.FromHex(0x7A4200);
-    static readonly Color Grey = Color.FromHex(0x9498AE), GreyDeep = Color.FromHex(0x34374C);
-    static readonly Color Ink = Color.FromHex(0x220C3C);
-    // Unlike the pages' cards, this one stands over the main menu itself, whose white title and buttons
-    // would show through glass as ghosts: the card is solid.
-    static readonly Color CardTint = Color.FromHex(0x3A2170);
-    static readonly Color Soft = Color.FromHex(0xD9CCF5);
-    // the interface art is painted for 1080 × 1920: half a canvas unit per texture pixel
-    const float SliceScale = 0.5f;
     const float RowTop = 206, RowStep = 50;
 
     /// <summary>Makes the screen, closed, as the last child of the canvas.</summary>
@@ -104,7 +96,7 @@ public sealed class LeaderboardScreen : Behaviour
         screen.overlay = overlay;
 
         var card = CourtScene.Centered("leaderboardCard", overlay.transform, new Vector2(0, -14), new Vector2(476, 716));
-        var cardImg = CourtScene.ImageOn(card, MenuArt.Card, CardTint);
+        var cardImg = CourtScene.ImageOn(card, MenuArt.Card, SolidCardTint);
         cardImg.type = ImageType.Sliced;
         cardImg.pixelsPerUnitMultiplier = SliceScale;
 

@@ -71,4 +71,17 @@ public static class Tunables
     // ---- unlocks ----
     public const int TiltAHoopUnlockScore = 25;
     public const int ZigZagUnlockScore = 25;
+
+    // ---- unlocks (the chooser labels carry these; the menus read them back) ----
+
+    /// <summary>Lifetime points each ball needs, in skin order. A game scores 10 to 40 to begin
+    /// with, so the first few come within a session and the last are a long-term goal.</summary>
+    public static readonly int[] BallCosts =
+    [
+        0, 25, 50, 100, 150, 200, 300, 400, 500, 650, 800, 1000, 1200,
+        1500, 1800, 2100, 2500, 3000, 3500, 4000, 5000, 6000, 7000, 8500, 10000, 12500,
+    ];
+
+    /// <summary>Lifetime swishes (clean baskets) each backboard needs.</summary>
+    public static readonly int[] BoardCosts = [0, 10, 30, 60, 100, 175];
 }

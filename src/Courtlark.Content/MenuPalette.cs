@@ -1,0 +1,27 @@
+using Courtlark.Engine;
+
+namespace Courtlark.Content;
+
+/// <summary>The menus' colours: each button colour with its deep shade for edges and shadows.</summary>
+internal static class MenuPalette
+{
+    public static readonly Color Orange = Color.FromHex(0xFF8A1F), OrangeDeep = Color.FromHex(0x9A3A00);
+    public static readonly Color Teal = Color.FromHex(0x16B4C6), TealDeep = Color.FromHex(0x04545F);
+    public static readonly Color Violet = Color.FromHex(0xA04CE6), VioletDeep = Color.FromHex(0x43146E);
+    public static readonly Color Blue = Color.FromHex(0x3C7CF0), BlueDeep = Color.FromHex(0x123680);
+    public static readonly Color Green = Color.FromHex(0x38C65C), GreenDeep = Color.FromHex(0x0E5E24);
+    public static readonly Color Red = Color.FromHex(0xEC3B4E), RedDeep = Color.FromHex(0x74101E);
+    public static readonly Color Gold = Color.FromHex(0xFFD23F), GoldDeep = Color.FromHex(0x7A4200);
+    public static readonly Color Grey = Color.FromHex(0x9498AE), GreyDeep = Color.FromHex(0x34374C);
+    /// <summary>The dark outline under white and gold lettering.</summary>
+    public static readonly Color Ink = Color.FromHex(0x220C3C);
+    /// <summary>Pages' cards: a deep violet glass over the dimmed court.</summary>
+    public static readonly Color CardTint = Color.FromHex(0x3A2170, 0.94f);
+    /// <summary>A card that stands over the main menu itself, whose white title and buttons would show
+    /// through glass as ghosts: the same violet, solid.</summary>
+    public static readonly Color SolidCardTint = CardTint.WithAlpha(1f);
+    public static readonly Color Soft = Color.FromHex(0xD9CCF5);
+
+    /// <summary>The interface art is painted for 1080 × 1920: half a canvas unit per texture pixel.</summary>
+    public const float SliceScale = 0.5f;
+}

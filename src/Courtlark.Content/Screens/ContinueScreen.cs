@@ -1,0 +1,42 @@
+using System.Numerics;
+using Courtlark.Engine;
+using static Courtlark.Content.MenuPalette;
+
+namespace Courtlark.Content;
+
+public static partial class CourtScene
+{
+    // The continue offer after a game's last miss.
+    partial class Menus
+    {
+        void BuildContinue()
+        {
+            var panel = Page("continuePanel");
+            im.continuePanel = panel;
+            Card(panel.transform, "continueCard", new Vector2(0, 52), new Vector2(470, 470));
+            var heart = ImageOn(Centered("continueHeart", panel.transform, new Vector2(0, 290), new Vector2(120, 120)), MenuArt.Glyph(MenuIcon.Heart), Red);
+            heart.gameObject.AddComponent<Tweener>().clip = Pulse(1.12f, 0.9f);
+            var title = Label(panel.transform, "continueTitle", "CONTINUE?", new Vector2(0, 190), new Vector2(440, 90), 70, Gold);
+            title.outlineColor = GoldDeep;
+            title.outlineWidth = 5;
+            var line = Label(panel.transform, "continueLine", "Keep your score and take one more run!", new Vector2(0, 116), new Vector2(400, 70), 27, Color.White);
+            line.wrap = true;
+            line.outlineWidth = 3;
+
+            var yes = WideButton("continueYesButton", panel.transform, new Vector2(0, -8), new Vector2(350, 128), Green, GreenDeep, "PLAY ON", Icon.Play, im.ButtonPressedContinueGameYes, 56);
+            yes.gameObject.AddComponent<Tweener>().clip = Pulse(1.05f, 1.1f);
+            var free = Centered("freeTag", yes.transform, new Vector2(150, 54), new Vector2(92, 42));
+            free.rectTransform.localEulerAngles = new Vector3(0, 0, -12);
+            var fp = ImageOn(free, MenuArt.Pill, Gold);
+            fp.type = ImageType.Sliced;
+            fp.pixelsPerUnitMultiplier = SliceScale * 0.9f;
+            var ft = AddText(free, "FREE", 24, Color.FromHex(0x6A2A00));
+            ft.outlineWidth = 0;
+            im.continueFreeButton = yes;
+
+            WideButton("continueNoButton", panel.transform, new Vector2(0, -266), new Vector2(280, 90), Grey, GreyDeep, "NO THANKS", null, im.ButtonPressedContinueGameNo, 36);
+            // top left: the game's display stays up behind the offer, its misses in the top right corner
+            RoundButton("continueSettingsButton", panel.transform, new Vector2(BackX, TopY), 84, Blue, CourtArt.IconSprite(Icon.Gear), null, BlueDeep, im.ButtonPressedSettings);
+        }
+    }
+}
