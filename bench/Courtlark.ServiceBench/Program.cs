@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Courtlark;
+using Courtlark.Content;
+using Courtlark.Server;
+using Npgsql;
+
+// The service's costs:
+//   replay                 how much faster than real time a recorded game replays, on one thread
+//   load [--postgres CS]   a server on PostgreSQL under sustained board reads, then verified submissions
+// Figures go to stdout as "name value" lines; notes to stderr.
+return args.FirstOrDefault() switch
+{
+    "replay" => Replay(),
+    "load" => await Load(args.Skip(1).ToArray()),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Courtlark.ServiceBench replay | load [--postgres CONNECTION] [--seconds N] [--clients N]");
+    return 2;
+}
+
+static int Replay()
+{
+    var games = new List<(PlayRecord record, int score)>();
+    foreach (var type in new[] { GameType.GAME_TYPE_CLASSIC, GameType.GAME_TYPE_TILT_A_HOOP, GameType.GAME_TYPE_ZIG_ZAG })
+        for (int seed = 1; seed <= 3; seed++)
+            games.Add((PlayRecorder.RecordBotGame(new SceneSetup { Seed = seed, PlayType = type, Start = StartMode.AutoPlay }, 0.85f, out int s), s));
+    Replayer.Replay(games[0].record); // warm: the art and sounds are made once a process
+    double played = 0, wall = 0;
+    int frames = 0;
+    foreach (var (record, score) in games)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var r = Replayer.Replay(record);
+        wall += Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        if (r.Failure != null || r.Score != score) throw new InvalidOperationException($"a replay went wrong: {r.Failure} {r.Score} vs {score}");
+        played += r.GameSeconds;
+        frames += r.Frames;
+    }
+    Console.WriteLine($"replay_speed_x {played / wall:0}");
+    Console.WriteLine($"replay_ms_per_game {wall * 1000 / games.Count:0}");
+    Console.Error.WriteLine($"({games.Count} bot games, {played:0} s of play in {frames} frames, replayed in {wall:0.00} s on one thread, scene builds included)");
+    return 0;
+}
+
+static async Task<int> Load(string[] args)
+{
+    string? admin = Environment.GetEnvironmentVariable("COURTLARK_TEST_POSTGRES");
+    int seconds = 10, clients = 32;
+    for (int i = 0; i + 1 < args.Length; i += 2)
+    {
+        switch (args[i])
+        {
+            case "--postgres": admin = args[i + 1]; break;
+            case "--seconds": seconds = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
+            case "--clients": clients = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
+            default: return Usage();
+        }
+    }
+    if (admin == null)
+    {
+        Console.Error.WriteLine("load: name a PostgreSQL with --postgres or COURTLARK_TEST_POSTGRES (scripts/postgres.sh start)");
+        return 2;
+    }
+    // a database of its own, made afresh each run
+    string dbName = "courtlark_load";
+    await using (var c = new NpgsqlConnection(admin))
+    {
+        await c.OpenAsync();
+        await new NpgsqlCommand($"DROP DATABASE IF EXISTS {dbName} WITH (FORCE)", c).ExecuteNonQueryAsync();
+        await new NpgsqlCommand($"CREATE DATABASE {dbName}", c).ExecuteNonQueryAsync();
+    }
+    string cs = new NpgsqlConnectionStringBuilder(admin) { Database = dbName, MaxPoolSize = 100 }.ToString();
+
+    // ten thousand players with bests on every board, written straight in: signing each in would spend
+    // most of the run on hashing secrets
+    const int seeded = 10_000;
+    using (var db = Database.Open(new ServerSettings { Postgres = cs }))
+    {
+        await db.MigrateAsync();
+        await using var conn = await db.OpenAsync();
+        var rng = new Random(1);
+        await using var tx = await conn.BeginTransactionAsync();
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        int week = Leaderboards.WeekOf(DateTimeOffset.UtcNow);
+        for (int i = 0; i < seeded; i++)
+        {
+            string id = Guid.NewGuid().ToString("D");
+            await Database.Command(conn, "INSERT INTO players (id, secret_hash, name, created_at) VALUES (@id, 'seeded', @n, @t)", tx, ("@id", id), ("@n", $"player{i}"), ("@t", now)).ExecuteNonQueryAsync();
+            for (int b = 0; b < 3; b++)
+                foreach (int w in new[] { -1, week })
+                    await Database.Command(conn, "INSERT INTO bests (board, week, player_id, score, achieved_at, submission_id) VALUES (@b, @w, @p, @s, @t, @id)", tx,
+                        ("@b", b), ("@w", w), ("@p", id), ("@s", rng.Next(0, 400)), ("@t", now - rng.Next(0, 1_000_000)), ("@id", Guid.NewGuid().ToString())).ExecuteNonQueryAsync();
+        }
+        await tx.CommitAsync();
+    }
+
+    string key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+    var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+    foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Courtlark.Server.dll"), "--port", "0", "--postgres", cs, "--signing-key", key,
+        "--rate-per-address", "1000000", "--submissions-per-minute", "1000000" })
+        psi.ArgumentList.Add(a);
+    psi.Environment["Logging__LogLevel__Default"] = "Warning";
+    using var server = Process.Start(psi)!;
+    server.ErrorDataReceived += (_, _) => { };
+    server.BeginErrorReadLine();
+    Uri? url = null;
+    while (url == null)
+    {
+        string line = await server.StandardOutput.ReadLineAsync() ?? throw new InvalidOperationException("the server stopped before it listened");
+        var m = Regex.Match(line, @"listening on (http://\S+)");
+        if (m.Success) url = new Uri(m.Groups[1].Value);
+    }
+    _ = Task.Run(async () => { while (await server.StandardOutput.ReadLineAsync() != null) { } });
+    try
+    {
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { BaseAddress = url };
+        var players = new List<(string id, string token)>();
+        for (int i = 0; i < clients; i++)
+        {
+            string id = Guid.NewGuid().ToString("D"), secret = Convert.ToHexString(RandomNumberGenerator.GetBytes(24));
+            var r = await http.PostAsJsonAsync("/v1/sessions", new { playerId = id, secret, name = $"bench{i}" });
+            r.EnsureSuccessStatusCode();
+            players.Add((id, (await r.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("token").GetString()!));
+        }
+
+        // board reads as the game makes them: signed in, so each has the player's rank and neighbours
+        var reads = await Drive(clients, TimeSpan.FromSeconds(seconds), async (i, n) =>
+        {
+            var m = new HttpRequestMessage(HttpMethod.Get, $"/v1/boards/{n % 3}?period={(n % 2 == 0 ? "all" : "week")}");
+            m.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[i].token);
+            using var r = await http.SendAsync(m);
+            r.EnsureSuccessStatusCode();
+        });
+        Report("reads", reads, seconds);
+
+        var games = new List<(PlayRecord record, int score)>();
+        for (int seed = 1; seed <= 4; seed++)
+            games.Add((PlayRecorder.RecordBotGame(new SceneSetup { Seed = seed, Start = StartMode.AutoPlay }, 0.85f, out int s), s));
+        var bodies = games.Select(g => JsonDocument.Parse(g.record.ToJson()).RootElement.Clone()).ToArray();
+        // a few senders are enough: the server replays one game at a time
+        int senders = Math.Min(clients, 4);
+        var submissions = await Drive(senders, TimeSpan.FromSeconds(seconds), async (i, n) =>
+        {
+            var g = n % games.Count;
+            var m = new HttpRequestMessage(HttpMethod.Post, "/v1/boards/0/scores")
+            {
+                Content = JsonContent.Create(new { submissionId = Guid.NewGuid(), playerId = players[i].id, score = games[g].score, record = bodies[g] }),
+            };
+            m.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[i].token);
+            using var r = await http.SendAsync(m);
+            r.EnsureSuccessStatusCode();
+        });
+        Report("submissions", submissions, seconds);
+        Console.Error.WriteLine($"(PostgreSQL, {seeded} seeded players a board, {clients} readers, {senders} senders, {seconds} s each)");
+    }
+    finally
+    {
+        server.Kill();
+        await server.WaitForExitAsync();
+    }
+    return 0;
+}
+
+static void Report(string what, List<double> latenciesMs, int seconds)
+{
+    latenciesMs.Sort();
+    double P(double q) => latenciesMs.Count == 0 ? 0 : latenciesMs[Math.Min(latenciesMs.Count - 1, (int)(q * latenciesMs.Count))];
+    Console.WriteLine($"{what}_per_s {latenciesMs.Count / (double)seconds:0}");
+    Console.WriteLine($"{what}_p50_ms {P(0.50):0.0}");
+    Console.WriteLine($"{what}_p99_ms {P(0.99):0.0}");
+}
+
+/// <summary>Runs <paramref name="workers"/> loops of <paramref name="call"/> for the time given, and the latency of each call.</summary>
+static async Task<List<double>> Drive(int workers, TimeSpan length, Func<int, int, Task> call)
+{
+    var all = new List<double>();
+    var stop = Stopwatch.StartNew();
+    var loops = Enumerable.Range(0, workers).Select(i => Task.Run(async () =>
+    {
+        var mine = new List<double>();
+        for (int n = i; stop.Elapsed < length; n++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            await call(i, n);
+            mine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return mine;
+    })).ToArray();
+    foreach (var l in await Task.WhenAll(loops)) all.AddRange(l);
+    return all;
+}

@@ -1,0 +1,312 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text.Json;
+using Courtlark.Engine;
+
+namespace Courtlark.Content;
+
+/// <summary>One frame as the host handed it to <see cref="Scene.Frame"/>: exactly what a replay feeds back.</summary>
+public sealed record RecordedFrame(float Duration, Touch[] Touches, KeyCode[] Keys, string Text)
+{
+    public bool HasInput => Touches.Length > 0 || Keys.Length > 0 || Text.Length > 0;
+}
+
+/// <summary>
+/// A run of the scene from its build to the summary of its last game: everything a replay needs to
+/// reach the same score. The run starts from the player's record as it was loaded (it decides, among
+/// other things, whether the help shows and so when play begins) and the device's day of the year
+/// (read by the same decision); everything else follows from the seed and the frames.
+///
+/// On the wire it is JSON with the frames packed in base64 (<see cref="FrameCodec"/>): a game is
+/// thousands of frames, nearly all of the same length and without input, which pack to a few bytes.
+/// </summary>
+public sealed class PlayRecord
+{
+    public const int FormatVersion = 1;
+
+    /// <summary>The record's player fields, in the save's entry order.</summary>
+    public const int ProfileLength = 18;
+
+    public int Seed { get; init; }
+    public GameType GameType { get; init; }
+    public StartMode Start { get; init; } = StartMode.Menus;
+    public int DayOfYear { get; init; } = 1;
+    public int[] Profile { get; init; } = DefaultProfile();
+    public IReadOnlyList<RecordedFrame> Frames { get; init; } = [];
+
+    public static int[] DefaultProfile()
+    {
+        var fresh = new PlayerData();
+        return Snapshot(fresh);
+    }
+
+    public static int[] Snapshot(PlayerData r) =>
+    [
+        r.numGamesPlayed, r.highScoreClassic, r.highScoreTiltAHoop, r.highScoreZigZag, r.numPointsScored,
+        r.vibrateOn, r.musicOn, r.soundFxOn, r.ballChoiceIndex, r.lastGameDayOfYear, r.batterySaverOn,
+        r.numSwishes, r.boardChoiceIndex, r.backgroundChoiceIndex, r.bestSwishStreak, r.numBasketsMade,
+        r.numShotsMissed, r.profileHintShown,
+    ];
+
+    public static void Restore(PlayerData r, ReadOnlySpan<int> p)
+    {
+        if (p.Length != ProfileLength) throw new ArgumentException($"a profile has {ProfileLength} fields", nameof(p));
+        r.numGamesPlayed = p[0]; r.highScoreClassic = p[1]; r.highScoreTiltAHoop = p[2]; r.highScoreZigZag = p[3];
+        r.numPointsScored = p[4]; r.vibrateOn = p[5]; r.musicOn = p[6]; r.soundFxOn = p[7]; r.ballChoiceIndex = p[8];
+        r.lastGameDayOfYear = p[9]; r.batterySaverOn = p[10]; r.numSwishes = p[11]; r.boardChoiceIndex = p[12];
+        r.backgroundChoiceIndex = p[13]; r.bestSwishStreak = p[14]; r.numBasketsMade = p[15]; r.numShotsMissed = p[16];
+        r.profileHintShown = p[17];
+    }
+
+    public void WriteJson(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("version", FormatVersion);
+        w.WriteNumber("seed", Seed);
+        w.WriteNumber("gameType", (int)GameType);
+        w.WriteString("start", StartName(Start));
+        w.WriteNumber("dayOfYear", DayOfYear);
+        w.WriteStartArray("profile");
+        foreach (int v in Profile) w.WriteNumberValue(v);
+        w.WriteEndArray();
+        w.WriteNumber("frameCount", Frames.Count);
+        w.WriteBase64String("frames", FrameCodec.Encode(Frames));
+        w.WriteEndObject();
+    }
+
+    public string ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer)) WriteJson(w);
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    public static PlayRecord FromJson(string json, int maxFrames = int.MaxValue)
+    {
+        using var doc = JsonDocument.Parse(json);
+        return FromJson(doc.RootElement, maxFrames);
+    }
+
+    /// <summary>Reads a record from outside; anything it cannot trust is a <see cref="FormatException"/>
+    /// with a short reason fit to show the sender.</summary>
+    public static PlayRecord FromJson(JsonElement e, int maxFrames = int.MaxValue)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new FormatException("the record is not an object");
+        int version = Int(e, "version");
+        if (version != FormatVersion) throw new FormatException($"record version {version} is not known here");
+        int type = Int(e, "gameType");
+        if (type is < 0 or > 2) throw new FormatException("the record's game type is unknown");
+        var start = Str(e, "start") switch
+        {
+            "menus" => StartMode.Menus,
+            "direct" => StartMode.DirectPlay,
+            "auto" => StartMode.AutoPlay,
+            _ => throw new FormatException("the record's start is unknown"),
+        };
+        int day = Int(e, "dayOfYear");
+        if (day is < 1 or > 366) throw new FormatException("the record's day of the year is out of range");
+        if (!e.TryGetProperty("profile", out var p) || p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != ProfileLength)
+            throw new FormatException($"the record's profile is not {ProfileLength} numbers");
+        var profile = new int[ProfileLength];
+        int i = 0;
+        foreach (var v in p.EnumerateArray())
+        {
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out profile[i++])) throw new FormatException("the record's profile is not whole numbers");
+        }
+        int count = Int(e, "frameCount");
+        if (count < 1) throw new FormatException("the record has no frames");
+        if (count > maxFrames) throw new FormatException($"the record is longer than {maxFrames} frames");
+        if (!e.TryGetProperty("frames", out var f) || f.ValueKind != JsonValueKind.String || !f.TryGetBytesFromBase64(out var packed))
+            throw new FormatException("the record's frames are not base64");
+        return new PlayRecord
+        {
+            Seed = Int(e, "seed"),
+            GameType = (GameType)type,
+            Start = start,
+            DayOfYear = day,
+            Profile = profile,
+            Frames = FrameCodec.Decode(packed, count),
+        };
+    }
+
+    static string StartName(StartMode s) => s switch { StartMode.DirectPlay => "direct", StartMode.AutoPlay => "auto", _ => "menus" };
+
+    static int Int(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)
+            ? n : throw new FormatException($"the record's {name} is missing or not a whole number");
+
+    static string Str(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
+            ? v.GetString()! : throw new FormatException($"the record's {name} is missing or not text");
+}
+
+/// <summary>
+/// The frames' packing. Each entry starts with a variable-length number h: an even h is a run of
+/// h / 2 frames with the current duration and no input; an odd h is one frame, followed by a flags
+/// byte (1: a new duration follows as a 32-bit float, 2: touches, 4: keys, 8: text) and those parts.
+/// Floats travel as their bits, so a replay sees the very numbers the game saw.
+/// </summary>
+public static class FrameCodec
+{
+    const int NewDuration = 1, HasTouches = 2, HasKeys = 4, HasText = 8;
+    /// <summary>More of any one part in a frame than a player could make is a damaged record.</summary>
+    const int MostPerFrame = 64;
+
+    public static byte[] Encode(IReadOnlyList<RecordedFrame> frames)
+    {
+        var o = new MemoryStream();
+        float duration = float.NaN;
+        int run = 0;
+        foreach (var f in frames)
+        {
+            bool sameDuration = BitConverter.SingleToInt32Bits(f.Duration) == BitConverter.SingleToInt32Bits(duration);
+            if (sameDuration && !f.HasInput) { run++; continue; }
+            if (run > 0) { VarUInt(o, (ulong)run << 1); run = 0; }
+            VarUInt(o, 1);
+            int flags = (sameDuration ? 0 : NewDuration) | (f.Touches.Length > 0 ? HasTouches : 0)
+                | (f.Keys.Length > 0 ? HasKeys : 0) | (f.Text.Length > 0 ? HasText : 0);
+            o.WriteByte((byte)flags);
+            if (!sameDuration) { Float(o, f.Duration); duration = f.Duration; }
+            if (f.Touches.Length > 0)
+            {
+                VarUInt(o, (ulong)f.Touches.Length);
+                foreach (var t in f.Touches)
+                {
+                    VarUInt(o, ZigZag(t.fingerId));
+                    o.WriteByte((byte)t.phase);
+                    Float(o, t.position.X);
+                    Float(o, t.position.Y);
+                }
+            }
+            if (f.Keys.Length > 0)
+            {
+                VarUInt(o, (ulong)f.Keys.Length);
+                foreach (var k in f.Keys) o.WriteByte((byte)k);
+            }
+            if (f.Text.Length > 0)
+            {
+                VarUInt(o, (ulong)f.Text.Length);
+                foreach (char c in f.Text) VarUInt(o, c);
+            }
+        }
+        if (run > 0) VarUInt(o, (ulong)run << 1);
+        return o.ToArray();
+    }
+
+    public static List<RecordedFrame> Decode(ReadOnlySpan<byte> data, int count)
+    {
+        var frames = new List<RecordedFrame>(count);
+        RecordedFrame? idle = null;
+        float duration = float.NaN;
+        int at = 0;
+        while (at < data.Length)
+        {
+            ulong h = ReadVarUInt(data, ref at);
+            if ((h & 1) == 0)
+            {
+                ulong n = h >> 1;
+                if (n == 0 || idle == null || n > (ulong)(count - frames.Count)) throw Damaged("a run of frames is out of place");
+                for (ulong i = 0; i < n; i++) frames.Add(idle);
+                continue;
+            }
+            if (h != 1) throw Damaged("an entry is unknown");
+            if (frames.Count == count) throw Damaged("there are more frames than it says");
+            if (at >= data.Length) throw Damaged("it ends inside a frame");
+            int flags = data[at++];
+            if ((flags & ~(NewDuration | HasTouches | HasKeys | HasText)) != 0) throw Damaged("a frame has unknown parts");
+            if ((flags & NewDuration) != 0)
+            {
+                duration = ReadFloat(data, ref at);
+                if (!float.IsFinite(duration) || duration < 0) throw Damaged("a frame's duration is not a time");
+                idle = new RecordedFrame(duration, [], [], "");
+            }
+            else if (idle == null) throw Damaged("the first frame has no duration");
+            Touch[] touches = [];
+            if ((flags & HasTouches) != 0)
+            {
+                touches = new Touch[Count(data, ref at)];
+                for (int i = 0; i < touches.Length; i++)
+                {
+                    long finger = UnZigZag(ReadVarUInt(data, ref at));
+                    if (finger is < int.MinValue or > int.MaxValue || at >= data.Length) throw Damaged("a touch is damaged");
+                    int phase = data[at++];
+                    if (phase > (int)TouchPhase.Canceled) throw Damaged("a touch's phase is unknown");
+                    float x = ReadFloat(data, ref at), y = ReadFloat(data, ref at);
+                    if (!float.IsFinite(x) || !float.IsFinite(y)) throw Damaged("a touch is not on the screen");
+                    touches[i] = new Touch((int)finger, (TouchPhase)phase, new Vector2(x, y));
+                }
+            }
+            KeyCode[] keys = [];
+            if ((flags & HasKeys) != 0)
+            {
+                keys = new KeyCode[Count(data, ref at)];
+                for (int i = 0; i < keys.Length; i++)
+                {
+                    if (at >= data.Length || data[at] > (byte)KeyCode.Backspace) throw Damaged("a key is unknown");
+                    keys[i] = (KeyCode)data[at++];
+                }
+            }
+            string text = "";
+            if ((flags & HasText) != 0)
+            {
+                var chars = new char[Count(data, ref at)];
+                for (int i = 0; i < chars.Length; i++)
+                {
+                    ulong c = ReadVarUInt(data, ref at);
+                    if (c > char.MaxValue) throw Damaged("a typed character is damaged");
+                    chars[i] = (char)c;
+                }
+                text = new string(chars);
+            }
+            frames.Add(new RecordedFrame(duration, touches, keys, text));
+        }
+        if (frames.Count != count) throw Damaged("it has fewer frames than it says");
+        return frames;
+    }
+
+    static FormatException Damaged(string why) => new($"the record's frames are damaged: {why}");
+
+    static int Count(ReadOnlySpan<byte> data, ref int at)
+    {
+        ulong n = ReadVarUInt(data, ref at);
+        if (n is 0 or > MostPerFrame) throw Damaged("a frame has too many inputs");
+        return (int)n;
+    }
+
+    static void VarUInt(Stream o, ulong v)
+    {
+        while (v >= 0x80) { o.WriteByte((byte)(v | 0x80)); v >>= 7; }
+        o.WriteByte((byte)v);
+    }
+
+    static ulong ReadVarUInt(ReadOnlySpan<byte> data, ref int at)
+    {
+        ulong v = 0;
+        for (int shift = 0; shift < 64; shift += 7)
+        {
+            if (at >= data.Length) throw Damaged("it ends inside a number");
+            byte b = data[at++];
+            v |= (ulong)(b & 0x7F) << shift;
+            if (b < 0x80) return v;
+        }
+        throw Damaged("a number is too long");
+    }
+
+    static ulong ZigZag(int v) => (ulong)(uint)((v << 1) ^ (v >> 31));
+    static long UnZigZag(ulong v) => (long)(v >> 1) ^ -(long)(v & 1);
+
+    static void Float(Stream o, float v)
+    {
+        Span<byte> b = stackalloc byte[4];
+        BinaryPrimitives.WriteSingleLittleEndian(b, v);
+        o.Write(b);
+    }
+
+    static float ReadFloat(ReadOnlySpan<byte> data, ref int at)
+    {
+        if (at + 4 > data.Length) throw Damaged("it ends inside a number");
+        float v = BinaryPrimitives.ReadSingleLittleEndian(data[at..]);
+        at += 4;
+        return v;
+    }
+}

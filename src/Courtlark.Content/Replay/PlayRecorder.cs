@@ -1,0 +1,87 @@
+using Courtlark.Engine;
+
+namespace Courtlark.Content;
+
+/// <summary>
+/// Runs a scene's frames and keeps each one's input, from the scene's first frame on. Make it right
+/// after <see cref="CourtScene.Build"/> (the player's record is loaded by then and is what the run
+/// starts from) and pass every frame through <see cref="Frame"/>. Once a game has reached its summary,
+/// <see cref="GameRecord"/> is the record a replay needs to reach that game's score.
+/// </summary>
+public sealed class PlayRecorder
+{
+    readonly Scene scene;
+    readonly InterfaceManager im;
+    readonly GameManager gm;
+    readonly SceneSetup setup;
+    readonly int[] profile;
+    readonly int dayOfYear;
+    readonly List<RecordedFrame> frames = new();
+    int gamesSeen;
+
+    public PlayRecorder(Scene scene, SceneSetup setup)
+    {
+        this.scene = scene;
+        this.setup = setup;
+        im = scene.FindWithTag(GameTags.InterfaceManager)?.GetComponent<InterfaceManager>()
+            ?? throw new InvalidOperationException("the scene has no interface manager");
+        gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
+        profile = PlayRecord.Snapshot(GameManager.playerData);
+        dayOfYear = Platform.Clock.LocalNow.DayOfYear;
+        gamesSeen = im.gamesFinished;
+    }
+
+    /// <summary>The record of the game that reached its summary on the last frame; null on any other frame.</summary>
+    public PlayRecord? GameRecord { get; private set; }
+
+    /// <summary>The score of that game, as the summary has it.</summary>
+    public int GameScore => im.lastGameScore;
+
+    public void Frame(float duration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys = default, ReadOnlySpan<char> text = default)
+    {
+        frames.Add(new RecordedFrame(duration, touches.ToArray(), keys.ToArray(), text.ToString()));
+        scene.Frame(duration, touches, keys, text);
+        GameRecord = null;
+        if (im.gamesFinished == gamesSeen) return;
+        gamesSeen = im.gamesFinished;
+        GameRecord = new PlayRecord
+        {
+            Seed = setup.Seed,
+            GameType = gm.gameType,
+            Start = setup.Start,
+            DayOfYear = dayOfYear,
+            Profile = (int[])profile.Clone(),
+            Frames = frames.ToArray(),
+        };
+    }
+
+    /// <summary>
+    /// The bot plays one game on a fresh scene (defaults for the player's record, stand-ins for the
+    /// platform), recorded from the scene's build to the game's summary: for tests, benchmarks and load.
+    /// </summary>
+    public static PlayRecord RecordBotGame(SceneSetup setup, float skill, out int score)
+    {
+        lock (Replayer.Gate) return RecordBotGameAlone(setup, skill, out score);
+    }
+
+    static PlayRecord RecordBotGameAlone(SceneSetup setup, float skill, out int score)
+    {
+        Platform.Reset();
+        GameManager.playerData.ResetToDefaults();
+        var scene = CourtScene.Build(setup);
+        var recorder = new PlayRecorder(scene, setup);
+        var bot = new Bot(scene, skill, setup.Seed);
+        const float dt = 1f / 60f;
+        // a game the bot never ends would hang the caller: an hour of play is far past any real one
+        for (int i = 0; i < 60 * 60 * 60; i++)
+        {
+            recorder.Frame(dt, bot.NextTouches());
+            if (recorder.GameRecord is { } record)
+            {
+                score = recorder.GameScore;
+                return record;
+            }
+        }
+        throw new InvalidOperationException("the bot's game did not end within an hour of play");
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Courtlark.Engine;
+
+namespace Courtlark.Content;
+
+/// <summary>What a replay reached. <see cref="Failure"/> is null when the record ended at a game's
+/// summary; the score and game type are then that game's.</summary>
+public readonly record struct ReplayResult(int Score, GameType GameType, int Frames, double GameSeconds, string? Failure)
+{
+    public bool Finished => Failure == null;
+}
+
+/// <summary>
+/// Plays a <see cref="PlayRecord"/> back on a scene of its own, headless, as fast as the machine goes.
+/// The game's player record and platform facilities are class-wide, so replays take turns (one at a
+/// time in a process) and leave the facilities as stand-ins: this is for a process that replays,
+/// never for one that is also showing a game.
+/// </summary>
+public static class Replayer
+{
+    /// <summary>Held by whatever runs a scene for a replay or a recording in this process.</summary>
+    internal static readonly object Gate = new();
+
+    /// <param name="budget">Wall time a replay may take before it is given up as too long.</param>
+    public static ReplayResult Replay(PlayRecord record, TimeSpan? budget = null)
+    {
+        lock (Gate)
+        {
+            long started = Stopwatch.GetTimestamp();
+            Platform.Reset();
+            Platform.Clock = new DayClock(record.DayOfYear);
+            PlayRecord.Restore(GameManager.playerData, record.Profile);
+            var scene = CourtScene.Build(new SceneSetup { Seed = record.Seed, PlayType = record.GameType, Start = record.Start });
+            var im = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
+            var gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
+            var frames = record.Frames;
+            int games = im.gamesFinished;
+            bool endedOnLast = false;
+            for (int i = 0; i < frames.Count; i++)
+            {
+                var f = frames[i];
+                scene.Frame(f.Duration, f.Touches, f.Keys, f.Text);
+                endedOnLast = im.gamesFinished != games;
+                games = im.gamesFinished;
+                if (budget is { } b && (i & 255) == 255 && Stopwatch.GetElapsedTime(started) > b)
+                    return new ReplayResult(gm.score, gm.gameType, i + 1, scene.clock.timeAsDouble, $"the replay took longer than {b.TotalSeconds:0.#} s");
+            }
+            string? failure = endedOnLast ? null
+                : games == 0 ? "no game ended in the replay"
+                : "the record goes on past the end of its game";
+            return new ReplayResult(endedOnLast ? im.lastGameScore : gm.score, gm.gameType, frames.Count, scene.clock.timeAsDouble, failure);
+        }
+    }
+
+    /// <summary>The device's date during a replay: only its day of the year is read in play.</summary>
+    sealed class DayClock(int dayOfYear) : IDeviceClock
+    {
+        // a leap year, so every day number the device can report exists
+        public DateTime LocalNow { get; } = new DateTime(2024, 1, 1, 12, 0, 0, DateTimeKind.Local).AddDays(dayOfYear - 1);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Text.Json;
+using Courtlark.Content;
+
+namespace Courtlark.Server;
+
+public sealed record SignInRequest(string? PlayerId, string? Secret, string? Name);
+public sealed record NameRequest(string? Name);
+public sealed record SubmitRequest(string? SubmissionId, string? PlayerId, long? Score, JsonElement Record);
+
+/// <summary>The service's endpoints, version 1. Every refusal is a ProblemDetails with a short reason
+/// in its title, and a refused request has stored nothing.</summary>
+public static class Api
+{
+    const int MostRows = 100;
+
+    public static void Map(WebApplication app)
+    {
+        var v1 = app.MapGroup("/v1");
+        v1.MapPost("/sessions", SignIn);
+        v1.MapPut("/players/{playerId}/name", SetName);
+        v1.MapPost("/boards/{board}/scores", Submit).RequireRateLimiting(Limits.Submissions);
+        v1.MapGet("/boards/{board}", ReadBoard);
+    }
+
+    static async Task<IResult> SignIn(HttpRequest request, Leaderboards boards, Tokens tokens, ServerSettings settings, CancellationToken ct)
+    {
+        var (body, problem) = await Body.Read<SignInRequest>(request, ServerSettings.MaxSmallBodyBytes, ct);
+        if (problem != null) return problem;
+        string? id = PlayerId(body!.PlayerId);
+        if (id == null) return Problem(400, "the player id is not a GUID");
+        if (body.Secret is not { Length: >= 32 and <= 128 } secret || secret.Any(ch => ch is < '!' or > '~'))
+            return Problem(400, "the secret must be 32 to 128 printable ASCII characters");
+        string? name = null;
+        if (body.Name != null && (name = Names.Check(body.Name, out var why)) == null) return Problem(400, why!);
+        string? known = await boards.SignInAsync(id, secret, name, ct);
+        if (known == null) return Problem(401, "the player id and secret do not match");
+        string token = tokens.Issue(id, out var expires, settings.TokenLifetime);
+        return Results.Ok(new { playerId = id, name = known, token, expiresAt = expires });
+    }
+
+    static async Task<IResult> SetName(string playerId, HttpRequest request, Leaderboards boards, Tokens tokens, CancellationToken ct)
+    {
+        var (me, denied) = Authenticate(request, tokens);
+        if (denied != null) return denied;
+        var (body, problem) = await Body.Read<NameRequest>(request, ServerSettings.MaxSmallBodyBytes, ct);
+        if (problem != null) return problem;
+        if (PlayerId(playerId) != me) return Problem(403, "a player may change only their own name");
+        string? name = Names.Check(body!.Name, out var why);
+        if (name == null) return Problem(400, why!);
+        await boards.SetNameAsync(me!, name, ct);
+        return Results.Ok(new { playerId = me, name });
+    }
+
+    static async Task<IResult> Submit(string board, HttpRequest request, Leaderboards boards, Tokens tokens, Replays replays,
+        ILogger<Leaderboards> log, CancellationToken ct)
+    {
+        var (me, denied) = Authenticate(request, tokens);
+        if (denied != null) return denied;
+        if (!BoardId(board, out int b)) return Problem(404, "there is no such board");
+        var (body, problem) = await Body.Read<SubmitRequest>(request, ServerSettings.MaxSubmissionBytes, ct);
+        if (problem != null) return problem;
+        if (!Guid.TryParse(body!.SubmissionId, out var sid)) return Problem(400, "the submission id is not a GUID");
+        string submissionId = sid.ToString("D");
+        if (body.PlayerId != null && PlayerId(body.PlayerId) != me) return Problem(403, "a player may send only their own scores");
+        if (body.Score is not { } claimed) return Problem(400, "the score is missing");
+        if (claimed < 0) return Problem(400, "the score is negative");
+        if (claimed > ServerSettings.MaxScore) return Problem(400, "the score is beyond any game's reach");
+
+        var earlier = await boards.FindSubmissionAsync(submissionId, ct);
+        if (earlier is { } e)
+        {
+            return e.PlayerId == me && e.Board == b && e.Score == claimed
+                ? Results.Ok(new { submissionId, counted = true, resent = true })
+                : Problem(409, "this submission id is already taken");
+        }
+
+        PlayRecord record;
+        try
+        {
+            if (body.Record.ValueKind == JsonValueKind.Undefined) return Problem(400, "the record of play is missing");
+            record = PlayRecord.FromJson(body.Record, ServerSettings.MaxRecordFrames);
+        }
+        catch (FormatException ex)
+        {
+            return Problem(400, ex.Message);
+        }
+        if ((int)record.GameType != b) return Problem(400, "the record is a game of another board");
+
+        var replay = await replays.ReplayAsync(record, ct);
+        if (replay is not { } r) return Problem(503, "too many games waiting to be checked; send it again later");
+        string? refusal = r.Failure
+            ?? (r.Score != claimed ? $"the replay scored {r.Score}, not {claimed}" : null)
+            ?? ((int)r.GameType != b ? "the replay played another game type" : null);
+        if (refusal != null)
+        {
+            log.LogWarning("refused submission {Submission} from player {Player} on board {Board}: {Reason} ({Frames} frames, {Seconds:0.0} s of play)",
+                submissionId, me, b, refusal, r.Frames, r.GameSeconds);
+            return Problem(422, refusal);
+        }
+        var outcome = await boards.SubmitAsync(submissionId, me!, b, (int)claimed, ct);
+        if (outcome == SubmitOutcome.IdTaken) return Problem(409, "this submission id is already taken");
+        log.LogInformation("counted submission {Submission} from player {Player} on board {Board}: {Score}", submissionId, me, b, claimed);
+        return Results.Ok(new { submissionId, counted = true, resent = outcome == SubmitOutcome.AlreadyCounted });
+    }
+
+    static async Task<IResult> ReadBoard(string board, string? period, int? top, int? around, HttpRequest request, Leaderboards boards, Tokens tokens, CancellationToken ct)
+    {
+        if (!BoardId(board, out int b)) return Problem(404, "there is no such board");
+        if (period is not (null or "all" or "week")) return Problem(400, "the period is all or week");
+        if (top is < 1 or > MostRows) return Problem(400, $"top is from 1 to {MostRows}");
+        if (around is < 0 or > 10) return Problem(400, "around is from 0 to 10");
+        string? me = null;
+        if (request.Headers.Authorization.Count > 0)
+        {
+            (me, var denied) = Authenticate(request, tokens);
+            if (denied != null) return denied;
+        }
+        return Results.Ok(await boards.ReadAsync(b, period == "week", top ?? 10, around ?? 1, me, ct));
+    }
+
+    /// <summary>The player a request's bearer token speaks for, or the 401 that answers it.</summary>
+    static (string? Player, IResult? Denied) Authenticate(HttpRequest request, Tokens tokens)
+    {
+        string? header = request.Headers.Authorization;
+        if (header == null || !header.StartsWith("Bearer ", StringComparison.Ordinal)) return (null, Problem(401, "sign in first: no session token"));
+        string? player = tokens.Check(header["Bearer ".Length..].Trim(), out var why);
+        return player == null ? (null, Problem(401, why!)) : (player, null);
+    }
+
+    /// <summary>The player id a request's token holds; for the rate limiter, which runs before the endpoint.</summary>
+    public static string? PlayerOf(HttpContext context, Tokens tokens)
+    {
+        string? header = context.Request.Headers.Authorization;
+        return header != null && header.StartsWith("Bearer ", StringComparison.Ordinal) ? tokens.Check(header["Bearer ".Length..].Trim(), out _) : null;
+    }
+
+    static string? PlayerId(string? text) => Guid.TryParse(text, out var g) ? g.ToString("D") : null;
+
+    static bool BoardId(string text, out int board) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out board) && board is >= 0 and < Leaderboards.Boards;
+
+    public static IResult Problem(int status, string reason) => Results.Problem(title: reason, statusCode: status);
+}
+
+/// <summary>Request bodies, read by hand so that each kind of bad body gets its own short reason.</summary>
+static class Body
+{
+    static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { MaxDepth = 16 };
+
+    public static async Task<(T? Value, IResult? Problem)> Read<T>(HttpRequest request, int limit, CancellationToken ct) where T : class
+    {
+        if (request.ContentLength > limit) return (null, TooLarge(limit));
+        if (request.ContentType is not { } type || !type.StartsWith("application/json", StringComparison.OrdinalIgnoreCase))
+            return (null, Api.Problem(415, "the body must be application/json"));
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = await request.Body.ReadAsync(chunk, ct)) > 0)
+        {
+            if (buffer.Length + n > limit) return (null, TooLarge(limit));
+            buffer.Write(chunk, 0, n);
+        }
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), Json);
+            return value == null ? (null, Api.Problem(400, "the body is not a JSON object")) : (value, null);
+        }
+        catch (JsonException)
+        {
+            return (null, Api.Problem(400, "the body is not well-formed JSON of the expected shape"));
+        }
+    }
+
+    static IResult TooLarge(int limit) => Api.Problem(413, $"the body is larger than {limit / 1024} KB");
+}

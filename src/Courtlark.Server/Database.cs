@@ -1,0 +1,117 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Courtlark.Server;
+
+/// <summary>
+/// The one store of players, accepted submissions and bests: an embedded SQLite file, or PostgreSQL
+/// shared by any number of servers. Both take the same SQL text (upserts with ON CONFLICT, LIMIT),
+/// always with parameters; the few words that differ are chosen here.
+/// </summary>
+public sealed class Database : IDisposable
+{
+    readonly NpgsqlDataSource? postgres;
+    readonly string? sqlite;
+
+    public bool IsPostgres => postgres != null;
+
+    Database(NpgsqlDataSource? postgres, string? sqlite)
+    {
+        this.postgres = postgres;
+        this.sqlite = sqlite;
+    }
+
+    public static Database Open(ServerSettings settings)
+    {
+        if (settings.Postgres != null) return new Database(NpgsqlDataSource.Create(settings.Postgres), null);
+        Directory.CreateDirectory(settings.DataDir);
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(settings.DataDir, "courtlark.db"),
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            // a writer waits this long for another (the file takes one writer at a time)
+            DefaultTimeout = 30,
+        };
+        return new Database(null, cs.ToString());
+    }
+
+    public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
+    {
+        if (postgres != null) return await postgres.OpenConnectionAsync(ct);
+        var c = new SqliteConnection(sqlite);
+        await c.OpenAsync(ct);
+        return c;
+    }
+
+    public static DbCommand Command(DbConnection c, string sql, DbTransaction? tx = null, params (string name, object value)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        foreach (var (name, value) in args)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value;
+            cmd.Parameters.Add(p);
+        }
+        return cmd;
+    }
+
+    // Each step upgrades the schema by one version; never edit a step once it has shipped, add one.
+    static readonly string[] Migrations =
+    [
+        """
+        CREATE TABLE players (
+            id TEXT PRIMARY KEY,
+            secret_hash TEXT NOT NULL,
+            name TEXT NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        CREATE TABLE submissions (
+            id TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL REFERENCES players (id),
+            board INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            submitted_at BIGINT NOT NULL
+        );
+        CREATE TABLE bests (
+            board INTEGER NOT NULL,
+            week INTEGER NOT NULL,
+            player_id TEXT NOT NULL REFERENCES players (id),
+            score INTEGER NOT NULL,
+            achieved_at BIGINT NOT NULL,
+            submission_id TEXT NOT NULL,
+            PRIMARY KEY (board, week, player_id)
+        );
+        CREATE INDEX bests_order ON bests (board, week, score DESC, achieved_at, player_id);
+        """,
+    ];
+
+    public int SchemaVersion => Migrations.Length;
+
+    /// <summary>Makes or upgrades the schema. Servers starting together take turns (an advisory lock
+    /// on PostgreSQL, the write lock on SQLite), so each step runs once.</summary>
+    public async Task MigrateAsync(CancellationToken ct = default)
+    {
+        await using var c = await OpenAsync(ct);
+        if (!IsPostgres) await Command(c, "PRAGMA journal_mode=WAL;").ExecuteNonQueryAsync(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        if (IsPostgres) await Command(c, "SELECT pg_advisory_xact_lock(1414)", tx).ExecuteNonQueryAsync(ct);
+        await Command(c, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, applied_at BIGINT NOT NULL)", tx).ExecuteNonQueryAsync(ct);
+        var current = await Command(c, "SELECT COALESCE(MAX(version), 0) FROM schema_version", tx).ExecuteScalarAsync(ct);
+        int at = Convert.ToInt32(current, System.Globalization.CultureInfo.InvariantCulture);
+        if (at > Migrations.Length) throw new InvalidOperationException($"the database's schema (version {at}) is newer than this server's ({Migrations.Length})");
+        for (int v = at + 1; v <= Migrations.Length; v++)
+        {
+            await Command(c, Migrations[v - 1], tx).ExecuteNonQueryAsync(ct);
+            await Command(c, "INSERT INTO schema_version (version, applied_at) VALUES (@v, @t)", tx,
+                ("@v", v), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())).ExecuteNonQueryAsync(ct);
+        }
+        await tx.CommitAsync(ct);
+    }
+
+    public void Dispose() => postgres?.Dispose();
+}

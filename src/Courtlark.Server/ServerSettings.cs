@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Security.Cryptography;
+
+namespace Courtlark.Server;
+
+/// <summary>
+/// Everything an operator can set. Each setting comes from the command line (`--port 0`) or the
+/// configuration a host gives (tests), else from its environment variable, else a default that needs
+/// no set-up on a developer's machine.
+/// </summary>
+public sealed class ServerSettings
+{
+    public const int DefaultPort = 5080;
+
+    public int Port { get; init; } = DefaultPort;
+    /// <summary>Where the embedded database (and, for it, the signing key) lives.</summary>
+    public string DataDir { get; init; } = "";
+    /// <summary>A PostgreSQL connection string; null keeps the embedded SQLite database.</summary>
+    public string? Postgres { get; init; }
+    public byte[] SigningKey { get; init; } = [];
+    public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromMinutes(15);
+    /// <summary>Requests a second each address may make, sustained; twice as many in a burst.</summary>
+    public int RequestsPerSecondPerAddress { get; init; } = 50;
+    /// <summary>Scores each player may send a minute.</summary>
+    public int SubmissionsPerMinutePerPlayer { get; init; } = 20;
+    /// <summary>The longest wall time one record may take to replay.</summary>
+    public TimeSpan ReplayBudget { get; init; } = TimeSpan.FromSeconds(10);
+    /// <summary>Records waiting for the replayer beyond this many are turned away (the sender retries).</summary>
+    public int ReplayQueue { get; init; } = 64;
+
+    public const int MaxSubmissionBytes = 512 * 1024;
+    public const int MaxSmallBodyBytes = 4 * 1024;
+    /// <summary>Three hours of play at 60 frames a second: far past any game a player sits through.</summary>
+    public const int MaxRecordFrames = 3 * 60 * 60 * 60;
+    /// <summary>Higher than any game can plausibly reach; a claim above it is refused without a replay.</summary>
+    public const long MaxScore = 1_000_000;
+
+    public static ServerSettings Read(IConfiguration config)
+    {
+        string? Get(string key, string variable)
+        {
+            string? v = config[key];
+            return string.IsNullOrWhiteSpace(v) ? Environment.GetEnvironmentVariable(variable) : v;
+        }
+        int Int(string key, string variable, int fallback, int min)
+        {
+            string? v = Get(key, variable);
+            if (v == null) return fallback;
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+                throw new SettingsException($"--{key} needs a whole number of at least {min}");
+            return n;
+        }
+
+        int port = Int("port", "COURTLARK_SERVER_PORT", DefaultPort, 0);
+        if (port > 65535) throw new SettingsException("--port is at most 65535");
+        string dataDir = Get("data-dir", "COURTLARK_SERVER_DATA_DIR") ?? Path.Combine(
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+            "Courtlark.Server");
+        string? postgres = Get("postgres", "COURTLARK_POSTGRES");
+        return new ServerSettings
+        {
+            Port = port,
+            DataDir = Path.GetFullPath(dataDir),
+            Postgres = postgres,
+            SigningKey = SigningKeyFrom(Get("signing-key", "COURTLARK_SIGNING_KEY"), postgres != null, dataDir),
+            RequestsPerSecondPerAddress = Int("rate-per-address", "COURTLARK_RATE_PER_ADDRESS", 50, 1),
+            SubmissionsPerMinutePerPlayer = Int("submissions-per-minute", "COURTLARK_SUBMISSIONS_PER_MINUTE", 20, 1),
+            TokenLifetime = TimeSpan.FromSeconds(Int("token-seconds", "COURTLARK_TOKEN_SECONDS", 15 * 60, 10)),
+        };
+    }
+
+    /// <summary>
+    /// The key that signs session tokens: base64 of at least 32 bytes, given by the operator. With the
+    /// embedded database and no key given, one is made on the first start and kept beside the database,
+    /// readable by its owner only; servers sharing PostgreSQL must share a key, so there it must be given.
+    /// </summary>
+    static byte[] SigningKeyFrom(string? given, bool shared, string dataDir)
+    {
+        if (given != null) return Decode(given, "--signing-key (COURTLARK_SIGNING_KEY)");
+        if (shared) throw new SettingsException("with --postgres, give the token signing key shared by every server: --signing-key or COURTLARK_SIGNING_KEY (base64 of 32 bytes or more)");
+        Directory.CreateDirectory(dataDir);
+        string file = Path.Combine(dataDir, "signing.key");
+        if (File.Exists(file)) return Decode(File.ReadAllText(file).Trim(), file);
+        string made = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
+            using var w = new StreamWriter(file, System.Text.Encoding.ASCII, options);
+            w.Write(made);
+        }
+        catch (IOException) when (File.Exists(file))
+        {
+            // another server on the same folder made it first
+            return Decode(File.ReadAllText(file).Trim(), file);
+        }
+        return Convert.FromBase64String(made);
+    }
+
+    static byte[] Decode(string text, string where)
+    {
+        try
+        {
+            var key = Convert.FromBase64String(text);
+            if (key.Length >= 32) return key;
+        }
+        catch (FormatException)
+        {
+        }
+        throw new SettingsException($"the signing key in {where} is not base64 of 32 bytes or more");
+    }
+}
+
+public sealed class SettingsException(string message) : Exception(message);

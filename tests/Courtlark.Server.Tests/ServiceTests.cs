@@ -1,0 +1,170 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json;
+using Courtlark.Server;
+
+namespace Courtlark.Server.Tests;
+
+/// <summary>The service end to end over HTTP, on SQLite and on PostgreSQL.</summary>
+public class ServiceTests
+{
+    static async Task<JsonElement> Json(HttpResponseMessage r) => await r.Content.ReadFromJsonAsync<JsonElement>();
+
+    [Theory]
+    [MemberData(nameof(Databases.Both), MemberType = typeof(Databases))]
+    public async Task A_replayed_game_counts_once_and_shows_on_its_board(string kind)
+    {
+        if (!Databases.Available(kind)) return;
+        using var service = new Service(kind);
+        var http = service.CreateClient();
+        var ann = await Player.SignedIn(http, "Ann");
+        var (record, score) = Games.Classic;
+        string id = Guid.NewGuid().ToString();
+
+        var first = await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score, id)));
+        Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        Assert.False((await Json(first)).GetProperty("resent").GetBoolean());
+        var again = await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score, id)));
+        Assert.Equal(HttpStatusCode.OK, again.StatusCode);
+        Assert.True((await Json(again)).GetProperty("resent").GetBoolean());
+
+        foreach (var period in new[] { "all", "week" })
+        {
+            var board = await Json(await http.SendAsync(ann.Request(HttpMethod.Get, $"/v1/boards/0?period={period}")));
+            var top = board.GetProperty("top");
+            Assert.Equal(1, top.GetArrayLength());
+            Assert.Equal("Ann", top[0].GetProperty("name").GetString());
+            Assert.Equal(score, top[0].GetProperty("score").GetInt32());
+            Assert.True(top[0].GetProperty("you").GetBoolean());
+            Assert.Equal(1, board.GetProperty("me").GetProperty("rank").GetInt32());
+        }
+        // signed out, the board shows the same rows and no "me"
+        var anonymous = await Json(await http.GetAsync("/v1/boards/0"));
+        Assert.Equal(JsonValueKind.Null, anonymous.GetProperty("me").ValueKind);
+        Assert.False(anonymous.GetProperty("top")[0].GetProperty("you").GetBoolean());
+        Assert.Equal(0, (await Json(await http.GetAsync("/v1/boards/1"))).GetProperty("top").GetArrayLength());
+        Assert.Contains("|0|" + score + "\n--", await service.Contents());
+    }
+
+    [Theory]
+    [MemberData(nameof(Databases.Both), MemberType = typeof(Databases))]
+    public async Task A_claim_the_replay_does_not_reach_is_refused_with_the_reason_in_the_log(string kind)
+    {
+        if (!Databases.Available(kind)) return;
+        using var service = new Service(kind);
+        var http = service.CreateClient();
+        var bob = await Player.SignedIn(http, "Bob");
+        var (record, score) = Games.Classic;
+        string before = await service.Contents();
+
+        var r = await http.SendAsync(bob.Request(HttpMethod.Post, "/v1/boards/0/scores", bob.Submission(record, score + 5)));
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, r.StatusCode);
+        Assert.Equal($"the replay scored {score}, not {score + 5}", (await Json(r)).GetProperty("title").GetString());
+        Assert.Contains(service.Log, line => line.Contains("refused submission") && line.Contains($"the replay scored {score}, not {score + 5}"));
+        Assert.Equal(before, await service.Contents());
+    }
+
+    /// <summary>Each bad request, as sent, and the status it must get.</summary>
+    static IEnumerable<(string what, HttpStatusCode status, Func<Player, Player, HttpRequestMessage> request)> BadRequests()
+    {
+        var (record, score) = Games.Classic;
+        HttpRequestMessage Raw(HttpMethod m, string path, string body, string? token, string type = "application/json")
+        {
+            var msg = new HttpRequestMessage(m, path) { Content = new StringContent(body, Encoding.UTF8) };
+            msg.Content.Headers.ContentType = new(type);
+            if (token != null) msg.Headers.Authorization = new("Bearer", token);
+            return msg;
+        }
+        string Submit(string? id = null, string? player = null, long? claimed = null, string? recordJson = null) =>
+            $$"""{"submissionId":"{{id ?? Guid.NewGuid().ToString()}}","playerId":"{{player}}","score":{{claimed ?? score}},"record":{{recordJson ?? record.ToJson()}}}""";
+        string Name(string name) => $$"""{"name":"{{name}}"}""";
+        var expired = new Tokens(Service.Key, TimeProvider.System);
+
+        yield return ("a body over the size limit", HttpStatusCode.RequestEntityTooLarge,
+            (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: a.Id, recordJson: $$"""{"pad":"{{new string('x', 600 * 1024)}}"}"""), a.Token));
+        yield return ("malformed JSON", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", "{\"submissionId\": ", a.Token));
+        yield return ("not JSON at all", HttpStatusCode.UnsupportedMediaType, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", "score=5", a.Token, "text/plain"));
+        yield return ("an unknown board", HttpStatusCode.NotFound, (a, _) => Raw(HttpMethod.Post, "/v1/boards/3/scores", Submit(player: a.Id), a.Token));
+        yield return ("a board that is no number", HttpStatusCode.NotFound, (a, _) => Raw(HttpMethod.Get, "/v1/boards/-1", "{}", a.Token));
+        yield return ("a negative score", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: a.Id, claimed: -3), a.Token));
+        yield return ("an absurd score", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: a.Id, claimed: 5_000_000_000), a.Token));
+        yield return ("a score larger than a number", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: a.Id).Replace($"\"score\":{score}", "\"score\":1e400"), a.Token));
+        yield return ("a game of another board", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/1/scores", Submit(player: a.Id), a.Token));
+        yield return ("a damaged record", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: a.Id, recordJson: record.ToJson().Replace("\"frames\":\"", "\"frames\":\"AAAA")), a.Token));
+        yield return ("no record", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: a.Id, recordJson: "null"), a.Token));
+        yield return ("a submission id that is no id", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(id: "'; DROP TABLE bests; --", player: a.Id), a.Token));
+        yield return ("another player's submission id", HttpStatusCode.Conflict, (a, b) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(id: TakenId, player: b.Id), b.Token));
+        yield return ("a score sent as another player", HttpStatusCode.Forbidden, (a, b) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: a.Id), b.Token));
+        yield return ("another player's name", HttpStatusCode.Forbidden, (a, b) => Raw(HttpMethod.Put, $"/v1/players/{a.Id}/name", Name("Mallory"), b.Token));
+        yield return ("no token", HttpStatusCode.Unauthorized, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: a.Id), null));
+        yield return ("an expired token", HttpStatusCode.Unauthorized, (a, _) => Raw(HttpMethod.Put, $"/v1/players/{a.Id}/name", Name("Late"), expired.Make(a.Id, DateTimeOffset.UtcNow.AddSeconds(-5).ToUnixTimeSeconds())));
+        yield return ("a forged token", HttpStatusCode.Unauthorized, (a, _) => Raw(HttpMethod.Put, $"/v1/players/{a.Id}/name", Name("Forger"),
+            new Tokens(new byte[32], TimeProvider.System).Make(a.Id, DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds())));
+        yield return ("a token with its player changed", HttpStatusCode.Unauthorized, (a, b) => Raw(HttpMethod.Put, $"/v1/players/{b.Id}/name", Name("Swap"),
+            Convert.ToBase64String(Encoding.ASCII.GetBytes($"{b.Id}.{DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds()}")).TrimEnd('=') + a.Token![a.Token!.IndexOf('.')..]));
+        yield return ("a wrong secret", HttpStatusCode.Unauthorized, (a, _) => Raw(HttpMethod.Post, "/v1/sessions", $$"""{"playerId":"{{a.Id}}","secret":"{{new string('z', 40)}}"}""", null));
+        yield return ("a short secret", HttpStatusCode.BadRequest, (_, _) => Raw(HttpMethod.Post, "/v1/sessions", $$"""{"playerId":"{{Guid.NewGuid()}}","secret":"short"}""", null));
+        foreach (var (what, name) in new[]
+        {
+            ("an empty name", ""), ("a blank name", "   "), ("a name too long", new string('n', Names.MaxLength + 1)),
+            ("a name with a control character", "a\\u0007b"), ("a name with a line break", "a\\nb"),
+            ("a name that is not text", "x\\ud800y"), ("a name that turns the line around", "\\u202Eevil"),
+        })
+        {
+            yield return ($"{what} (changed)", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Put, $"/v1/players/{a.Id}/name", Name(name), a.Token));
+            yield return ($"{what} (new player)", HttpStatusCode.BadRequest, (_, _) => Raw(HttpMethod.Post, "/v1/sessions",
+                $$"""{"playerId":"{{Guid.NewGuid()}}","secret":"{{new string('s', 40)}}","name":"{{name}}"}""", null));
+        }
+    }
+
+    static readonly string TakenId = Guid.NewGuid().ToString();
+
+    [Theory]
+    [MemberData(nameof(Databases.Both), MemberType = typeof(Databases))]
+    public async Task Every_bad_request_gets_a_4xx_with_a_short_reason_and_stores_nothing(string kind)
+    {
+        if (!Databases.Available(kind)) return;
+        using var service = new Service(kind);
+        var http = service.CreateClient();
+        var ann = await Player.SignedIn(http, "Ann");
+        var bob = await Player.SignedIn(http, "Bob");
+        var (record, score) = Games.Classic;
+        var taken = await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score, TakenId)));
+        Assert.Equal(HttpStatusCode.OK, taken.StatusCode);
+        string before = await service.Contents();
+
+        var failures = new List<string>();
+        foreach (var (what, status, request) in BadRequests())
+        {
+            var r = await http.SendAsync(request(ann, bob));
+            string type = r.Content.Headers.ContentType?.MediaType ?? "";
+            string title = type == "application/problem+json" ? (await Json(r)).GetProperty("title").GetString() ?? "" : "";
+            if (r.StatusCode != status || title.Length is 0 or > 100) failures.Add($"{what}: {(int)r.StatusCode} {type} '{title}'");
+        }
+        Assert.Empty(failures);
+        Assert.Equal(before, await service.Contents());
+    }
+
+    [Fact]
+    public async Task Too_many_requests_from_one_address_or_one_player_are_turned_away()
+    {
+        using var service = new Service("sqlite", new() { ["rate-per-address"] = "3", ["submissions-per-minute"] = "1" });
+        var http = service.CreateClient();
+        // the bucket holds twice the rate a second: six at once, then a refusal
+        var codes = new List<HttpStatusCode>();
+        for (int i = 0; i < 7; i++) codes.Add((await http.GetAsync("/v1/boards/0")).StatusCode);
+        Assert.Equal(Enumerable.Repeat(HttpStatusCode.OK, 6).Append(HttpStatusCode.TooManyRequests), codes);
+        var refused = await http.GetAsync("/v1/boards/0");
+        Assert.Equal("application/problem+json", refused.Content.Headers.ContentType?.MediaType);
+
+        using var lenient = new Service("sqlite", new() { ["submissions-per-minute"] = "1" });
+        http = lenient.CreateClient();
+        var ann = await Player.SignedIn(http);
+        var bob = await Player.SignedIn(http);
+        var (record, score) = Games.Classic;
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, (await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score + 1)))).StatusCode);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score)))).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await http.SendAsync(bob.Request(HttpMethod.Post, "/v1/boards/0/scores", bob.Submission(record, score)))).StatusCode);
+    }
+}

@@ -1,0 +1,182 @@
+using System.Collections.Concurrent;
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Courtlark.Content;
+using Courtlark.Server;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.Extensions.Logging;
+using Npgsql;
+
+namespace Courtlark.Server.Tests;
+
+/// <summary>The two databases the service runs on. PostgreSQL is the one COURTLARK_TEST_POSTGRES names
+/// (scripts/postgres.sh starts one); without it those cases say so and pass, unless CI requires it.</summary>
+public static class Databases
+{
+    public static TheoryData<string> Both => new() { "sqlite", "postgres" };
+
+    static readonly string? Admin = Environment.GetEnvironmentVariable("COURTLARK_TEST_POSTGRES");
+    static int told;
+
+    public static bool Available(string kind)
+    {
+        if (kind != "postgres" || !string.IsNullOrEmpty(Admin)) return true;
+        Assert.True(Environment.GetEnvironmentVariable("COURTLARK_REQUIRE_POSTGRES") != "1", "PostgreSQL was required but COURTLARK_TEST_POSTGRES is not set");
+        if (Interlocked.Exchange(ref told, 1) == 0)
+            Console.WriteLine("COURTLARK_TEST_POSTGRES is not set: skipping the PostgreSQL cases (scripts/postgres.sh start)");
+        return false;
+    }
+
+    /// <summary>A fresh, empty PostgreSQL database of its own; dropped when disposed.</summary>
+    public static TempPostgres NewPostgres() => new(Admin!);
+}
+
+public sealed class TempPostgres : IDisposable
+{
+    readonly string admin;
+    readonly string name = "courtlark_t" + Guid.NewGuid().ToString("N")[..12];
+    public string ConnectionString { get; }
+
+    public TempPostgres(string admin)
+    {
+        this.admin = admin;
+        using (var c = new NpgsqlConnection(admin))
+        {
+            c.Open();
+            using var cmd = new NpgsqlCommand($"CREATE DATABASE {name}", c);
+            cmd.ExecuteNonQuery();
+        }
+        ConnectionString = new NpgsqlConnectionStringBuilder(admin) { Database = name }.ToString();
+    }
+
+    public void Dispose()
+    {
+        NpgsqlConnection.ClearAllPools();
+        using var c = new NpgsqlConnection(admin);
+        c.Open();
+        using var cmd = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", c);
+        cmd.ExecuteNonQuery();
+    }
+}
+
+/// <summary>Games the bot played, recorded once for the whole run (each takes seconds to play).</summary>
+public static class Games
+{
+    static readonly Lazy<(PlayRecord Record, int Score)> classic = new(() => Play(GameType.GAME_TYPE_CLASSIC, 3));
+    static readonly Lazy<(PlayRecord Record, int Score)> tilt = new(() => Play(GameType.GAME_TYPE_TILT_A_HOOP, 4));
+
+    public static (PlayRecord Record, int Score) Classic => classic.Value;
+    public static (PlayRecord Record, int Score) Tilt => tilt.Value;
+
+    static (PlayRecord, int) Play(GameType type, int seed)
+    {
+        var r = PlayRecorder.RecordBotGame(new SceneSetup { Seed = seed, PlayType = type, Start = StartMode.AutoPlay }, 0.8f, out int score);
+        return (r, score);
+    }
+
+    public static JsonElement Json(PlayRecord r) => JsonDocument.Parse(r.ToJson()).RootElement.Clone();
+}
+
+/// <summary>The real service in this process over a real database (a temporary SQLite folder or a
+/// PostgreSQL database of its own), with its log kept for the test to read.</summary>
+public sealed class Service : WebApplicationFactory<Program>
+{
+    public static readonly byte[] Key = RandomNumberGenerator.GetBytes(32);
+
+    readonly string kind;
+    readonly Dictionary<string, string> extra;
+    readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("courtlark-server");
+    readonly TempPostgres? pg;
+    public ConcurrentQueue<string> Log { get; } = new();
+
+    public Service(string kind, Dictionary<string, string>? settings = null)
+    {
+        this.kind = kind;
+        extra = settings ?? [];
+        if (kind == "postgres") pg = Databases.NewPostgres();
+    }
+
+    public string? PostgresConnection => pg?.ConnectionString;
+    public string DataDir => dir.FullName;
+
+    protected override void ConfigureWebHost(IWebHostBuilder builder)
+    {
+        builder.UseSetting("data-dir", dir.FullName);
+        builder.UseSetting("signing-key", Convert.ToBase64String(Key));
+        builder.UseSetting("rate-per-address", "10000");
+        builder.UseSetting("submissions-per-minute", "1000");
+        if (pg != null) builder.UseSetting("postgres", pg.ConnectionString);
+        foreach (var (k, v) in extra) builder.UseSetting(k, v);
+        builder.ConfigureLogging(l => l.AddProvider(new QueueLogger(Log)));
+    }
+
+    /// <summary>What the database holds, in full, to show that a refused request stored nothing.</summary>
+    public async Task<string> Contents()
+    {
+        var db = (Database)Services.GetService(typeof(Database))!;
+        await using var c = await db.OpenAsync();
+        var parts = new List<string>();
+        foreach (var sql in new[]
+        {
+            "SELECT id, secret_hash, name FROM players ORDER BY id",
+            "SELECT id, player_id, board, score FROM submissions ORDER BY id",
+            "SELECT board, week, player_id, score, achieved_at FROM bests ORDER BY board, week, player_id",
+        })
+        {
+            await using var r = await Database.Command(c, sql).ExecuteReaderAsync();
+            while (await r.ReadAsync())
+                parts.Add(string.Join('|', Enumerable.Range(0, r.FieldCount).Select(i => Convert.ToString(r.GetValue(i), System.Globalization.CultureInfo.InvariantCulture))));
+            parts.Add("--");
+        }
+        return string.Join('\n', parts);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (!disposing) return;
+        pg?.Dispose();
+        try { dir.Delete(true); } catch (IOException) { }
+    }
+
+    sealed class QueueLogger(ConcurrentQueue<string> log) : ILoggerProvider, ILogger
+    {
+        public ILogger CreateLogger(string categoryName) => this;
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            log.Enqueue(formatter(state, exception));
+        public void Dispose() { }
+    }
+}
+
+/// <summary>A player as the game is one: an id, a secret, a session.</summary>
+public sealed class Player
+{
+    public string Id { get; } = Guid.NewGuid().ToString("D");
+    public string Secret { get; } = Convert.ToHexString(RandomNumberGenerator.GetBytes(24));
+    public string? Token { get; private set; }
+
+    public static async Task<Player> SignedIn(HttpClient http, string? name = null)
+    {
+        var p = new Player();
+        var r = await http.PostAsJsonAsync("/v1/sessions", new { playerId = p.Id, secret = p.Secret, name });
+        r.EnsureSuccessStatusCode();
+        p.Token = (await r.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("token").GetString();
+        return p;
+    }
+
+    public HttpRequestMessage Request(HttpMethod method, string path, object? body = null)
+    {
+        var m = new HttpRequestMessage(method, path);
+        if (Token != null) m.Headers.Authorization = new AuthenticationHeaderValue("Bearer", Token);
+        if (body != null) m.Content = JsonContent.Create(body);
+        return m;
+    }
+
+    public object Submission(PlayRecord record, int score, string? submissionId = null) =>
+        new { submissionId = submissionId ?? Guid.NewGuid().ToString(), playerId = Id, score, record = Games.Json(record) };
+}

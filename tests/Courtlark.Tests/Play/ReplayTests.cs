@@ -1,0 +1,135 @@
+using System.Numerics;
+using Courtlark.Content;
+using Courtlark.Engine;
+
+namespace Courtlark.Tests.Play;
+
+/// <summary>A recorded game, sent as JSON, replays on a scene of its own to the score it had; a record
+/// that was tampered with does not.</summary>
+public class ReplayTests
+{
+    static PlayRecord Recorded(GameType type, int seed, out int score) =>
+        PlayRecorder.RecordBotGame(new SceneSetup { Seed = seed, PlayType = type, Start = StartMode.AutoPlay }, 0.8f, out score);
+
+    [Theory]
+    [InlineData(GameType.GAME_TYPE_CLASSIC, 3)]
+    [InlineData(GameType.GAME_TYPE_TILT_A_HOOP, 4)]
+    [InlineData(GameType.GAME_TYPE_ZIG_ZAG, 5)]
+    public void A_recorded_bot_game_replays_to_its_score(GameType type, int seed)
+    {
+        var record = Recorded(type, seed, out int score);
+        Assert.True(score > 0, "the bot should score in a game worth checking");
+        var sent = PlayRecord.FromJson(record.ToJson());
+        var r = Replayer.Replay(sent);
+        Assert.Null(r.Failure);
+        Assert.Equal(score, r.Score);
+        Assert.Equal(type, r.GameType);
+        Assert.Equal(record.Frames.Count, r.Frames);
+    }
+
+    [Fact]
+    public void A_game_started_from_a_players_record_replays_from_that_record()
+    {
+        // a record that has seen the help lately and has music off: the help is skipped, play starts
+        // sooner and no music draws from the shared random numbers
+        Platform.Reset();
+        var p = GameManager.playerData;
+        p.ResetToDefaults();
+        p.numGamesPlayed = 12; p.highScoreClassic = 40; p.lastGameDayOfYear = 160; p.musicOn = 0; p.ballChoiceIndex = 3;
+        Platform.Clock = new Support.FixedClock(new DateTime(2026, 6, 10, 12, 0, 0));
+        var setup = new SceneSetup { Seed = 9, Start = StartMode.AutoPlay };
+        var scene = CourtScene.Build(setup);
+        var recorder = new PlayRecorder(scene, setup);
+        var bot = new Bot(scene, 0.8f, 9);
+        while (recorder.GameRecord == null) recorder.Frame(1f / 60f, bot.NextTouches());
+        int score = recorder.GameScore;
+        var record = recorder.GameRecord;
+
+        var r = Replayer.Replay(PlayRecord.FromJson(record.ToJson()));
+        Assert.Null(r.Failure);
+        Assert.Equal(score, r.Score);
+        Assert.Equal(161, record.DayOfYear);
+        Assert.Equal(40, record.Profile[1]);
+    }
+
+    public static TheoryData<string> Tamperings => new() { "touch moved off the ball", "touch moved to the next ball", "frame removed in play", "last frame removed", "touch removed" };
+
+    [Theory]
+    [MemberData(nameof(Tamperings))]
+    public void A_tampered_record_does_not_reach_the_same_score(string tampering)
+    {
+        var record = Recorded(GameType.GAME_TYPE_CLASSIC, 3, out int score);
+        var frames = record.Frames.ToList();
+        int firstTap = frames.FindIndex(f => f.Touches.Length > 0);
+        int middle = frames.FindIndex(firstTap + (frames.Count - firstTap) / 2, f => f.Touches.Length > 0);
+        var tap = frames[middle];
+        var moved = tap.Touches[0];
+        switch (tampering)
+        {
+            case "touch moved off the ball":
+                frames[firstTap] = frames[firstTap] with { Touches = [moved with { position = new Vector2(5, 5) }] };
+                break;
+            case "touch moved to the next ball":
+                var t = frames[firstTap].Touches[0];
+                // the balls stand about a third of the screen apart
+                float x = t.position.X > 270 ? t.position.X - 180 : t.position.X + 180;
+                frames[firstTap] = frames[firstTap] with { Touches = [t with { position = new Vector2(x, t.position.Y) }] };
+                break;
+            case "frame removed in play":
+                frames.RemoveAt(middle - 1);
+                break;
+            case "last frame removed":
+                frames.RemoveAt(frames.Count - 1);
+                break;
+            case "touch removed":
+                frames[middle] = tap with { Touches = [] };
+                break;
+        }
+        var r = Replayer.Replay(new PlayRecord
+        {
+            Seed = record.Seed,
+            GameType = record.GameType,
+            Start = record.Start,
+            DayOfYear = record.DayOfYear,
+            Profile = record.Profile,
+            Frames = frames,
+        });
+        Assert.False(r.Finished && r.Score == score, $"{tampering}: the replay still claims {score}");
+    }
+
+    [Fact]
+    public void Frames_pack_and_unpack_exactly()
+    {
+        var frames = new List<RecordedFrame>
+        {
+            new(1f / 60f, [], [], ""),
+            new(1f / 60f, [], [], ""),
+            new(0.0172f, [new Touch(3, TouchPhase.Began, new Vector2(101.25f, 833.5f)), new Touch(-1, TouchPhase.Ended, new Vector2(0, 0))], [], ""),
+            new(0.0172f, [], [KeyCode.Alpha2, KeyCode.Escape], "Zoë ⛹"),
+            new(0.0172f, [], [], ""),
+            new(0.25f, [], [], ""),
+        };
+        var back = FrameCodec.Decode(FrameCodec.Encode(frames), frames.Count);
+        Assert.Equal(frames.Count, back.Count);
+        for (int i = 0; i < frames.Count; i++)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(frames[i].Duration), BitConverter.SingleToInt32Bits(back[i].Duration));
+            Assert.Equal(frames[i].Touches, back[i].Touches);
+            Assert.Equal(frames[i].Keys, back[i].Keys);
+            Assert.Equal(frames[i].Text, back[i].Text);
+        }
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 4 }, 2, "a run of frames is out of place")]           // a run before any duration
+    [InlineData(new byte[] { 1, 1, 0x89, 0x88, 0x88, 0x3C, 4 }, 5, "fewer frames")]
+    [InlineData(new byte[] { 1, 1, 0x89, 0x88, 0x88, 0x3C, 20 }, 3, "out of place")] // a run longer than the record
+    [InlineData(new byte[] { 1, 1, 0x89, 0x88 }, 1, "ends inside")]
+    [InlineData(new byte[] { 1, 0x40 }, 1, "unknown parts")]
+    [InlineData(new byte[] { 1, 1, 0, 0, 0xC0, 0x7F }, 1, "not a time")]           // NaN
+    public void Damaged_frames_are_refused_with_a_reason(byte[] packed, int count, string reason)
+    {
+        var e = Assert.Throws<FormatException>(() => FrameCodec.Decode(packed, count));
+        Assert.Contains(reason, e.Message);
+    }
+}
