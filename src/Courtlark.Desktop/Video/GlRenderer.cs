@@ -26,6 +26,7 @@ internal sealed unsafe class GlRenderer : IDisposable
     {
         public uint id;
         public int version;
+        public bool opaque;  // every texel's alpha is 1: drawn at full colour it covers what lies under it
     }
 
     const string VertexSource = """
@@ -119,24 +120,37 @@ internal sealed unsafe class GlRenderer : IDisposable
             gl.Uniform2f(scaleLocation, 2f / w, 2f / h);
             gl.Disable(Gl.CULL_FACE);  // mirrored sprites (negative scale) wind the other way round
             gl.Disable(Gl.DEPTH_TEST);
-            gl.Enable(Gl.BLEND);
             gl.BlendFunc(Gl.ONE, Gl.ONE_MINUS_SRC_ALPHA);
             gl.BindVertexArray(vao);
             gl.BindBuffer(Gl.ARRAY_BUFFER, vbo);
             fixed (Vertex* v = vertices)
                 gl.BufferData(Gl.ARRAY_BUFFER, quads.Length * 4 * sizeof(Vertex), v, Gl.STREAM_DRAW);
 
+            // An opaque picture at full colour replaces what is under it, so it is drawn without blending:
+            // the same pixels, without reading the frame back (the backgrounds fill the whole screen).
             int runStart = 0;
+            bool runCovers = Covers(quads, 0), blending = !runCovers;
+            if (blending) gl.Enable(Gl.BLEND); else gl.Disable(Gl.BLEND);
             for (int i = 1; i <= quads.Length; i++)
             {
-                if (i < quads.Length && ReferenceEquals(quads[i].texture, quads[runStart].texture)) continue;
+                bool covers = i < quads.Length && Covers(quads, i);
+                if (i < quads.Length && ReferenceEquals(quads[i].texture, quads[runStart].texture) && covers == runCovers) continue;
+                if (blending == runCovers)
+                {
+                    blending = !runCovers;
+                    if (blending) gl.Enable(Gl.BLEND); else gl.Disable(Gl.BLEND);
+                }
                 gl.BindTexture(Gl.TEXTURE_2D, ((Uploaded)quads[runStart].texture.HostHandle!).id);
                 gl.DrawElements(Gl.TRIANGLES, (i - runStart) * 6, Gl.UNSIGNED_INT, (void*)(runStart * 6 * sizeof(uint)));
                 runStart = i;
+                runCovers = covers;
             }
         }
         gl.Disable(Gl.SCISSOR_TEST);
     }
+
+    bool Covers(ReadOnlySpan<DrawQuad> quads, int i) =>
+        ((Uploaded)quads[i].texture.HostHandle!).opaque && vertices[i * 4].rgba >> 24 == 255;
 
     void Fill(ReadOnlySpan<DrawQuad> quads)
     {
@@ -229,6 +243,7 @@ internal sealed unsafe class GlRenderer : IDisposable
             gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_T, Gl.CLAMP_TO_EDGE);
         }
         made.version = t.Version;
+        made.opaque = AllOpaque(levels[0]);
         // the GPU holds the picture now; one made on demand can be made again should it be needed
         t.ReleasePixels();
     }
@@ -302,6 +317,13 @@ internal sealed unsafe class GlRenderer : IDisposable
         f = s - f0;
         t0 = Math.Clamp(f0, 0, size - 1);
         t1 = Math.Clamp(f0 + 1, 0, size - 1);
+    }
+
+    static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>
