@@ -132,12 +132,5 @@ public sealed class GameObject
         components.Add(c);
     }
 
-    internal void ReplaceTransform(Transform t)
-    {
-        components[0] = t;
-        transform = t;
-        t.Attach(this);
-    }
-
     public override string ToString() => $"GameObject({name})";
 }

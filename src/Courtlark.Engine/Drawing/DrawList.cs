@@ -17,7 +17,8 @@ public struct DrawQuad
 
 /// <summary>
 /// What a frame looks like, as a flat list of quads: the sprites by sorting order (then scene order),
-/// then each canvas by its order. Built after the frame's work; building changes nothing in the game.
+/// then each canvas by its order. Built after the frame's work; the one thing building writes is each
+/// canvas's fit to the screen (the window may have changed size since the frame), nothing of the game.
 /// The arrays are reused, so a steady scene builds its list without allocating.
 /// </summary>
 public sealed class DrawList

@@ -106,7 +106,7 @@ public static class Platform
     {
         public string? Share(string subject, string text)
         {
-            Console.Error.WriteLine("courtlark: sharing is not available here; nothing was shared");
+            Log.Problem("sharing is not available here; nothing was shared");
             return null;
         }
     }
@@ -115,7 +115,7 @@ public static class Platform
     {
         public bool Open(string url)
         {
-            Console.Error.WriteLine($"courtlark: opening links is not available here; did not open {url}");
+            Log.Problem($"opening links is not available here; did not open {url}");
             return false;
         }
     }

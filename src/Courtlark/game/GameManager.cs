@@ -534,11 +534,8 @@ public sealed partial class GameManager : Behaviour
 
     // ---- diagnostics -----------------------------------------------------------------------------
 
-    /// <summary>The game's one diagnostic sink. Shipped builds keep nothing: messages go nowhere.</summary>
-    public static void DebugLog(string message)
-    {
-        _ = message;
-    }
+    /// <summary>The game's one diagnostic sink: a developer note on the engine's log (seen with COURTLARK_LOG set), never shown to a player.</summary>
+    public static void DebugLog(string message) => Log.Write(message);
 
     /// <summary>Always true: every development-only branch stays off.</summary>
     public static bool IsProductionBuild() => true;

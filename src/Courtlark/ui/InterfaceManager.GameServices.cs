@@ -55,7 +55,7 @@ public sealed partial class InterfaceManager
         if (!success && !scoreRefusalReported)
         {
             scoreRefusalReported = true;
-            ErrorLine.Write(Console.Error, "the leaderboard did not accept the score");
+            Log.Problem("the leaderboard did not accept the score");
         }
         GameManager.DebugLog("Score submitted: " + success);
     }
