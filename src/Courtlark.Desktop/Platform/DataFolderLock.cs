@@ -23,9 +23,9 @@ public sealed class DataFolderLock : IDisposable
     const int LockViolation = unchecked((int)0x80070021);
     static int WouldBlock => OperatingSystem.IsLinux() ? 11 : 35;
 
-    readonly FileStream _file;
+    readonly FileStream file;
 
-    DataFolderLock(FileStream file) => _file = file;
+    DataFolderLock(FileStream file) => this.file = file;
 
     public enum Outcome
     {
@@ -59,5 +59,5 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    public void Dispose() => _file.Dispose();
+    public void Dispose() => this.file.Dispose();
 }

@@ -12,8 +12,8 @@ namespace Courtlark.Desktop;
 /// </summary>
 public sealed class DesktopLinkOpener : ILinkOpener
 {
-    private readonly TextWriter _errors;
-    private readonly Func<string, (bool opened, string? reason)> _open;
+    private readonly TextWriter errors;
+    private readonly Func<string, (bool opened, string? reason)> open;
 
     public DesktopLinkOpener(TextWriter? errors = null)
         : this(OpenWithSdl, errors)
@@ -23,20 +23,20 @@ public sealed class DesktopLinkOpener : ILinkOpener
     /// <param name="open">Hands an already checked address to the system; false and why if it could not.</param>
     public DesktopLinkOpener(Func<string, (bool opened, string? reason)> open, TextWriter? errors = null)
     {
-        _open = open;
-        _errors = errors ?? Console.Error;
+        this.open = open;
+        this.errors = errors ?? Console.Error;
     }
 
     public bool Open(string url)
     {
         if (!TryParseWebLink(url, out Uri? uri))
         {
-            _errors.WriteLine($"courtlark: not opening \"{url}\": only http and https links can be opened");
+            this.errors.WriteLine($"courtlark: not opening \"{url}\": only http and https links can be opened");
             return false;
         }
         // AbsoluteUri is percent-encoded: one word with no spaces that never starts with '-'
-        var (opened, reason) = _open(uri.AbsoluteUri);
-        if (!opened) _errors.WriteLine($"courtlark: could not open {uri.AbsoluteUri}: {reason}");
+        var (opened, reason) = this.open(uri.AbsoluteUri);
+        if (!opened) this.errors.WriteLine($"courtlark: could not open {uri.AbsoluteUri}: {reason}");
         return opened;
     }
 

@@ -18,8 +18,8 @@ public sealed class DesktopShareSheet : IShareSheet
     public const string CopiedMessage = "Copied to clipboard";
     public const string NotCopiedMessage = "Could not copy to the clipboard";
 
-    private readonly Func<string, bool> _copy;
-    private readonly TextWriter _errors;
+    private readonly Func<string, bool> copy;
+    private readonly TextWriter errors;
 
     /// <summary>Copies through SDL; only works once the window is open.</summary>
     public DesktopShareSheet(TextWriter? errors = null)
@@ -31,8 +31,8 @@ public sealed class DesktopShareSheet : IShareSheet
     public DesktopShareSheet(Func<string, bool> copy, TextWriter? errors = null)
     {
         ArgumentNullException.ThrowIfNull(copy);
-        _copy = copy;
-        _errors = errors ?? Console.Error;
+        this.copy = copy;
+        this.errors = errors ?? Console.Error;
     }
 
     /// <summary>The message of the last share, for the game to show; null before the first.</summary>
@@ -44,10 +44,10 @@ public sealed class DesktopShareSheet : IShareSheet
     /// <returns>The same message as <see cref="LastMessage"/>, for the game to show.</returns>
     public string? Share(string subject, string text)
     {
-        bool copied = _copy(text ?? "");
+        bool copied = this.copy(text ?? "");
         if (!copied)
         {
-            _errors.WriteLine("courtlark: could not copy the shared text to the clipboard; nothing was shared");
+            this.errors.WriteLine("courtlark: could not copy the shared text to the clipboard; nothing was shared");
         }
         LastMessage = copied ? CopiedMessage : NotCopiedMessage;
         MessageShown?.Invoke(LastMessage);

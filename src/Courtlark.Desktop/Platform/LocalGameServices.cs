@@ -30,12 +30,12 @@ public sealed class LocalGameServices : IGameServices
     const string UncheckedHeader = "courtlark board 1";
     const string DateFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
-    readonly Dictionary<string, List<LeaderboardEntry>> _boards = new(StringComparer.Ordinal);
+    readonly Dictionary<string, List<LeaderboardEntry>> boards = new(StringComparer.Ordinal);
     // boards whose file could not be read: it may hold good scores, so it is never written over
-    readonly HashSet<string> _untouchable = new(StringComparer.Ordinal);
-    readonly TextWriter _errors;
-    readonly Func<DateTime> _now;
-    bool _writeFailureReported;
+    readonly HashSet<string> untouchable = new(StringComparer.Ordinal);
+    readonly TextWriter errors;
+    readonly Func<DateTime> now;
+    bool writeFailureReported;
 
     /// <param name="dataFolder">The game's data folder; the boards' folder inside it is made by the first write.</param>
     /// <param name="errors">Where problems are reported, one line each; standard error when null.</param>
@@ -45,8 +45,8 @@ public sealed class LocalGameServices : IGameServices
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         BoardFolder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
-        _errors = errors ?? Console.Error;
-        _now = now ?? (() => Platform.Clock.LocalNow);
+        this.errors = errors ?? Console.Error;
+        this.now = now ?? (() => Platform.Clock.LocalNow);
         PlayerName = CleanName(player ?? SafeUserName());
     }
 
@@ -67,7 +67,7 @@ public sealed class LocalGameServices : IGameServices
             done?.Invoke(false);
             return;
         }
-        var entry = new LeaderboardEntry(PlayerName, score, TrimToSeconds(_now()));
+        var entry = new LeaderboardEntry(PlayerName, score, TrimToSeconds(this.now()));
         // after every equal score: the one who got there first keeps the higher place
         int at = board.FindIndex(e => e.score < score);
         if (at < 0) at = board.Count;
@@ -113,11 +113,11 @@ public sealed class LocalGameServices : IGameServices
 
     List<LeaderboardEntry>? Board(string boardId)
     {
-        if (_boards.TryGetValue(boardId ?? "", out var board)) return board;
+        if (boards.TryGetValue(boardId ?? "", out var board)) return board;
         string? file = BoardFile(boardId!);
         if (file == null) return null;
         board = Load(boardId!, file);
-        _boards[boardId!] = board;
+        boards[boardId!] = board;
         return board;
     }
 
@@ -129,7 +129,7 @@ public sealed class LocalGameServices : IGameServices
             case DurableFile.Found.Missing:
                 return [];
             case DurableFile.Found.Unreadable:
-                _untouchable.Add(boardId);
+                untouchable.Add(boardId);
                 Report($"cannot read the leaderboard {file} ({problem}); left the file as it is, this run's scores on it are not kept");
                 return [];
             case DurableFile.Found.Contents when TryDecode(contents, out var entries, out problem):
@@ -209,21 +209,21 @@ public sealed class LocalGameServices : IGameServices
 
     bool Write(string boardId, List<LeaderboardEntry> board)
     {
-        if (_untouchable.Contains(boardId)) return false;
+        if (untouchable.Contains(boardId)) return false;
         string file = Path.Combine(BoardFolder, boardId + FileExtension);
         try
         {
             DurableFile.Write(file, Encode(board));
-            _writeFailureReported = false;
+            writeFailureReported = false;
             return true;
         }
         catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
             // the board stays in memory for the rest of the run and the next score tries the file
             // again; all boards share one folder, so one line says it until a write gets through
-            if (!_writeFailureReported)
+            if (!writeFailureReported)
             {
-                _writeFailureReported = true;
+                writeFailureReported = true;
                 Report($"could not save the leaderboard {file} ({e.Message}); keeping the boards for this run only");
             }
             return false;
@@ -243,7 +243,7 @@ public sealed class LocalGameServices : IGameServices
         }
     }
 
-    void Report(string message) => ErrorLine.Write(_errors, message);
+    void Report(string message) => ErrorLine.Write(this.errors, message);
 
     static string SafeUserName()
     {

@@ -11,57 +11,57 @@ namespace Courtlark.Engine;
 /// </summary>
 public static class Platform
 {
-    private static IVibration s_vibration = null!;
-    private static IShareSheet s_share = null!;
-    private static ILinkOpener s_links = null!;
-    private static ILocalNotifications s_notifications = null!;
-    private static IGameServices s_gameServices = null!;
-    private static IDeviceClock s_clock = null!;
-    private static IPreferenceStore s_preferences = null!;
+    private static IVibration vibration = null!;
+    private static IShareSheet share = null!;
+    private static ILinkOpener links = null!;
+    private static ILocalNotifications notifications = null!;
+    private static IGameServices gameServices = null!;
+    private static IDeviceClock clock = null!;
+    private static IPreferenceStore preferences = null!;
 
     // The stand-ins are made in Reset alone, so start-up and tests get exactly the same ones.
     static Platform() => Reset();
 
     public static IVibration Vibration
     {
-        get => s_vibration;
-        set => s_vibration = value ?? throw new ArgumentNullException(nameof(value));
+        get => vibration;
+        set => vibration = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IShareSheet Share
     {
-        get => s_share;
-        set => s_share = value ?? throw new ArgumentNullException(nameof(value));
+        get => share;
+        set => share = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static ILinkOpener Links
     {
-        get => s_links;
-        set => s_links = value ?? throw new ArgumentNullException(nameof(value));
+        get => links;
+        set => links = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static ILocalNotifications Notifications
     {
-        get => s_notifications;
-        set => s_notifications = value ?? throw new ArgumentNullException(nameof(value));
+        get => notifications;
+        set => notifications = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IGameServices GameServices
     {
-        get => s_gameServices;
-        set => s_gameServices = value ?? throw new ArgumentNullException(nameof(value));
+        get => gameServices;
+        set => gameServices = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IDeviceClock Clock
     {
-        get => s_clock;
-        set => s_clock = value ?? throw new ArgumentNullException(nameof(value));
+        get => clock;
+        set => clock = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static IPreferenceStore Preferences
     {
-        get => s_preferences;
-        set => s_preferences = value ?? throw new ArgumentNullException(nameof(value));
+        get => preferences;
+        set => preferences = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>
@@ -84,13 +84,13 @@ public static class Platform
     public static void Reset()
     {
         LeaderboardRequested = null;
-        s_vibration = new NoVibration();
-        s_share = new NoShareSheet();
-        s_links = new NoLinkOpener();
-        s_notifications = new NoNotifications();
-        s_gameServices = new NoGameServices();
-        s_clock = new MachineClock();
-        s_preferences = new MemoryPreferenceStore();
+        vibration = new NoVibration();
+        share = new NoShareSheet();
+        links = new NoLinkOpener();
+        notifications = new NoNotifications();
+        gameServices = new NoGameServices();
+        clock = new MachineClock();
+        preferences = new MemoryPreferenceStore();
     }
 
     private sealed class NoVibration : IVibration

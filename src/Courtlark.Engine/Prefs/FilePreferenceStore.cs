@@ -14,18 +14,18 @@ namespace Courtlark.Engine;
 /// </summary>
 public sealed class FilePreferenceStore : IPreferenceStore
 {
-    private readonly Dictionary<string, int> _values;
-    private readonly TextWriter _errors;
-    private bool _saveFailureReported;
-    private bool _backupFailureReported;
+    private readonly Dictionary<string, int> values;
+    private readonly TextWriter errors;
+    private bool saveFailureReported;
+    private bool backupFailureReported;
 
     // The bytes of the last good record on disk (loaded or saved), which the backup takes over when
     // the record changes; null while there is none.
-    private byte[]? _lastGood;
+    private byte[]? lastGood;
 
     // Set when a file could not be read: writing over it could destroy a good record.
-    private bool _fileUntouchable;
-    private bool _backupUntouchable;
+    private bool fileUntouchable;
+    private bool backupUntouchable;
 
     /// <param name="path">The file; its folder is created by the first save if missing.</param>
     /// <param name="errors">Where problems are reported, one line each; standard error when null.</param>
@@ -35,8 +35,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
         FilePath = Path.GetFullPath(path);
         TempPath = DurableFile.TempPathOf(FilePath);
         BackupPath = BackupPathOf(FilePath);
-        _errors = errors ?? Console.Error;
-        _values = Load();
+        this.errors = errors ?? Console.Error;
+        this.values = Load();
     }
 
     public string FilePath { get; }
@@ -60,19 +60,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.ContainsKey(key);
+        return this.values.ContainsKey(key);
     }
 
     public int GetInt(string key, int defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out int value) ? value : defaultValue;
+        return this.values.TryGetValue(key, out int value) ? value : defaultValue;
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
+        this.values[key] = value;
     }
 
     /// <summary>
@@ -83,31 +83,31 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// </summary>
     public void Save()
     {
-        if (_fileUntouchable)
+        if (fileUntouchable)
         {
             // the player's own record is there but cannot be read: it is never written over, so
             // nothing of this run is kept, and the game says so like any other failed save
             LastSaveFailed = true;
             return;
         }
-        byte[] contents = PreferenceFileFormat.Encode(_values);
-        if (_lastGood != null && !_backupUntouchable && !contents.AsSpan().SequenceEqual(_lastGood))
+        byte[] contents = PreferenceFileFormat.Encode(this.values);
+        if (lastGood != null && !backupUntouchable && !contents.AsSpan().SequenceEqual(lastGood))
         {
-            KeepBackup(_lastGood);
+            KeepBackup(lastGood);
         }
         try
         {
             DurableFile.Write(FilePath, contents, BeforeRename);
-            _lastGood = contents;
-            _saveFailureReported = false;
+            lastGood = contents;
+            saveFailureReported = false;
             LastSaveFailed = false;
         }
         catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
             LastSaveFailed = true;
-            if (!_saveFailureReported)
+            if (!saveFailureReported)
             {
-                _saveFailureReported = true;
+                saveFailureReported = true;
                 Report($"could not save preferences to {FilePath} ({e.Message}); keeping them in memory and trying again at the next save");
             }
         }
@@ -123,9 +123,9 @@ public sealed class FilePreferenceStore : IPreferenceStore
         catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
             // a backup that cannot be kept must not stop the save itself
-            if (!_backupFailureReported)
+            if (!backupFailureReported)
             {
-                _backupFailureReported = true;
+                backupFailureReported = true;
                 Report($"could not keep the backup {BackupPath} ({e.Message}); saving without it");
             }
         }
@@ -141,11 +141,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
             case DurableFile.Found.Missing:
                 return Empty();
             case DurableFile.Found.Unreadable:
-                _fileUntouchable = true;
+                fileUntouchable = true;
                 Report($"cannot read the saved preferences in {FilePath} ({problem}); left the file as it is, playing with defaults and saving nothing this run");
                 return Empty();
             case DurableFile.Found.Contents when PreferenceFileFormat.TryDecode(contents, out var values, out problem):
-                _lastGood = contents;
+                lastGood = contents;
                 return values;
         }
 
@@ -157,11 +157,11 @@ public sealed class FilePreferenceStore : IPreferenceStore
                 Report($"{damaged}; {setAside}; starting from defaults");
                 return Empty();
             case DurableFile.Found.Unreadable:
-                _backupUntouchable = true;
+                backupUntouchable = true;
                 Report($"{damaged}; {setAside}; the backup {BackupPath} cannot be read ({backupProblem}) and is left as it is; starting from defaults");
                 return Empty();
             case DurableFile.Found.Contents when PreferenceFileFormat.TryDecode(backup, out var values, out backupProblem):
-                _lastGood = backup;
+                lastGood = backup;
                 Report($"{damaged}; {setAside}; went back to the backup {BackupPath}, which may miss the last game");
                 return values;
         }
@@ -184,5 +184,5 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
     }
 
-    private void Report(string message) => ErrorLine.Write(_errors, message);
+    private void Report(string message) => ErrorLine.Write(this.errors, message);
 }

@@ -7,14 +7,14 @@ namespace Courtlark.Engine;
 /// </summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private List<string> _writeOrder = [];
-    private IReadOnlyList<string> _lastSaveWriteOrder = [];
-    private IReadOnlyDictionary<string, int> _saved;
+    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private List<string> writeOrder = [];
+    private IReadOnlyList<string> lastSaveWriteOrder = [];
+    private IReadOnlyDictionary<string, int> saved;
 
     public MemoryPreferenceStore()
     {
-        _saved = new Dictionary<string, int>(StringComparer.Ordinal);
+        this.saved = new Dictionary<string, int>(StringComparer.Ordinal);
     }
 
     /// <summary>Starts as if <paramref name="saved"/> had been loaded from a previous run.</summary>
@@ -23,9 +23,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         ArgumentNullException.ThrowIfNull(saved);
         foreach (var (key, value) in saved)
         {
-            _values[key] = value;
+            values[key] = value;
         }
-        _saved = new Dictionary<string, int>(_values, StringComparer.Ordinal);
+        this.saved = new Dictionary<string, int>(values, StringComparer.Ordinal);
     }
 
     /// <summary>How many times <see cref="Save"/> has been called.</summary>
@@ -37,31 +37,31 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public bool LastSaveFailed { get; private set; }
 
     /// <summary>Keys in the order of the <see cref="SetInt"/> calls since the last save, repeats included.</summary>
-    public IReadOnlyList<string> WriteOrder => _writeOrder;
+    public IReadOnlyList<string> WriteOrder => writeOrder;
 
     /// <summary>The <see cref="WriteOrder"/> that the last save committed (empty before the first save).</summary>
-    public IReadOnlyList<string> LastSaveWriteOrder => _lastSaveWriteOrder;
+    public IReadOnlyList<string> LastSaveWriteOrder => lastSaveWriteOrder;
 
     /// <summary>What the last save made permanent (or the starting values before any save). A copy: later writes do not show here.</summary>
-    public IReadOnlyDictionary<string, int> Saved => _saved;
+    public IReadOnlyDictionary<string, int> Saved => this.saved;
 
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.ContainsKey(key);
+        return values.ContainsKey(key);
     }
 
     public int GetInt(string key, int defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out int value) ? value : defaultValue;
+        return values.TryGetValue(key, out int value) ? value : defaultValue;
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values[key] = value;
-        _writeOrder.Add(key);
+        values[key] = value;
+        writeOrder.Add(key);
     }
 
     public void Save()
@@ -69,14 +69,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         SaveCount++;
         LastSaveFailed = FailSaves;
         if (FailSaves) return;
-        _saved = new Dictionary<string, int>(_values, StringComparer.Ordinal);
-        _lastSaveWriteOrder = _writeOrder;
-        _writeOrder = [];
+        this.saved = new Dictionary<string, int>(values, StringComparer.Ordinal);
+        lastSaveWriteOrder = writeOrder;
+        writeOrder = [];
     }
 
     /// <summary>The current values, saved or not, as a copy.</summary>
-    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values, StringComparer.Ordinal);
+    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(values, StringComparer.Ordinal);
 
     /// <summary>What the next run would find: a new store holding only what was saved.</summary>
-    public MemoryPreferenceStore Reopen() => new(_saved);
+    public MemoryPreferenceStore Reopen() => new(this.saved);
 }

@@ -19,7 +19,7 @@ internal static class PreferenceFileFormat
 {
     internal const string Header = "courtlark-prefs 1";
 
-    private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     internal static byte[] Encode(IEnumerable<KeyValuePair<string, int>> values)
     {
@@ -32,7 +32,7 @@ internal static class PreferenceFileFormat
             body.Append('=').Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
         }
 
-        return ChecksumLine.Append(s_strictUtf8.GetBytes(body.ToString()));
+        return ChecksumLine.Append(StrictUtf8.GetBytes(body.ToString()));
     }
 
     /// <summary>Reads a whole file; on refusal <paramref name="problem"/> says why, in a few words.</summary>
@@ -49,7 +49,7 @@ internal static class PreferenceFileFormat
         string text;
         try
         {
-            text = s_strictUtf8.GetString(body);
+            text = StrictUtf8.GetString(body);
         }
         catch (DecoderFallbackException)
         {
@@ -157,14 +157,14 @@ internal static class PreferenceFileFormat
 /// <summary>CRC-32 with the reflected polynomial 0xEDB88320, as used by zip and PNG.</summary>
 internal static class Crc32
 {
-    private static readonly uint[] s_table = BuildTable();
+    private static readonly uint[] Table = BuildTable();
 
     internal static uint Compute(ReadOnlySpan<byte> data)
     {
         uint crc = 0xFFFFFFFFu;
         foreach (byte b in data)
         {
-            crc = s_table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
         }
         return ~crc;
     }

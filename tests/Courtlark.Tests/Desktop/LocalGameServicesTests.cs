@@ -7,21 +7,21 @@ public sealed class LocalGameServicesTests : IDisposable
 {
     const string Board = "HighScoresClassic";
 
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "courtlark-boards-" + Guid.NewGuid().ToString("N"));
-    readonly StringWriter _errors = new();
-    DateTime _now = new(2026, 6, 15, 12, 0, 0);
+    readonly string folder = Path.Combine(Path.GetTempPath(), "courtlark-boards-" + Guid.NewGuid().ToString("N"));
+    readonly StringWriter errors = new();
+    DateTime now = new(2026, 6, 15, 12, 0, 0);
 
     public void Dispose()
     {
         Platform.Reset();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    LocalGameServices Open() => new(_folder, _errors, () => _now, player: "Ada");
+    LocalGameServices Open() => new(folder, errors, () => now, player: "Ada");
 
-    string BoardPath => Path.Combine(_folder, "leaderboards", Board + ".board");
+    string BoardPath => Path.Combine(folder, "leaderboards", Board + ".board");
 
-    string[] ErrorLines => _errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    string[] ErrorLines => errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     [Fact]
     public void Keeps_the_ten_best_in_order_and_they_survive_a_reopen()
@@ -32,7 +32,7 @@ public sealed class LocalGameServicesTests : IDisposable
         var accepted = new List<bool>();
         for (int i = 0; i < scores.Length; i++)
         {
-            _now = _now.AddMinutes(1);
+            now = now.AddMinutes(1);
             services.SubmitScore(Board, scores[i], accepted.Add);
         }
 
@@ -48,7 +48,7 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.Equal(services.TopScores(Board), reopened);
         Assert.All(reopened, e => Assert.Equal("Ada", e.player));
         Assert.False(File.Exists(BoardPath + ".tmp"));
-        Assert.Empty(_errors.ToString());
+        Assert.Empty(errors.ToString());
         // boards are separate files
         Assert.Empty(Open().TopScores("HighScoresZigZag"));
     }
@@ -102,15 +102,15 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.Equal([40L, 12L], services.TopScores(Board).Select(e => e.score));
         services.SubmitScore(Board, 20);
         Assert.Equal([40L, 20L, 12L], Open().TopScores(Board).Select(e => e.score));
-        Assert.Empty(_errors.ToString());
+        Assert.Empty(errors.ToString());
     }
 
     [Fact]
     public void A_folder_that_takes_no_board_is_reported_once_until_a_write_gets_through()
     {
         // a plain file where the boards' folder should be: no board can be written, not even by root
-        Directory.CreateDirectory(_folder);
-        string blocker = Path.Combine(_folder, "leaderboards");
+        Directory.CreateDirectory(folder);
+        string blocker = Path.Combine(folder, "leaderboards");
         File.WriteAllText(blocker, "");
         var services = Open();
         var accepted = new List<bool>();
@@ -148,7 +148,7 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.False(accepted);
         Assert.Empty(services.TopScores(id));
         Assert.Empty(requested);
-        Assert.False(Directory.Exists(_folder));
+        Assert.False(Directory.Exists(folder));
         Assert.All(ErrorLines, l => Assert.Contains("refusing leaderboard id", l));
     }
 

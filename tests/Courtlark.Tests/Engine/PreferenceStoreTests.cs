@@ -5,23 +5,23 @@ namespace Courtlark.Tests.Engine;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "courtlark-prefs-" + Guid.NewGuid().ToString("N"));
-    private readonly StringWriter _errors = new();
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "courtlark-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter errors = new();
 
     // A folder that does not exist yet: the first save has to create it.
-    private string SavePath => Path.Combine(_folder, "data", "save.prefs");
+    private string SavePath => Path.Combine(folder, "data", "save.prefs");
 
     public void Dispose()
     {
-        if (Directory.Exists(_folder))
+        if (Directory.Exists(folder))
         {
-            Directory.Delete(_folder, recursive: true);
+            Directory.Delete(folder, recursive: true);
         }
     }
 
-    private FilePreferenceStore Open() => new(SavePath, _errors);
+    private FilePreferenceStore Open() => new(SavePath, errors);
 
-    private string[] ErrorLines => _errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    private string[] ErrorLines => errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     private string[] DamagedFiles => Directory.GetFiles(Path.GetDirectoryName(SavePath)!, "save.prefs.damaged-*");
 
@@ -58,7 +58,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(reopened.HasKey("zero"));
         Assert.Equal(0, reopened.GetInt("zero", 7));
         Assert.False(reopened.HasKey("never.saved"));
-        Assert.Empty(_errors.ToString());
+        Assert.Empty(errors.ToString());
         Assert.Empty(DamagedFiles);
     }
 
@@ -85,7 +85,7 @@ public sealed class PreferenceStoreTests : IDisposable
         }
         Assert.False(reopened.HasKey("a"));
         Assert.False(reopened.HasKey("line"));
-        Assert.Empty(_errors.ToString());
+        Assert.Empty(errors.ToString());
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(10, store.GetInt("best", 0));
         Assert.False(File.Exists(temp));
-        Assert.Empty(_errors.ToString());
+        Assert.Empty(errors.ToString());
         Assert.Empty(DamagedFiles);
     }
 
@@ -219,7 +219,7 @@ public sealed class PreferenceStoreTests : IDisposable
         WithinSeconds(() => { store.Save(); return 0; });
 
         Assert.Equal(11, Open().GetInt("best", 0));
-        Assert.Empty(_errors.ToString());
+        Assert.Empty(errors.ToString());
         // a folder is not ours to delete: it is moved aside with what it holds
         if (kind == "folder")
         {
@@ -290,7 +290,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
 
         Assert.Equal(1, Open().GetInt("games", 0));
-        Assert.Equal(1, new FilePreferenceStore(CopyOf(store.BackupPath), _errors).GetInt("games", 0));
+        Assert.Equal(1, new FilePreferenceStore(CopyOf(store.BackupPath), errors).GetInt("games", 0));
     }
 
     [Fact]
@@ -310,12 +310,12 @@ public sealed class PreferenceStoreTests : IDisposable
     public void An_unwritable_folder_is_reported_once_and_the_values_stay_in_memory()
     {
         // A plain file where the folder should be: the folder cannot be made, even by root.
-        string blocker = Path.Combine(_folder, "blocked");
-        Directory.CreateDirectory(_folder);
+        string blocker = Path.Combine(folder, "blocked");
+        Directory.CreateDirectory(folder);
         File.WriteAllText(blocker, "");
         string path = Path.Combine(blocker, "save.prefs");
 
-        var store = new FilePreferenceStore(path, _errors);
+        var store = new FilePreferenceStore(path, errors);
         Assert.False(store.LastSaveFailed);
         store.SetInt("best", 7);
         store.Save();
@@ -332,7 +332,7 @@ public sealed class PreferenceStoreTests : IDisposable
         File.Delete(blocker);
         store.Save();
         Assert.False(store.LastSaveFailed);
-        Assert.Equal(7, new FilePreferenceStore(path, _errors).GetInt("best", 0));
+        Assert.Equal(7, new FilePreferenceStore(path, errors).GetInt("best", 0));
         Assert.Single(ErrorLines);
     }
 
@@ -360,7 +360,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     private string CopyOf(string file)
     {
-        string copy = Path.Combine(_folder, "copy-" + Guid.NewGuid().ToString("N"), "save.prefs");
+        string copy = Path.Combine(folder, "copy-" + Guid.NewGuid().ToString("N"), "save.prefs");
         Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
         File.Copy(file, copy);
         return copy;

@@ -52,13 +52,13 @@ public sealed record PendingNotification(LocalNotification Notification, DateTim
 /// </summary>
 public sealed class FakeNotifications : ILocalNotifications
 {
-    private readonly IDeviceClock _clock;
-    private readonly Dictionary<int, PendingNotification> _pending = [];
+    private readonly IDeviceClock clock;
+    private readonly Dictionary<int, PendingNotification> pending = [];
 
     public FakeNotifications(RuntimePlatform platform = RuntimePlatform.Android, IDeviceClock? clock = null)
     {
         Platform = platform;
-        _clock = clock ?? new FixedClock(new DateTime(2024, 1, 1, 12, 0, 0, DateTimeKind.Local));
+        this.clock = clock ?? new FixedClock(new DateTime(2024, 1, 1, 12, 0, 0, DateTimeKind.Local));
     }
 
     public RuntimePlatform Platform { get; set; }
@@ -72,9 +72,9 @@ public sealed class FakeNotifications : ILocalNotifications
     public int CancelAllCount { get; private set; }
 
     /// <summary>What the device would still show, soonest first.</summary>
-    public IReadOnlyList<PendingNotification> Pending => [.. _pending.Values.OrderBy(p => p.FiresAt).ThenBy(p => p.Notification.Id)];
+    public IReadOnlyList<PendingNotification> Pending => [.. pending.Values.OrderBy(p => p.FiresAt).ThenBy(p => p.Notification.Id)];
 
-    public PendingNotification? PendingWithId(int id) => _pending.GetValueOrDefault(id);
+    public PendingNotification? PendingWithId(int id) => pending.GetValueOrDefault(id);
 
     /// <summary>The pending ones that would have fired by <paramref name="when"/>.</summary>
     public IReadOnlyList<PendingNotification> FiredBy(DateTime when) => [.. Pending.Where(p => p.FiresAt <= when)];
@@ -84,20 +84,20 @@ public sealed class FakeNotifications : ILocalNotifications
         Scheduled.Add(n);
         if (Platform == RuntimePlatform.Android)
         {
-            _pending[n.Id] = new PendingNotification(n, _clock.LocalNow + n.Delay);
+            pending[n.Id] = new PendingNotification(n, this.clock.LocalNow + n.Delay);
         }
     }
 
     public void Cancel(int id)
     {
         Cancelled.Add(id);
-        _pending.Remove(id);
+        pending.Remove(id);
     }
 
     public void CancelAll()
     {
         CancelAllCount++;
-        _pending.Clear();
+        pending.Clear();
     }
 }
 
