@@ -142,13 +142,13 @@ public static class Background
             for (int px = 0; px < w; px++, i += 4)
             {
                 float x = colX[px];
-                float X = x * xToFloor;
+                float floorX = x * xToFloor;
                 // Planks run away from the viewer; each is cut into boards with staggered ends.
                 const float plankW = 0.22f, boardL = 2.4f;
-                float pf = MathF.Floor(X * (1 / plankW));
+                float pf = MathF.Floor(floorX * (1 / plankW));
                 int pi = (int)pf;
                 if (pi != lastPlank) { lastPlank = pi; shift = Noise.Rand(pi, 3) * boardL; }
-                float across = X * (1 / plankW) - pf;
+                float across = floorX * (1 / plankW) - pf;
                 float bz = (z + shift) * (1 / boardL);
                 float bf = MathF.Floor(bz);
                 float tone = Noise.Rand(pi, (int)bf, 0, 5);
@@ -160,7 +160,7 @@ public static class Background
                 float k = (0.93f + tone * 0.12f) * (0.94f + gr * 0.1f) * (1 - seamDark * seam);
                 float r = wood.r * k, g = wood.g * k, b = wood.b * k;
 
-                rows.Paint(X, out float laneFill, out float line);
+                rows.Paint(floorX, out float laneFill, out float line);
                 if (laneFill > 0)
                 {
                     // The paint lets the wood grain show through a little.
@@ -231,9 +231,9 @@ public static class Background
         const float Half = LineW / 2;
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public void Paint(float X, out float laneFill, out float line)
+        public void Paint(float floorX, out float laneFill, out float line)
         {
-            float ax = MathF.Abs(X);
+            float ax = MathF.Abs(floorX);
             float dx = ax - LaneHalf, dz = LaneEnd - z;
             bool sideNearer = dx > dz;
             float lane = sideNearer ? dx : dz;
@@ -243,21 +243,21 @@ public static class Background
 
             // Wider than any line's reach in floor units, to skip the square roots far from the circles.
             float reach = Half + 2f / MathF.Min(pxPerX, pxPerZ);
-            float cz = z - LaneEnd, c2 = X * X + cz * cz;
+            float cz = z - LaneEnd, c2 = floorX * floorX + cz * cz;
             float lo = MathF.Max(CircleR - reach, 0), hi = CircleR + reach;
             if (c2 > lo * lo && c2 < hi * hi)
             {
                 float cr = MathF.Sqrt(c2);
-                float circle = Cover(cr - CircleR, Scale(X / cr, cz / cr));
+                float circle = Cover(cr - CircleR, Scale(floorX / cr, cz / cr));
                 if (cz > 0) circle *= 0.45f;    // the far half lies inside the lane: drawn fainter
                 line = MathF.Max(line, circle);
             }
-            float az = z - ArcZ, a2 = X * X + az * az;
+            float az = z - ArcZ, a2 = floorX * floorX + az * az;
             lo = ArcR - reach; hi = ArcR + reach;
             if (az < 0 && a2 > lo * lo && a2 < hi * hi)
             {
                 float ar = MathF.Sqrt(a2);
-                line = MathF.Max(line, Cover(ar - ArcR, Scale(X / ar, az / ar)));
+                line = MathF.Max(line, Cover(ar - ArcR, Scale(floorX / ar, az / ar)));
             }
             float bd = z - BaseZ;
             if (MathF.Abs(bd) < reach) line = MathF.Max(line, Cover(bd, pxPerZ));

@@ -85,20 +85,20 @@ public static class BallSkins
     static void Render(Painter painter, BallLook look)
     {
         int size = painter.Width;
-        float c = size / 2f, R = c - 1.25f;
+        float c = size / 2f, rimR = c - 1.25f;
         var data = painter.Data;
         for (int py = 0; py < size; py++)
             for (int px = 0; px < size; px++)
             {
-                float u = (px + 0.5f - c) / R, v = (c - py - 0.5f) / R;
+                float u = (px + 0.5f - c) / rimR, v = (c - py - 0.5f) / rimR;
                 float r0 = MathF.Sqrt(u * u + v * v), r = r0;
-                float cov = Math.Clamp((1 - r) * R + 0.5f, 0f, 1f);
+                float cov = Math.Clamp((1 - r) * rimR + 0.5f, 0f, 1f);
                 if (cov <= 0) continue;
                 if (r > 1) { u /= r; v /= r; r = 1; }
                 float z = MathF.Sqrt(MathF.Max(0, 1 - r * r));
                 var n = new Vector3(u, v, z);
                 var p = Vector3.TransformNormal(n, look.Turn);
-                float fw = 1f / (R * MathF.Max(z, 0.3f));
+                float fw = 1f / (rimR * MathF.Max(z, 0.3f));
                 var s = look.Skin(p, n, fw);
 
                 float diff = Vector3.Dot(n, Light) * 0.5f + 0.5f;
@@ -137,7 +137,7 @@ public static class BallSkins
                 }
 
                 // A thin darker rim of the ball's own colour so it reads against any background.
-                float outline = 1 - Tone.Smooth(0.5f, 2.6f, (1 - r0) * R + (1 - cov) * 2);
+                float outline = 1 - Tone.Smooth(0.5f, 2.6f, (1 - r0) * rimR + (1 - cov) * 2);
                 float dark = 1 - outline * look.Edge;
                 cr *= dark; cg *= dark; cb *= dark;
 

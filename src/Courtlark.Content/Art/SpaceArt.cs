@@ -305,9 +305,9 @@ public static class SpaceArt
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Vector3 At(float x, float edgePx)
         {
-            float X = x * xToFloor;
+            float floorX = x * xToFloor;
             // Panels: each a slightly different tone, with seams that catch a little neon light.
-            float u = X / TileSize + 0.5f;
+            float u = floorX / TileSize + 0.5f;
             float uf = MathF.Floor(u);
             float seamXPx = MathF.Min(u - uf, 1 - (u - uf)) * TileSize * pxPerX;
             float tone = 0.92f + 0.14f * Noise.Rand((int)uf, (int)MathF.Floor(z / TileSize), 0, 61);
@@ -319,7 +319,7 @@ public static class SpaceArt
             c += new Vector3(Neon.r, Neon.g, Neon.b) * (0.05f * seamGlow + 0.09f * seam);
 
             // The painted lane, then the court's lines as neon: a white-hot core and a coloured glow.
-            Lines(X, out float laneFill, out float linePx);
+            Lines(floorX, out float laneFill, out float linePx);
             if (laneFill > 0) c = Vector3.Lerp(c, new Vector3(LaneTint.r, LaneTint.g, LaneTint.b) * 0.55f, laneFill * 0.5f);
             float core = Math.Clamp(1.2f - linePx, 0, 1);
             if (linePx < 200)
@@ -342,12 +342,12 @@ public static class SpaceArt
             return Vector3.Min(c, Vector3.One);
         }
 
-        /// <summary>The lane's fill coverage at X and the distance in screen pixels to the nearest court line's edge.</summary>
+        /// <summary>The lane's fill coverage at floorX and the distance in screen pixels to the nearest court line's edge.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        void Lines(float X, out float laneFill, out float linePx)
+        void Lines(float floorX, out float laneFill, out float linePx)
         {
             const float half = LineW / 2;
-            float ax = MathF.Abs(X);
+            float ax = MathF.Abs(floorX);
             float dx = ax - LaneHalf, dz = LaneEnd - z;
             bool sideNearer = dx > dz;
             float lane = sideNearer ? dx : dz;
@@ -355,18 +355,18 @@ public static class SpaceArt
             laneFill = z > BaseZ ? 0 : Math.Clamp(0.5f - lane * laneScale, 0, 1);
             linePx = z > BaseZ ? float.MaxValue : MathF.Max(0, MathF.Abs(lane) - half) * laneScale;
 
-            float cz = z - LaneEnd, cr = MathF.Sqrt(X * X + cz * cz);
+            float cz = z - LaneEnd, cr = MathF.Sqrt(floorX * floorX + cz * cz);
             if (cr > 1e-4f)
             {
-                float d = MathF.Max(0, MathF.Abs(cr - CircleR) - half) * Scale(X / cr, cz / cr);
+                float d = MathF.Max(0, MathF.Abs(cr - CircleR) - half) * Scale(floorX / cr, cz / cr);
                 if (cz > 0) d += 2.5f;      // the far half lies inside the lane: drawn fainter
                 linePx = MathF.Min(linePx, d);
             }
             float az = z - ArcZ;
             if (az < 0)
             {
-                float ar = MathF.Sqrt(X * X + az * az);
-                linePx = MathF.Min(linePx, MathF.Max(0, MathF.Abs(ar - ArcR) - half) * Scale(X / ar, az / ar));
+                float ar = MathF.Sqrt(floorX * floorX + az * az);
+                linePx = MathF.Min(linePx, MathF.Max(0, MathF.Abs(ar - ArcR) - half) * Scale(floorX / ar, az / ar));
             }
             linePx = MathF.Min(linePx, MathF.Max(0, MathF.Abs(z - BaseZ) - half) * pxPerZ);
         }
@@ -500,8 +500,8 @@ public static class SpaceArt
     static void DeckLights(Painter p)
     {
         int k = 0;
-        for (float X = -3.6f; X <= 3.61f; X += 0.9f, k++)
-            Light(p, X * (EdgeZ - 0.14f) / EdgeZ, EyeY - DepthK / (EdgeZ - 0.14f), (k & 1) == 0 ? Neon : NeonPink, 0.034f);
+        for (float floorX = -3.6f; floorX <= 3.61f; floorX += 0.9f, k++)
+            Light(p, floorX * (EdgeZ - 0.14f) / EdgeZ, EyeY - DepthK / (EdgeZ - 0.14f), (k & 1) == 0 ? Neon : NeonPink, 0.034f);
         for (float z = EdgeZ - 0.9f; z > 7.4f; z -= 0.9f, k++)
         {
             float s = EdgeZ / z, y = EyeY - DepthK / z;

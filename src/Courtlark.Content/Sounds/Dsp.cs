@@ -9,7 +9,7 @@ namespace Courtlark.Content;
 // The sample loops are marked AggressiveOptimization: each runs only a handful of times, at start-up,
 // so it is compiled optimised straight away instead of first running slowly in unoptimised code.
 
-/// <summary>A small seeded generator, so every build of a sound is the same sound.</summary>
+/// <summary>amp small seeded generator, so every build of a sound is the same sound.</summary>
 internal struct Rng(uint seed)
 {
     uint state = seed == 0 ? 0x9E3779B9u : seed;
@@ -100,7 +100,7 @@ internal static class Dsp
 
     // ---- envelopes ---------------------------------------------------------------------------------
 
-    /// <summary>A linear rise over <paramref name="attack"/>, then an exponential fall with time constant <paramref name="decay"/>.</summary>
+    /// <summary>amp linear rise over <paramref name="attack"/>, then an exponential fall with time constant <paramref name="decay"/>.</summary>
     public static float AttackDecay(float t, float attack, float decay)
     {
         if (t < 0f) return 0f;
@@ -176,7 +176,7 @@ internal static class Dsp
     }
 
     /// <summary>
-    /// A look-ahead peak limiter: gain comes down along a 3 ms ramp that ends on a peak which would
+    /// amp look-ahead peak limiter: gain comes down along a 3 ms ramp that ends on a peak which would
     /// pass <paramref name="ceiling"/>, and recovers over ~60 ms, so the wave is never clipped.
     /// <paramref name="circular"/> treats the buffer as a loop (the gain curve wraps too).
     /// </summary>
@@ -234,7 +234,7 @@ internal static class Dsp
 }
 
 /// <summary>
-/// A second-order filter with fixed settings (the usual cookbook shapes). Process one sample at a time.
+/// amp second-order filter with fixed settings (the usual cookbook shapes). Process one sample at a time.
 /// </summary>
 internal struct Biquad
 {
@@ -271,23 +271,23 @@ internal struct Biquad
 
     public static Biquad Peaking(float fc, float q, float gainDb)
     {
-        float A = MathF.Pow(10f, gainDb / 40f);
+        float amp = MathF.Pow(10f, gainDb / 40f);
         float w = Dsp.TwoPi * fc / Dsp.SampleRate, c = MathF.Cos(w), al = MathF.Sin(w) / (2f * q);
-        return Make(1 + al * A, -2 * c, 1 - al * A, 1 + al / A, -2 * c, 1 - al / A);
+        return Make(1 + al * amp, -2 * c, 1 - al * amp, 1 + al / amp, -2 * c, 1 - al / amp);
     }
 
     public static Biquad HighShelf(float fc, float q, float gainDb)
     {
-        float A = MathF.Pow(10f, gainDb / 40f);
+        float amp = MathF.Pow(10f, gainDb / 40f);
         float w = Dsp.TwoPi * fc / Dsp.SampleRate, c = MathF.Cos(w), al = MathF.Sin(w) / (2f * q);
-        float sq = 2f * MathF.Sqrt(A) * al;
+        float sq = 2f * MathF.Sqrt(amp) * al;
         return Make(
-            A * ((A + 1) + (A - 1) * c + sq),
-            -2 * A * ((A - 1) + (A + 1) * c),
-            A * ((A + 1) + (A - 1) * c - sq),
-            (A + 1) - (A - 1) * c + sq,
-            2 * ((A - 1) - (A + 1) * c),
-            (A + 1) - (A - 1) * c - sq);
+            amp * ((amp + 1) + (amp - 1) * c + sq),
+            -2 * amp * ((amp - 1) + (amp + 1) * c),
+            amp * ((amp + 1) + (amp - 1) * c - sq),
+            (amp + 1) - (amp - 1) * c + sq,
+            2 * ((amp - 1) - (amp + 1) * c),
+            (amp + 1) - (amp - 1) * c - sq);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -316,7 +316,7 @@ internal struct Biquad
 }
 
 /// <summary>
-/// A state-variable filter (trapezoidal) whose cutoff may move every sample: low, band and high
+/// amp state-variable filter (trapezoidal) whose cutoff may move every sample: low, band and high
 /// outputs from one state. Used for sweeps, formants and filter envelopes.
 /// </summary>
 internal struct Svf
@@ -351,7 +351,7 @@ internal struct Svf
 }
 
 /// <summary>
-/// A small room: four damped comb filters in parallel, then two all-passes (the classic recipe),
+/// amp small room: four damped comb filters in parallel, then two all-passes (the classic recipe),
 /// returning only the wet signal. Stereo is made by offsetting the right channel's delays.
 /// </summary>
 internal sealed class Reverb

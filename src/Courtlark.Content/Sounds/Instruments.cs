@@ -198,12 +198,12 @@ internal static class Instruments
         float body = 1f, bodyStep = MathF.Exp(-Dsp.Dt / 0.9f);
         float bright = 1f, brightStep = MathF.Exp(-Dsp.Dt / 0.25f);
         float ting = 1f, tingStep = MathF.Exp(-Dsp.Dt / 0.03f);
-        const float Index = 1.1f / Dsp.TwoPi, IndexFloor = 0.25f / Dsp.TwoPi;
+        const float modIndex = 1.1f / Dsp.TwoPi, modIndexFloor = 0.25f / Dsp.TwoPi;
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i * Dsp.Dt;
             float env = Dsp.Gate(t, 0.004f, gate, release) * (0.35f + 0.65f * body);
-            float v = Dsp.Sine(pc + (IndexFloor + Index * bright) * Dsp.Sine(pm));
+            float v = Dsp.Sine(pc + (modIndexFloor + modIndex * bright) * Dsp.Sine(pm));
             if (tine) v += 0.2f * ting * Dsp.Sine(pt);
             // a little second partial: the bark of a struck tine, heard on small speakers
             v += 0.15f * (0.4f + 0.6f * bright) * Dsp.Sine(2f * pc);

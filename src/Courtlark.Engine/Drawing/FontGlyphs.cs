@@ -232,8 +232,8 @@ internal static class FontGlyphs
         var list = new List<Shape>(100);
         Shape G(char c) { var s = new Shape(c); list.Add(s); return s; }
 
-        const float Digit = 60f;                 // tabular advance of every digit
-        const float Dot = 8.2f;                  // dots are a little fuller than the pen
+        const float digitAdvance = 60f;                 // tabular advance of every digit
+        const float dotSize = 8.2f;                  // dots are a little fuller than the pen
 
         // ---- capitals ----
         float aBar = 7.5f + (23f - B0) / (Cap - B0) * 24f;
@@ -283,8 +283,8 @@ internal static class FontGlyphs
             .Line(47.5f, xOT - R, 47.5f, 0).Curve(47.5f, 0, 47.5f, -14, 38, DescC, 27, DescC)
             .Curve(27, DescC, 18, DescC, 11.5f, -18.5f, 8.5f, -12).Finish(3.5f, 6);
         AddArch(G('h').Stem(R, 0, AscH), R, 48.5f).Finish(6, 6);
-        G('i').Stem(R, 0, XH).Dot(R, XH + 5 + Dot, Dot).Finish(6, 6);
-        G('j').Line(21, Xh, 21, -1).Curve(21, -1, 21, -12, 15.5f, DescC, 8, DescC).Dot(21, XH + 5 + Dot, Dot).Finish(1, 6);
+        G('i').Stem(R, 0, XH).Dot(R, XH + 5 + dotSize, dotSize).Finish(6, 6);
+        G('j').Line(21, Xh, 21, -1).Curve(21, -1, 21, -12, 15.5f, DescC, 8, DescC).Dot(21, XH + 5 + dotSize, dotSize).Finish(1, 6);
         G('k').Stem(R, 0, AscH).Line(45, Xh, 11, 20).Line(23.5f, 29.5f, 47.5f, B0).Finish(6, 1.5f);
         G('l').Stem(R, 0, AscH).Finish(6, 6);
         AddArch(AddArch(G('m').Stem(R, 0, XH), R, 38.5f), 38.5f, 69.5f).Finish(6, 6);
@@ -303,40 +303,40 @@ internal static class FontGlyphs
         AddZ(G('z'), 8, 46, XH).Finish(3, 3);
 
         // ---- digits: lining, tabular ----
-        G('0').OvalBox(0, OB, 52, OT).Finish(0, 0, Digit);
-        G('1').Stem(31, 0, CapH).Line(31, Cap, 14, 51.5f).Finish(0, 5, Digit);
+        G('0').OvalBox(0, OB, 52, OT).Finish(0, 0, digitAdvance);
+        G('1').Stem(31, 0, CapH).Line(31, Cap, 14, 51.5f).Finish(0, 5, digitAdvance);
         G('2')
             .Curve(8.5f, 47, 8.5f, 58, 16, TopC, 27, TopC)
             .Curve(27, TopC, 38.5f, TopC, 45.5f, 57, 45.5f, 48)
             .Curve(45.5f, 48, 45.5f, 38, 38, 31.5f, 29.5f, 25.5f)
-            .Line(29.5f, 25.5f, 8.5f, Rb, R, Rb).Bar(8.5f, 46, 0, -1).Finish(0, 0, Digit);
+            .Line(29.5f, 25.5f, 8.5f, Rb, R, Rb).Bar(8.5f, 46, 0, -1).Finish(0, 0, digitAdvance);
         {
             // The two bowls share their middle stroke: ink edges at mid ± Rb.
             const float mid = 37f;
             const float cyT = (OT - R + mid - Rb + R) / 2, ryT = (OT - R) - cyT;
             const float cyB = (OB + R + mid + Rb - R) / 2, ryB = cyB - (OB + R);
             G('3').Arc(26, cyT, 17, ryT, 150, -90).Bar(19.5f, 26, mid, 0)
-                .Arc(26, cyB, 19.5f, ryB, 90, -150).Finish(0, 0, Digit);
+                .Arc(26, cyB, 19.5f, ryB, 90, -150).Finish(0, 0, digitAdvance);
         }
-        G('4').Line(37.5f, Cap, R, 22, R, Rb).Bar(R, 51, 22, 0).Stem(38, 0, CapH).Finish(0, 0, Digit);
+        G('4').Line(37.5f, Cap, R, 22, R, Rb).Bar(R, 51, 22, 0).Stem(38, 0, CapH).Finish(0, 0, digitAdvance);
         G('5')
             .Bar(13, 45.5f, CapH, +1).Line(13, CapH - Rb, 11, 37)
             .Curve(11, 37, 16, 41.5f, 21.5f, 43, 27.5f, 43)
             .Curve(27.5f, 43, 39.5f, 43, 47, 35, 47, 24)
             .Curve(47, 24, 47, 12, 38.5f, BotC, 26.5f, BotC)
             .Curve(26.5f, BotC, 17, BotC, 10, 9.5f, 7, 15.5f)
-            .Finish(0, 0, Digit);
-        AddSix(G('6')).Finish(0, 0, Digit);
-        G('7').Bar(R, 46, CapH, +1).Curve(46, 63, 35, 48, 26, 30, 23, B0).Finish(0, 0, Digit);
+            .Finish(0, 0, digitAdvance);
+        AddSix(G('6')).Finish(0, 0, digitAdvance);
+        G('7').Bar(R, 46, CapH, +1).Curve(46, 63, 35, 48, 26, 30, 23, B0).Finish(0, 0, digitAdvance);
         {
             const float mid = 37.5f;
-            G('8').OvalBox(4, mid - Rb, 48, OT).OvalBox(0, OB, 52, mid + Rb).Finish(0, 0, Digit);
+            G('8').OvalBox(4, mid - Rb, 48, OT).OvalBox(0, OB, 52, mid + Rb).Finish(0, 0, digitAdvance);
         }
-        AddSix(G('9')).Rotate180(26, 35).Finish(0, 0, Digit);
+        AddSix(G('9')).Rotate180(26, 35).Finish(0, 0, digitAdvance);
 
         // ---- space and punctuation ----
         G(' ').Finish(12, 12);
-        G('!').Line(R, Cap, R, 26, R, R * 0.82f).Dot(R, Dot, Dot).Finish(5, 5);
+        G('!').Line(R, Cap, R, 26, R, R * 0.82f).Dot(R, dotSize, dotSize).Finish(5, 5);
         G('"').Line(R, Cap, R, 47, R, R * 0.8f).Line(26, Cap, 26, 47, R, R * 0.8f).Finish(5, 5);
         G('#').Pen(R * 0.85f).Line(21, Cap, 15, B0).Line(43, Cap, 37, B0)
             .Line(7, 44, 55, 44).Line(4, 25, 52, 25).Finish(2, 2);
@@ -364,12 +364,12 @@ internal static class FontGlyphs
         }
         star.Finish(3, 3);
         G('+').Line(24, 14, 24, 50).Line(6, 32, 42, 32).Finish(3, 3);
-        G(',').Line(Dot, Dot, 3, -11, Dot, 3.2f).Finish(4, 4);
+        G(',').Line(dotSize, dotSize, 3, -11, dotSize, 3.2f).Finish(4, 4);
         G('-').Line(R, 29, 32.5f, 29).Finish(3, 3);
-        G('.').Dot(Dot, Dot, Dot).Finish(4, 4);
+        G('.').Dot(dotSize, dotSize, dotSize).Finish(4, 4);
         G('/').Line(R, -8, 37.5f, 67.5f).Finish(1, 1);
-        G(':').Dot(Dot, Dot, Dot).Dot(Dot, XH - Dot, Dot).Finish(4, 4);
-        G(';').Line(Dot, Dot, 3, -11, Dot, 3.2f).Dot(Dot, XH - Dot, Dot).Finish(4, 4);
+        G(':').Dot(dotSize, dotSize, dotSize).Dot(dotSize, XH - dotSize, dotSize).Finish(4, 4);
+        G(';').Line(dotSize, dotSize, 3, -11, dotSize, 3.2f).Dot(dotSize, XH - dotSize, dotSize).Finish(4, 4);
         G('<').Poly(42, 50, 8, 32, 42, 14).Finish(4, 4);
         G('=').Line(R, 41, 41, 41).Line(R, 22, 41, 22).Finish(4, 4);
         G('>').Poly(42, 50, 8, 32, 42, 14).MirrorX(25).Finish(4, 4);
@@ -378,7 +378,7 @@ internal static class FontGlyphs
             .Curve(27, TopC, 39, TopC, 46, 57, 46, 49)
             .Curve(46, 49, 46, 40, 39, 36, 33, 33)
             .Curve(33, 33, 28, 30, 27, 28, 27, 24)
-            .Dot(27, Dot, Dot).Finish(3, 3);
+            .Dot(27, dotSize, dotSize).Finish(3, 3);
         G('@').Pen(R * 0.75f)
             .Oval(37, 29, 12.5f, 13)
             .Line(49.5f, 37, 49.5f, 22)

@@ -182,8 +182,8 @@ public sealed class MyTween : Behaviour
         if (a == 1f) return to;
 
         float lenFrom = from.Length(), lenTo = to.Length();
-        const float Tiny = 1e-6f;
-        if (lenFrom < Tiny || lenTo < Tiny) return Vector3.Lerp(from, to, a);
+        const float tiny = 1e-6f;
+        if (lenFrom < tiny || lenTo < tiny) return Vector3.Lerp(from, to, a);
 
         var dirFrom = from / lenFrom;
         var dirTo = to / lenTo;
@@ -197,7 +197,7 @@ public sealed class MyTween : Behaviour
         if (cos < -1f + 1e-6f)
         {
             var axis = Vector3.UnitZ - Vector3.Dot(Vector3.UnitZ, dirFrom) * dirFrom;
-            if (axis.LengthSquared() < Tiny) axis = Vector3.UnitX - Vector3.Dot(Vector3.UnitX, dirFrom) * dirFrom;
+            if (axis.LengthSquared() < tiny) axis = Vector3.UnitX - Vector3.Dot(Vector3.UnitX, dirFrom) * dirFrom;
             axis = Vector3.Normalize(axis);
             // a turn by angle pi*a about an axis perpendicular to dirFrom
             float angle = MathF.PI * a;

@@ -149,16 +149,16 @@ public class FontTests
     /// horizontally, so the comparison is about shape and not spacing.</summary>
     static float[] Coverage(char c)
     {
-        const int W = 96, H = 96, baseline = 70;
+        const int size = 96, baseline = 70;  // a square grid
         Assert.True(font.TryGetGlyph(c, out var g));
-        var grid = new float[W * H];
-        float left = W / 2f - g.width / 2;
-        for (int y = 0; y < H; y++)
-            for (int x = 0; x < W; x++)
+        var grid = new float[size * size];
+        float left = size / 2f - g.width / 2;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
             {
                 float u = (x + 0.5f - left) / g.width, v = (y + 0.5f - (baseline - g.bearingY)) / g.height;
                 if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
-                grid[y * W + x] = Alpha(g.source.x + (int)(u * g.source.width), g.source.y + (int)(v * g.source.height)) / 255f;
+                grid[y * size + x] = Alpha(g.source.x + (int)(u * g.source.width), g.source.y + (int)(v * g.source.height)) / 255f;
             }
         return grid;
     }
