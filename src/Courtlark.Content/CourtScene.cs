@@ -47,8 +47,8 @@ public static partial class CourtScene
         new Menus(gm, im, BuildBackgrounds()).Build();
         var escape = imObj.AddComponent<EscapeKey>();
         escape.menus = im;
-        escape.prompt = EscapeKey.BuildPrompt(gm.canvas.transform);
-        escape.leaderboard = LeaderboardScreen.Build(gm.canvas.transform);
+        escape.prompt = BuildQuitPrompt(gm.canvas.transform);
+        escape.leaderboard = BuildLeaderboardScreen(gm.canvas.transform);
         ApplyTunables(gm);
 
         camObj.AddComponent<KeyboardThrows>().gameManager = gm;

@@ -20,7 +20,7 @@ public sealed class LeaderboardScreenTests : IDisposable
         ];
         Platform.GameServices = services;
         // the scene may already carry the screen; until then it is added last, as the scene would
-        if (h.Scene.FindByName("leaderboardScreen") == null) LeaderboardScreen.Build(h.Game.canvas.transform);
+        if (h.Scene.FindByName("leaderboardScreen") == null) CourtScene.BuildLeaderboardScreen(h.Game.canvas.transform);
         var screen = h.Get<LeaderboardScreen>("leaderboardScreen");
 
         h.WaitForMainMenu();
