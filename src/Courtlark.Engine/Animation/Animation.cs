@@ -18,10 +18,7 @@ public sealed class Animation : Behaviour, IAnimated
         if (makeDefault || clip == null) clip = c;
     }
 
-    public AnimationClip? GetClip(string clipName) => clips.TryGetValue(clipName, out var c) ? c : null;
-
     public bool isPlaying => player.playing;
-    public bool IsPlaying(string clipName) => player.playing && player.clip?.name == clipName;
 
     protected internal override void OnEnable()
     {

@@ -86,9 +86,6 @@ public abstract class Behaviour : Component
     /// of game time (and at least one frame).</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => gameObject.scene.routines.Start(this, routine);
 
-    public void StopCoroutine(Coroutine routine) => routine.Stop();
-    public void StopAllCoroutines() => gameObject.scene.routines.StopAll(this);
-
     /// <summary>Calls this component's parameterless method named <paramref name="methodName"/> (public or not)
     /// after <paramref name="delaySeconds"/> of game time. It still runs if the object is hidden meanwhile.</summary>
     public void Invoke(string methodName, float delaySeconds) => gameObject.scene.routines.Invoke(this, methodName, delaySeconds);

@@ -9,7 +9,6 @@ public static class Random
     public static int Range(int minInclusive, int maxExclusive) => Scene.Current.random.Range(minInclusive, maxExclusive);
     public static float Range(float minInclusive, float maxInclusive) => Scene.Current.random.Range(minInclusive, maxInclusive);
     public static float value => Scene.Current.random.Value();
-    public static void InitState(int seed) => Scene.Current.random.Reseed(seed);
 }
 
 public sealed class RandomSource

@@ -19,7 +19,6 @@ public sealed class Coroutine
     internal int resumeFrame;
     internal bool finished;
 
-    public bool isRunning => !finished;
     internal void Stop() => finished = true;
 }
 

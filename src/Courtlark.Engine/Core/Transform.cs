@@ -111,13 +111,6 @@ public class Transform : Component
         return new Vector3(xy, local.Z + position.Z);
     }
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix3x2.Invert(LocalToWorld2D(), out var inv);
-        var xy = Vector2.Transform(new Vector2(world.X, world.Y), inv);
-        return new Vector3(xy, world.Z - position.Z);
-    }
-
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == parentTransform) return;

@@ -12,8 +12,6 @@ public sealed class Camera : Behaviour
     public Color backgroundColor = Color.Black;
 
     Vector2 Screen => gameObject.scene.screenSize;
-    public int pixelWidth => (int)Screen.X;
-    public int pixelHeight => (int)Screen.Y;
     public float aspect => Screen.Y <= 0 ? 1f : Screen.X / Screen.Y;
 
     /// <summary>Half the view's size in world units.</summary>

@@ -25,9 +25,6 @@ public sealed class Texture
     /// <summary>True while the pixels are in memory.</summary>
     public bool HasPixels => pixels != null;
 
-    /// <summary>True when the pixels are made on demand (and so can be let go and made again).</summary>
-    public bool MadeOnDemand => paint != null;
-
     /// <summary>Smooth (bilinear, mipmapped) sampling; off for pixel-exact images.</summary>
     public bool Smooth { get; set; } = true;
 

@@ -65,7 +65,6 @@ public sealed class InputState
 public static class Input
 {
     public static int touchCount => Scene.Current.input.TouchCount;
-    public static Touch GetTouch(int index) => Scene.Current.input.Touches[index];
     public static ReadOnlySpan<Touch> touches => Scene.Current.input.Touches;
     /// <summary>True on the frame the key went down.</summary>
     public static bool GetKeyDown(KeyCode key) => Scene.Current.input.GetKeyDown(key);

@@ -36,7 +36,6 @@ public sealed class Collision2D
     public Collider2D otherCollider { get; internal set; } = null!;
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
-    public Rigidbody2D? rigidbody => collider.attachedRigidbody;
     /// <summary>The other side's velocity minus this side's, world units per second, as they met (or parted).</summary>
     public Vector2 relativeVelocity { get; internal set; }
     /// <summary>A world point of the contact: the first manifold point, or midway between the two bodies

@@ -103,13 +103,6 @@ public sealed partial class PhysicsWorld2D
         maskVersion++;
     }
 
-    public bool GetIgnoreLayerCollision(int a, int b)
-    {
-        CheckLayer(a);
-        CheckLayer(b);
-        return (layerMasks[a] & (1 << b)) == 0;
-    }
-
     static void CheckLayer(int layer)
     {
         if ((uint)layer >= LayerCount)

@@ -57,13 +57,6 @@ public sealed class RectTransform : Transform
         return new Vector2(pr.x + anchor.X * pr.width, pr.y + anchor.Y * pr.height);
     }
 
-    /// <summary>Size along both axes: for fixed anchors this is sizeDelta.</summary>
-    public void SetSize(float width, float height)
-    {
-        var ps = ParentSize;
-        sizeDelta = new Vector2(width, height) - (anchorMax - anchorMin) * ps;
-    }
-
     /// <summary>Four corners in world (screen pixel) space: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetWorldCorners(Span<Vector3> corners)
     {
