@@ -31,7 +31,7 @@ public static class Api
         if (body.Secret is not { Length: >= 32 and <= 128 } secret || secret.Any(ch => ch is < '!' or > '~'))
             return Problem(400, "the secret must be 32 to 128 printable ASCII characters");
         string? name = null;
-        if (body.Name != null && (name = Names.Check(body.Name, out var why)) == null) return Problem(400, why!);
+        if (body.Name != null && (name = PlayerNames.Check(body.Name, out var why)) == null) return Problem(400, why!);
         string? known = await boards.SignInAsync(id, secret, name, ct);
         if (known == null) return Problem(401, "the player id and secret do not match");
         string token = tokens.Issue(id, out var expires, settings.TokenLifetime);
@@ -45,7 +45,7 @@ public static class Api
         var (body, problem) = await Body.Read<NameRequest>(request, ServerSettings.MaxSmallBodyBytes, ct);
         if (problem != null) return problem;
         if (PlayerId(playerId) != me) return Problem(403, "a player may change only their own name");
-        string? name = Names.Check(body!.Name, out var why);
+        string? name = PlayerNames.Check(body!.Name, out var why);
         if (name == null) return Problem(400, why!);
         await boards.SetNameAsync(me!, name, ct);
         return Results.Ok(new { playerId = me, name });

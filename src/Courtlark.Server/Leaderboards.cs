@@ -36,7 +36,7 @@ public sealed class Leaderboards(Database db, TimeProvider time)
         if (stored == null)
         {
             await Database.Command(c, "INSERT INTO players (id, secret_hash, name, created_at) VALUES (@id, @h, @n, @t) ON CONFLICT (id) DO NOTHING", null,
-                ("@id", playerId), ("@h", SecretHash.Make(secret)), ("@n", firstName ?? Names.Default), ("@t", Now())).ExecuteNonQueryAsync(ct);
+                ("@id", playerId), ("@h", SecretHash.Make(secret)), ("@n", firstName ?? PlayerNames.Default), ("@t", Now())).ExecuteNonQueryAsync(ct);
             // read back: another server may have made this id a moment before
             stored = await StoredHash(c, playerId, ct);
         }

@@ -154,23 +154,36 @@ public static class FrameCodec
 
     public static byte[] Encode(IReadOnlyList<RecordedFrame> frames)
     {
-        var o = new MemoryStream();
+        var w = new FrameWriter();
+        foreach (var f in frames) w.Add(f.Duration, f.Touches, f.Keys, f.Text);
+        return w.ToArray();
+    }
+
+    /// <summary>Packs frames as they come; a frame like the one before it (same duration, no input)
+    /// only counts up a run, so a game in progress costs no allocation a frame.</summary>
+    public sealed class FrameWriter
+    {
+        readonly MemoryStream o = new();
         float duration = float.NaN;
-        int run = 0;
-        foreach (var f in frames)
+        int run;
+
+        public int Count { get; private set; }
+
+        public void Add(float frameDuration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys, ReadOnlySpan<char> text)
         {
-            bool sameDuration = BitConverter.SingleToInt32Bits(f.Duration) == BitConverter.SingleToInt32Bits(duration);
-            if (sameDuration && !f.HasInput) { run++; continue; }
+            Count++;
+            bool sameDuration = BitConverter.SingleToInt32Bits(frameDuration) == BitConverter.SingleToInt32Bits(duration);
+            if (sameDuration && touches.IsEmpty && keys.IsEmpty && text.IsEmpty) { run++; return; }
             if (run > 0) { VarUInt(o, (ulong)run << 1); run = 0; }
             VarUInt(o, 1);
-            int flags = (sameDuration ? 0 : NewDuration) | (f.Touches.Length > 0 ? HasTouches : 0)
-                | (f.Keys.Length > 0 ? HasKeys : 0) | (f.Text.Length > 0 ? HasText : 0);
+            int flags = (sameDuration ? 0 : NewDuration) | (touches.Length > 0 ? HasTouches : 0)
+                | (keys.Length > 0 ? HasKeys : 0) | (text.Length > 0 ? HasText : 0);
             o.WriteByte((byte)flags);
-            if (!sameDuration) { Float(o, f.Duration); duration = f.Duration; }
-            if (f.Touches.Length > 0)
+            if (!sameDuration) { Float(o, frameDuration); duration = frameDuration; }
+            if (touches.Length > 0)
             {
-                VarUInt(o, (ulong)f.Touches.Length);
-                foreach (var t in f.Touches)
+                VarUInt(o, (ulong)touches.Length);
+                foreach (var t in touches)
                 {
                     VarUInt(o, ZigZag(t.fingerId));
                     o.WriteByte((byte)t.phase);
@@ -178,19 +191,26 @@ public static class FrameCodec
                     Float(o, t.position.Y);
                 }
             }
-            if (f.Keys.Length > 0)
+            if (keys.Length > 0)
             {
-                VarUInt(o, (ulong)f.Keys.Length);
-                foreach (var k in f.Keys) o.WriteByte((byte)k);
+                VarUInt(o, (ulong)keys.Length);
+                foreach (var k in keys) o.WriteByte((byte)k);
             }
-            if (f.Text.Length > 0)
+            if (text.Length > 0)
             {
-                VarUInt(o, (ulong)f.Text.Length);
-                foreach (char c in f.Text) VarUInt(o, c);
+                VarUInt(o, (ulong)text.Length);
+                foreach (char c in text) VarUInt(o, c);
             }
         }
-        if (run > 0) VarUInt(o, (ulong)run << 1);
-        return o.ToArray();
+
+        /// <summary>The frames so far, packed; the writer goes on where it was.</summary>
+        public byte[] ToArray()
+        {
+            if (run == 0) return o.ToArray();
+            var tail = new MemoryStream();
+            VarUInt(tail, (ulong)run << 1);
+            return [.. o.GetBuffer().AsSpan(0, (int)o.Length), .. tail.GetBuffer().AsSpan(0, (int)tail.Length)];
+        }
     }
 
     public static List<RecordedFrame> Decode(ReadOnlySpan<byte> data, int count)

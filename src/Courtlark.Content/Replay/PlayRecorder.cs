@@ -16,7 +16,7 @@ public sealed class PlayRecorder
     readonly SceneSetup setup;
     readonly int[] profile;
     readonly int dayOfYear;
-    readonly List<RecordedFrame> frames = new();
+    readonly FrameCodec.FrameWriter frames = new();
     int gamesSeen;
 
     public PlayRecorder(Scene scene, SceneSetup setup)
@@ -39,21 +39,30 @@ public sealed class PlayRecorder
 
     public void Frame(float duration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys = default, ReadOnlySpan<char> text = default)
     {
-        frames.Add(new RecordedFrame(duration, touches.ToArray(), keys.ToArray(), text.ToString()));
+        frames.Add(duration, touches, keys, text);
         scene.Frame(duration, touches, keys, text);
         GameRecord = null;
         if (im.gamesFinished == gamesSeen) return;
         gamesSeen = im.gamesFinished;
-        GameRecord = new PlayRecord
-        {
-            Seed = setup.Seed,
-            GameType = gm.gameType,
-            Start = setup.Start,
-            DayOfYear = dayOfYear,
-            Profile = (int[])profile.Clone(),
-            Frames = frames.ToArray(),
-        };
+        GameRecord = RecordSoFar();
     }
+
+    /// <summary>
+    /// The record from the scene's build up to and including the frame now running (or the last one
+    /// run): asked during the frame in which a game reaches its summary, it is that game's record.
+    /// </summary>
+    public PlayRecord RecordSoFar() => new()
+    {
+        Seed = setup.Seed,
+        GameType = gm.gameType,
+        Start = setup.Start,
+        DayOfYear = dayOfYear,
+        Profile = (int[])profile.Clone(),
+        Frames = FrameCodec.Decode(frames.ToArray(), frames.Count),
+    };
+
+    /// <summary>Frames recorded so far.</summary>
+    public int FrameCount => frames.Count;
 
     /// <summary>
     /// The bot plays one game on a fresh scene (defaults for the player's record, stand-ins for the

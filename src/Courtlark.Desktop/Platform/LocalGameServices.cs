@@ -41,18 +41,61 @@ public sealed class LocalGameServices : IGameServices
     /// <param name="errors">Where problems are reported, one line each; standard error when null.</param>
     /// <param name="now">The local time a score is dated with; the platform's clock when null.</param>
     /// <param name="player">The name scores are posted under; the computer's user name when null.</param>
-    public LocalGameServices(string dataFolder, TextWriter? errors = null, Func<DateTime>? now = null, string? player = null)
+    /// <param name="identity">The data folder's player, whose name (and renames) scores are posted under; overrides <paramref name="player"/>.</param>
+    public LocalGameServices(string dataFolder, TextWriter? errors = null, Func<DateTime>? now = null, string? player = null, PlayerIdentity? identity = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         BoardFolder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
         this.errors = errors ?? Console.Error;
         this.now = now ?? (() => Platform.Clock.LocalNow);
-        PlayerName = CleanName(player ?? SafeUserName());
+        this.identity = identity;
+        fixedName = CleanName(player ?? SafeUserName());
     }
+
+    readonly PlayerIdentity? identity;
+    readonly string fixedName;
+    readonly Dictionary<string, LeaderboardView> views = new(StringComparer.Ordinal);
 
     public string BoardFolder { get; }
 
-    public string PlayerName { get; }
+    public string PlayerName => identity != null ? CleanName(identity.Name) : fixedName;
+
+    /// <summary>Renames the player for the scores still to come (the rows already posted keep the name they had).</summary>
+    public string? SetPlayerName(string name)
+    {
+        if (identity == null) return "this player's name is fixed";
+        string? taken = PlayerNames.Check(name, out string? why);
+        if (taken == null) return why;
+        identity.Rename(taken);
+        views.Clear();
+        return null;
+    }
+
+    /// <summary>The board's rows ranked, the player's best marked (every row here is this computer's,
+    /// so "their own" is the best under their current name).</summary>
+    public LeaderboardView Board(string boardId)
+    {
+        if (views.TryGetValue(boardId ?? "", out var view)) return view;
+        var board = Entries(boardId!);
+        if (board == null) return LeaderboardView.Empty;
+        view = View(board, PlayerName, BoardSource.Device);
+        views[boardId!] = view;
+        return view;
+    }
+
+    /// <summary>A board's entries as a view's rows, the first under <paramref name="me"/> marked.</summary>
+    public static LeaderboardView View(IReadOnlyList<LeaderboardEntry> board, string me, BoardSource source)
+    {
+        var rows = new LeaderboardEntry[board.Count];
+        bool marked = false;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            bool mine = !marked && board[i].player == me;
+            marked |= mine;
+            rows[i] = board[i] with { rank = i + 1, mine = mine };
+        }
+        return new LeaderboardView(rows, null, source);
+    }
 
     public bool IsSignedIn => true;
 
@@ -61,12 +104,13 @@ public sealed class LocalGameServices : IGameServices
     /// <summary>Adds the score if it is among the board's best; accepted unless the id is unusable or the write failed.</summary>
     public void SubmitScore(string boardId, long score, Action<bool>? done = null)
     {
-        var board = Board(boardId);
+        var board = Entries(boardId);
         if (board == null)
         {
             done?.Invoke(false);
             return;
         }
+        views.Remove(boardId);
         var entry = new LeaderboardEntry(PlayerName, score, TrimToSeconds(this.now()));
         // after every equal score: the one who got there first keeps the higher place
         int at = board.FindIndex(e => e.score < score);
@@ -84,10 +128,10 @@ public sealed class LocalGameServices : IGameServices
 
     public void ShowLeaderboard(string boardId)
     {
-        if (Board(boardId) != null) Platform.RequestLeaderboard(boardId);
+        if (Entries(boardId) != null) Platform.RequestLeaderboard(boardId);
     }
 
-    public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) => Board(boardId)?.ToArray() ?? [];
+    public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) => Entries(boardId)?.ToArray() ?? [];
 
     /// <summary>The file a board lives in, or null (and one line on the errors) for an id that is not a plain name.</summary>
     public string? BoardFile(string boardId)
@@ -111,7 +155,7 @@ public sealed class LocalGameServices : IGameServices
         return true;
     }
 
-    List<LeaderboardEntry>? Board(string boardId)
+    List<LeaderboardEntry>? Entries(string boardId)
     {
         if (boards.TryGetValue(boardId ?? "", out var board)) return board;
         string? file = BoardFile(boardId!);

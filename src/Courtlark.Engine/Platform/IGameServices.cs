@@ -23,7 +23,41 @@ public interface IGameServices
 
     /// <summary>The board's best scores, best first (at most the ten kept); empty when the service has none to give.</summary>
     IReadOnlyList<LeaderboardEntry> TopScores(string boardId);
+
+    /// <summary>
+    /// The board as a board screen shows it: its top rows, the player's own row, and where the rows
+    /// come from. Cheap enough to ask every frame: the same object comes back until the board changes,
+    /// and a service that has to fetch it starts the fetch and answers with what it has meanwhile.
+    /// </summary>
+    LeaderboardView Board(string boardId);
+
+    /// <summary>The name the player's scores are shown under.</summary>
+    string PlayerName { get; }
+
+    /// <summary>Takes a new name for the player; null when taken, else why it was refused (short, fit to show).</summary>
+    string? SetPlayerName(string name);
 }
 
-/// <summary>One score on a board: who, how many points, and the local time it was posted.</summary>
-public sealed record LeaderboardEntry(string player, long score, DateTime when);
+/// <summary>One score on a board: who, how many points, and the local time it was posted; on a
+/// board view also its place and whether it is the player's own.</summary>
+public sealed record LeaderboardEntry(string player, long score, DateTime when, int rank = 0, bool mine = false);
+
+/// <summary>Where a board view's rows come from.</summary>
+public enum BoardSource
+{
+    /// <summary>The scores kept on this device; no online service is in use.</summary>
+    Device,
+    /// <summary>The online service's board, as it last answered.</summary>
+    Service,
+    /// <summary>The scores kept on this device, because the online service cannot be reached.</summary>
+    DeviceUnreachable,
+    /// <summary>Nothing yet: the service has been asked and has not answered.</summary>
+    Waiting,
+}
+
+/// <summary>A board as shown: the top rows (best first, ranked), and the player's own row when it is
+/// not among them (null when the player has no score there, or it is among the top rows).</summary>
+public sealed record LeaderboardView(IReadOnlyList<LeaderboardEntry> top, LeaderboardEntry? mineBelow, BoardSource source)
+{
+    public static readonly LeaderboardView Empty = new([], null, BoardSource.Device);
+}

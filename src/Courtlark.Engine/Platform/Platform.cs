@@ -151,6 +151,12 @@ public static class Platform
         }
 
         public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) => [];
+
+        public LeaderboardView Board(string boardId) => LeaderboardView.Empty;
+
+        public string PlayerName => "You";
+
+        public string? SetPlayerName(string name) => "there is no player to name here";
     }
 
     private sealed class MachineClock : IDeviceClock

@@ -95,8 +95,10 @@ public static class DurableFile
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="contents"/> whole, or leaves it as it
     /// was. <paramref name="beforeRename"/> runs with the complete temporary file just before the rename
-    /// (a test seam). Storage failures are thrown; the temporary file is removed first.</summary>
-    public static void Write(string path, byte[] contents, Action<string>? beforeRename = null)
+    /// (a test seam). With <paramref name="ownerOnly"/> the file is readable by its owner alone from the
+    /// moment it exists (on Unix; on Windows the user's own folders already are). Storage failures are
+    /// thrown; the temporary file is removed first.</summary>
+    public static void Write(string path, byte[] contents, Action<string>? beforeRename = null, bool ownerOnly = false)
     {
         string temp = TempPathOf(path);
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -106,7 +108,9 @@ public static class DurableFile
             ClearTemp(path);
             // CreateNew: whatever appears under the temporary name from now on makes this save fail
             // (and the next one clear it) instead of being opened, which for a FIFO would block
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            var how = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (ownerOnly && !OperatingSystem.IsWindows()) how.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var stream = new FileStream(temp, how))
             {
                 stream.Write(contents);
                 stream.Flush(flushToDisk: true);

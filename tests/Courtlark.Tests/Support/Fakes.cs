@@ -146,6 +146,22 @@ public sealed class FakeGameServices : IGameServices
 
     public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) =>
         Boards.TryGetValue(boardId, out var entries) ? entries : [];
+
+    /// <summary>What <see cref="Board"/> answers, per board, when the test sets it; otherwise the board's entries ranked.</summary>
+    public Dictionary<string, LeaderboardView> Views { get; } = [];
+
+    public LeaderboardView Board(string boardId) =>
+        Views.TryGetValue(boardId, out var view) ? view
+        : new LeaderboardView([.. TopScores(boardId).Select((e, i) => e with { rank = i + 1 })], null, BoardSource.Device);
+
+    public string PlayerName { get; set; } = "You";
+
+    public string? SetPlayerName(string name)
+    {
+        string? taken = PlayerNames.Check(name, out string? why);
+        if (taken != null) PlayerName = taken;
+        return why;
+    }
 }
 
 /// <summary>A device clock that reads whatever the test set.</summary>

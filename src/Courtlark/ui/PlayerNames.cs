@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Text;
 
-namespace Courtlark.Server;
+namespace Courtlark;
 
-/// <summary>What a display name may be: something every other player's board can show on one line.</summary>
-public static class Names
+/// <summary>What a player's display name may be: something every other player's board can show on one
+/// line. The profile's name field and the leaderboard service hold names to the same rule.</summary>
+public static class PlayerNames
 {
     public const int MaxLength = 24;
     public const string Default = "Player";

@@ -1,0 +1,178 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text.Json;
+
+namespace Courtlark.Desktop;
+
+/// <summary>How a request to the service ended.</summary>
+public enum Outcome
+{
+    Ok,
+    /// <summary>The service turned the request down for good (a 4xx other than the ones below); sending it again changes nothing.</summary>
+    Refused,
+    /// <summary>The session token was not taken: sign in again, then retry.</summary>
+    SignInAgain,
+    /// <summary>No answer, a server failure, or "later" (busy, rate-limited): worth trying again later.</summary>
+    Unreachable,
+}
+
+/// <summary>An answer: the outcome, the value when Ok, and otherwise the reason in a few words.</summary>
+public readonly record struct Answer<T>(Outcome Outcome, T? Value, string Reason)
+{
+    public bool Ok => Outcome == Outcome.Ok;
+}
+
+public sealed record Session(string Token, DateTimeOffset ExpiresAt, string Name);
+
+public sealed record ServiceRow(int Rank, string Name, long Score, DateTimeOffset At, bool You);
+
+public sealed record ServiceBoard(IReadOnlyList<ServiceRow> Top, ServiceRow? Me);
+
+/// <summary>
+/// The leaderboard service's HTTP API, version 1, and nothing else: no state, no retries. Every call
+/// is asynchronous and safe from any thread; the game never calls it on its own thread.
+/// </summary>
+public sealed class LeaderboardClient : IDisposable
+{
+    readonly HttpClient http;
+
+    public LeaderboardClient(Uri service, TimeSpan timeout)
+    {
+        Service = service;
+        http = new HttpClient { BaseAddress = service, Timeout = timeout };
+        http.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("courtlark", typeof(LeaderboardClient).Assembly.GetName().Version?.ToString() ?? "1"));
+    }
+
+    public Uri Service { get; }
+
+    /// <summary>A service address as a player or operator types it: http or https, with a host; a missing trailing slash is added.</summary>
+    public static Uri? ParseAddress(string? text, out string? why)
+    {
+        why = null;
+        if (string.IsNullOrWhiteSpace(text)) { why = "the leaderboard address is empty"; return null; }
+        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0)
+        {
+            why = $"the leaderboard address '{text}' is not an http or https address";
+            return null;
+        }
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0) { why = "the leaderboard address has no query or fragment"; return null; }
+        return uri.AbsolutePath.EndsWith('/') ? uri : new Uri(uri.AbsoluteUri + "/");
+    }
+
+    public Task<Answer<Session>> SignInAsync(PlayerIdentity who, CancellationToken ct)
+    {
+        var body = Json(w =>
+        {
+            w.WriteString("playerId", who.Id);
+            w.WriteString("secret", who.Secret);
+            w.WriteString("name", who.Name);
+        });
+        return SendAsync(HttpMethod.Post, "v1/sessions", null, body, e => new Session(
+            e.GetProperty("token").GetString()!, e.GetProperty("expiresAt").GetDateTimeOffset(), e.GetProperty("name").GetString()!), ct);
+    }
+
+    public Task<Answer<string>> RenameAsync(string token, string playerId, string name, CancellationToken ct) =>
+        SendAsync(HttpMethod.Put, $"v1/players/{Uri.EscapeDataString(playerId)}/name", token, Json(w => w.WriteString("name", name)),
+            e => e.GetProperty("name").GetString()!, ct);
+
+    /// <summary>Sends a finished game; Ok whether it counted now or was counted by an earlier send of the same id.</summary>
+    public Task<Answer<bool>> SubmitAsync(string token, int board, byte[] submission, CancellationToken ct) =>
+        SendAsync(HttpMethod.Post, $"v1/boards/{board}/scores", token, submission, e => e.GetProperty("counted").GetBoolean(), ct);
+
+    public Task<Answer<ServiceBoard>> ReadBoardAsync(string? token, int board, int top, CancellationToken ct) =>
+        SendAsync(HttpMethod.Get, $"v1/boards/{board}?period=all&top={top}&around=0", token, null, e =>
+        {
+            var rows = new List<ServiceRow>();
+            foreach (var r in e.GetProperty("top").EnumerateArray()) rows.Add(Row(r));
+            var me = e.TryGetProperty("me", out var m) && m.ValueKind == JsonValueKind.Object ? Row(m) : null;
+            return new ServiceBoard(rows, me);
+        }, ct);
+
+    static ServiceRow Row(JsonElement r) => new(r.GetProperty("rank").GetInt32(), r.GetProperty("name").GetString() ?? "",
+        r.GetProperty("score").GetInt64(), r.GetProperty("at").GetDateTimeOffset(), r.GetProperty("you").GetBoolean());
+
+    async Task<Answer<T>> SendAsync<T>(HttpMethod method, string path, string? token, byte[]? body, Func<JsonElement, T> read, CancellationToken ct)
+    {
+        using var request = new HttpRequestMessage(method, path);
+        if (token != null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        if (body != null)
+        {
+            request.Content = new ByteArrayContent(body);
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        }
+        try
+        {
+            using var response = await http.SendAsync(request, ct);
+            byte[] answer = await response.Content.ReadAsByteArrayAsync(ct);
+            int status = (int)response.StatusCode;
+            if (response.IsSuccessStatusCode)
+            {
+                try
+                {
+                    using var doc = JsonDocument.Parse(answer);
+                    return new Answer<T>(Outcome.Ok, read(doc.RootElement), "");
+                }
+                catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+                {
+                    return new Answer<T>(Outcome.Unreachable, default, $"the service at {Service} answered something that is not a leaderboard");
+                }
+            }
+            string reason = $"{status} {Reason(answer) ?? response.ReasonPhrase ?? ""}".TrimEnd();
+            var outcome = response.StatusCode switch
+            {
+                HttpStatusCode.Unauthorized => Outcome.SignInAgain,
+                HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests => Outcome.Unreachable,
+                _ when status >= 500 => Outcome.Unreachable,
+                _ => Outcome.Refused,
+            };
+            return new Answer<T>(outcome, default, reason);
+        }
+        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+        {
+            return new Answer<T>(Outcome.Unreachable, default, $"the service at {Service} did not answer within {http.Timeout.TotalSeconds:0} s");
+        }
+        catch (HttpRequestException e)
+        {
+            return new Answer<T>(Outcome.Unreachable, default, $"cannot reach the service at {Service} ({e.Message})");
+        }
+    }
+
+    /// <summary>The short reason a refusal carries (the problem's title), if it is one of ours.</summary>
+    static string? Reason(byte[] answer)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(answer);
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String
+                ? t.GetString() : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    static byte[] Json(Action<Utf8JsonWriter> fields)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            fields(w);
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>A submission's body: its id, the player, the claimed score and the record of play.</summary>
+    public static byte[] SubmissionBody(string submissionId, string playerId, long score, Courtlark.Content.PlayRecord record) => Json(w =>
+    {
+        w.WriteString("submissionId", submissionId);
+        w.WriteString("playerId", playerId);
+        w.WriteNumber("score", score);
+        w.WritePropertyName("record");
+        record.WriteJson(w);
+    });
+
+    public void Dispose() => http.Dispose();
+}

@@ -1,0 +1,393 @@
+using System.Collections.Concurrent;
+using Courtlark.Content;
+using Courtlark.Engine;
+
+namespace Courtlark.Desktop;
+
+/// <summary>
+/// The game services when a leaderboard service is named: the data folder's player signs in with its
+/// id and secret, every finished game goes to the service with its record of play (which the service
+/// replays before it counts), and the board screen shows the service's boards.
+///
+/// The network never holds up a frame. Everything that talks to the service or writes the queue runs
+/// on one worker, in order; what it learns comes back through <see cref="Pump"/>, which the host
+/// calls between frames, so the game's callbacks and every field the game reads stay on the game's
+/// thread. A game that cannot be sent waits in the <see cref="SubmissionQueue"/> and goes when the
+/// service answers again; its callback hears the failure at once, as the game's rules expect.
+///
+/// The local boards are kept up as well: they are what the board screen shows, saying so, while the
+/// service cannot be reached.
+/// </summary>
+public sealed class OnlineGameServices : IGameServices, IDisposable
+{
+    /// <summary>Rows a board screen shows.</summary>
+    public const int TopRows = 10;
+
+    static readonly TimeSpan BoardFresh = TimeSpan.FromSeconds(30);
+    static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(5), LastRetry = TimeSpan.FromMinutes(2);
+    static readonly LeaderboardView Waiting = new([], null, BoardSource.Waiting);
+
+    readonly LocalGameServices local;
+    readonly PlayerIdentity identity;
+    readonly LeaderboardClient client;
+    readonly SubmissionQueue queue;
+    readonly Func<PlayRecord?> recordOfPlay;
+    readonly Func<DateTime> utcNow;
+    readonly TextWriter errors;
+
+    readonly BlockingCollection<Func<Task>> jobs = new();
+    readonly ConcurrentQueue<Action> toGame = new();
+    readonly CancellationTokenSource stopping = new();
+    readonly Thread worker;
+    readonly List<Task> saving = new();
+
+    // ---- the game's thread
+    readonly Dictionary<string, BoardState> boards = new(StringComparer.Ordinal);
+    bool signedIn, unreachable, noRecordReported;
+
+    // ---- the worker's
+    Session? session;
+    TimeSpan retryAfter = FirstRetry;
+    DateTime nextRetry = DateTime.MinValue;
+    string? lastProblem;
+
+    sealed class BoardState
+    {
+        public LeaderboardView? online;
+        public DateTime fetchedAt = DateTime.MinValue;
+        public bool fetching;
+        // the local board as last wrapped, so the same view object comes back while it does not change
+        public LeaderboardView? localSeen, fallback;
+    }
+
+    /// <param name="recordOfPlay">The record of the run so far, asked for on the game's thread when a
+    /// game is submitted; null when nothing is recording (the game is then not sent).</param>
+    public OnlineGameServices(Uri service, string dataFolder, PlayerIdentity identity, LocalGameServices local,
+        Func<PlayRecord?> recordOfPlay, TextWriter? errors = null, TimeSpan? timeout = null, Func<DateTime>? utcNow = null)
+    {
+        this.identity = identity;
+        this.local = local;
+        this.recordOfPlay = recordOfPlay;
+        this.errors = errors ?? Console.Error;
+        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        client = new LeaderboardClient(service, timeout ?? TimeSpan.FromSeconds(10));
+        queue = new SubmissionQueue(dataFolder, this.errors);
+        // a player who has signed in before is signed in while the service is away, as phones' services do
+        signedIn = identity.SignedInBefore;
+        worker = new Thread(Work) { IsBackground = true, Name = "leaderboard" };
+        worker.Start();
+        // whatever an earlier run could not send goes first
+        Enqueue(SendWaitingAsync);
+    }
+
+    public Uri Service => client.Service;
+
+    public bool IsSignedIn => signedIn;
+
+    public string PlayerName => identity.Name;
+
+    /// <summary>True while the last attempt to reach the service failed.</summary>
+    public bool Unreachable => unreachable;
+
+    /// <summary>Runs, on the game's thread, what the worker has found since the last call.</summary>
+    public void Pump()
+    {
+        while (toGame.TryDequeue(out var done)) done();
+    }
+
+    public void SignIn(Action<bool> done)
+    {
+        Enqueue(async () =>
+        {
+            var answer = await EnsureSessionAsync();
+            ToGame(() =>
+            {
+                if (answer.Ok) signedIn = true;
+                else if (answer.Outcome == Outcome.Refused) signedIn = false;
+                done(signedIn);
+            });
+        });
+    }
+
+    public void SubmitScore(string boardId, long score, Action<bool>? done = null)
+    {
+        local.SubmitScore(boardId, score);
+        int board = BoardNumber(boardId);
+        var record = recordOfPlay();
+        if (board < 0 || record == null)
+        {
+            if (!noRecordReported)
+            {
+                noRecordReported = true;
+                ErrorLine.Write(errors, board < 0 ? $"the leaderboard service has no board \"{boardId}\"; the score stays on this computer"
+                    : "this run keeps no record of play, so its scores stay on this computer");
+            }
+            done?.Invoke(false);
+            return;
+        }
+        string id = Guid.NewGuid().ToString("D");
+        // kept on disk at once, whatever the worker is waiting on: a game closed right after this loses nothing.
+        // The record's encoding is the costly part, so that is off the game's thread too.
+        var saved = Task.Run(() =>
+        {
+            var pending = new PendingSubmission(id, board, score, LeaderboardClient.SubmissionBody(id, identity.Id, score, record));
+            queue.Add(pending);
+            return pending;
+        });
+        lock (saving) saving.Add(saved);
+        Enqueue(async () =>
+        {
+            var pending = await saved;
+            lock (saving) saving.Remove(saved);
+            var outcome = await SendAsync(pending);
+            ToGame(() =>
+            {
+                if (outcome == Outcome.Ok && boards.TryGetValue(boardId, out var state)) state.fetchedAt = DateTime.MinValue;
+                done?.Invoke(outcome == Outcome.Ok);
+            });
+            if (outcome == Outcome.Ok) await SendWaitingAsync();
+        });
+    }
+
+    public void ShowLeaderboard(string boardId)
+    {
+        if (BoardNumber(boardId) < 0) return;
+        if (boards.TryGetValue(boardId, out var state)) state.fetchedAt = DateTime.MinValue;
+        Platform.RequestLeaderboard(boardId);
+    }
+
+    public IReadOnlyList<LeaderboardEntry> TopScores(string boardId)
+    {
+        var view = Board(boardId);
+        return view.mineBelow == null ? view.top : [.. view.top, view.mineBelow];
+    }
+
+    public LeaderboardView Board(string boardId)
+    {
+        int board = BoardNumber(boardId);
+        if (board < 0) return LeaderboardView.Empty;
+        if (!boards.TryGetValue(boardId, out var state)) boards[boardId] = state = new BoardState();
+        if (!state.fetching && utcNow() - state.fetchedAt > BoardFresh)
+        {
+            state.fetching = true;
+            Enqueue(() => FetchAsync(boardId, board, state));
+        }
+        if (state.online != null && !unreachable) return state.online;
+        if (!unreachable) return Waiting;
+        var seen = local.Board(boardId);
+        if (!ReferenceEquals(seen, state.localSeen))
+        {
+            state.localSeen = seen;
+            state.fallback = seen with { source = BoardSource.DeviceUnreachable };
+        }
+        return state.fallback!;
+    }
+
+    public string? SetPlayerName(string name)
+    {
+        string? taken = PlayerNames.Check(name, out string? why);
+        if (taken == null) return why;
+        local.SetPlayerName(taken);
+        foreach (var state in boards.Values) state.fetchedAt = DateTime.MinValue;
+        Enqueue(async () => await SendNameAsync());
+        return null;
+    }
+
+    /// <summary>Waits (off the game's thread: for command-line use) until everything asked of the
+    /// worker so far is done, or the time is up; true when it all finished.</summary>
+    public bool WaitForWork(TimeSpan limit)
+    {
+        using var done = new ManualResetEventSlim();
+        Enqueue(() => { done.Set(); return Task.CompletedTask; });
+        return done.Wait(limit);
+    }
+
+    /// <summary>How many finished games wait to be counted (it reads the queue's folder: for the command line).</summary>
+    public int WaitingGames() => queue.All().Count;
+
+    /// <summary>The last reason the service could not be used, if any (for the command line).</summary>
+    public string? LastProblem => Volatile.Read(ref lastProblem);
+
+    // ---- the worker ---------------------------------------------------------------------------------
+
+    void Enqueue(Func<Task> job)
+    {
+        try
+        {
+            jobs.Add(job);
+        }
+        catch (InvalidOperationException)
+        {
+            // closing: what is not sent now waits in the queue's folder for the next run
+        }
+    }
+
+    void ToGame(Action a) => toGame.Enqueue(a);
+
+    void Work()
+    {
+        while (!stopping.IsCancellationRequested)
+        {
+            Func<Task> job;
+            try
+            {
+                // wake now and then to retry what waits, even when the game asks for nothing
+                if (!jobs.TryTake(out job!, 1000, stopping.Token))
+                {
+                    if (jobs.IsCompleted) return;
+                    job = RetryIfDueAsync;
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            catch (InvalidOperationException)
+            {
+                return;
+            }
+            try
+            {
+                job().GetAwaiter().GetResult();
+            }
+            catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+            {
+                Problem($"the leaderboard work failed ({e.Message})");
+            }
+        }
+    }
+
+    Task RetryIfDueAsync() => utcNow() >= nextRetry ? SendWaitingAsync() : Task.CompletedTask;
+
+    async Task<Answer<Session>> EnsureSessionAsync()
+    {
+        if (session is { } s && s.ExpiresAt - TimeSpan.FromSeconds(30) > utcNow()) return new Answer<Session>(Outcome.Ok, s, "");
+        session = null;
+        var answer = await client.SignInAsync(identity, stopping.Token);
+        // at sign-in a 401 is the service knowing this player id with another secret: final
+        if (answer.Outcome == Outcome.SignInAgain) answer = answer with { Outcome = Outcome.Refused };
+        Heard(answer.Outcome, answer.Reason);
+        if (!answer.Ok) return answer;
+        session = answer.Value;
+        identity.MarkSignedIn(identity.NameSent ? null : identity.Name);
+        if (!identity.NameSent) await SendNameAsync();
+        return answer;
+    }
+
+    async Task SendNameAsync()
+    {
+        var s = await EnsureSessionAsync();
+        if (!s.Ok || identity.NameSent) return;
+        string name = identity.Name;
+        var answer = await client.RenameAsync(s.Value!.Token, identity.Id, name, stopping.Token);
+        Heard(answer.Outcome, answer.Reason);
+        if (answer.Ok) identity.MarkSignedIn(name);
+        else if (answer.Outcome == Outcome.Refused) Problem($"the leaderboard did not take the name \"{name}\" ({answer.Reason})");
+    }
+
+    async Task<Outcome> SendAsync(PendingSubmission pending)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var s = await EnsureSessionAsync();
+            if (!s.Ok) return s.Outcome == Outcome.Refused ? Outcome.Unreachable : s.Outcome;
+            var answer = await client.SubmitAsync(s.Value!.Token, pending.Board, pending.Body, stopping.Token);
+            Heard(answer.Outcome, answer.Reason);
+            switch (answer.Outcome)
+            {
+                case Outcome.Ok:
+                    queue.Remove(pending.SubmissionId);
+                    return Outcome.Ok;
+                case Outcome.Refused:
+                    // the replay did not reach the score, or the record is not one the service reads:
+                    // sending it again would only be refused again
+                    queue.Remove(pending.SubmissionId);
+                    Problem($"the leaderboard refused a game of {pending.Score} ({answer.Reason})");
+                    return Outcome.Refused;
+                case Outcome.SignInAgain when attempt == 0:
+                    session = null;
+                    continue;
+                default:
+                    return answer.Outcome;
+            }
+        }
+    }
+
+    async Task SendWaitingAsync()
+    {
+        foreach (var pending in queue.All())
+        {
+            var outcome = await SendAsync(pending);
+            if (outcome is Outcome.Unreachable or Outcome.SignInAgain) return;
+        }
+    }
+
+    async Task FetchAsync(string boardId, int board, BoardState state)
+    {
+        var s = await EnsureSessionAsync();
+        // signed out (a refused sign-in) still reads the board, only without the player's own row
+        var answer = s.Outcome is Outcome.Ok or Outcome.Refused
+            ? await client.ReadBoardAsync(s.Value?.Token, board, TopRows, stopping.Token)
+            : new Answer<ServiceBoard>(s.Outcome, null, s.Reason);
+        Heard(answer.Outcome, answer.Reason);
+        LeaderboardView? view = answer.Ok ? ViewOf(answer.Value!) : null;
+        ToGame(() =>
+        {
+            state.fetching = false;
+            state.fetchedAt = utcNow();
+            if (view != null) state.online = view;
+        });
+    }
+
+    static LeaderboardView ViewOf(ServiceBoard b)
+    {
+        static LeaderboardEntry Entry(ServiceRow r) => new(r.Name, r.Score, r.At.LocalDateTime, r.Rank, r.You);
+        var top = b.Top.Select(Entry).ToArray();
+        var below = b.Me != null && !top.Any(e => e.mine) ? Entry(b.Me) with { mine = true } : null;
+        return new LeaderboardView(top, below, BoardSource.Service);
+    }
+
+    /// <summary>Keeps track of whether the service answers, for the board screen and the retries.</summary>
+    void Heard(Outcome outcome, string reason)
+    {
+        bool away = outcome == Outcome.Unreachable;
+        if (away)
+        {
+            nextRetry = utcNow() + retryAfter;
+            retryAfter = TimeSpan.FromTicks(Math.Min(retryAfter.Ticks * 2, LastRetry.Ticks));
+            if (lastProblem != reason) Problem(reason);
+        }
+        else
+        {
+            retryAfter = FirstRetry;
+            if (lastProblem != null) Volatile.Write(ref lastProblem, null);
+        }
+        ToGame(() => unreachable = away);
+    }
+
+    void Problem(string reason)
+    {
+        Volatile.Write(ref lastProblem, reason);
+        Log.Write("leaderboard: " + reason);
+    }
+
+    /// <summary>The service's number for one of the game's board names, or -1.</summary>
+    public static int BoardNumber(string boardId) =>
+        Enum.TryParse<LeaderboardId>(boardId, ignoreCase: false, out var id) && Enum.IsDefined(id) && !int.TryParse(boardId, out _) ? (int)id : -1;
+
+    /// <summary>Stops the worker, letting what it is doing finish for a moment; anything unsent stays queued on disk.</summary>
+    public void Dispose()
+    {
+        Task[] writes;
+        lock (saving) writes = [.. saving];
+        Task.WaitAll(writes, TimeSpan.FromSeconds(5));
+        jobs.CompleteAdding();
+        if (!worker.Join(TimeSpan.FromSeconds(2))) stopping.Cancel();
+        worker.Join(TimeSpan.FromSeconds(1));
+        client.Dispose();
+    }
+}

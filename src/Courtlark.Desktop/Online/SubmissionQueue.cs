@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Text;
+using Courtlark.Engine;
+
+namespace Courtlark.Desktop;
+
+/// <summary>A finished game waiting to be counted: its id, board, score and the request body that sends it.</summary>
+public sealed record PendingSubmission(string SubmissionId, int Board, long Score, byte[] Body);
+
+/// <summary>
+/// Finished games the service has not counted yet, one file each in "&lt;data folder&gt;/leaderboard-queue",
+/// written whole before the first send so a crash or a closed game loses none; a file goes once the
+/// service has counted the game or refused it for good. The id inside makes a resend count once.
+/// A damaged file is set aside. Safe to use from several threads.
+/// </summary>
+public sealed class SubmissionQueue
+{
+    public const string FolderName = "leaderboard-queue";
+    const string Extension = ".submission";
+    const string Header = "courtlark submission 1";
+
+    readonly TextWriter errors;
+    // games whose file could not be written stay here for the rest of the run
+    readonly Dictionary<string, PendingSubmission> unsaved = new(StringComparer.Ordinal);
+    bool writeFailureReported;
+
+    public SubmissionQueue(string dataFolder, TextWriter? errors = null)
+    {
+        Folder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
+        this.errors = errors ?? Console.Error;
+    }
+
+    public string Folder { get; }
+
+    readonly object gate = new();
+
+    public void Add(PendingSubmission s)
+    {
+        lock (gate) AddAlone(s);
+    }
+
+    void AddAlone(PendingSubmission s)
+    {
+        string file = FileOf(s.SubmissionId);
+        var head = Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{Header} {s.Board} {s.Score}\n"));
+        try
+        {
+            DurableFile.Write(file, ChecksumLine.Append([.. head, .. s.Body]), ownerOnly: true);
+            writeFailureReported = false;
+        }
+        catch (Exception e) when (DurableFile.IsStorageFailure(e))
+        {
+            unsaved[s.SubmissionId] = s;
+            if (writeFailureReported) return;
+            writeFailureReported = true;
+            ErrorLine.Write(errors, $"could not keep a finished game for the leaderboard in {Folder} ({e.Message}); it is sent this run or not at all");
+        }
+    }
+
+    /// <summary>Everything waiting, oldest first.</summary>
+    public List<PendingSubmission> All()
+    {
+        lock (gate) return AllAlone();
+    }
+
+    List<PendingSubmission> AllAlone()
+    {
+        var found = new List<(DateTime when, PendingSubmission s)>();
+        string[] files;
+        try
+        {
+            files = Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*" + Extension) : [];
+        }
+        catch (Exception e) when (DurableFile.IsStorageFailure(e))
+        {
+            ErrorLine.Write(errors, $"cannot read the leaderboard queue {Folder} ({e.Message})");
+            files = [];
+        }
+        foreach (string file in files)
+        {
+            string id = Path.GetFileNameWithoutExtension(file);
+            if (unsaved.ContainsKey(id)) continue;
+            switch (DurableFile.Read(file, out byte[] contents, out string problem))
+            {
+                case DurableFile.Found.Contents when TryDecode(id, contents, out var s, out problem):
+                    found.Add((File.GetLastWriteTimeUtc(file), s!));
+                    break;
+                case DurableFile.Found.Missing:
+                    break;
+                case DurableFile.Found.Unreadable:
+                    ErrorLine.Write(errors, $"cannot read the waiting game {file} ({problem}); left it for a later run");
+                    break;
+                default:
+                    SetAside(file, problem);
+                    break;
+            }
+        }
+        var all = found.OrderBy(f => f.when).Select(f => f.s).ToList();
+        all.AddRange(unsaved.Values);
+        return all;
+    }
+
+    public void Remove(string submissionId)
+    {
+        lock (gate) RemoveAlone(submissionId);
+    }
+
+    void RemoveAlone(string submissionId)
+    {
+        if (unsaved.Remove(submissionId)) return;
+        try
+        {
+            File.Delete(FileOf(submissionId));
+        }
+        catch (Exception e) when (DurableFile.IsStorageFailure(e))
+        {
+            // sent again next time: the service counts an id once, so this costs only the request
+            ErrorLine.Write(errors, $"could not remove a counted game from {Folder} ({e.Message})");
+        }
+    }
+
+    string FileOf(string submissionId) => Path.Combine(Folder, submissionId + Extension);
+
+    static bool TryDecode(string id, byte[] contents, out PendingSubmission? s, out string problem)
+    {
+        s = null;
+        if (!Guid.TryParse(id, out _)) { problem = "its name is not a submission id"; return false; }
+        if (!ChecksumLine.TryCheck(contents, out int length, out problem)) return false;
+        int newline = Array.IndexOf(contents, (byte)'\n', 0, length);
+        var head = newline < 0 ? [] : Encoding.ASCII.GetString(contents, 0, newline).Split(' ');
+        if (head.Length != 5 || $"{head[0]} {head[1]} {head[2]}" != Header
+            || !int.TryParse(head[3], NumberStyles.None, CultureInfo.InvariantCulture, out int board)
+            || !long.TryParse(head[4], NumberStyles.None, CultureInfo.InvariantCulture, out long score))
+        {
+            problem = $"it does not start with \"{Header}\"";
+            return false;
+        }
+        s = new PendingSubmission(id, board, score, contents[(newline + 1)..length]);
+        return true;
+    }
+
+    void SetAside(string file, string problem)
+    {
+        try
+        {
+            string aside = DurableFile.SetAside(file);
+            ErrorLine.Write(errors, $"the waiting game {file} is damaged ({problem}); moved it to {aside}");
+        }
+        catch (Exception e) when (DurableFile.IsStorageFailure(e))
+        {
+            ErrorLine.Write(errors, $"the waiting game {file} is damaged ({problem}) and could not be moved aside ({e.Message})");
+        }
+    }
+}
