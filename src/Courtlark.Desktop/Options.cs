@@ -23,10 +23,16 @@ public sealed class Options
     /// <summary>The window's size at opening, in window units.</summary>
     public int WindowWidth { get; private set; } = GameWindow.DefaultWidth;
     public int WindowHeight { get; private set; } = GameWindow.DefaultHeight;
+    /// <summary>The leaderboard service to use; null: the variable's, or none (the boards stay on this computer).</summary>
+    public Uri? Leaderboard { get; private set; }
+
+    /// <summary>Names the leaderboard service when the command line does not.</summary>
+    public const string LeaderboardVariable = "COURTLARK_LEADERBOARD";
 
     public const string Usage =
-        "usage: courtlark [--play classic|tilt|zigzag] [--bot SKILL] [--frames N] [--fixed-step] [--screenshot PATH] [--data-dir DIR] [--seed N] [--window WxH]\n" +
-        "       courtlark simulate --games N --type classic|tilt|zigzag --seed S [--skill X] [--data-dir D]\n" +
+        "usage: courtlark [--play classic|tilt|zigzag] [--bot SKILL] [--frames N] [--fixed-step] [--screenshot PATH] [--data-dir DIR] [--seed N] [--window WxH] [--leaderboard URL]\n" +
+        "       courtlark simulate --games N --type classic|tilt|zigzag --seed S [--skill X] [--data-dir D] [--leaderboard URL]\n" +
+        "       courtlark scores --type classic|tilt|zigzag [--leaderboard URL] [--data-dir D]\n" +
         "  --play TYPE         start a game of that type\n" +
         "  --bot SKILL         let the computer play, at a skill from 0 to 1\n" +
         "  --frames N          run N frames and exit\n" +
@@ -34,7 +40,8 @@ public sealed class Options
         "  --screenshot PATH   save the last frame as a PNG image\n" +
         "  --data-dir DIR      keep the saved game in DIR (default: the user's data folder)\n" +
         "  --seed N            start the game's random numbers from N (replayable runs)\n" +
-        "  --window WxH        open the window at this size (default 540x960)";
+        "  --window WxH        open the window at this size (default 540x960)\n" +
+        "  --leaderboard URL   use the leaderboard service at URL (default: $COURTLARK_LEADERBOARD, else scores stay on this computer)";
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
@@ -99,6 +106,10 @@ public sealed class Options
                     { error = "--window needs a size such as 540x960"; return null; }
                     o.WindowWidth = ww;
                     o.WindowHeight = wh;
+                    break;
+                case "--leaderboard":
+                    o.Leaderboard = LeaderboardClient.ParseAddress(Value(), out error);
+                    if (o.Leaderboard == null) return null;
                     break;
                 default:
                     error = $"unknown option '{a}'";

@@ -12,6 +12,8 @@ public static class Program
         Console.SetError(new SafeErrorWriter(Console.Error));
         if (args.Length > 0 && args[0] == "simulate")
             return Simulation.Command(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "scores")
+            return Scores.Command(args[1..], Console.Out, Console.Error);
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("COURTLARK_LOG")))
             Log.Sink = message => ErrorLine.Write(Console.Error, message);
         // the art and sounds are made once and read back from the user's cache after that
@@ -52,7 +54,11 @@ public static class Program
         Platform.Vibration = new DesktopVibration(window.Gamepads);
         Platform.Notifications = new DesktopNotifications();
         Platform.Clock = new SystemClock();
-        Platform.GameServices = new LocalGameServices(folder);
+        // online: every frame goes through a recorder, so a finished game can be sent with its record of play
+        PlayRecorder? recorder = null;
+        Platform.GameServices = GameServicesSetup.Open(folder, GameServicesSetup.ServiceAddress(options.Leaderboard, Console.Error),
+            () => recorder?.RecordSoFar(), Console.Error, out var online);
+        using var closeOnline = online;
 
         // something to look at while the art and the sounds are made
         var loading = LoadingScene.Build();
@@ -62,12 +68,14 @@ public static class Program
         window.Present(loading, null, out _);
 
         var start = options.BotSkill != null ? StartMode.AutoPlay : options.PlayGiven ? StartMode.DirectPlay : StartMode.Menus;
-        var scene = CourtScene.Build(new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start });
+        var setup = new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start };
+        var scene = CourtScene.Build(setup);
+        if (online != null) recorder = new PlayRecorder(scene, setup);
         using var audio = DesktopAudio.Open(Console.Error);
-        return Run(window, scene, options, audio);
+        return Run(window, scene, options, audio, online, recorder);
     }
 
-    static int Run(GameWindow window, Scene scene, Options options, DesktopAudio audio)
+    static int Run(GameWindow window, Scene scene, Options options, DesktopAudio audio, OnlineGameServices? online, PlayRecorder? recorder)
     {
         // a desktop session logging out, or Ctrl+C in a terminal: leave through the front door below,
         // so the record is saved, instead of the runtime ending the process where it stands
@@ -80,9 +88,11 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 
         var bot = options.BotSkill is float skill ? new Bot(scene, skill, options.Seed) : null;
+        var steps = new FrameSteps();
         int frame = 0;
         while (!window.CloseRequested)
         {
+            online?.Pump();
             window.FollowTextInput(scene.input.TextInputWanted);
             window.PollInput(out var touches, out var keys, out var text);
             if (window.ShouldPause)
@@ -98,8 +108,9 @@ public static class Program
             if (bot != null && touches.IsEmpty) touches = bot.NextTouches();
             scene.screenSize = window.ScreenSize;
             // the first frame has no previous one to measure: call it a nominal 60th of a second
-            float dt = frame == 0 || options.FixedStep ? 1f / 60f : window.FrameTime;
-            scene.Frame(dt, touches, keys, text);
+            float dt = frame == 0 || options.FixedStep ? 1f / 60f : steps.Next(window.FrameTime);
+            if (recorder != null) recorder.Frame(dt, touches, keys, text);
+            else scene.Frame(dt, touches, keys, text);
             audio.Update(scene);
             frame++;
             bool last = options.Frames > 0 && frame >= options.Frames;

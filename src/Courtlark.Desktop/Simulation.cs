@@ -11,12 +11,15 @@ namespace Courtlark.Desktop;
 public static class Simulation
 {
     public const string Usage =
-        "usage: courtlark simulate --games N --type classic|tilt|zigzag --seed S [--skill X] [--data-dir D]\n" +
+        "usage: courtlark simulate --games N --type classic|tilt|zigzag --seed S [--skill X] [--data-dir D] [--leaderboard URL]\n" +
         "  --games N    games to play (default 10)\n" +
         "  --type T     game type (default classic)\n" +
         "  --seed S     random seed for the game and the bot (default 1)\n" +
         "  --skill X    the bot's skill from 0 (random taps) to 1 (default 0.8)\n" +
-        "  --data-dir D keep the record in D's save file (default: in memory only)";
+        "  --data-dir D keep the record in D's save file (default: in memory only)\n" +
+        "  --leaderboard URL\n" +
+        "               send every finished game to the leaderboard service at URL, as the data\n" +
+        "               folder's player (D's, or the user's data folder's without --data-dir)";
 
     /// <summary>One finished game, as the simulation saw it.</summary>
     public readonly record struct GameResult(int Score, int Baskets, int Clean, int BestStreak, int Misses, int Shots, int Stars);
@@ -29,7 +32,11 @@ public static class Simulation
         public float Skill = 0.8f;
         /// <summary>Where the record is kept between runs; null keeps it in memory for this run only.</summary>
         public string? DataDir;
+        /// <summary>The leaderboard service every finished game is sent to; null sends none.</summary>
+        public Uri? Leaderboard;
     }
+
+
 
     public static int Command(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
@@ -52,8 +59,34 @@ public static class Simulation
         }
         using (folderLock)
         {
-            var results = Run(s, r => output.WriteLine(Line(r.index, r.result)));
-            output.WriteLine(Summary(s, results));
+            OnlineGameServices? online = null;
+            PlayRecorder? recorder = null;
+            if (s.Leaderboard != null)
+            {
+                GameServicesSetup.Open(DataFolder.Resolve(s.DataDir), s.Leaderboard, () => recorder?.RecordSoFar(), errors, out online);
+                if (!SignIn(online!))
+                {
+                    ErrorLine.Write(errors, $"could not sign in to the leaderboard at {s.Leaderboard} ({online!.LastProblem ?? "no answer"})");
+                    online!.Dispose();
+                    return 1;
+                }
+            }
+            using (online)
+            {
+                var results = Run(s, r => output.WriteLine(Line(r.index, r.result)), online, (scene, setup) => recorder = new PlayRecorder(scene, setup));
+                output.WriteLine(Summary(s, results));
+                if (online != null)
+                {
+                    // every game is in the queue's folder by now; give the service time to replay them
+                    bool done = online.WaitForWork(TimeSpan.FromMinutes(5));
+                    online.Pump();
+                    int waiting = online.WaitingGames();
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"leaderboard {s.Leaderboard} sent {results.Count} counted {online.GamesCounted} waiting {waiting}"));
+                    if (online.LastProblem is { } problem) ErrorLine.Write(errors, $"leaderboard: {problem}");
+                    if (!done || waiting > 0 || online.GamesCounted < results.Count) return 1;
+                }
+            }
         }
         return 0;
     }
@@ -80,6 +113,10 @@ public static class Simulation
                 case "--data-dir":
                     if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder"; return null; }
                     s.DataDir = v; i++; break;
+                case "--leaderboard":
+                    s.Leaderboard = LeaderboardClient.ParseAddress(v, out error);
+                    if (s.Leaderboard == null) return null;
+                    i++; break;
                 case "--skill":
                     if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out s.Skill) || s.Skill is < 0 or > 1) { error = "--skill is a number from 0 to 1"; return null; }
                     i++; break;
@@ -91,13 +128,28 @@ public static class Simulation
         return s;
     }
 
-    /// <summary>Plays the games; <paramref name="onGame"/> sees each as it ends.</summary>
-    public static List<GameResult> Run(Settings s, Action<(int index, GameResult result)>? onGame = null)
+    static bool SignIn(OnlineGameServices online)
+    {
+        bool signedIn = false;
+        online.SignIn(ok => signedIn = ok);
+        online.WaitForWork(TimeSpan.FromSeconds(30));
+        online.Pump();
+        return signedIn;
+    }
+
+    /// <summary>Plays the games; <paramref name="onGame"/> sees each as it ends. With <paramref name="online"/>
+    /// the games are submitted through it as a played game's are, recorded by the recorder
+    /// <paramref name="recorderFor"/> makes.</summary>
+    public static List<GameResult> Run(Settings s, Action<(int index, GameResult result)>? onGame = null,
+        OnlineGameServices? online = null, Func<Scene, SceneSetup, PlayRecorder>? recorderFor = null)
     {
         Platform.Reset();
         GameManager.playerData.ResetToDefaults();
         if (s.DataDir != null) Platform.Preferences = new FilePreferenceStore(DataFolder.SaveFile(DataFolder.Resolve(s.DataDir)));
-        var scene = CourtScene.Build(new SceneSetup { Seed = s.Seed, PlayType = s.Type, Start = StartMode.AutoPlay });
+        if (online != null) Platform.GameServices = online;
+        var setup = new SceneSetup { Seed = s.Seed, PlayType = s.Type, Start = StartMode.AutoPlay };
+        var scene = CourtScene.Build(setup);
+        var recorder = online != null ? recorderFor?.Invoke(scene, setup) : null;
         var bot = new Bot(scene, s.Skill, s.Seed);
         var gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
         var im = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
@@ -114,7 +166,9 @@ public static class Simulation
         while (results.Count < s.Games)
         {
             int finished = im.gamesFinished;
-            scene.Frame(dt, bot.NextTouches());
+            online?.Pump();
+            if (recorder != null) recorder.Frame(dt, bot.NextTouches());
+            else scene.Frame(dt, bot.NextTouches());
             bool running = gm.gameState == GameState.GAME_RUN;
             if (running && !wasRunning)
             {

@@ -84,6 +84,10 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
 
     public bool IsSignedIn => signedIn;
 
+    /// <summary>Games of this run the service has counted, and games it has not (refused, or not reached yet).</summary>
+    public int GamesCounted { get; private set; }
+    public int GamesNotCounted { get; private set; }
+
     public string PlayerName => identity.Name;
 
     /// <summary>True while the last attempt to reach the service failed.</summary>
@@ -143,6 +147,8 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             ToGame(() =>
             {
                 if (outcome == Outcome.Ok && boards.TryGetValue(boardId, out var state)) state.fetchedAt = DateTime.MinValue;
+                if (outcome == Outcome.Ok) GamesCounted++;
+                else GamesNotCounted++;
                 done?.Invoke(outcome == Outcome.Ok);
             });
             if (outcome == Outcome.Ok) await SendWaitingAsync();

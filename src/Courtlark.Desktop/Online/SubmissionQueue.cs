@@ -45,7 +45,8 @@ public sealed class SubmissionQueue
         var head = Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{Header} {s.Board} {s.Score}\n"));
         try
         {
-            DurableFile.Write(file, ChecksumLine.Append([.. head, .. s.Body]), ownerOnly: true);
+            // the checksum line needs the body to end a line of its own
+            DurableFile.Write(file, ChecksumLine.Append([.. head, .. s.Body, (byte)'\n']), ownerOnly: true);
             writeFailureReported = false;
         }
         catch (Exception e) when (DurableFile.IsStorageFailure(e))
@@ -135,7 +136,7 @@ public sealed class SubmissionQueue
             problem = $"it does not start with \"{Header}\"";
             return false;
         }
-        s = new PendingSubmission(id, board, score, contents[(newline + 1)..length]);
+        s = new PendingSubmission(id, board, score, contents[(newline + 1)..(length - 1)]);
         return true;
     }
 
