@@ -8,7 +8,7 @@ namespace Courtlark.Content;
 public static partial class CourtScene
 {
     // the board screen's rows, top to bottom, in canvas units
-    const float RowTop = 206, RowStep = 50;
+    const float RowTop = 210, RowStep = 43, MineRowY = -228;
 
     /// <summary>Makes the screen, closed, as the last child of the canvas.</summary>
     public static LeaderboardScreen BuildLeaderboardScreen(Transform canvas)
@@ -33,26 +33,52 @@ public static partial class CourtScene
         screen.titleText.outlineColor = GoldDeep;
         screen.titleText.outlineWidth = 4;
         screen.titleText.shadowColor = GoldDeep.WithAlpha(0.5f);
-        Label(overlay.transform, "leaderboardCaption", "TOP SCORES", new Vector2(0, 256), new Vector2(300, 34), 26, Soft).outlineWidth = 3;
-
-        screen.rows = new GameObject[LeaderboardScreen.Rows];
-        screen.rankTexts = new Text[LeaderboardScreen.Rows];
-        screen.playerTexts = new Text[LeaderboardScreen.Rows];
-        screen.scoreTexts = new Text[LeaderboardScreen.Rows];
-        screen.dateTexts = new Text[LeaderboardScreen.Rows];
-        for (int i = 0; i < LeaderboardScreen.Rows; i++)
+        // a tab a game type, in the boards' order
+        (string name, string label, Action press)[] tabs =
+        [
+            ("leaderboardTabClassic", "CLASSIC", screen.ButtonPressedLeaderboardClassic),
+            ("leaderboardTabTiltAHoop", "TILT-A-HOOP", screen.ButtonPressedLeaderboardTiltAHoop),
+            ("leaderboardTabZigZag", "ZIG ZAG", screen.ButtonPressedLeaderboardZigZag),
+        ];
+        screen.tabs = new Image[tabs.Length];
+        screen.tabChosen = Gold;
+        screen.tabOther = Grey.WithAlpha(0.55f);
+        for (int i = 0; i < tabs.Length; i++)
         {
-            var row = Centered($"leaderboardRow{i}", overlay.transform, new Vector2(0, RowTop - i * RowStep), new Vector2(436, 44));
-            var stripe = ImageOn(row, MenuArt.Pill, Color.White.WithAlpha(i % 2 == 0 ? 0.1f : 0.05f));
+            var tab = Centered(tabs[i].name, overlay.transform, new Vector2((i - 1) * 146, 262), new Vector2(140, 46));
+            var pill = ImageOn(tab, MenuArt.Pill, screen.tabOther, raycast: true);
+            pill.type = ImageType.Sliced;
+            pill.pixelsPerUnitMultiplier = SliceScale * 0.8f;
+            tab.AddComponent<Button>().onClick = tabs[i].press;
+            var text = Label(tab.transform, "label", tabs[i].label, new Vector2(0, 1), new Vector2(126, 30), 21, Color.White);
+            text.outlineWidth = 2.5f;
+            screen.tabs[i] = pill;
+        }
+
+        // the top rows, then the player's own when it is further down
+        int slots = LeaderboardScreen.Rows + 1;
+        screen.rows = new GameObject[slots];
+        screen.stripes = new Image[slots];
+        screen.rankTexts = new Text[slots];
+        screen.playerTexts = new Text[slots];
+        screen.scoreTexts = new Text[slots];
+        screen.dateTexts = new Text[slots];
+        screen.stripeColors = [Color.White.WithAlpha(0.1f), Color.White.WithAlpha(0.05f), Gold.WithAlpha(0.38f)];
+        for (int i = 0; i < slots; i++)
+        {
+            float y = i < LeaderboardScreen.Rows ? RowTop - i * RowStep : MineRowY;
+            var row = Centered(i < LeaderboardScreen.Rows ? $"leaderboardRow{i}" : "leaderboardMineRow", overlay.transform, new Vector2(0, y), new Vector2(436, 40));
+            var stripe = ImageOn(row, MenuArt.Pill, screen.stripeColors[i % 2]);
             stripe.type = ImageType.Sliced;
             stripe.pixelsPerUnitMultiplier = SliceScale * 0.8f;
+            screen.stripes[i] = stripe;
             var rankColor = i == 0 ? Gold : Color.White;
-            screen.rankTexts[i] = Label(row.transform, $"leaderboardRow{i}Rank", "", new Vector2(-192, 0), new Vector2(40, 34), 26, rankColor);
-            screen.playerTexts[i] = Label(row.transform, $"leaderboardRow{i}Player", "", new Vector2(-78, 0), new Vector2(168, 34), 24, Color.White);
+            screen.rankTexts[i] = Label(row.transform, $"{row.name}Rank", "", new Vector2(-186, 0), new Vector2(56, 32), 24, rankColor);
+            screen.playerTexts[i] = Label(row.transform, $"{row.name}Player", "", new Vector2(-74, 0), new Vector2(164, 32), 22, Color.White);
             screen.playerTexts[i].alignment = TextAnchor.MiddleLeft;
-            screen.scoreTexts[i] = Label(row.transform, $"leaderboardRow{i}Score", "", new Vector2(50, 0), new Vector2(100, 36), 28, Gold);
+            screen.scoreTexts[i] = Label(row.transform, $"{row.name}Score", "", new Vector2(52, 0), new Vector2(100, 34), 26, Gold);
             screen.scoreTexts[i].alignment = TextAnchor.MiddleRight;
-            var date = Label(row.transform, $"leaderboardRow{i}Date", "", new Vector2(160, 0), new Vector2(92, 26), 17, Soft);
+            var date = Label(row.transform, $"{row.name}Date", "", new Vector2(160, 0), new Vector2(92, 24), 16, Soft);
             date.alignment = TextAnchor.MiddleRight;
             date.outlineWidth = 0;
             date.shadowColor = Color.Clear;
@@ -60,8 +86,13 @@ public static partial class CourtScene
             screen.rows[i] = row;
         }
         screen.emptyText = Label(overlay.transform, "leaderboardEmptyText", LeaderboardScreen.EmptyLine, new Vector2(0, 40), new Vector2(380, 60), 40, Soft);
+        var status = Label(overlay.transform, "leaderboardStatusText", "", new Vector2(0, -271), new Vector2(430, 26), 17, Soft);
+        status.outlineWidth = 0;
+        status.shadowColor = Color.Clear;
+        status.gameObject.SetActive(false);
+        screen.statusText = status;
 
-        var close = Centered("leaderboardCloseButton", overlay.transform, new Vector2(0, -318), new Vector2(250, 80));
+        var close = Centered("leaderboardCloseButton", overlay.transform, new Vector2(0, -324), new Vector2(250, 76));
         var face = ImageOn(close, CourtArt.Button, Grey, raycast: true);
         face.type = ImageType.Sliced;
         face.pixelsPerUnitMultiplier = SliceScale;

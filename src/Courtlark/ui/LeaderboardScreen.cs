@@ -1,30 +1,44 @@
 using System.Globalization;
-using System.Numerics;
 using Courtlark.Engine;
 
 namespace Courtlark;
 
 /// <summary>
 /// The game's own board screen, for game services that have none (the desktop's): a card over a dim
-/// backdrop with a board's best scores, opened when the services ask for it and closed by its button.
-/// The backdrop takes every tap, so nothing behind the card reacts while it is up. The scene builds it
-/// (<c>CourtScene.BuildLeaderboardScreen</c>) after everything else on the canvas so it draws on top.
+/// backdrop with one board per game type, switched by the tabs along its top. It shows the board's
+/// best scores with the player's own row marked (below the top rows when it is not among them), and
+/// says so when the rows are this computer's because the service cannot be reached. Opened when the
+/// services ask for it, closed by its button. The backdrop takes every tap, so nothing behind the card
+/// reacts while it is up. The scene builds it (<c>CourtScene.BuildLeaderboardScreen</c>) after
+/// everything else on the canvas so it draws on top.
 /// </summary>
 public sealed class LeaderboardScreen : Behaviour
 {
     public const int Rows = 10;
     public const string EmptyLine = "NO SCORES YET";
+    public const string WaitingLine = "ASKING THE LEADERBOARD...";
+    public const string UnreachableLine = "LOCAL SCORES: THE LEADERBOARD CAN'T BE REACHED";
 
     /// <summary>The backdrop and card; this component's own object stays active so it keeps listening.</summary>
     public GameObject overlay = null!;
     public Text titleText = null!;
     public Text emptyText = null!;
-    /// <summary>Row i's object and its rank, player, score and date labels.</summary>
+    /// <summary>The line under the rows that says where they come from, when that needs saying.</summary>
+    public Text statusText = null!;
+    /// <summary>Row i's object, stripe and its rank, player, score and date labels; the last row
+    /// (index <see cref="Rows"/>) is the player's own when it is below the top rows.</summary>
     public GameObject[] rows = null!;
+    public Image[] stripes = null!;
     public Text[] rankTexts = null!, playerTexts = null!, scoreTexts = null!, dateTexts = null!;
+    /// <summary>A row's stripe: [0] and [1] alternate, [2] marks the player's own.</summary>
+    public Color[] stripeColors = null!;
+    /// <summary>One tab a game type (in <see cref="LeaderboardId"/> order): its face, and the face's colour when chosen and not.</summary>
+    public Image[] tabs = null!;
+    public Color tabChosen, tabOther;
     /// <summary>The board on screen, or null while closed.</summary>
     public string? shownBoard;
 
+    LeaderboardView? shownView;
     bool listening;
 
     protected override void Awake()
@@ -41,34 +55,67 @@ public sealed class LeaderboardScreen : Behaviour
         Show(boardId);
     }
 
-    /// <summary>Fills the card from the services' best scores for the board and shows it.</summary>
+    /// <summary>Shows the board, as the services have it now; it follows their answers while it is up.</summary>
     public void Show(string boardId)
     {
-        var entries = Platform.GameServices.TopScores(boardId);
-        titleText.text = TitleFor(boardId);
-        for (int i = 0; i < Rows; i++)
-        {
-            bool used = i < entries.Count;
-            rows[i].SetActive(used);
-            if (!used) continue;
-            var e = entries[i];
-            rankTexts[i].text = (i + 1).ToString(CultureInfo.InvariantCulture);
-            playerTexts[i].text = e.player;
-            scoreTexts[i].text = e.score.ToString(CultureInfo.InvariantCulture);
-            dateTexts[i].text = e.when.ToString("d MMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant();
-        }
-        emptyText.gameObject.SetActive(entries.Count == 0);
         shownBoard = boardId;
+        titleText.text = TitleFor(boardId);
+        for (int i = 0; i < tabs.Length; i++)
+            tabs[i].color = InterfaceManager.BoardName((LeaderboardId)i) == boardId ? tabChosen : tabOther;
+        Fill(Platform.GameServices.Board(boardId));
         overlay.SetActive(true);
     }
 
     public bool IsShowing => overlay.activeSelf;
 
+    protected override void Update()
+    {
+        if (shownBoard == null || !overlay.activeSelf) return;
+        var view = Platform.GameServices.Board(shownBoard);
+        if (!ReferenceEquals(view, shownView)) Fill(view);
+    }
+
+    void Fill(LeaderboardView view)
+    {
+        shownView = view;
+        for (int i = 0; i < Rows; i++)
+        {
+            bool used = i < view.top.Count;
+            rows[i].SetActive(used);
+            if (used) FillRow(i, view.top[i], i);
+        }
+        rows[Rows].SetActive(view.mineBelow != null);
+        if (view.mineBelow != null) FillRow(Rows, view.mineBelow, 0);
+        emptyText.gameObject.SetActive(view.top.Count == 0 && view.source != BoardSource.Waiting);
+        string status = view.source switch
+        {
+            BoardSource.Waiting => WaitingLine,
+            BoardSource.DeviceUnreachable => UnreachableLine,
+            _ => "",
+        };
+        statusText.text = status;
+        statusText.gameObject.SetActive(status.Length > 0);
+    }
+
+    void FillRow(int i, LeaderboardEntry e, int stripe)
+    {
+        rankTexts[i].text = e.rank.ToString(CultureInfo.InvariantCulture);
+        playerTexts[i].text = e.player;
+        scoreTexts[i].text = e.score.ToString(CultureInfo.InvariantCulture);
+        dateTexts[i].text = e.when.ToString("d MMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant();
+        stripes[i].color = e.mine ? stripeColors[2] : stripeColors[stripe % 2];
+    }
+
     public void ButtonPressedLeaderboardClose()
     {
         overlay.SetActive(false);
         shownBoard = null;
+        shownView = null;
     }
+
+    public void ButtonPressedLeaderboardClassic() => Show(InterfaceManager.BoardName(LeaderboardId.HighScoresClassic));
+    public void ButtonPressedLeaderboardTiltAHoop() => Show(InterfaceManager.BoardName(LeaderboardId.HighScoresTiltAHoop));
+    public void ButtonPressedLeaderboardZigZag() => Show(InterfaceManager.BoardName(LeaderboardId.HighScoresZigZag));
 
     /// <summary>The game type's name for one of the game's board ids; an id it does not know is shown as it is.</summary>
     public static string TitleFor(string boardId)
