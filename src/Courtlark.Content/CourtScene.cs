@@ -49,6 +49,7 @@ public static partial class CourtScene
         escape.menus = im;
         escape.prompt = BuildQuitPrompt(gm.canvas.transform);
         escape.leaderboard = BuildLeaderboardScreen(gm.canvas.transform);
+        escape.nameField = im.profilePanel.GetComponentInChildren<NameField>(includeInactive: true);
         ApplyTunables(gm);
 
         camObj.AddComponent<KeyboardThrows>().gameManager = gm;

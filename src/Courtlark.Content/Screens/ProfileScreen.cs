@@ -28,11 +28,12 @@ public static partial class CourtScene
                 ("profileBestSwishStreakText", CourtArt.FlameFrames[0], Color.White),
                 ("profileAccuracyText", MenuArt.Glyph(MenuIcon.Ball), Orange),
             };
+            BuildNameField(panel.transform, new Vector2(0, RowTop));
             var texts = new Text[rows.Length];
             for (int i = 0; i < rows.Length; i++)
             {
-                var y = 236 - i * 68;
-                var row = Centered(rows[i].name.Replace("Text", "Row"), panel.transform, new Vector2(0, y), new Vector2(436, 58));
+                var y = RowTop - 12 - (i + 1) * RowStep;
+                var row = Centered(rows[i].name.Replace("Text", "Row"), panel.transform, new Vector2(0, y), new Vector2(436, RowStep - 8));
                 var stripe = ImageOn(row, MenuArt.Pill, Color.White.WithAlpha(i % 2 == 0 ? 0.1f : 0.05f));
                 stripe.type = ImageType.Sliced;
                 stripe.pixelsPerUnitMultiplier = SliceScale * 0.8f;
@@ -51,6 +52,29 @@ public static partial class CourtScene
             im.profileSwishesText = texts[5];
             im.profileBestSwishStreakText = texts[6];
             im.profileAccuracyText = texts[7];
+        }
+
+        // the rows of figures under the name, in canvas units
+        const float RowTop = 246, RowStep = 60;
+
+        /// <summary>The player's name, which their leaderboard rows show: a gold field a tap edits.</summary>
+        void BuildNameField(Transform parent, Vector2 pos)
+        {
+            var go = Centered("profileNameField", parent, pos, new Vector2(436, 62));
+            var field = go.AddComponent<NameField>();
+            field.idleColor = Ink.WithAlpha(0.75f);
+            field.editingColor = GoldDeep.WithAlpha(0.9f);
+            field.face = ImageOn(go, MenuArt.Pill, field.idleColor, raycast: true);
+            field.face.type = ImageType.Sliced;
+            field.face.pixelsPerUnitMultiplier = SliceScale * 0.8f;
+            go.AddComponent<Button>().onClick = field.ButtonPressedNameField;
+            var ic = ImageOn(Centered("icon", go.transform, new Vector2(-186, 4), new Vector2(38, 38)), CourtArt.IconSprite(Icon.Profile), Gold);
+            ic.preserveAspect = true;
+            field.nameText = Label(go.transform, "profileNameText", "", new Vector2(26, 6), new Vector2(364, 36), 28, Gold);
+            field.nameText.alignment = TextAnchor.MiddleLeft;
+            field.nameText.outlineWidth = 2.5f;
+            field.hintText = Small(go.transform, "profileNameHint", NameField.Hint, new Vector2(26, -19), new Vector2(364, 18), TextAnchor.MiddleLeft);
+            field.hintText.fontSize = 14;
         }
 
         // =========================================================================== end of a game

@@ -279,7 +279,9 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         Heard(answer.Outcome, answer.Reason);
         if (!answer.Ok) return answer;
         session = answer.Value;
-        identity.MarkSignedIn(identity.NameSent ? null : identity.Name);
+        // the service takes the name a sign-in carries only for a player it did not know: it answers
+        // with the name it has, and a rename made since the last sign-in still has to be sent
+        identity.MarkSignedIn(session!.Name);
         if (!identity.NameSent) await SendNameAsync();
         return answer;
     }

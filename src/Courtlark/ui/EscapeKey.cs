@@ -18,6 +18,8 @@ public sealed class EscapeKey : Behaviour
     public InterfaceManager menus = null!;
     /// <summary>The board overlay: Escape closes it first, whatever screen is under it.</summary>
     public LeaderboardScreen? leaderboard;
+    /// <summary>The profile's name field, whose edits take Escape for themselves.</summary>
+    public NameField? nameField;
     /// <summary>The quit prompt, shown while a second press would quit.</summary>
     public GameObject prompt = null!;
     float askedAt = float.NegativeInfinity;
@@ -28,6 +30,8 @@ public sealed class EscapeKey : Behaviour
         bool asking = now - askedAt < QuitWindow;
         if (prompt.activeSelf != asking) prompt.SetActive(asking);
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // typing a name: Escape is the field's, to put the old name back
+        if (nameField != null && nameField.OwnsKeys) return;
         if (leaderboard != null && leaderboard.IsShowing)
         {
             leaderboard.ButtonPressedLeaderboardClose();
