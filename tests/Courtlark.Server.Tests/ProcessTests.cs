@@ -9,55 +9,19 @@ namespace Courtlark.Server.Tests;
 /// <summary>The service as operators run it: its own process, its address printed, sharing a database.</summary>
 public partial class ProcessTests
 {
-    sealed class Running : IDisposable
-    {
-        readonly Process process;
-        public Uri Url { get; }
-
-        public Running(params string[] args)
-        {
-            string dll = Path.Combine(AppContext.BaseDirectory, "Courtlark.Server.dll");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(dll);
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.Environment.Remove("COURTLARK_POSTGRES");
-            process = Process.Start(psi)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-            while (true)
-            {
-                var line = process.StandardOutput.ReadLineAsync();
-                if (!line.Wait(TimeSpan.FromSeconds(60)) || line.Result == null) throw new InvalidOperationException("the server printed no address");
-                var m = Listening().Match(line.Result);
-                if (m.Success) { Url = new Uri(m.Groups[1].Value); break; }
-            }
-            _ = Task.Run(async () => { while (await process.StandardOutput.ReadLineAsync() != null) { } });
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited) process.Kill();
-            process.WaitForExit();
-            process.Dispose();
-        }
-    }
-
-    [GeneratedRegex(@"listening on (http://\S+)")]
-    private static partial Regex Listening();
-
     [Fact]
     public async Task It_starts_with_no_set_up_on_any_free_port_and_keeps_its_data_across_starts()
     {
         var dir = Directory.CreateTempSubdirectory("courtlark-server-run");
         var player = new Player();
-        using (var first = new Running("--port", "0", "--data-dir", dir.FullName))
+        using (var first = new RunningServer("--port", "0", "--data-dir", dir.FullName))
         {
             using var http = new HttpClient { BaseAddress = first.Url };
             Assert.Equal("Healthy", await http.GetStringAsync("/health"));
             Assert.Equal(HttpStatusCode.OK, (await http.PostAsJsonAsync("/v1/sessions", new { playerId = player.Id, secret = player.Secret, name = "Kept" })).StatusCode);
         }
         Assert.True(File.Exists(Path.Combine(dir.FullName, "signing.key")));
-        using (var second = new Running("--port", "0", "--data-dir", dir.FullName))
+        using (var second = new RunningServer("--port", "0", "--data-dir", dir.FullName))
         {
             using var http = new HttpClient { BaseAddress = second.Url };
             var r = await http.PostAsJsonAsync("/v1/sessions", new { playerId = player.Id, secret = player.Secret });
@@ -74,7 +38,7 @@ public partial class ProcessTests
         string key = Convert.ToBase64String(Service.Key);
         string[] args = ["--port", "0", "--postgres", pg.ConnectionString, "--signing-key", key];
         // started together, so both make the schema at once
-        var starting = new[] { Task.Run(() => new Running(args)), Task.Run(() => new Running(args)) };
+        var starting = new[] { Task.Run(() => new RunningServer(args)), Task.Run(() => new RunningServer(args)) };
         using var a = await starting[0];
         using var b = await starting[1];
         using var toA = new HttpClient { BaseAddress = a.Url };

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text.RegularExpressions;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Security.Cryptography;
@@ -179,4 +181,41 @@ public sealed class Player
 
     public object Submission(PlayRecord record, int score, string? submissionId = null) =>
         new { submissionId = submissionId ?? Guid.NewGuid().ToString(), playerId = Id, score, record = Games.Json(record) };
+}
+
+/// <summary>The service as operators run it: its own process, on the address it prints.</summary>
+public sealed partial class RunningServer : IDisposable
+{
+    readonly Process process;
+    public Uri Url { get; }
+
+    public RunningServer(params string[] args)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, "Courtlark.Server.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("COURTLARK_POSTGRES");
+        process = Process.Start(psi)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        while (true)
+        {
+            var line = process.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromSeconds(60)) || line.Result == null) throw new InvalidOperationException("the server printed no address");
+            var m = Listening().Match(line.Result);
+            if (m.Success) { Url = new Uri(m.Groups[1].Value); break; }
+        }
+        _ = Task.Run(async () => { while (await process.StandardOutput.ReadLineAsync() != null) { } });
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill();
+        process.WaitForExit();
+        process.Dispose();
+    }
+
+    [GeneratedRegex(@"listening on (http://\S+)")]
+    private static partial Regex Listening();
 }

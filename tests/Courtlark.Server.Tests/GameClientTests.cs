@@ -1,0 +1,244 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Courtlark.Content;
+using Courtlark.Desktop;
+using Courtlark.Engine;
+
+namespace Courtlark.Server.Tests;
+
+/// <summary>The desktop game's online services against the real service, run as operators run it.</summary>
+public sealed class GameClientTests : IDisposable
+{
+    const string Classic = "HighScoresClassic";
+    readonly DirectoryInfo root = Directory.CreateTempSubdirectory("courtlark-client");
+    readonly StringWriter errors = new();
+
+    public void Dispose()
+    {
+        Platform.Reset();
+        try { root.Delete(true); } catch (IOException) { }
+    }
+
+    string Folder(string name) => Directory.CreateDirectory(Path.Combine(root.FullName, name)).FullName;
+
+    OnlineGameServices Open(Uri service, string data, PlayRecord? record, TimeSpan? timeout = null)
+    {
+        var identity = PlayerIdentity.Load(data, errors);
+        var local = new LocalGameServices(data, errors, identity: identity);
+        return new OnlineGameServices(service, data, identity, local, () => record, errors, timeout);
+    }
+
+    /// <summary>Pumps the services' answers onto this thread, as the game's frames do, until the condition holds.</summary>
+    static void Until(OnlineGameServices s, Func<bool> condition, string what)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (deadline.Elapsed > TimeSpan.FromSeconds(90)) throw new TimeoutException($"waited in vain for {what}");
+            Thread.Sleep(15);
+            s.Pump();
+        }
+    }
+
+    static bool SignIn(OnlineGameServices s)
+    {
+        bool? signedIn = null;
+        s.SignIn(ok => signedIn = ok);
+        Until(s, () => signedIn != null, "the sign-in");
+        return signedIn!.Value;
+    }
+
+    static bool Submit(OnlineGameServices s, long score)
+    {
+        bool? counted = null;
+        s.SubmitScore(Classic, score, ok => counted = ok);
+        Until(s, () => counted != null, "the submission's answer");
+        return counted!.Value;
+    }
+
+    static LeaderboardView Fetched(OnlineGameServices s, Func<LeaderboardView, bool> until, string what)
+    {
+        s.ShowLeaderboard(Classic);
+        Until(s, () => until(s.Board(Classic)), what);
+        return s.Board(Classic);
+    }
+
+    static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    [Fact]
+    public async Task A_played_game_counts_and_the_board_marks_the_player_also_below_the_top_ten()
+    {
+        var (record, score) = Games.Classic;
+        string server = Folder("server"), data = Folder("player");
+        using var service = new RunningServer("--port", "0", "--data-dir", server);
+        using (var s = Open(service.Url, data, record))
+        {
+            Assert.False(s.IsSignedIn);
+            Assert.True(SignIn(s));
+            Assert.True(s.IsSignedIn);
+            Assert.Null(s.SetPlayerName("Ada"));
+            Assert.True(Submit(s, score));
+            var view = Fetched(s, v => v.source == BoardSource.Service && v.top.Count == 1, "the board with the game");
+            Assert.Equal(new LeaderboardEntry("Ada", score, view.top[0].when, 1, true), view.top[0]);
+            Assert.Null(view.mineBelow);
+            Assert.Empty(Directory.GetFiles(Path.Combine(data, SubmissionQueue.FolderName)));
+
+            // ten better players: the player's own row comes after the top ten, with its place
+            using var db = Database.Open(new ServerSettings { DataDir = server });
+            var boards = new Leaderboards(db, TimeProvider.System);
+            for (int i = 0; i < 10; i++)
+            {
+                string id = Guid.NewGuid().ToString("D");
+                await boards.SignInAsync(id, new string('s', 40), $"Rival {i}", default);
+                await boards.SubmitAsync(Guid.NewGuid().ToString(), id, 0, score + 1 + i, default);
+            }
+            view = Fetched(s, v => v.mineBelow != null, "the board with the rivals");
+            Assert.Equal(10, view.top.Count);
+            Assert.DoesNotContain(view.top, e => e.mine);
+            Assert.Equal(("Ada", score, 11, true), (view.mineBelow!.player, view.mineBelow.score, view.mineBelow.rank, view.mineBelow.mine));
+        }
+
+        // a game the replay does not reach is refused, and not kept to be sent again
+        using (var s = Open(service.Url, data, record))
+        {
+            Assert.True(s.IsSignedIn);
+            Assert.False(Submit(s, score + 1));
+            Assert.Equal(0, s.WaitingGames());
+        }
+    }
+
+    [Fact]
+    public void A_game_finished_while_the_service_is_away_waits_on_disk_and_counts_once_when_it_is_back()
+    {
+        var (record, score) = Games.Classic;
+        string server = Folder("server"), data = Folder("player");
+        Uri url;
+        using (var service = new RunningServer("--port", "0", "--data-dir", server))
+        {
+            url = service.Url;
+            using var first = Open(url, data, record);
+            Assert.True(SignIn(first));
+        }
+
+        string queue = Path.Combine(data, SubmissionQueue.FolderName);
+        using (var away = Open(url, data, record, TimeSpan.FromSeconds(2)))
+        {
+            // signed in before: still signed in while the service is away, so the game is kept
+            Assert.True(away.IsSignedIn);
+            Assert.False(Submit(away, score));
+            Assert.Single(Directory.GetFiles(queue));
+            // the board screen shows this computer's scores, and says why
+            var view = Fetched(away, v => v.source == BoardSource.DeviceUnreachable, "the local board");
+            Assert.Equal([score], view.top.Select(e => e.score));
+        }
+        string kept = Directory.GetFiles(queue).Single();
+        byte[] copy = File.ReadAllBytes(kept);
+
+        using (var service = new RunningServer("--port", url.Port.ToString(), "--data-dir", server))
+        {
+            // the next run sends what waits, before anything else
+            using (var back = Open(url, data, record))
+            {
+                Until(back, () => back.WaitingGames() == 0, "the waiting game to be counted");
+                var view = Fetched(back, v => v.source == BoardSource.Service && v.top.Count == 1, "the board");
+                Assert.Equal(score, view.top[0].score);
+            }
+            // the same game again (as a crash between the count and the file's removal would leave it): counted once
+            File.WriteAllBytes(kept, copy);
+            using var again = Open(url, data, record);
+            Until(again, () => again.WaitingGames() == 0, "the resend to be answered");
+            var board = Fetched(again, v => v.source == BoardSource.Service, "the board");
+            Assert.Single(board.top);
+        }
+        Assert.DoesNotContain(Path.GetFileName(kept), errors.ToString());
+    }
+
+    [Fact]
+    public void Nothing_on_the_game_s_thread_waits_for_a_service_that_never_answers()
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var held = new List<TcpClient>();
+        int accepted = 0;
+        _ = Task.Run(async () =>
+        {
+            while (true)
+            {
+                TcpClient c;
+                try { c = await silent.AcceptTcpClientAsync(); }
+                catch (Exception e) when (e is SocketException or ObjectDisposedException) { return; }
+                lock (held) held.Add(c);
+                Interlocked.Increment(ref accepted);
+            }
+        });
+        var url = new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/");
+        string data = Folder("player");
+        var (record, score) = Games.Classic;
+        using (var s = Open(url, data, record, TimeSpan.FromSeconds(3)))
+        {
+            bool? signedIn = null, counted = null;
+            s.SignIn(ok => signedIn = ok);
+            s.SubmitScore(Classic, score, ok => counted = ok);
+            var deadline = Stopwatch.StartNew();
+            while (Volatile.Read(ref accepted) == 0 && deadline.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(10);
+            Assert.True(accepted > 0, "the services never tried the service");
+            // a request is in flight and unanswered: the game's calls still return at once
+            Assert.Equal(BoardSource.Waiting, s.Board(Classic).source);
+            s.Pump();
+            Assert.Null(signedIn);
+            Assert.Null(counted);
+            // the game is on disk before any answer comes
+            Until(s, () => Directory.Exists(Path.Combine(data, SubmissionQueue.FolderName)) && s.WaitingGames() == 1, "the game to be kept");
+
+            Until(s, () => counted != null, "the time-out");
+            Assert.False(signedIn);
+            Assert.False(counted);
+            Assert.Equal(BoardSource.DeviceUnreachable, Fetched(s, v => v.source != BoardSource.Waiting, "the board's time-out").source);
+        }
+        silent.Stop();
+        lock (held) foreach (var c in held) c.Dispose();
+    }
+
+    [Fact]
+    public void Simulate_submits_its_games_and_scores_prints_the_board_with_the_player_marked()
+    {
+        string server = Folder("server"), data = Folder("player");
+        using var service = new RunningServer("--port", "0", "--data-dir", server);
+        var sim = Courtlark("simulate", "--games", "2", "--type", "tilt", "--seed", "2", "--data-dir", data, "--leaderboard", service.Url.ToString());
+        Assert.True(sim.code == 0, sim.output + sim.error);
+        Assert.Contains("sent 2 counted 2 waiting 0", sim.output);
+
+        var online = Courtlark("scores", "--type", "tilt", "--data-dir", data, "--leaderboard", service.Url.ToString());
+        Assert.True(online.code == 0, online.error);
+        // each player keeps one best a board: the better of the two games, marked
+        var row = Assert.Single(online.output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("*   1  ", row);
+
+        // with no service the same command prints this computer's board: both games
+        var local = Courtlark("scores", "--type", "tilt", "--data-dir", data);
+        Assert.Equal(2, local.output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Equal(2, Courtlark("scores", "--type", "bowling").code);
+    }
+
+    (int code, string output, string error) Courtlark(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "courtlark.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove(Options.LeaderboardVariable);
+        psi.Environment["XDG_CACHE_HOME"] = Folder("cache");
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        string error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output.Result, error);
+    }
+}
