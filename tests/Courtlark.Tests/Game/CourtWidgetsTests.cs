@@ -13,7 +13,7 @@ public class CourtWidgetsTests
         var countup = court.Menus.scoreCountup;
         var text = countup.GetComponent<Text>()!;
         countup.countStepInterval = 0.1f; // six frames: long enough to see the wait
-        court.RunUntil(() => court.Game.gameState == GameState.GAME_RUN, what: "play");
+        court.WaitForPlay();
         court.Seconds(0.5f);
         var gm = court.Game;
 

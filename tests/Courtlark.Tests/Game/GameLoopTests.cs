@@ -11,8 +11,6 @@ public class GameLoopTests
 {
     static GameHarness AutoPlayed() => new(seed: 3, start: StartMode.AutoPlay);
 
-    static void StartGame(GameHarness h) => h.RunUntil(() => h.Game.gameState == GameState.GAME_RUN, what: "play");
-
     // The court is let go by the last screen before play: the game type page, or the help when it is due
     // (a fresh record always is). Either way the game must see it in the same frame, and not before.
     [Theory]
@@ -65,7 +63,7 @@ public class GameLoopTests
         var h = AutoPlayed();
         var gm = h.Game;
         var menus = h.Menus;
-        StartGame(h);
+        h.WaitForPlay();
         var cameraStart = gm.cameraTransform.position;
 
         for (int k = 0; k < 3; k++)
@@ -114,7 +112,7 @@ public class GameLoopTests
         Assert.Equal(GameState.GAME_WAIT_FOR_GAME_START_INIT, gm.gameState);
 
         // then the game type page and the next game of the same type, with a continue to offer again
-        StartGame(h);
+        h.WaitForPlay();
         Assert.Equal(GameType.GAME_TYPE_CLASSIC, gm.gameType);
         Assert.False(gm.continueUsed);
         Assert.Equal(0, gm.missedShots);
@@ -132,7 +130,7 @@ public class GameLoopTests
         var h = AutoPlayed();
         var gm = h.Game;
         gm.hoopSpeed = 0f;
-        StartGame(h);
+        h.WaitForPlay();
         var ball = gm.balls[1];
         var shadow = ball.shadow;
         float rimY = Layout.HoopStart.Y;
@@ -189,7 +187,7 @@ public class GameLoopTests
         gm.hoopSpeed = 0f;
         // the rim's left end is over the ball's left side
         gm.hoop.position = new Vector3(0.55f, Layout.HoopStart.Y, 0);
-        StartGame(h);
+        h.WaitForPlay();
         var ball = gm.balls[1];
 
         h.FingerDownOnBall(1);
@@ -212,7 +210,7 @@ public class GameLoopTests
         var h = AutoPlayed();
         var gm = h.Game;
         gm.hoopSpeed = 0f;
-        StartGame(h);
+        h.WaitForPlay();
         var ball = gm.balls[0]; // its lane is clear of the hoop: every throw is a miss
 
         float Throw()
@@ -242,7 +240,7 @@ public class GameLoopTests
     {
         var h = AutoPlayed();
         var gm = h.Game;
-        StartGame(h);
+        h.WaitForPlay();
         // on ball 0's lane, below the top of the flight: the rising ball passes through it
         gm.star.Spawn(gm.starSpawnPoints[0].transform);
         gm.starActive = true;

@@ -12,7 +12,7 @@ public class HoopMotionTests
     {
         var h = new GameHarness(seed: 3, type: type, start: StartMode.AutoPlay) { FrameDuration = Sixteenth };
         tune?.Invoke(h.Game);
-        h.RunUntil(() => h.Game.gameState == GameState.GAME_RUN, what: "play");
+        h.WaitForPlay();
         return h;
     }
 

@@ -12,7 +12,7 @@ public class ScoringTests
     {
         var h = new GameHarness(seed: 3, start: StartMode.AutoPlay);
         tune?.Invoke(h.Game);
-        h.RunUntil(() => h.Game.gameState == GameState.GAME_RUN, what: "play");
+        h.WaitForPlay();
         return h;
     }
 

@@ -127,6 +127,9 @@ public sealed class GameHarness
     public void WaitForMainMenu(float seconds = 10f) =>
         RunUntil(() => Menus.interfaceState == InterfaceState.MAIN_MENU_RUN && Shown("startButton"), seconds, "the main menu's buttons");
 
+    /// <summary>Runs until a game is in play (GAME_RUN): with autoplay or a direct start, from launch.</summary>
+    public void WaitForPlay(float seconds = 10f) => RunUntil(() => Game.gameState == GameState.GAME_RUN, seconds, "play");
+
     /// <summary>From the main menu into a Classic game in play, through the in-game help when it shows.</summary>
     public void StartClassicGame()
     {
