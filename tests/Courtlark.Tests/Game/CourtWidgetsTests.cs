@@ -1,4 +1,6 @@
+using Courtlark.Content;
 using Courtlark.Engine;
+using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Game;
 
@@ -7,39 +9,37 @@ public class CourtWidgetsTests
     [Fact]
     public void The_score_display_counts_up_point_by_point_and_drops_at_once()
     {
-        using var court = new Court();
-        var display = new GameObject("score");
-        var text = display.AddComponent<Text>();
-        text.text = "0";
-        var countup = display.AddComponent<ScoreCountupScript>();
-        countup.countStepInterval = 0.1f;
-        court.StartGame();
+        var court = new GameHarness(seed: 3, start: StartMode.AutoPlay);
+        var countup = court.Menus.scoreCountup;
+        var text = countup.GetComponent<Text>()!;
+        countup.countStepInterval = 0.1f; // six frames: long enough to see the wait
+        court.WaitForPlay();
         court.Seconds(0.5f);
         var gm = court.Game;
 
         gm.score = 3;
-        court.Frame();
+        court.Frames(1);
         Assert.Equal("1", text.text);
 
         // the middle point waits out the interval ...
         int frames = 0;
         while (countup.shownScore == 1 && frames < 20)
         {
-            court.Frame();
+            court.Frames(1);
             frames++;
         }
         Assert.Equal(2, countup.shownScore);
         Assert.InRange(frames, 6, 7);
         // ... the last point of a gain follows at the next step
-        court.Frame();
+        court.Frames(1);
         Assert.Equal("3", text.text);
 
         gm.score = 0;
-        court.Frame();
+        court.Frames(1);
         Assert.Equal("0", text.text);
 
         gm.score = 1;
-        court.Frame();
+        court.Frames(1);
         Assert.Equal("1", text.text);
         // a reset shows 0 at once, even with the score already at 0: a new game opens on 0, not on the last score
         gm.score = 0;
@@ -54,7 +54,7 @@ public class CourtWidgetsTests
         court.Seconds(0.5f);
         Assert.Equal(0, countup.shownScore);
         countup.ShowScoreText(true);
-        court.Frame();
+        court.Frames(1);
         Assert.Equal(1, countup.shownScore);
     }
 

@@ -1,11 +1,16 @@
 using System.Numerics;
+using Courtlark.Content;
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Game;
 
+/// <summary>The frame-by-frame loop of a game on the real scene, its menus played by autoplay (each waiting
+/// screen gets the tap of a player going straight to the next Classic game).</summary>
 public class GameLoopTests
 {
+    static GameHarness AutoPlayed() => new(seed: 3, start: StartMode.AutoPlay);
+
     // The court is let go by the last screen before play: the game type page, or the help when it is due
     // (a fresh record always is). Either way the game must see it in the same frame, and not before.
     [Theory]
@@ -13,63 +18,63 @@ public class GameLoopTests
     [InlineData(false)]
     public void GAME_INIT_lasts_one_frame_and_play_starts_on_the_next(bool helpDue)
     {
-        using var court = new Court();
-        var gm = court.Game;
+        var h = AutoPlayed();
+        var gm = h.Game;
         if (!helpDue)
         {
-            GameManager.playerData.lastGameDayOfYear = court.Clock.LocalNow.DayOfYear;
+            GameManager.playerData.lastGameDayOfYear = h.Clock.LocalNow.DayOfYear;
             GameManager.playerData.highScoreClassic = 50;
         }
 
         var lastScreen = helpDue ? InterfaceState.IN_GAME_HELP_RUN : InterfaceState.CHOOSE_GAME_TYPE_RUN;
-        court.FramesUntil(() => court.Menus.interfaceState == lastScreen);
+        h.RunUntil(() => h.Menus.interfaceState == lastScreen, what: lastScreen.ToString());
         // with the help up the court is already handed over, and held
         Assert.Equal(helpDue ? GameState.GAME_WAIT_FOR_GAME_START_CLEANUP : GameState.GAME_WAIT_FOR_GAME_START_INIT, gm.gameState);
-        Assert.Equal(helpDue, court.Menus.showInGameHelp);
+        Assert.Equal(helpDue, h.Menus.showInGameHelp);
 
-        court.Frame(); // autoplay's tap; the menus step before the game, which sees it the same frame
-        Assert.Equal(InterfaceState.GAME_BEING_PLAYED, court.Menus.interfaceState);
+        h.Frames(1); // autoplay's tap; the menus step before the game, which sees it the same frame
+        Assert.Equal(InterfaceState.GAME_BEING_PLAYED, h.Menus.interfaceState);
         Assert.Equal(GameState.GAME_INIT, gm.gameState);
         Assert.True(gm.gameHud.activeSelf);
         Assert.True(gm.hoop.gameObject.activeSelf);
         float hoopX = gm.hoop.position.X;
 
-        court.TapBall(1); // the GAME_INIT frame: no taps, no travel
+        h.FingerDownOnBall(1); // the GAME_INIT frame: no taps, no travel
         Assert.Equal(GameState.GAME_RUN, gm.gameState);
-        Assert.False(court.Balls[1].rigidBody.simulated);
+        Assert.False(gm.balls[1].rigidBody.simulated);
         Assert.Equal(0, gm.shotsThisGame);
         Assert.Equal(hoopX, gm.hoop.position.X);
 
-        court.TapBall(1); // first frame of play
-        Assert.True(court.Balls[1].rigidBody.simulated);
-        Assert.True(court.Balls[1].inFlight);
-        Assert.False(court.Targets[1].activeSelf);
+        h.FingerDownOnBall(1); // first frame of play
+        Assert.True(gm.balls[1].rigidBody.simulated);
+        Assert.True(gm.balls[1].inFlight);
+        Assert.False(gm.ballTouchTargets[1].activeSelf);
         Assert.Equal(1, gm.shotsThisGame);
-        Assert.Equal(1.6f / 60f, MathF.Abs(gm.hoop.position.X - hoopX), 4);
+        Assert.Equal(gm.hoopSpeed / 60f, MathF.Abs(gm.hoop.position.X - hoopX), 4);
 
-        court.TapBall(1); // its target is hidden while it flies: the ray meets nothing, so no shot at all
+        h.FingerDownOnBall(1); // its target is hidden while it flies: the ray meets nothing, so no shot at all
         Assert.Equal(1, gm.shotsThisGame);
-        Assert.True(court.Balls[1].rising);
+        Assert.True(gm.balls[1].rising);
     }
 
     [Fact]
     public void The_third_miss_ends_the_game_and_the_decision_is_asked_the_next_frame()
     {
-        using var court = new Court();
-        var gm = court.Game;
-        var menus = court.Menus;
-        court.StartGame();
+        var h = AutoPlayed();
+        var gm = h.Game;
+        var menus = h.Menus;
+        h.WaitForPlay();
         var cameraStart = gm.cameraTransform.position;
 
         for (int k = 0; k < 3; k++)
         {
             if (k == 2) gm.shotsThisGame = gm.firstStarShot;
             // a ball below its shadow is a miss, resting or not
-            court.Balls[k].transform.position = new Vector3(Court.LaneX[k], -7f, 0);
-            court.Frame();
+            gm.balls[k].transform.position = new Vector3(Layout.BallX[k], Layout.BallShadowY - 0.75f, 0);
+            h.Frames(1);
             Assert.Equal(k + 1, gm.missedShots);
             Assert.True(gm.missedShotMarkers[k].gameObject.activeSelf);
-            Assert.Equal(-5.4f, court.Balls[k].transform.position.Y, 4);
+            Assert.Equal(Layout.BallRestY, gm.balls[k].transform.position.Y, 4);
         }
 
         Assert.Equal(GameState.GAME_CLEANUP, gm.gameState);
@@ -79,18 +84,18 @@ public class GameLoopTests
         // the rest of that frame's play still ran: the star schedule armed on its shot
         Assert.True(gm.starShotsArmed);
         Assert.True(gm.flashOverlay.gameObject.activeSelf);
-        Assert.Equal([HapticKind.HeavyImpact, HapticKind.HeavyImpact, HapticKind.HeavyImpact], court.Vibration.Played);
+        Assert.Equal([HapticKind.HeavyImpact, HapticKind.HeavyImpact, HapticKind.HeavyImpact], h.Vibration.Played);
         Assert.Equal(3, GameManager.playerData.numShotsMissed);
 
         // the first end of a game offers the continue, and the game waits for the answer
-        court.Frame();
+        h.Frames(1);
         Assert.Equal(InterfaceState.CONTINUE_GAME_INIT, menus.interfaceState);
         Assert.True(gm.continueUsed);
         Assert.Equal(GameState.GAME_WAIT_FOR_GAME_START_INIT, gm.gameState);
         Assert.Equal(0, menus.gamesFinished);
 
         // declined (autoplay): over for good, and the summary counts it; the misses still show
-        court.FramesUntil(() => menus.gamesFinished == 1);
+        h.RunUntil(() => menus.gamesFinished == 1, what: "the summary");
         Assert.Equal(InterfaceState.GAME_SUMMARY_RUN, menus.interfaceState);
         Assert.Equal(0, menus.lastGameScore);
         Assert.Equal(1, GameManager.playerData.numGamesPlayed);
@@ -100,43 +105,44 @@ public class GameLoopTests
         Assert.True(gm.missedShotMarkers[2].gameObject.activeSelf);
 
         // home: the main menu clears the misses for the next game
-        court.FramesUntil(() => menus.interfaceState == InterfaceState.MAIN_MENU_RUN);
+        h.RunUntil(() => menus.interfaceState == InterfaceState.MAIN_MENU_RUN, what: "the main menu");
         Assert.Equal(0, gm.missedShots);
         Assert.All(gm.missedShotMarkers, m => Assert.False(m.gameObject.activeSelf));
         Assert.False(gm.gameHud.activeSelf);
         Assert.Equal(GameState.GAME_WAIT_FOR_GAME_START_INIT, gm.gameState);
 
         // then the game type page and the next game of the same type, with a continue to offer again
-        court.FramesUntil(() => gm.gameState == GameState.GAME_RUN);
+        h.WaitForPlay();
         Assert.Equal(GameType.GAME_TYPE_CLASSIC, gm.gameType);
         Assert.False(gm.continueUsed);
         Assert.Equal(0, gm.missedShots);
         Assert.True(gm.gameHud.activeSelf);
 
         // the shake has settled and the flash has faded out
-        court.Seconds(1f);
+        h.Seconds(1f);
         Assert.Equal(cameraStart, gm.cameraTransform.position);
         Assert.False(gm.flashOverlay.gameObject.activeSelf);
     }
 
     [Fact]
-    public void A_throw_under_a_still_hoop_reaches_the_rim_in_about_1_3_s_and_drops_in_clean()
+    public void A_throw_under_a_still_hoop_reaches_the_rim_in_1_2_to_1_4_s_and_drops_in_clean()
     {
-        using var court = new Court();
-        var gm = court.Game;
+        var h = AutoPlayed();
+        var gm = h.Game;
         gm.hoopSpeed = 0f;
-        court.StartGame();
-        var ball = court.Balls[1];
-        var shadow = court.Shadows[1];
+        h.WaitForPlay();
+        var ball = gm.balls[1];
+        var shadow = ball.shadow;
+        float rimY = Layout.HoopStart.Y;
 
-        court.TapBall(1);
-        float thrown = court.Scene.clock.time;
+        h.FingerDownOnBall(1);
+        float thrown = h.Scene.clock.time;
         float? atRim = null;
         bool checkedShaping = false, sawApex = false;
-        while (gm.score == 0 && court.Scene.clock.time - thrown < 2.5f)
+        while (gm.score == 0 && h.Scene.clock.time - thrown < 2.5f)
         {
             bool wasRising = ball.rising;
-            court.Frame();
+            h.Frames(1);
             if (wasRising && !ball.rising && ball.inFlight)
             {
                 sawApex = true;
@@ -145,18 +151,18 @@ public class GameLoopTests
                 Assert.InRange(ball.transform.position.Y, 4.8f, 6.2f);
             }
             if (ball.rising) Assert.False(ball.circleCollider.enabled);
-            if (!checkedShaping && ball.inFlight && court.Scene.clock.time - ball.throwTime >= 1.02f)
+            if (!checkedShaping && ball.inFlight && h.Scene.clock.time - ball.throwTime >= 1.02f)
             {
-                // fully shaped one second in: drawn at 0.6667, collider twice its radius, shadow at its far spot
+                // fully shaped one second in: drawn at two thirds, collider twice its radius, shadow at its far spot
                 checkedShaping = true;
                 Assert.Equal(1f, ball.flightProgress);
                 Assert.Equal(0.6667f, ball.transform.localScale.X, 5);
-                Assert.Equal(0.8f, ball.circleCollider.radius, 5);
-                Assert.Equal(1.6f, shadow.transform.position.Y, 5);
-                Assert.Equal(0.6f, shadow.transform.localScale.X, 5);
+                Assert.Equal(2 * Tunables.BallStartRadius, ball.circleCollider.radius, 5);
+                Assert.Equal(Tunables.ShadowEndY, shadow.transform.position.Y, 5);
+                Assert.Equal(Tunables.ShadowEndScaleX, shadow.transform.localScale.X, 5);
             }
-            if (atRim == null && !ball.rising && ball.inFlight && ball.transform.position.Y <= 3.6f)
-                atRim = court.Scene.clock.time - thrown;
+            if (atRim == null && !ball.rising && ball.inFlight && ball.transform.position.Y <= rimY)
+                atRim = h.Scene.clock.time - thrown;
         }
 
         Assert.True(sawApex);
@@ -166,29 +172,29 @@ public class GameLoopTests
         Assert.Equal(2, gm.score);
         Assert.Equal(1, gm.swishStreak);
         // the reset ball meets its shadow back at rest: a basket is no miss as well
-        court.Frame();
+        h.Frames(1);
         Assert.Equal(0, gm.missedShots);
         Assert.False(ball.inFlight);
         Assert.Equal(Vector3.One, ball.transform.localScale);
-        Assert.True(court.Targets[1].activeSelf);
+        Assert.True(gm.ballTouchTargets[1].activeSelf);
     }
 
     [Fact]
     public void A_ball_that_clips_the_rim_and_drops_in_scores_1()
     {
-        using var court = new Court();
-        var gm = court.Game;
+        var h = AutoPlayed();
+        var gm = h.Game;
         gm.hoopSpeed = 0f;
         // the rim's left end is over the ball's left side
-        gm.hoop.position = new Vector3(0.6f, 3.6f, 0);
-        court.StartGame();
-        var ball = court.Balls[1];
+        gm.hoop.position = new Vector3(0.55f, Layout.HoopStart.Y, 0);
+        h.WaitForPlay();
+        var ball = gm.balls[1];
 
-        court.TapBall(1);
+        h.FingerDownOnBall(1);
         int rimHits = 0;
         for (int i = 0; i < 150 && gm.basketsThisGame == 0 && gm.missedShots == 0; i++)
         {
-            court.Frame();
+            h.Frames(1);
             rimHits = Math.Max(rimHits, ball.rimHits);
         }
 
@@ -201,20 +207,20 @@ public class GameLoopTests
     [Fact]
     public void A_ball_reset_while_falling_rises_as_high_on_its_next_throw()
     {
-        using var court = new Court();
-        var gm = court.Game;
+        var h = AutoPlayed();
+        var gm = h.Game;
         gm.hoopSpeed = 0f;
-        court.StartGame();
-        var ball = court.Balls[0]; // its lane is clear of the hoop: every throw is a miss
+        h.WaitForPlay();
+        var ball = gm.balls[0]; // its lane is clear of the hoop: every throw is a miss
 
         float Throw()
         {
-            court.TapBall(0);
+            h.FingerDownOnBall(0);
             float apex = float.MinValue;
             int missesBefore = gm.missedShots;
             for (int i = 0; i < 200 && gm.missedShots == missesBefore; i++)
             {
-                court.Frame();
+                h.Frames(1);
                 apex = MathF.Max(apex, ball.transform.position.Y);
             }
             Assert.Equal(missesBefore + 1, gm.missedShots);
@@ -232,36 +238,37 @@ public class GameLoopTests
     [Fact]
     public void A_falling_ball_that_touches_the_star_scores_its_points_and_ends_the_throw()
     {
-        using var court = new Court();
-        var gm = court.Game;
-        court.StartGame();
+        var h = AutoPlayed();
+        var gm = h.Game;
+        h.WaitForPlay();
         // on ball 0's lane, below the top of the flight: the rising ball passes through it
         gm.star.Spawn(gm.starSpawnPoints[0].transform);
         gm.starActive = true;
-        var ball = court.Balls[0];
+        var ball = gm.balls[0];
+        var burst = gm.star.exciter;
 
-        court.TapBall(0);
+        h.FingerDownOnBall(0);
         bool risingWhenHit = true;
         for (int i = 0; i < 150 && gm.score == 0; i++)
         {
             risingWhenHit = ball.rising;
-            court.Frame();
+            h.Frames(1);
         }
 
         Assert.Equal(gm.starPoints, gm.score);
         Assert.False(risingWhenHit);
         Assert.False(ball.rigidBody.simulated);
-        Assert.True(court.Targets[0].activeSelf);
+        Assert.True(gm.ballTouchTargets[0].activeSelf);
         Assert.Equal(0, gm.basketsThisGame);
         Assert.Equal(0, gm.missedShots);
-        Assert.False(court.Star.gameObject.activeSelf);
-        Assert.True(court.Burst.gameObject.activeSelf);
+        Assert.False(gm.star.gameObject.activeSelf);
+        Assert.True(burst.gameObject.activeSelf);
         Assert.False(gm.starActive);
         Assert.InRange(gm.nextStarShot, gm.minStarShotInterval, gm.maxStarShotInterval - 1);
 
         // the burst hides itself once its clip has played
-        court.Seconds(0.5f);
-        Assert.False(court.Burst.gameObject.activeSelf);
+        h.Seconds(0.5f);
+        Assert.False(burst.gameObject.activeSelf);
     }
 
     // The real scene with its star rules changed before its creation runs (on the first frame).

@@ -1,20 +1,31 @@
+using Courtlark.Content;
+using Courtlark.Tests.Support;
+
 namespace Courtlark.Tests.Game;
 
+/// <summary>The hoop's moves on the real scene, in frames of 1/16 s.</summary>
 public class HoopMotionTests
 {
-    // Frames of 1/16 s keep the arithmetic exact: the tilt moves 1.25° a frame at 20°/s.
     const float Sixteenth = 1f / 16f;
 
-    static Court StartedCourt(GameType type)
+    static GameHarness StartedCourt(GameType type, Action<GameManager>? tune = null)
     {
-        var court = new Court { FrameDuration = Sixteenth };
-        court.Menus.firstGameType = type;
-        court.StartGame();
-        return court;
+        var h = new GameHarness(seed: 3, type: type, start: StartMode.AutoPlay) { FrameDuration = Sixteenth };
+        tune?.Invoke(h.Game);
+        h.WaitForPlay();
+        return h;
+    }
+
+    /// <summary>Signed tilt of the hoop body, degrees in (−180, 180].</summary>
+    static float Tilt(GameHarness h)
+    {
+        float z = h.Game.hoopBody.transform.eulerAngles.Z;
+        return z > 180f ? z - 360f : z;
     }
 
     // A step landing exactly on a limit keeps its direction; the next one would pass it, so it stays
-    // on the limit and turns. Hence 10° at 0.5 s and again a frame later, −10° at 1.5 s + a frame.
+    // on the limit and turns. The scene's own rate and limit never meet a frame exactly, so the case
+    // sets round ones: 1.25° a frame at 20°/s, 10° at 0.5 s and again a frame later, −10° at 1.5 s + a frame.
     [Theory]
     [InlineData(4, 5f)]
     [InlineData(8, 10f)]
@@ -26,50 +37,56 @@ public class HoopMotionTests
     [InlineData(27, -8.75f)]
     public void Tilt_swings_between_the_limits_at_its_rate(int framesOfPlay, float degrees)
     {
-        using var court = StartedCourt(GameType.GAME_TYPE_TILT_A_HOOP);
-        Assert.Equal(0f, court.Tilt);
+        var h = StartedCourt(GameType.GAME_TYPE_TILT_A_HOOP, g =>
+        {
+            g.tiltSpeed = 20f;
+            g.tiltMaxAngle = 10f;
+        });
+        Assert.Equal(0f, Tilt(h));
 
-        court.Frames(framesOfPlay);
+        h.Frames(framesOfPlay);
 
-        Assert.Equal(degrees, court.Tilt, 3);
+        Assert.Equal(degrees, Tilt(h), 3);
     }
 
+    // fractions of the scene's period (4.5 s: whole frames of 1/16 s) and the depth in parts of its height
     [Theory]
-    [InlineData(0.5f, 0.146447f)]
-    [InlineData(1f, 0.5f)]
-    [InlineData(2f, 1f)]
-    [InlineData(3f, 0.5f)]
-    [InlineData(4f, 0f)]
-    public void Zig_Zag_sinks_by_its_height_and_rises_back_over_a_period(float seconds, float depth)
+    [InlineData(0.125f, 0.146447f)]
+    [InlineData(0.25f, 0.5f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0.75f, 0.5f)]
+    [InlineData(1f, 0f)]
+    public void Zig_Zag_sinks_by_its_height_and_rises_back_over_a_period(float partOfPeriod, float partOfHeight)
     {
-        using var court = StartedCourt(GameType.GAME_TYPE_ZIG_ZAG);
-        float top = court.Game.hoopStartPosition.Y;
+        var h = StartedCourt(GameType.GAME_TYPE_ZIG_ZAG);
+        var gm = h.Game;
+        float top = gm.hoopStartPosition.Y;
+        float depth = partOfHeight * Tunables.ZigZagHeight;
+        Assert.Equal(Tunables.ZigZagPeriod, gm.zigZagPeriod);
 
-        court.Frames((int)(seconds * 16));
+        h.Frames((int)MathF.Round(partOfPeriod * gm.zigZagPeriod * 16));
 
-        Assert.Equal(top - depth, court.HoopBody.localPosition.Y, 4);
+        Assert.Equal(top - depth, gm.hoopBody.transform.localPosition.Y, 4);
         // with the body hung from a parent at height 0, the local height is where it is drawn
-        Assert.Equal(top - depth, court.HoopBody.position.Y, 4);
-        Assert.Equal(0f, court.Tilt);
+        Assert.Equal(top - depth, gm.hoopBody.transform.position.Y, 4);
+        Assert.Equal(0f, Tilt(h));
     }
 
     [Fact]
     public void A_hoop_that_overshoots_an_end_is_put_on_it_and_turns()
     {
-        using var court = new Court { FrameDuration = Sixteenth };
-        court.Game.hoopSpeed = 10f; // 0.625 units a frame: never lands on 2.9 exactly
-        court.StartGame();
-        var gm = court.Game;
+        var h = StartedCourt(GameType.GAME_TYPE_CLASSIC, g => g.hoopSpeed = 10f); // 0.625 units a frame: never lands on an end exactly
+        var gm = h.Game;
 
         int turns = 0;
         for (int i = 0; i < 40; i++)
         {
             bool wasLeft = gm.hoopMovingLeft;
-            court.Frame();
+            h.Frames(1);
             if (gm.hoopMovingLeft == wasLeft) continue;
             turns++;
-            Assert.Equal(wasLeft ? -2.9f : 2.9f, gm.hoop.position.X);
-            Assert.Equal(3.6f, gm.hoop.position.Y, 5);
+            Assert.Equal(wasLeft ? -Tunables.HoopTravelX : Tunables.HoopTravelX, gm.hoop.position.X);
+            Assert.Equal(Layout.HoopStart.Y, gm.hoop.position.Y, 5);
         }
         Assert.True(turns >= 3);
     }

@@ -1,4 +1,5 @@
 using Courtlark.Engine;
+using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Game;
 
@@ -13,14 +14,15 @@ public class ReminderTests
     public void A_reminder_goes_out_seven_days_ahead_once_a_best_above_25_is_on_record(
         int gamesPlayed, int classic, int tilt, int zigZag, int? quoted)
     {
-        using var court = new Court(notificationsPlatform: RuntimePlatform.Android);
+        var court = new GameHarness(seed: 3);
+        Assert.Equal(RuntimePlatform.Android, court.Notifications.Platform);
         var record = GameManager.playerData;
         record.numGamesPlayed = gamesPlayed;
         record.highScoreClassic = classic;
         record.highScoreTiltAHoop = tilt;
         record.highScoreZigZag = zigZag;
 
-        court.Frame();
+        court.Frames(1);
 
         var pending = court.Notifications.Pending;
         if (quoted == null)
@@ -45,7 +47,8 @@ public class ReminderTests
     [Fact]
     public void Off_Android_scheduling_returns_the_id_and_schedules_nothing()
     {
-        using var court = new Court(notificationsPlatform: RuntimePlatform.Desktop);
+        var court = new GameHarness(seed: 3);
+        court.Notifications.Platform = RuntimePlatform.Desktop;
         var first = NotificationsManager.Instance;
         var second = NotificationsManager.Instance;
         Assert.Same(first, second);

@@ -1,23 +1,27 @@
+using Courtlark.Content;
 using Courtlark.Engine;
+using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Game;
 
+/// <summary>The scoring rules on the real scene: a game started by autoplay, baskets and stars handed to
+/// the game manager as the net and the star would.</summary>
 public class ScoringTests
 {
-    static Court StartedCourt(Action<GameManager>? tune = null)
+    static GameHarness StartedCourt(Action<GameManager>? tune = null)
     {
-        var court = new Court();
-        tune?.Invoke(court.Game);
-        court.StartGame();
-        return court;
+        var h = new GameHarness(seed: 3, start: StartMode.AutoPlay);
+        tune?.Invoke(h.Game);
+        h.WaitForPlay();
+        return h;
     }
 
-    static void CleanBasket(Court court, int ball = 1) => court.Game.ScoredBasket(court.Balls[ball]);
+    static void CleanBasket(GameHarness h, int ball = 1) => h.Game.ScoredBasket(h.Game.balls[ball]);
 
-    static void RimBasket(Court court, int ball = 1)
+    static void RimBasket(GameHarness h, int ball = 1)
     {
-        court.Balls[ball].rimHits = 1;
-        court.Game.ScoredBasket(court.Balls[ball]);
+        h.Game.balls[ball].rimHits = 1;
+        h.Game.ScoredBasket(h.Game.balls[ball]);
     }
 
     // n clean baskets in a row: points of the last one, the total, whether the fire is on and which
@@ -32,14 +36,14 @@ public class ScoringTests
     public void Clean_baskets_in_a_row_score_2_3_4_then_5_and_the_fourth_lights_the_fire(
         int baskets, int lastPoints, int total, bool onFire, SoundFx scoreSound)
     {
-        using var court = StartedCourt(g => g.basketsPerSpeedUp = 0);
+        var court = StartedCourt(g => g.basketsPerSpeedUp = 0);
         var gm = court.Game;
         List<SoundFx> lastSounds = [];
         int before = 0;
         for (int i = 0; i < baskets; i++)
         {
             before = gm.score;
-            lastSounds = court.SoundsStartedBy(() => CleanBasket(court));
+            lastSounds = GameHarness.SoundsStartedBy(() => CleanBasket(court));
         }
 
         Assert.Equal(lastPoints, gm.score - before);
@@ -62,13 +66,13 @@ public class ScoringTests
     [Fact]
     public void A_rim_basket_on_fire_scores_1_ends_the_fire_and_keeps_the_best_streak()
     {
-        using var court = StartedCourt(g => g.basketsPerSpeedUp = 0);
+        var court = StartedCourt(g => g.basketsPerSpeedUp = 0);
         var gm = court.Game;
         for (int i = 0; i < 7; i++) CleanBasket(court, i % 3);
         Assert.True(gm.onFire);
         int scoreBefore = gm.score;
 
-        var sounds = court.SoundsStartedBy(() => RimBasket(court, 0));
+        var sounds = GameHarness.SoundsStartedBy(() => RimBasket(court, 0));
 
         Assert.Equal(1, gm.score - scoreBefore);
         Assert.False(gm.onFire);
@@ -80,15 +84,15 @@ public class ScoringTests
         Assert.Equal(7, GameManager.playerData.numSwishes);
         Assert.Equal(8, GameManager.playerData.numBasketsMade);
         // the ball is back at rest with its count cleared for the next throw
-        Assert.Equal(0, court.Balls[0].rimHits);
-        Assert.False(court.Balls[0].rigidBody.simulated);
+        Assert.Equal(0, court.Game.balls[0].rimHits);
+        Assert.False(court.Game.balls[0].rigidBody.simulated);
     }
 
     [Fact]
     public void Every_third_basket_speeds_the_hoop_up_until_the_ceiling()
     {
         // speed 2, factor 1.5: each speed-up adds 1, up to 4
-        using var court = StartedCourt(g =>
+        var court = StartedCourt(g =>
         {
             g.hoopSpeed = 2f;
             g.hoopSpeedIncrement = 1.5f;
@@ -104,7 +108,7 @@ public class ScoringTests
         {
             gm.TWEEN_SpeedUpTextComplete();
             // rim baskets count too, and keep the fire out of it
-            var sounds = court.SoundsStartedBy(() => RimBasket(court));
+            var sounds = GameHarness.SoundsStartedBy(() => RimBasket(court));
             speeds.Add(gm.hoopSpeed);
             bool textShown = gm.speedUpText.gameObject.activeSelf;
             Assert.Equal(textShown, sounds.Contains(SoundFx.SOUND_FX_SPEEDUP));
@@ -119,7 +123,7 @@ public class ScoringTests
     [Fact]
     public void A_speed_up_on_the_basket_that_lights_the_fire_is_not_announced()
     {
-        using var court = StartedCourt(g =>
+        var court = StartedCourt(g =>
         {
             g.hoopSpeed = 2f;
             g.hoopSpeedIncrement = 1.5f;
@@ -128,7 +132,7 @@ public class ScoringTests
         var gm = court.Game;
         for (int i = 0; i < 3; i++) CleanBasket(court);
 
-        var sounds = court.SoundsStartedBy(() => CleanBasket(court));
+        var sounds = GameHarness.SoundsStartedBy(() => CleanBasket(court));
 
         Assert.True(gm.onFire);
         Assert.Equal(3f, gm.hoopSpeed);
@@ -139,7 +143,7 @@ public class ScoringTests
     [Fact]
     public void With_all_ten_labels_floating_a_basket_still_scores()
     {
-        using var court = StartedCourt();
+        var court = StartedCourt();
         var gm = court.Game;
         Assert.Equal(10, gm.scoredPointPool.Length);
         foreach (var label in gm.scoredPointPool) label.SetActive(true);
@@ -149,14 +153,14 @@ public class ScoringTests
 
         Assert.Equal(2, gm.score);
         Assert.Equal(1, gm.basketsThisGame);
-        Assert.False(court.Balls[2].inFlight);
-        Assert.True(court.Targets[2].activeSelf);
+        Assert.False(court.Game.balls[2].inFlight);
+        Assert.True(court.Game.ballTouchTargets[2].activeSelf);
     }
 
     [Fact]
     public void A_basket_takes_the_first_free_label_and_places_it_over_the_ball()
     {
-        using var court = StartedCourt();
+        var court = StartedCourt();
         var gm = court.Game;
         gm.scoredPointPool[0].SetActive(true);
 
@@ -167,9 +171,10 @@ public class ScoringTests
         var script = label.GetComponent<ScoredPointScript>()!;
         Assert.EndsWith("2", script.pointsText.text);
         // ball 0 rests 1.7 units in from the left of the 9-unit-wide view; the canvas is 540 wide, pivot centred
-        var expected = GameManager.WorldToCanvasPosition(gm.canvasRect, gm.mainCamera, court.Balls[0].transform.position);
+        var expected = GameManager.WorldToCanvasPosition(gm.canvasRect, gm.mainCamera, court.Game.balls[0].transform.position);
         Assert.Equal(expected, script.rectTransform.anchoredPosition);
-        Assert.Equal(540f * (1.7f / 9f) - 270f, expected.X, 3);
+        Assert.Equal(540f, gm.canvasRect.rect.width);
+        Assert.Equal(540f * ((Layout.BallX[0] + 4.5f) / 9f) - 270f, expected.X, 3);
     }
 
     [Theory]
@@ -178,7 +183,7 @@ public class ScoringTests
     [InlineData(2, new HapticKind[0])]
     public void Vibration_follows_the_switch_and_any_value_but_1_is_off(int vibrateOn, HapticKind[] expected)
     {
-        using var court = StartedCourt();
+        var court = StartedCourt();
         GameManager.playerData.vibrateOn = vibrateOn;
 
         RimBasket(court);
@@ -189,11 +194,11 @@ public class ScoringTests
     [Fact]
     public void A_score_past_several_cheerleader_marks_at_once_shows_one_cheerleader()
     {
-        using var court = StartedCourt(g => g.pointsPerCheerleader = 2);
+        var court = StartedCourt(g => g.pointsPerCheerleader = 2);
         var gm = court.Game;
         gm.starPoints = 5;
 
-        gm.ScoredStar(court.Balls[0]);
+        gm.ScoredStar(court.Game.balls[0]);
 
         Assert.Equal(5, gm.score);
         Assert.Equal(2, gm.cheerleaderLevel);

@@ -1,166 +1,55 @@
 using System.Numerics;
+using Courtlark.Content;
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Menus;
 
 /// <summary>
-/// A small scene for the menus: a sound manager with a clip per sound, a GameManager with a hoop, its
-/// ends, a HUD and three miss markers but no balls, SaveGame on its object, and an InterfaceManager whose
-/// every scene field comes from <see cref="MenuFields"/> (three balls at 0, 10 and "1,000" points, two
-/// boards at 0 and 5 swishes, two backgrounds at 0 and 3 games). Tilt-A-Hoop opens at a Classic
-/// best of 25, Zig Zag at a Tilt-A-Hoop best of 40. Nothing has run after construction; the first
-/// <see cref="Frame"/> runs the creation steps and then MAIN_MENU_INIT.
+/// The menus' screen machine on the real scene, with game services that sign in at once. The cases drive
+/// it through its handlers, as the scene's buttons do, and set the game's end as the third miss leaves it.
 /// </summary>
-public sealed class MenuScene : IDisposable
+public class InterfaceManagerTests
 {
-    public const int TiltUnlock = 25, ZigZagUnlock = 40;
+    static GameHarness MenuScene(MemoryPreferenceStore? store = null) => new(seed: 5, store: store, services: new FakeGameServices());
 
-    public Scene Scene { get; }
-    public MemoryPreferenceStore Store { get; }
-    public FixedClock Clock { get; } = new(new DateTime(2026, 3, 1, 12, 0, 0));
-    public RecordingShare Share { get; } = new();
-    public RecordingLinks Links { get; } = new();
-    public FakeNotifications Notifications { get; } = new(RuntimePlatform.Desktop);
-    public FakeGameServices Services { get; } = new();
-    public InterfaceManager Menus { get; }
-    public GameManager Game { get; }
-    public SaveGame Save { get; }
-    TestSound sound = null!;
-
-    public static PlayerData Record => GameManager.playerData;
-
-    public MenuScene(MemoryPreferenceStore? store = null)
-    {
-        Platform.Reset();
-        Store = store ?? new MemoryPreferenceStore();
-        Platform.Preferences = Store;
-        Platform.Clock = Clock;
-        Platform.Share = Share;
-        Platform.Links = Links;
-        Platform.Notifications = Notifications;
-        Platform.GameServices = Services;
-        GameManager.playerData.ResetToDefaults();
-        Application.targetFrameRate = 60;
-
-        Scene = new Scene(5);
-        Scene.MakeCurrent();
-        new GameObject("Main Camera") { tag = Tags.MainCamera }.AddComponent<Camera>().orthographicSize = 8f;
-        sound = new TestSound(12);
-
-        var canvasObj = GameObject.CreateUI("canvas");
-        var canvas = canvasObj.AddComponent<Canvas>();
-        GameObject Ui(string name, Transform? parent = null) => GameObject.CreateUI(name, parent ?? canvasObj.transform);
-        Text Label(string name) => Ui(name).AddComponent<Text>();
-
-        var gameObj = new GameObject("game") { tag = GameTags.GameManager };
-        var gm = gameObj.AddComponent<GameManager>();
-        Save = gameObj.AddComponent<SaveGame>();
-        var hud = Ui("hud");
-        var markers = new Image[3];
-        for (int i = 0; i < 3; i++) markers[i] = Ui("miss" + i, hud.transform).AddComponent<Image>();
-        var template = Ui("pointsLabel");
-        template.SetActive(false);
-        var hoop = new GameObject("hoop");
-        var flash = new GameObject("flash").AddComponent<SpriteRenderer>();
-        flash.gameObject.SetActive(false);
-        gm.canvas = canvas;
-        gm.balls = [];
-        gm.ballTouchTargets = [];
-        gm.starSpawnPoints = [];
-        gm.star = new GameObject("star").AddComponent<StarScript>();
-        gm.star.gameObject.SetActive(false);
-        gm.cheerleaders = [];
-        gm.hoop = hoop.transform;
-        gm.hoopBody = new GameObject("hoopBody", hoop.transform);
-        gm.hoopLeftEnd = new GameObject("left");
-        gm.hoopLeftEnd.transform.position = new Vector3(-3, 0, 0);
-        gm.hoopRightEnd = new GameObject("right");
-        gm.hoopRightEnd.transform.position = new Vector3(3, 0, 0);
-        gm.boardSprite = new GameObject("board").AddComponent<SpriteArrayScript>();
-        gm.boardSprite.gameObject.AddComponent<SpriteRenderer>();
-        gm.boardSprite.sprites.AddRange(MenuFields.Sprites(2));
-        gm.scoredPointTemplate = template;
-        gm.rimFrontRenderer = new GameObject("rimFront").AddComponent<SpriteRenderer>();
-        gm.fireEffect = new GameObject("fire");
-        gm.speedUpText = Label("speedUp");
-        gm.onFireText = Label("onFire");
-        gm.gameHud = hud;
-        gm.missedShotMarkers = markers;
-        gm.flashOverlay = flash;
-        gm.flashDuration = 0.3f;
-        gm.hoopSpeed = 2f;
-        gm.hoopMaxSpeed = 5f;
-        gm.hoopSpeedIncrement = 1.1f; // a factor; creation makes it 0.2 units per second
-        gm.firstStarShot = 1000;
-        gm.tiltAHoopUnlockScore = TiltUnlock;
-        gm.zigZagUnlockScore = ZigZagUnlock;
-        Game = gm;
-
-        var imObj = new GameObject("menus") { tag = GameTags.InterfaceManager };
-        var im = imObj.AddComponent<InterfaceManager>();
-        Menus = im;
-        MenuFields.Fill(im, canvasObj);
-
-        Scene.FinishLoading();
-    }
-
-    /// <summary>Whether some player is playing the sound right now.</summary>
-    public bool Playing(SoundFx fx) => sound.Playing(fx);
-
-    public void Dispose() => Platform.Reset();
-
-    public void Frame(params Touch[] touches) => Scene.Frame(1f / 60f, touches);
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Frame();
-    }
-
-    public void Seconds(float seconds)
-    {
-        float end = Scene.clock.time + seconds;
-        while (Scene.clock.time < end - 1e-6f) Frame();
-    }
+    static PlayerData Record => GameManager.playerData;
 
     /// <summary>Sets the device's date to day <paramref name="day"/> of 2026.</summary>
-    public void Today(int day) => Clock.LocalNow = new DateTime(2026, 1, 1, 12, 0, 0).AddDays(day - 1);
+    static void Today(GameHarness h, int day) => h.Clock.LocalNow = new DateTime(2026, 1, 1, 12, 0, 0).AddDays(day - 1);
 
-    /// <summary>From launch to the game type page: creation and the main menu, then start.</summary>
-    public void ToGameTypePage()
+    /// <summary>From launch to the game type page: creation, the main menu's entrance, then start.</summary>
+    static void ToGameTypePage(GameHarness h)
     {
-        Frames(2);
-        Menus.ButtonPressedStartGame();
-        Frames(2);
-        Assert.Equal(InterfaceState.CHOOSE_GAME_TYPE_RUN, Menus.interfaceState);
+        h.WaitForMainMenu();
+        h.Menus.ButtonPressedStartGame();
+        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.CHOOSE_GAME_TYPE_RUN, 2f, "the game type page");
     }
 
     /// <summary>A Classic game in play with the help already behind the player.</summary>
-    public void PlayClassic()
+    static void PlayClassic(GameHarness h)
     {
-        Record.lastGameDayOfYear = Clock.LocalNow.DayOfYear;
+        Record.lastGameDayOfYear = h.Clock.LocalNow.DayOfYear;
         Record.highScoreClassic = Math.Max(Record.highScoreClassic, 50);
-        ToGameTypePage();
-        Menus.ButtonPressedChooseGameTypeClassic();
-        Frames(2);
-        Assert.Equal(InterfaceState.GAME_BEING_PLAYED, Menus.interfaceState);
-        Assert.Equal(GameState.GAME_RUN, Game.gameState);
+        ToGameTypePage(h);
+        h.Menus.ButtonPressedChooseGameTypeClassic();
+        h.Frames(2);
+        Assert.Equal(InterfaceState.GAME_BEING_PLAYED, h.Menus.interfaceState);
+        Assert.Equal(GameState.GAME_RUN, h.Game.gameState);
     }
 
     /// <summary>What the third miss leaves behind: GameManager asks the menus on its next step.</summary>
-    public void EndGame(int score)
+    static void EndGame(GameHarness h, int score)
     {
-        Game.score = score;
-        Game.missedShots = 3;
-        foreach (var m in Game.missedShotMarkers) m.gameObject.SetActive(true);
-        Game.gameState = GameState.GAME_CLEANUP;
-        Game.gameSubState = GameSubState.SUB_STATE_CHECK_IF_CONTINUING;
-        Frame();
+        var gm = h.Game;
+        gm.score = score;
+        gm.missedShots = 3;
+        foreach (var marker in gm.missedShotMarkers) marker.gameObject.SetActive(true);
+        gm.gameState = GameState.GAME_CLEANUP;
+        gm.gameSubState = GameSubState.SUB_STATE_CHECK_IF_CONTINUING;
+        h.Frames(1);
     }
-}
 
-public class InterfaceManagerTests
-{
     [Theory]
     // best, last day, today, game type, help?
     [InlineData(50, 10, 16, GameType.GAME_TYPE_CLASSIC, false)]
@@ -175,9 +64,9 @@ public class InterfaceManagerTests
     [InlineData(0, 10, 17, (GameType)7, true)]
     public void The_help_shows_after_a_break_or_while_the_type_is_new(int best, int last, int today, GameType type, bool help)
     {
-        using var m = new MenuScene();
+        var m = MenuScene();
         m.Frames(1);
-        var record = MenuScene.Record;
+        var record = Record;
         record.highScoreClassic = record.highScoreTiltAHoop = record.highScoreZigZag = 1000;
         switch (type)
         {
@@ -186,7 +75,7 @@ public class InterfaceManagerTests
             case GameType.GAME_TYPE_ZIG_ZAG: record.highScoreZigZag = best; break;
         }
         record.lastGameDayOfYear = last;
-        m.Today(today);
+        Today(m, today);
         m.Game.gameType = type;
         m.Menus.showInGameHelp = false;
 
@@ -198,13 +87,13 @@ public class InterfaceManagerTests
     [Fact]
     public void A_first_game_waits_behind_the_help_and_starts_the_frame_after_it_closes()
     {
-        using var m = new MenuScene();
-        m.ToGameTypePage();
+        var m = MenuScene();
+        ToGameTypePage(m);
         Assert.True(m.Game.hoop.gameObject.activeSelf);
 
         m.Menus.ButtonPressedChooseGameTypeClassic();
         Assert.Equal(GameState.GAME_WAIT_FOR_GAME_START_CLEANUP, m.Game.gameState);
-        m.Frame(); // the menus decide before the game looks
+        m.Frames(1); // the menus decide before the game looks
         Assert.True(m.Menus.showInGameHelp);
         Assert.Equal(InterfaceState.IN_GAME_HELP_INIT, m.Menus.interfaceState);
         m.Frames(30);
@@ -214,7 +103,7 @@ public class InterfaceManagerTests
         Assert.False(m.Menus.menuFrame.activeSelf);
 
         m.Menus.ButtonPressedInGameHelpStart();
-        m.Frame();
+        m.Frames(1);
         Assert.False(m.Menus.showInGameHelp);
         Assert.False(m.Menus.inGameHelpPanel.activeSelf);
         Assert.False(m.Menus.pageBackdrop.activeSelf);
@@ -224,16 +113,16 @@ public class InterfaceManagerTests
 
     [Theory]
     // the type tapped, the Classic and Tilt-A-Hoop bests, whether it starts
-    [InlineData(GameType.GAME_TYPE_TILT_A_HOOP, MenuScene.TiltUnlock - 1, 0, false)]
-    [InlineData(GameType.GAME_TYPE_TILT_A_HOOP, MenuScene.TiltUnlock, 0, true)]
-    [InlineData(GameType.GAME_TYPE_ZIG_ZAG, 1000, MenuScene.ZigZagUnlock - 1, false)]
-    [InlineData(GameType.GAME_TYPE_ZIG_ZAG, 0, MenuScene.ZigZagUnlock, true)]
+    [InlineData(GameType.GAME_TYPE_TILT_A_HOOP, Tunables.TiltAHoopUnlockScore - 1, 0, false)]
+    [InlineData(GameType.GAME_TYPE_TILT_A_HOOP, Tunables.TiltAHoopUnlockScore, 0, true)]
+    [InlineData(GameType.GAME_TYPE_ZIG_ZAG, 1000, Tunables.ZigZagUnlockScore - 1, false)]
+    [InlineData(GameType.GAME_TYPE_ZIG_ZAG, 0, Tunables.ZigZagUnlockScore, true)]
     public void A_locked_type_is_refused_below_its_unlock_score_and_opens_at_it(GameType type, int classicBest, int tiltBest, bool starts)
     {
-        using var m = new MenuScene();
-        MenuScene.Record.highScoreClassic = classicBest;
-        MenuScene.Record.highScoreTiltAHoop = tiltBest;
-        m.ToGameTypePage();
+        var m = MenuScene();
+        Record.highScoreClassic = classicBest;
+        Record.highScoreTiltAHoop = tiltBest;
+        ToGameTypePage(m);
         var im = m.Menus;
         var badge = type == GameType.GAME_TYPE_TILT_A_HOOP ? im.newTiltAHoopBadge : im.newZigZagBadge;
         var lockImage = type == GameType.GAME_TYPE_TILT_A_HOOP ? im.tiltAHoopLockImage : im.zigZagLockImage;
@@ -253,7 +142,7 @@ public class InterfaceManagerTests
         }
         else
         {
-            int needed = type == GameType.GAME_TYPE_TILT_A_HOOP ? MenuScene.TiltUnlock : MenuScene.ZigZagUnlock;
+            int needed = type == GameType.GAME_TYPE_TILT_A_HOOP ? Tunables.TiltAHoopUnlockScore : Tunables.ZigZagUnlockScore;
             Assert.Contains(needed.ToString(), im.gameTypeLockedText.text);
             Assert.True(im.gameTypeLockedText.gameObject.activeSelf);
             Assert.Equal(InterfaceState.CHOOSE_GAME_TYPE_RUN, im.interfaceState);
@@ -275,12 +164,12 @@ public class InterfaceManagerTests
         GameManager.playerData.backgroundChoiceIndex = 1;
         new SaveGame().Save();
 
-        using var m = new MenuScene(store);
-        m.Frame();
+        var m = MenuScene(store);
+        m.Frames(1);
 
         var im = m.Menus;
-        Assert.Equal(0, MenuScene.Record.musicOn);
-        Assert.Equal(0, MenuScene.Record.soundFxOn);
+        Assert.Equal(0, Record.musicOn);
+        Assert.Equal(0, Record.soundFxOn);
         Assert.True(SoundManager.IsMusicMuted());
         Assert.True(SoundManager.IsSoundFXMuted());
         Assert.True(im.musicOffIcon.activeSelf);
@@ -293,26 +182,29 @@ public class InterfaceManagerTests
         Assert.Equal("1", im.versionText.text);
         Assert.Equal("3", im.buildText.text);
         // the requirements are what the buttons say, the comma included
-        Assert.Equal([0, 10, 1000], im.ballCosts);
-        Assert.Equal([0, 5], im.boardCosts);
+        Assert.Equal(Tunables.BallCosts, im.ballCosts);
+        Assert.Equal(Tunables.BoardCosts, im.boardCosts);
+        var thousand = im.ballButtons[Array.IndexOf(Tunables.BallCosts, 1000)];
+        Assert.Equal("1,000", thousand.gameObject.GetComponentInChildren<Text>(includeInactive: true)!.text);
         Assert.Equal(InterfaceState.MAIN_MENU_RUN, im.interfaceState);
     }
 
     [Fact]
     public void The_theme_waits_for_the_title_then_starts_half_a_second_after_it_and_sign_in_follows_the_flash()
     {
-        using var m = new MenuScene();
+        var m = MenuScene();
+        m.Game.flashDuration = 0.8f; // longer than the theme's wait, so the two are told apart
         m.Frames(3);
         Assert.Equal(InterfaceState.MAIN_MENU_RUN, m.Menus.interfaceState);
-        Assert.False(m.Playing(SoundFx.MUSIC_GAME));
+        Assert.False(m.Menus.postTitleGroup.activeSelf);
 
-        m.Game.flashDuration = 0.8f;
-        m.Menus.TWEEN_GameNameInComplete();
-        Assert.True(m.Menus.postTitleGroup.activeSelf);
+        // the title's entrance ends on the frame that shows what follows it
+        m.RunUntil(() => m.Menus.postTitleGroup.activeSelf, what: "the end of the title's entrance");
+        Assert.False(GameHarness.Playing(SoundFx.MUSIC_GAME));
         m.Seconds(0.45f);
-        Assert.False(m.Playing(SoundFx.MUSIC_GAME));
+        Assert.False(GameHarness.Playing(SoundFx.MUSIC_GAME));
         m.Seconds(0.1f);
-        Assert.True(m.Playing(SoundFx.MUSIC_GAME));
+        Assert.True(GameHarness.Playing(SoundFx.MUSIC_GAME));
         Assert.Equal(0, m.Services.SignInRequests); // the flash is still fading
         m.Seconds(0.4f);
         Assert.Equal(1, m.Services.SignInRequests);
@@ -323,23 +215,23 @@ public class InterfaceManagerTests
     // best before, score, new best?, Tilt-A-Hoop unlocked by this game?
     [InlineData(30, 30, false, false)]
     [InlineData(30, 31, true, false)]
-    [InlineData(MenuScene.TiltUnlock - 1, MenuScene.TiltUnlock, true, true)]
-    [InlineData(MenuScene.TiltUnlock, MenuScene.TiltUnlock + 10, true, false)]
+    [InlineData(Tunables.TiltAHoopUnlockScore - 1, Tunables.TiltAHoopUnlockScore, true, true)]
+    [InlineData(Tunables.TiltAHoopUnlockScore, Tunables.TiltAHoopUnlockScore + 10, true, false)]
     public void The_summary_records_only_a_strictly_better_score_and_counts_and_dates_the_game(int before, int score, bool newBest, bool unlocked)
     {
-        using var m = new MenuScene();
-        m.PlayClassic();
-        MenuScene.Record.highScoreClassic = before;
-        m.Today(200);
+        var m = MenuScene();
+        PlayClassic(m);
+        Record.highScoreClassic = before;
+        Today(m, 200);
         m.Services.IsSignedIn = true;
         m.Game.continueUsed = true;
 
-        m.EndGame(score);
+        EndGame(m, score);
         Assert.Equal(InterfaceState.GAME_SUMMARY_INIT, m.Menus.interfaceState);
-        m.Frame();
+        m.Frames(1);
 
         var im = m.Menus;
-        var record = MenuScene.Record;
+        var record = Record;
         Assert.Equal(InterfaceState.GAME_SUMMARY_RUN, im.interfaceState);
         Assert.Equal(score.ToString(), im.summaryScoreText.text);
         Assert.Equal(before.ToString(), im.summaryBestText.text);
@@ -354,25 +246,25 @@ public class InterfaceManagerTests
         Assert.Equal(1, m.Store.Saved[m.Save.keys[2]]);
         Assert.Equal(record.highScoreClassic, m.Store.Saved[m.Save.keys[3]]);
         Assert.Equal([("HighScoresClassic", (long)score)], m.Services.Submitted);
-        Assert.True(m.Playing(SoundFx.MUSIC_GAME_OVER));
+        Assert.True(GameHarness.Playing(SoundFx.MUSIC_GAME_OVER));
     }
 
     [Fact]
     public void Taking_the_continue_clears_the_misses_slows_the_hoop_two_steps_and_plays_on_and_the_next_end_goes_to_the_summary()
     {
-        using var m = new MenuScene();
-        m.PlayClassic();
+        var m = MenuScene();
+        PlayClassic(m);
         var gm = m.Game;
         var im = m.Menus;
         float step = gm.hoopSpeedIncrement;
-        Assert.Equal(0.2f, step, 4);
+        Assert.Equal((Tunables.HoopSpeedIncrementFactor - 1) * Tunables.HoopSpeed, step, 4); // creation makes the factor a step
         gm.hoopSpeed = 3f; // after a few speed-ups
 
-        m.EndGame(12);
+        EndGame(m, 12);
         Assert.True(gm.continueUsed);
         Assert.Equal(GameState.GAME_WAIT_FOR_GAME_START_INIT, gm.gameState);
         Assert.Equal(InterfaceState.CONTINUE_GAME_INIT, im.interfaceState);
-        m.Frame();
+        m.Frames(1);
         Assert.Equal(InterfaceState.CONTINUE_GAME_RUN, im.interfaceState);
         Assert.True(im.continuePanel.activeSelf);
         Assert.True(im.continueFreeButton.gameObject.activeSelf);
@@ -382,7 +274,7 @@ public class InterfaceManagerTests
         im.ButtonPressedContinueGameYes();
         Assert.Equal(0, gm.missedShots);
         Assert.All(gm.missedShotMarkers, k => Assert.False(k.gameObject.activeSelf));
-        m.Frame();
+        m.Frames(1);
         Assert.Equal(InterfaceState.GAME_BEING_PLAYED, im.interfaceState);
         Assert.Equal(GameState.GAME_RUN, gm.gameState);
         Assert.Equal(3f - 2 * step, gm.hoopSpeed, 4);
@@ -392,24 +284,24 @@ public class InterfaceManagerTests
         Assert.False(im.pageBackdrop.activeSelf);
 
         // the second end of the same game: no second offer
-        m.EndGame(20);
+        EndGame(m, 20);
         Assert.Equal(GameSubState.SUB_STATE_GAME_REALLY_OVER, gm.gameSubState);
         Assert.Equal(InterfaceState.GAME_SUMMARY_INIT, im.interfaceState);
-        m.Frame();
-        Assert.Equal(1, MenuScene.Record.numGamesPlayed);
+        m.Frames(1);
+        Assert.Equal(1, Record.numGamesPlayed);
         Assert.Equal("20", im.summaryScoreText.text);
     }
 
     [Fact]
     public void Declining_the_continue_opens_the_summary_and_home_resets_the_court_for_the_main_menu()
     {
-        using var m = new MenuScene();
-        m.PlayClassic();
+        var m = MenuScene();
+        PlayClassic(m);
         var gm = m.Game;
         var im = m.Menus;
         gm.hoopSpeed = 3f;
-        m.EndGame(7);
-        m.Frame();
+        EndGame(m, 7);
+        m.Frames(1);
 
         im.ButtonPressedContinueGameNo();
         Assert.Equal(GameState.GAME_CLEANUP, gm.gameState);
@@ -420,32 +312,32 @@ public class InterfaceManagerTests
         Assert.Equal(3f, gm.hoopSpeed);
         Assert.True(im.summaryPanel.activeSelf);
         Assert.False(im.continuePanel.activeSelf);
-        Assert.Equal(1, MenuScene.Record.numGamesPlayed);
+        Assert.Equal(1, Record.numGamesPlayed);
 
         im.ButtonPressedSummaryHome();
-        m.Frame();
+        m.Frames(1);
         Assert.False(im.summaryPanel.activeSelf);
         Assert.False(gm.gameHud.activeSelf);
         Assert.False(gm.continueUsed);
         Assert.Equal(0, gm.score);
-        Assert.False(m.Playing(SoundFx.MUSIC_GAME_OVER));
+        Assert.False(GameHarness.Playing(SoundFx.MUSIC_GAME_OVER));
         Assert.Equal(InterfaceState.MAIN_MENU_INIT, im.interfaceState);
-        m.Frame();
+        m.Frames(1);
         Assert.True(im.mainMenuPanel.activeSelf);
         // not the first main menu any more: the theme comes back by itself
-        Assert.True(m.Playing(SoundFx.MUSIC_GAME));
+        Assert.True(GameHarness.Playing(SoundFx.MUSIC_GAME));
     }
 
     [Fact]
     public void A_game_that_unlocked_a_ball_shows_it_before_the_main_menu()
     {
-        using var m = new MenuScene();
-        m.PlayClassic();
+        var m = MenuScene();
+        PlayClassic(m);
         Assert.Equal(1, m.Menus.ballUnlocksAtGameStart);
-        MenuScene.Record.numPointsScored = 10; // the second ball
+        Record.numPointsScored = Tunables.BallCosts[1]; // the second ball
         m.Game.continueUsed = true;
-        m.EndGame(10);
-        m.Frame();
+        EndGame(m, 10);
+        m.Frames(1);
         Assert.True(m.Menus.itemUnlocked);
         Assert.True(m.Menus.newBallBadge.activeSelf);
 
@@ -466,7 +358,7 @@ public class InterfaceManagerTests
     [Fact]
     public void The_share_text_carries_the_plain_score_and_the_store_link_and_a_device_message_is_shown()
     {
-        using var m = new MenuScene();
+        var m = MenuScene();
         m.Frames(2);
         m.Game.score = 1500;
         var confirm = m.Menus.shareConfirmText!;
@@ -490,7 +382,7 @@ public class InterfaceManagerTests
     [InlineData(RuntimePlatform.Android, InterfaceManager.GooglePlayStoreMarketURL)]
     public void Rating_opens_the_store_page_a_platform_can_open(RuntimePlatform platform, string link)
     {
-        using var m = new MenuScene();
+        var m = MenuScene();
         m.Notifications.Platform = platform;
         m.Frames(2);
         m.Menus.ButtonPressedRateGame();
@@ -500,14 +392,14 @@ public class InterfaceManagerTests
     [Fact]
     public void The_choosers_return_to_the_game_type_page_as_it_was_and_its_back_button_acts_a_frame_late()
     {
-        using var m = new MenuScene();
-        m.ToGameTypePage();
+        var m = MenuScene();
+        ToGameTypePage(m);
         var im = m.Menus;
-        var chooser = im.chooseBallPanel.AddComponent<ChooseBallScript>();
-        MenuScene.Record.numPointsScored = 10;
+        var chooser = im.chooseBallPanel.GetComponent<ChooseBallScript>()!;
+        Record.numPointsScored = Tunables.BallCosts[1];
 
         im.ButtonPressedChooseBall();
-        m.Frame();
+        m.Frames(1);
         Assert.True(im.chooseBallPanel.activeSelf);
         Assert.False(im.chooseGameTypePanel.activeSelf);
         Assert.True(im.ballButtons[1].interactable);
@@ -515,17 +407,17 @@ public class InterfaceManagerTests
         Assert.True(im.ballButtons[2].transform.Find("button_ball_choice_not_avail")!.gameObject.activeSelf);
 
         chooser.ButtonPressedBallChoice1();
-        m.Frame();
+        m.Frames(1);
         Assert.Equal(InterfaceState.CHOOSE_GAME_TYPE_RUN, im.interfaceState);
         Assert.True(im.chooseGameTypePanel.activeSelf);
         Assert.Equal(1, im.ballPreviewImage.imageIndex);
         Assert.Equal(1, m.Store.Saved[m.Save.keys[10]]);
 
         im.ButtonPressedBackFromChooseGameScreen();
-        m.Frame();
+        m.Frames(1);
         Assert.Equal(InterfaceState.CHOOSE_GAME_TYPE_CLEANUP, im.interfaceState);
         Assert.True(im.chooseGameTypePanel.activeSelf);
-        m.Frame();
+        m.Frames(1);
         Assert.False(im.chooseGameTypePanel.activeSelf);
         Assert.False(im.backFromChooseGameType);
         Assert.Equal(InterfaceState.MAIN_MENU_INIT, im.interfaceState);
@@ -534,18 +426,18 @@ public class InterfaceManagerTests
     [Fact]
     public void Autoplay_goes_through_every_waiting_screen_to_the_next_game_of_its_type()
     {
-        using var m = new MenuScene();
+        var m = MenuScene();
         m.Menus.autoPlay = true;
         m.Menus.firstGameType = GameType.GAME_TYPE_ZIG_ZAG; // locked, but autoplay plays it anyway
         m.Frames(10); // through the help too: no game has been finished yet
         Assert.Equal(GameState.GAME_RUN, m.Game.gameState);
         Assert.Equal(GameType.GAME_TYPE_ZIG_ZAG, m.Game.gameType);
 
-        m.EndGame(9);
+        EndGame(m, 9);
         m.Frames(10);
         Assert.Equal(1, m.Menus.gamesFinished);
         Assert.Equal(9, m.Menus.lastGameScore);
-        Assert.Equal(9, MenuScene.Record.highScoreZigZag);
+        Assert.Equal(9, Record.highScoreZigZag);
         Assert.Equal(GameState.GAME_RUN, m.Game.gameState);
         Assert.Equal(0, m.Game.score);
         Assert.False(m.Game.continueUsed);
@@ -554,27 +446,27 @@ public class InterfaceManagerTests
     [Fact]
     public void Settings_return_to_the_page_they_were_opened_over()
     {
-        using var m = new MenuScene();
+        var m = MenuScene();
         m.Frames(2);
         var im = m.Menus;
         im.ButtonPressedSettings();
-        m.Frame();
+        m.Frames(1);
         Assert.False(im.mainMenuPanel.activeSelf);
         Assert.True(im.settingsPanel.activeSelf);
         im.ButtonPressedSettingsBack();
-        m.Frame();
+        m.Frames(1);
         Assert.Equal(InterfaceState.MAIN_MENU_RUN, im.interfaceState);
         Assert.True(im.mainMenuPanel.activeSelf);
         Assert.Equal(1, m.Store.SaveCount);
 
-        m.PlayClassic();
-        m.EndGame(5);
-        m.Frame();
+        PlayClassic(m);
+        EndGame(m, 5);
+        m.Frames(1);
         im.ButtonPressedSettings();
-        m.Frame();
+        m.Frames(1);
         Assert.False(im.continuePanel.activeSelf);
         im.ButtonPressedSettingsBack();
-        m.Frame();
+        m.Frames(1);
         Assert.Equal(InterfaceState.CONTINUE_GAME_RUN, im.interfaceState);
         Assert.True(im.continuePanel.activeSelf);
     }

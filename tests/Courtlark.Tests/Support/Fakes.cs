@@ -171,3 +171,34 @@ public sealed class FixedClock(DateTime localNow) : IDeviceClock
 
     public void Advance(TimeSpan by) => LocalNow += by;
 }
+
+/// <summary>
+/// The one platform set-up of the tests: every facility back to its stand-in, then a test double for
+/// each, a fresh player record, and the device's date fixed at midday on 15 June 2026. Game services are
+/// installed only when given: with none, nobody ever signs in, as on a machine without them.
+/// </summary>
+public sealed class TestPlatform
+{
+    public MemoryPreferenceStore Store { get; }
+    public RecordingVibration Vibration { get; } = new();
+    public RecordingShare Share { get; } = new();
+    public RecordingLinks Links { get; } = new();
+    public FakeNotifications Notifications { get; } = new();
+    public FakeGameServices? Services { get; }
+    public FixedClock Clock { get; } = new(new DateTime(2026, 6, 15, 12, 0, 0));
+
+    public TestPlatform(MemoryPreferenceStore? store = null, FakeGameServices? services = null)
+    {
+        Platform.Reset();
+        Store = store ?? new MemoryPreferenceStore();
+        Services = services;
+        Platform.Preferences = Store;
+        Platform.Vibration = Vibration;
+        Platform.Share = Share;
+        Platform.Links = Links;
+        Platform.Notifications = Notifications;
+        Platform.Clock = Clock;
+        if (services != null) Platform.GameServices = services;
+        GameManager.playerData.ResetToDefaults();
+    }
+}

@@ -13,25 +13,21 @@ public sealed class GameHarness
 {
     public Scene Scene { get; }
     public float FrameDuration { get; set; } = 1f / 60f;
-    public MemoryPreferenceStore Store { get; }
-    public RecordingVibration Vibration { get; } = new();
-    public RecordingShare Share { get; } = new();
-    public RecordingLinks Links { get; } = new();
-    public FakeNotifications Notifications { get; } = new();
-    public FixedClock Clock { get; } = new(new DateTime(2026, 6, 15, 12, 0, 0));
+    public TestPlatform Facilities { get; }
+    public MemoryPreferenceStore Store => Facilities.Store;
+    public RecordingVibration Vibration => Facilities.Vibration;
+    public RecordingShare Share => Facilities.Share;
+    public RecordingLinks Links => Facilities.Links;
+    public FakeNotifications Notifications => Facilities.Notifications;
+    public FixedClock Clock => Facilities.Clock;
+
+    /// <summary>The game services given to the constructor; fails when the harness was made without.</summary>
+    public FakeGameServices Services => Facilities.Services ?? throw new InvalidOperationException("this harness has no game services");
 
     public GameHarness(int seed = 1, MemoryPreferenceStore? store = null, GameType type = GameType.GAME_TYPE_CLASSIC,
-        StartMode start = StartMode.Menus)
+        StartMode start = StartMode.Menus, FakeGameServices? services = null)
     {
-        Platform.Reset();
-        Store = store ?? new MemoryPreferenceStore();
-        Platform.Preferences = Store;
-        Platform.Vibration = Vibration;
-        Platform.Share = Share;
-        Platform.Links = Links;
-        Platform.Notifications = Notifications;
-        Platform.Clock = Clock;
-        GameManager.playerData.ResetToDefaults();
+        Facilities = new TestPlatform(store, services);
         Scene = CourtScene.Build(new SceneSetup { Seed = seed, PlayType = type, Start = start });
     }
 
@@ -87,8 +83,18 @@ public sealed class GameHarness
 
     public GameManager Game => Scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
 
+    public SaveGame Save => Game.GetComponent<SaveGame>()!;
+
     /// <summary>Taps ball i's touch target where it is on screen.</summary>
     public void TapBall(int i) => TapWorld(Game.ballTouchTargets[i].transform.position);
+
+    /// <summary>One frame with a finger going down on ball i's touch target (hidden or not), for a
+    /// test that counts frames; the finger is never lifted.</summary>
+    public void FingerDownOnBall(int i)
+    {
+        var p = MainCamera.WorldToScreenPoint(Game.ballTouchTargets[i].transform.position);
+        Frame(new Touch(0, TouchPhase.Began, new Vector2(p.X, p.Y)));
+    }
 
     /// <summary>Runs frames until the condition holds; fails after <paramref name="seconds"/> of game time.</summary>
     public void RunUntil(Func<bool> condition, float seconds = 10f, string what = "the condition")
@@ -120,6 +126,9 @@ public sealed class GameHarness
     /// <summary>Runs until the main menu waits for the player with its buttons up (after the title's entrance).</summary>
     public void WaitForMainMenu(float seconds = 10f) =>
         RunUntil(() => Menus.interfaceState == InterfaceState.MAIN_MENU_RUN && Shown("startButton"), seconds, "the main menu's buttons");
+
+    /// <summary>Runs until a game is in play (GAME_RUN): with autoplay or a direct start, from launch.</summary>
+    public void WaitForPlay(float seconds = 10f) => RunUntil(() => Game.gameState == GameState.GAME_RUN, seconds, "play");
 
     /// <summary>From the main menu into a Classic game in play, through the in-game help when it shows.</summary>
     public void StartClassicGame()
@@ -168,6 +177,26 @@ public sealed class GameHarness
         Press("summaryHomeButton");
         WaitForMainMenu();
     }
+
+    /// <summary>The sounds started while <paramref name="action"/> ran, in the order of the players they took.</summary>
+    public static List<SoundFx> SoundsStartedBy(Action action)
+    {
+        var m = SoundManager.instance ?? throw new InvalidOperationException("the scene has no sound manager");
+        var before = m.audioSources.Select(s => s.playCount).ToArray();
+        action();
+        var started = new List<SoundFx>();
+        for (int i = 0; i < m.audioSources.Count; i++)
+        {
+            if (m.audioSources[i].playCount == before[i]) continue;
+            var clip = m.audioSources[i].clip;
+            int fx = m.soundClips.FindIndex(c => c.audioClip == clip);
+            if (fx >= 0) started.Add((SoundFx)fx);
+        }
+        return started;
+    }
+
+    /// <summary>Whether some player is playing the sound right now.</summary>
+    public static bool Playing(SoundFx fx) => CopiesPlaying(fx) > 0;
 
     /// <summary>How many sound players are playing the sound right now (two means it was started twice).</summary>
     public static int CopiesPlaying(SoundFx fx)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Courtlark.Engine;
 
-namespace Courtlark.Content;
+namespace Courtlark;
 
 /// <summary>
 /// A player made of code, for simulations, soak tests and benchmarks. Before each frame it looks at
