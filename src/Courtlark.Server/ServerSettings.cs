@@ -23,8 +23,10 @@ public sealed class ServerSettings
     public int RequestsPerSecondPerAddress { get; init; } = 50;
     /// <summary>Scores each player may send a minute.</summary>
     public int SubmissionsPerMinutePerPlayer { get; init; } = 20;
-    /// <summary>The longest wall time one record may take to replay.</summary>
-    public TimeSpan ReplayBudget { get; init; } = TimeSpan.FromSeconds(10);
+    /// <summary>The longest wall time one record may take to replay. A record covers the player's whole
+    /// run up to the game it sends, so this is sized for the longest record taken (<see cref="MaxRecordFrames"/>
+    /// replays in about 45 s at the replayer's ~250× real time): a long session's late game is still checked.</summary>
+    public TimeSpan ReplayBudget { get; init; } = TimeSpan.FromSeconds(60);
     /// <summary>Records waiting for the replayer beyond this many are turned away (the sender retries).</summary>
     public int ReplayQueue { get; init; } = 64;
 

@@ -59,6 +59,15 @@ public sealed class InputState
             if (keys[i] == key) return true;
         return false;
     }
+
+    /// <summary>How many times the key went down this frame (a held Backspace repeats, several times in a slow frame).</summary>
+    public int KeyDownCount(KeyCode key)
+    {
+        int n = 0;
+        for (int i = 0; i < keyCount; i++)
+            if (keys[i] == key) n++;
+        return n;
+    }
 }
 
 /// <summary>The running scene's input, in the shape game code expects.</summary>
@@ -68,6 +77,7 @@ public static class Input
     public static ReadOnlySpan<Touch> touches => Scene.Current.input.Touches;
     /// <summary>True on the frame the key went down.</summary>
     public static bool GetKeyDown(KeyCode key) => Scene.Current.input.GetKeyDown(key);
+    public static int KeyDownCount(KeyCode key) => Scene.Current.input.KeyDownCount(key);
     /// <summary>The text typed this frame; empty unless <see cref="textInputWanted"/> was on.</summary>
     public static ReadOnlySpan<char> typedText => Scene.Current.input.Text;
     public static bool textInputWanted

@@ -74,7 +74,7 @@ public sealed class NameField : Behaviour
         }
         // room for a few more than a name holds, so a paste shows what was typed before it is refused
         if (typed.Length > PlayerNames.MaxLength * 2) typed.Length = PlayerNames.MaxLength * 2;
-        if (Input.GetKeyDown(KeyCode.Backspace) && typed.Length > 0)
+        for (int n = Input.KeyDownCount(KeyCode.Backspace); n > 0 && typed.Length > 0; n--)
         {
             RemoveLastCharacter();
             changed = true;

@@ -71,4 +71,51 @@ public sealed class LeaderboardScreenTests : IDisposable
         float through = (1 - backdrop.color.a) * (1 - cardAlpha);
         Assert.True(through < 0.002f, $"{through:P1} of the menu shows through the card");
     }
+
+    static LeaderboardEntry Row(int rank, string who, long score, bool mine = false) =>
+        new(who, score, new DateTime(2026, 6, 1), rank, mine);
+
+    [Fact]
+    public void Tabs_switch_boards_and_the_screen_follows_the_services_answers_with_the_player_s_row_marked()
+    {
+        var services = new FakeGameServices { SignInSucceeds = true };
+        var h = new GameHarness(services: services);
+        var screen = h.Get<LeaderboardScreen>("leaderboardScreen");
+        h.WaitForMainMenu();
+        h.RunUntil(() => services.IsSignedIn, what: "the sign-in after the title");
+
+        services.Views["HighScoresClassic"] = new LeaderboardView([], null, BoardSource.Waiting);
+        h.Press("leaderboardButton");
+        Assert.Equal(LeaderboardScreen.WaitingLine, h.Get<Text>("leaderboardStatusText").text);
+        Assert.True(h.Shown("leaderboardStatusText"));
+        // still asking is not an empty board
+        Assert.False(h.Shown("leaderboardEmptyText"));
+
+        // the answer comes while the screen is up: the top ten, and the player further down, marked
+        var top = Enumerable.Range(1, 10).Select(i => Row(i, $"Rival {i}", 1000 - i)).ToArray();
+        services.Views["HighScoresClassic"] = new LeaderboardView(top, Row(11, "Ada", 500, mine: true), BoardSource.Service);
+        h.Frames(1);
+        Assert.False(h.Shown("leaderboardStatusText"));
+        Assert.True(h.Shown("leaderboardRow9"));
+        Assert.True(h.Shown("leaderboardMineRow"));
+        Assert.Equal(["11", "Ada", "500"], [screen.rankTexts[10].text, screen.playerTexts[10].text, screen.scoreTexts[10].text]);
+        Assert.Equal(screen.stripeColors[2], screen.stripes[10].color);
+        Assert.NotEqual(screen.stripeColors[2], screen.stripes[0].color);
+
+        // another type's tab: its board, its title, its tab lit; a row of the player's among the top is marked in place
+        services.Views["HighScoresZigZag"] = new LeaderboardView([Row(1, "Grace", 90), Row(2, "Ada", 40, mine: true)], null, BoardSource.DeviceUnreachable);
+        h.Press("leaderboardTabZigZag");
+        Assert.Equal("ZIG ZAG", screen.titleText.text);
+        Assert.Equal(screen.tabChosen, screen.tabs[(int)LeaderboardId.HighScoresZigZag].color);
+        Assert.Equal(screen.tabOther, screen.tabs[(int)LeaderboardId.HighScoresClassic].color);
+        Assert.False(h.Shown("leaderboardMineRow"));
+        Assert.Equal(screen.stripeColors[2], screen.stripes[1].color);
+        Assert.False(h.Shown("leaderboardRow2"));
+        // the rows are this computer's because the service is away: the screen says so
+        Assert.Equal(LeaderboardScreen.UnreachableLine, h.Get<Text>("leaderboardStatusText").text);
+
+        h.Press("leaderboardTabClassic");
+        Assert.Equal("CLASSIC", screen.titleText.text);
+        Assert.True(h.Shown("leaderboardMineRow"));
+    }
 }

@@ -1,0 +1,78 @@
+using Courtlark.Engine;
+using Courtlark.Tests.Support;
+
+namespace Courtlark.Tests.Menus;
+
+/// <summary>The profile's name field, typed into through the engine's input as the window's keyboard does.</summary>
+public sealed class NameFieldTests : IDisposable
+{
+    public void Dispose() => Platform.Reset();
+
+    static void Type(GameHarness h, string text = "", params KeyCode[] keys) => h.Scene.Frame(h.FrameDuration, [], keys, text);
+
+    static GameHarness OnProfile(FakeGameServices services)
+    {
+        var h = new GameHarness(services: services);
+        h.WaitForMainMenu();
+        h.Press("profileButton");
+        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.PROFILE_RUN, what: "the profile");
+        return h;
+    }
+
+    [Fact]
+    public void Typing_a_name_and_Enter_renames_the_player_and_Escape_puts_the_old_name_back()
+    {
+        var services = new FakeGameServices { PlayerName = "root" };
+        var h = OnProfile(services);
+        var name = h.Get<Text>("profileNameText");
+        Assert.Equal("root", name.text);
+        Assert.False(h.Scene.input.TextInputWanted);
+
+        h.Press("profileNameField");
+        Assert.True(h.Scene.input.TextInputWanted);
+        // Backspace takes a whole character, and the characters typed in one frame all arrive
+        Type(h, "", KeyCode.Backspace, KeyCode.Backspace, KeyCode.Backspace, KeyCode.Backspace);
+        Type(h, "Zoë ");
+        Type(h, "", KeyCode.Backspace);
+        Type(h, "😀");
+        Assert.StartsWith("Zoë😀", name.text);
+        Type(h, "", KeyCode.Return);
+        Assert.Equal("Zoë😀", services.PlayerName);
+        Assert.Equal("Zoë😀", name.text);
+        Assert.False(h.Scene.input.TextInputWanted);
+
+        // Escape while typing cancels the edit and leaves the player on the page
+        h.Press("profileNameField");
+        Type(h, "Someone else");
+        Type(h, "", KeyCode.Escape);
+        h.Frames(2);
+        Assert.Equal("Zoë😀", services.PlayerName);
+        Assert.Equal("Zoë😀", name.text);
+        Assert.Equal(InterfaceState.PROFILE_RUN, h.Menus.interfaceState);
+        // and the next Escape backs out as always
+        Type(h, "", KeyCode.Escape);
+        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.MAIN_MENU_RUN, what: "the main menu");
+    }
+
+    [Fact]
+    public void A_name_the_rule_refuses_is_not_taken_and_the_hint_says_why()
+    {
+        var services = new FakeGameServices { PlayerName = "Ada" };
+        var h = OnProfile(services);
+        h.Press("profileNameField");
+        Type(h, "", Enumerable.Repeat(KeyCode.Backspace, 3).ToArray());
+        Type(h, "   ", KeyCode.Return);
+        Assert.Equal("Ada", services.PlayerName);
+        Assert.Equal("Ada", h.Get<Text>("profileNameText").text);
+        Assert.Equal("THE NAME IS EMPTY", h.Get<Text>("profileNameHint").text);
+        h.Seconds(NameField.RefusalShown + 0.5f);
+        Assert.Equal(NameField.Hint, h.Get<Text>("profileNameHint").text);
+
+        // leaving the page while typing keeps what was typed
+        h.Press("profileNameField");
+        Type(h, "ley");
+        h.Press("profileBackButton");
+        Assert.Equal("Adaley", services.PlayerName);
+        Assert.False(h.Scene.input.TextInputWanted);
+    }
+}
