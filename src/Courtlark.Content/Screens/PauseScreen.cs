@@ -24,7 +24,7 @@ public static partial class CourtScene
         {
             var bar = ImageOn(Centered("pauseBar", disc.transform, new Vector2(x, 4), new Vector2(22, 54)), MenuArt.Pill, Color.White);
             bar.type = ImageType.Sliced;
-            bar.pixelsPerUnitMultiplier = SliceScale * 2.2f;
+            bar.pixelsPerUnitMultiplier = 0.14f;
         }
         var title = Label(card.transform, "pauseTitle", "PAUSED", new Vector2(0, -36), new Vector2(340, 70), 60, Color.White);
         title.outlineColor = BlueDeep;

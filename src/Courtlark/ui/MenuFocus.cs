@@ -145,7 +145,7 @@ public sealed class MenuFocus : Behaviour
     }
 
     /// <summary>Puts the focus on the open screen: a button where the last one was, the most recent one
-    /// it was on, the screen's marked first button, or its biggest (the one a player looks at).</summary>
+    /// it was on, the screen's first (see <see cref="IsFirst"/>), or its biggest (the one a player looks at).</summary>
     void Place(Vector2? near)
     {
         if (buttons.Count == 0) return;
@@ -161,11 +161,16 @@ public sealed class MenuFocus : Behaviour
         int best = 0;
         for (int i = 0; i < buttons.Count; i++)
         {
-            if (buttons[i].button.GetComponent<FocusHint>() is { first: true }) { best = i; break; }
+            if (IsFirst(buttons[i].button)) { best = i; break; }
             if (buttons[i].area > buttons[best].area * 1.01f) best = i;
         }
         Focus(buttons[best].button);
     }
+
+    /// <summary>Marked by the scene as its screen's first, or on a chooser the item now chosen.</summary>
+    static bool IsFirst(Button b) =>
+        b.GetComponent<FocusHint>() is { first: true }
+        || b.transform.Find(InterfaceManager.ChosenMarkerChild) is { gameObject.activeSelf: true };
 
     /// <summary>The nearest button in a direction: distance along it, with sideways distance counted
     /// double, so a button straight ahead beats a closer one off to the side.</summary>
