@@ -45,11 +45,12 @@ internal sealed unsafe class Gamepads : IDisposable
                 if (Removed(e.gdevice.which)) input?.Key(KeyCode.PadLost);
                 return true;
             case SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN:
+                if (!Connected(e.gbutton.which)) return true;
                 Used(e.gbutton.which);
                 input?.Key(ButtonKey((SDL_GamepadButton)e.gbutton.button));
                 return true;
             case SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION:
-                if (!travels.TryGetValue(e.gaxis.which, out var travel)) return true;
+                if (!travels.TryGetValue(e.gaxis.which, out var travel) || !Connected(e.gaxis.which)) return true;
                 var key = AxisKey(travel, (SDL_GamepadAxis)e.gaxis.axis, e.gaxis.value);
                 if (key != KeyCode.None) Used(e.gaxis.which);
                 input?.Key(key);
@@ -57,6 +58,14 @@ internal sealed unsafe class Gamepads : IDisposable
             default:
                 return false;
         }
+    }
+
+    /// <summary>False for a pad already gone whose last events are still queued: a pad being pulled out
+    /// moves its axes back to rest on the way (to wherever the driver thinks rest is), which is no press.</summary>
+    static bool Connected(SDL_JoystickID id)
+    {
+        var pad = SDL_GetGamepadFromID(id);
+        return pad != null && SDL_GamepadConnected(pad);
     }
 
     internal static KeyCode ButtonKey(SDL_GamepadButton b) => b switch
