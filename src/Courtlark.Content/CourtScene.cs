@@ -47,9 +47,12 @@ public static partial class CourtScene
         new Menus(gm, im, BuildBackgrounds()).Build();
         var escape = imObj.AddComponent<EscapeKey>();
         escape.menus = im;
-        escape.prompt = BuildQuitPrompt(gm.canvas.transform);
+        escape.prompt = BuildQuitPrompt(gm.canvas.transform, out escape.promptText);
         escape.leaderboard = BuildLeaderboardScreen(gm.canvas.transform);
         escape.nameField = im.profilePanel.GetComponentInChildren<NameField>(includeInactive: true);
+        BuildPauseScreen(gm.canvas.transform, gm, im);
+        // last: its ring draws over every screen
+        BuildMenuFocus(gm.canvas.transform, im);
         ApplyTunables(gm);
 
         camObj.AddComponent<KeyboardThrows>().gameManager = gm;

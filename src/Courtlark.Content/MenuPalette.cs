@@ -21,6 +21,8 @@ internal static class MenuPalette
     /// through glass as ghosts: the same violet, solid.</summary>
     public static readonly Color SolidCardTint = CardTint.WithAlpha(1f);
     public static readonly Color Soft = Color.FromHex(0xD9CCF5);
+    /// <summary>The keyboard and controller focus ring's bright band.</summary>
+    public static readonly Color FocusTint = Color.FromHex(0xFFFFFF);
 
     /// <summary>The interface art is painted for 1080 × 1920: half a canvas unit per texture pixel.</summary>
     public const float SliceScale = 0.5f;

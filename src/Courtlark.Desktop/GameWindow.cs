@@ -228,33 +228,17 @@ internal sealed unsafe class GameWindow : IDisposable
                 }
                 // held keys repeat only where repeating means something: deleting typed text
                 if (e.key.repeat && e.key.key != SDL_Keycode.SDLK_BACKSPACE) break;
-                input.Key(Map(e.key.key));
+                input.Key(KeyMap.Of(e.key.key, e.key.mod));
                 break;
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 if (e.text.text != null) input.TypedText(MemoryMarshal.CreateReadOnlySpanFromNullTerminated(e.text.text));
                 break;
 
             default:
-                Gamepads.Handle(e);
+                Gamepads.Handle(e, input);
                 break;
         }
     }
-
-    static KeyCode Map(SDL_Keycode k) => k switch
-    {
-        SDL_Keycode.SDLK_ESCAPE => KeyCode.Escape,
-        SDL_Keycode.SDLK_1 or SDL_Keycode.SDLK_KP_1 => KeyCode.Alpha1,
-        SDL_Keycode.SDLK_2 or SDL_Keycode.SDLK_KP_2 => KeyCode.Alpha2,
-        SDL_Keycode.SDLK_3 or SDL_Keycode.SDLK_KP_3 => KeyCode.Alpha3,
-        SDL_Keycode.SDLK_LEFT => KeyCode.LeftArrow,
-        SDL_Keycode.SDLK_RIGHT => KeyCode.RightArrow,
-        SDL_Keycode.SDLK_DOWN => KeyCode.DownArrow,
-        SDL_Keycode.SDLK_UP => KeyCode.UpArrow,
-        SDL_Keycode.SDLK_SPACE => KeyCode.Space,
-        SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => KeyCode.Return,
-        SDL_Keycode.SDLK_BACKSPACE => KeyCode.Backspace,
-        _ => KeyCode.None,
-    };
 
     void ToggleFullscreen()
     {

@@ -104,7 +104,8 @@ public static class Program
                 window.Idle(100);
                 continue;
             }
-            audio.SetPaused(false);
+            // a game the player paused is as quiet as one in the background
+            audio.SetPaused(scene.paused);
             if (bot != null && touches.IsEmpty) touches = bot.NextTouches();
             scene.screenSize = window.ScreenSize;
             // the first frame has no previous one to measure: call it a nominal 60th of a second

@@ -23,7 +23,7 @@ public static class MenuArt
     public const int TitleWidth = 1040, TitleHeight = 300;
     public const int RaysSize = 512, GlowSize = 256, SparkleSize = 96, BubbleWidth = 360, BubbleHeight = 120;
 
-    static Sprite? backdrop, frame, ribbon, title, rays, glow, sparkle, pill, ring, bubble, card;
+    static Sprite? backdrop, frame, ribbon, title, rays, glow, sparkle, pill, ring, bubble, card, focusBox, focusCircle;
     static readonly Sprite?[] icons = new Sprite?[Enum.GetValues<MenuIcon>().Length];
 
     /// <summary>Behind every page: the court dimmed toward a deep violet, darker at the edges.</summary>
@@ -56,6 +56,14 @@ public static class MenuArt
 
     /// <summary>A white speech bubble pointing down.</summary>
     public static Sprite Bubble => bubble ??= MakeBubble();
+
+    /// <summary>The keyboard and controller focus round a button: a bright band between two dark edges,
+    /// so it stands out on light and dark alike, with a soft glow outside. Nine-sliced.</summary>
+    public static Sprite FocusBox => focusBox ??= MakeFocusBox();
+    public const int FocusBoxSize = 128, FocusBoxBorder = 58;
+
+    /// <summary>The same focus round a round button.</summary>
+    public static Sprite FocusCircle => focusCircle ??= MakeFocusCircle();
 
     /// <summary>A glassy card for the pages: a white face with a soft inner rim and shadow; nine-sliced.</summary>
     public static Sprite Card => card ??= MakeCard();
@@ -275,6 +283,31 @@ public static class MenuArt
         p.Fill(outer.Subtract(Shapes.RoundRect(-h + 8, -h + 8, h - 8, h - 8, PillBorder - 9)), Color.White);
         return p;
     });
+
+    static Sprite MakeFocusBox() => ArtKit.UiOnDemand("menu_focus_box", FocusBoxSize, FocusBoxSize, new Vector4(FocusBoxBorder), () =>
+    {
+        int s = FocusBoxSize;
+        var p = Canvas(s, s, 1);
+        float h = s / 2f - 10;
+        FocusBand(p, d => Shapes.RoundRect(-h - d, -h - d, h + d, h + d, FocusBoxBorder - 12 + d));
+        return p;
+    });
+
+    static Sprite MakeFocusCircle() => ArtKit.UiOnDemand("menu_focus_circle", 256, 256, default, () =>
+    {
+        var p = Canvas(256, 256, 1);
+        FocusBand(p, d => Shapes.Circle(0, 0, 112 + d));
+        return p;
+    });
+
+    /// <summary>The focus's band on the edge of <paramref name="shape"/> (grown by its argument): the glow,
+    /// the dark outer edge, the bright band and the dark inner edge.</summary>
+    static void FocusBand(Painter p, Func<float, Shape> shape)
+    {
+        p.Fill(shape(3).Outline(10), Color.White.WithAlpha(0.6f), feather: 6);
+        p.Fill(shape(0).Subtract(shape(-20)), Tone.Hex(0x1A0830));
+        p.Fill(shape(-4).Subtract(shape(-16)), Color.White);
+    }
 
     static Sprite MakeBubble() => ArtKit.UiOnDemand("menu_bubble", BubbleWidth, BubbleHeight, default, () =>
     {

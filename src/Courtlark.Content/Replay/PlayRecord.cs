@@ -262,7 +262,7 @@ public static class FrameCodec
                 keys = new KeyCode[Count(data, ref at)];
                 for (int i = 0; i < keys.Length; i++)
                 {
-                    if (at >= data.Length || data[at] > (byte)KeyCode.Backspace) throw Damaged("a key is unknown");
+                    if (at >= data.Length || data[at] > (byte)KeyCode.PadLost) throw Damaged("a key is unknown");
                     keys[i] = (KeyCode)data[at++];
                 }
             }

@@ -23,7 +23,7 @@ public static partial class CourtScene
             line.wrap = true;
             line.outlineWidth = 3;
 
-            var yes = WideButton("continueYesButton", panel.transform, new Vector2(0, -8), new Vector2(350, 128), Green, GreenDeep, "PLAY ON", Icon.Play, im.ButtonPressedContinueGameYes, 56);
+            var yes = FocusFirst(WideButton("continueYesButton", panel.transform, new Vector2(0, -8), new Vector2(350, 128), Green, GreenDeep, "PLAY ON", Icon.Play, im.ButtonPressedContinueGameYes, 56));
             yes.gameObject.AddComponent<Tweener>().clip = Pulse(1.05f, 1.1f);
             var free = Centered("freeTag", yes.transform, new Vector2(150, 54), new Vector2(92, 42));
             free.rectTransform.localEulerAngles = new Vector3(0, 0, -12);

@@ -63,6 +63,7 @@ public static partial class CourtScene
         void ModeButton(string name, Transform parent, float y, Color color, Color deep, string title, string line, MenuIcon icon, Action onClick, out Image? lockImage, out GameObject? newBadge)
         {
             var b = WideButton(name, parent, new Vector2(0, y), new Vector2(452, 116), color, deep, title, null, onClick, 44);
+            if (name == "classicButton") FocusFirst(b);
             var label = b.transform.Find("label")!.gameObject.rectTransform;
             label.anchoredPosition = new Vector2(30, 16);
             label.sizeDelta = new Vector2(272, 52);

@@ -34,7 +34,7 @@ public static partial class CourtScene
                 t.wrap = true;
                 t.outlineWidth = 3;
             }
-            var go = WideButton("inGameHelpStartButton", panel.transform, new Vector2(0, -296), new Vector2(340, 124), Green, GreenDeep, "LET'S GO!", Icon.Play, im.ButtonPressedInGameHelpStart, 54);
+            var go = FocusFirst(WideButton("inGameHelpStartButton", panel.transform, new Vector2(0, -296), new Vector2(340, 124), Green, GreenDeep, "LET'S GO!", Icon.Play, im.ButtonPressedInGameHelpStart, 54));
             go.gameObject.AddComponent<Tweener>().clip = Pulse(1.04f, 1.2f);
         }
 

@@ -97,6 +97,8 @@ public static partial class CourtScene
         face.type = ImageType.Sliced;
         face.pixelsPerUnitMultiplier = SliceScale;
         close.AddComponent<Button>().onClick = screen.ButtonPressedLeaderboardClose;
+        // the keyboard's focus lands on the way out, and the tabs are a Tab away
+        close.AddComponent<FocusHint>().first = true;
         var label = Label(close.transform, "label", "CLOSE", new Vector2(0, 2), new Vector2(214, 50), 36, Color.White);
         label.outlineColor = GreyDeep;
         label.outlineWidth = 3.5f;

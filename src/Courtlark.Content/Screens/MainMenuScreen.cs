@@ -45,7 +45,7 @@ public static partial class CourtScene
             group.AddComponent<Tweener>().clip = PopIn(0.85f, 0.35f);
             group.SetActive(false);
 
-            var start = WideButton("startButton", group.transform, new Vector2(0, 0), new Vector2(340, 128), Orange, OrangeDeep, "PLAY", Icon.Play, im.ButtonPressedStartGame, 66);
+            var start = FocusFirst(WideButton("startButton", group.transform, new Vector2(0, 0), new Vector2(340, 128), Orange, OrangeDeep, "PLAY", Icon.Play, im.ButtonPressedStartGame, 66));
             start.gameObject.AddComponent<Tweener>().clip = Pulse(1.045f, 1.4f);
 
             RoundButton("settingsButton", group.transform, new Vector2(-140, -218), 108, Blue, CourtArt.IconSprite(Icon.Gear), "SETTINGS", BlueDeep, im.ButtonPressedSettings);

@@ -126,6 +126,7 @@ public static partial class CourtScene
             var go = Centered(name, parent, pos, new Vector2(diameter, diameter));
             ImageOn(go, CourtArt.RoundButton, color, raycast: true);
             var b = go.AddComponent<Button>();
+            go.AddComponent<FocusHint>().round = true;
             b.onClick = onClick;
             float s = diameter * 0.58f;
             var ic = ImageOn(Centered("icon", go.transform, new Vector2(0, diameter * 0.03f), new Vector2(s, s)), icon, Color.White);
@@ -179,6 +180,13 @@ public static partial class CourtScene
             ImageOn(go, CourtArt.NewBadge, Color.White);
             go.AddComponent<Tweener>().clip = Pulse(1.12f, 0.8f);
             return go;
+        }
+
+        /// <summary>Marks the button the keyboard and controller focus lands on when its screen opens.</summary>
+        static Button FocusFirst(Button b)
+        {
+            (b.GetComponent<FocusHint>() ?? b.gameObject.AddComponent<FocusHint>()).first = true;
+            return b;
         }
 
         static Action Handler(object target, string method) =>

@@ -6,7 +6,7 @@ namespace Courtlark.Content;
 public static partial class CourtScene
 {
     /// <summary>The prompt label, centred low on the screen over a dark pill.</summary>
-    public static GameObject BuildQuitPrompt(Transform canvas)
+    public static GameObject BuildQuitPrompt(Transform canvas, out Text text)
     {
         var pill = GameObject.CreateUI("quitPrompt", canvas);
         var rt = pill.rectTransform;
@@ -31,6 +31,7 @@ public static partial class CourtScene
         t.bestFit = true;
         t.wrap = false;
         pill.SetActive(false);
+        text = t;
         return pill;
     }
 }

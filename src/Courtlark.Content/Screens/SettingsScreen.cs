@@ -17,8 +17,11 @@ public static partial class CourtScene
             Ribbon(panel.transform, "settingsRibbon", "SETTINGS", new Vector2(0, 318), 330, Blue, BlueDeep);
             RoundButton("settingsBackButton", panel.transform, new Vector2(BackX, TopY), 84, Grey, CourtArt.IconSprite(Icon.Back), null, GreyDeep, im.ButtonPressedSettingsBack);
 
+            // the focus starts on the first switch, not on a reset
             (im.musicOnIcon, im.musicOffIcon) = Toggle(panel.transform, "music", "MUSIC", new Vector2(-108, 166),
                 CourtArt.IconSprite(Icon.Music), CourtArt.IconSprite(Icon.MusicOff), im.ButtonPressedMusicButton, im.ButtonPressedNoMusicButton);
+            FocusFirst(im.musicOnIcon.GetComponent<Button>()!);
+            FocusFirst(im.musicOffIcon.GetComponent<Button>()!);
             (im.soundOnIcon, im.soundOffIcon) = Toggle(panel.transform, "sound", "SOUND", new Vector2(108, 166),
                 CourtArt.IconSprite(Icon.Speaker), CourtArt.IconSprite(Icon.SpeakerOff), im.ButtonPressedSoundButton, im.ButtonPressedNoSoundButton);
             (im.vibrateOnIcon, im.vibrateOffIcon) = Toggle(panel.transform, "vibrate", "VIBRATION", new Vector2(-108, -20),

@@ -62,7 +62,7 @@ public static partial class CourtScene
             im.gameTypeUnlockedText = ut;
             unlocked.SetActive(false);
 
-            WideButton("summaryHomeButton", panel.transform, new Vector2(0, -176), new Vector2(250, 120), Orange, OrangeDeep, "HOME", Icon.Home, im.ButtonPressedSummaryHome, 52);
+            FocusFirst(WideButton("summaryHomeButton", panel.transform, new Vector2(0, -176), new Vector2(250, 120), Orange, OrangeDeep, "HOME", Icon.Home, im.ButtonPressedSummaryHome, 52));
             RoundButton("summaryShareButton", panel.transform, new Vector2(-186, -172), 96, Blue, CourtArt.IconSprite(Icon.Share), "SHARE", BlueDeep, im.ButtonPressedSummaryShare);
             RoundButton("summaryRateButton", panel.transform, new Vector2(186, -172), 96, Gold, CourtArt.StarIcon, "RATE", GoldDeep, im.ButtonPressedRateGame);
 

@@ -56,6 +56,7 @@ public abstract class Behaviour : Component
     internal bool enabledCalled; // OnEnable ran and OnDisable has not yet
     internal int sequence;      // creation order, the tie-break after execution order
     internal int executionOrder;
+    internal bool runsWhilePaused;
 
     public bool enabled
     {
@@ -106,3 +107,8 @@ public sealed class ExecutionOrderAttribute(int order) : Attribute
 {
     public int Order { get; } = order;
 }
+
+/// <summary>Marks a component whose Update still runs while the scene is paused (<see cref="Scene.paused"/>):
+/// the one that lets the player go on, and little else.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class RunsWhilePausedAttribute : Attribute;

@@ -14,6 +14,8 @@ namespace Courtlark.Engine;
 /// <item>waiting routines and delayed invocations that are due;</item>
 /// <item>animations and tweens.</item>
 /// </list>
+/// While the scene is <see cref="paused"/>, a frame only hands over the input and runs the Update of the
+/// components marked <see cref="RunsWhilePausedAttribute"/>.
 /// The host then draws. Everything is on one thread, and a frame is a pure function of the scene,
 /// the input and the duration, so tests can replay a game exactly.
 /// </summary>
@@ -57,6 +59,15 @@ public sealed class Scene
 
     /// <summary>Screen (render target) size in pixels; the host keeps it current, tests use the default.</summary>
     public Vector2 screenSize = new(540, 960);
+
+    /// <summary>
+    /// Holds the game still, as a player's pause does: while true, a frame hands over its input and runs
+    /// only the Update of components marked <see cref="RunsWhilePausedAttribute"/>. The clock, taps on
+    /// buttons, physics, starts, routines, animations and sound sources all stand where they were, so
+    /// play goes on from the same instant (the host keeps the sound quiet meanwhile). Set during a frame,
+    /// it takes effect from the next one: the frame that pauses, and the one that goes on, run whole.
+    /// </summary>
+    public bool paused { get; set; }
 
     public Scene(int seed = 0)
     {
@@ -116,6 +127,18 @@ public sealed class Scene
 
     void RunFrame(float frameDuration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keysPressed, ReadOnlySpan<char> textTyped)
     {
+        if (paused && firstFrameDone)
+        {
+            input.SetFrame(touches, keysPressed, textTyped);
+            int n = updaters.Count;
+            for (int i = 0; i < n && i < updaters.Count; i++)
+            {
+                var b = updaters[i];
+                if (b.runsWhilePaused && b.started && b.isActiveAndEnabled) b.Update();
+            }
+            return;
+        }
+
         float dt = Math.Clamp(frameDuration, 0f, MaxFrameDuration);
         clock.Advance(dt);
         input.SetFrame(touches, keysPressed, textTyped);
@@ -208,6 +231,7 @@ public sealed class Scene
         {
             b.sequence = nextSequence++;
             b.executionOrder = OrderOf(b.GetType());
+            b.runsWhilePaused = RunsWhilePaused(b.GetType());
         }
         if (inFrame) joining.Add(c);
         else Register(c);
@@ -393,6 +417,7 @@ public sealed class Scene
 
     static readonly Dictionary<Type, bool> updateOverrides = new();
     static readonly Dictionary<Type, int> orders = new();
+    static readonly Dictionary<Type, bool> pauseRunners = new();
 
     static bool OverridesUpdate(Type t)
     {
@@ -413,6 +438,17 @@ public sealed class Scene
             if (orders.TryGetValue(t, out var v)) return v;
             v = t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
             orders[t] = v;
+            return v;
+        }
+    }
+
+    static bool RunsWhilePaused(Type t)
+    {
+        lock (pauseRunners)
+        {
+            if (pauseRunners.TryGetValue(t, out var v)) return v;
+            v = t.GetCustomAttribute<RunsWhilePausedAttribute>() != null;
+            pauseRunners[t] = v;
             return v;
         }
     }

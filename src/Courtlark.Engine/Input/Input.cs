@@ -7,8 +7,28 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 /// <summary>One finger (or the mouse) this frame. Position in screen pixels, origin bottom-left, y up.</summary>
 public readonly record struct Touch(int fingerId, TouchPhase phase, Vector2 position);
 
-/// <summary>The keys the game listens to; the host maps its keyboard onto them.</summary>
-public enum KeyCode { None, Escape, Alpha1, Alpha2, Alpha3, LeftArrow, DownArrow, RightArrow, UpArrow, Space, Return, Backspace }
+/// <summary>
+/// The keys the game listens to; the host maps its keyboard and its game controllers onto them. A pad's
+/// buttons, its d-pad and its left stick (pushed past half way in one of four directions) are keys of
+/// their own, so a game played with a pad records and replays as one played with the keyboard.
+/// Stored play records keep these numbers: a new key goes at the end, and nothing is renumbered.
+/// </summary>
+public enum KeyCode
+{
+    None, Escape, Alpha1, Alpha2, Alpha3, LeftArrow, DownArrow, RightArrow, UpArrow, Space, Return, Backspace,
+    Tab,
+    /// <summary>Tab with Shift held.</summary>
+    ShiftTab,
+    P,
+    /// <summary>The face buttons by where they sit (south is A on most pads, east is B).</summary>
+    PadSouth, PadEast, PadWest, PadNorth,
+    PadLeftShoulder, PadRightShoulder, PadLeftTrigger, PadRightTrigger,
+    PadUp, PadDown, PadLeft, PadRight,
+    PadStickUp, PadStickDown, PadStickLeft, PadStickRight,
+    PadStart,
+    /// <summary>A controller was unplugged (or its battery gave out).</summary>
+    PadLost,
+}
 
 /// <summary>This frame's input, handed over by the host (or a test) at the start of the frame.</summary>
 public sealed class InputState

@@ -3,19 +3,29 @@ using Courtlark.Engine;
 
 namespace Courtlark;
 
-/// <summary>The keys 1, 2, 3 (and Left, Down, Right) throw a ball as a tap on its target would:
-/// the tap is added to the frame's touches before the game reads them.</summary>
+/// <summary>Keys throw a ball as a tap on its target would: the tap is added to the frame's touches before
+/// the game reads them. 1, 2, 3 and the arrows Left, Down, Right; on a controller the face buttons by where
+/// they sit (west, south or north, east), the shoulder buttons and triggers of each side, and the d-pad
+/// like the arrows. Only in play: in the menus the same keys move the focus (<see cref="MenuFocus"/>).</summary>
 [ExecutionOrder(-200)]
 public sealed class KeyboardThrows : Behaviour
 {
     public GameManager gameManager = null!;
 
+    static readonly KeyCode[][] Keys =
+    [
+        [KeyCode.Alpha1, KeyCode.LeftArrow, KeyCode.PadWest, KeyCode.PadLeftShoulder, KeyCode.PadLeftTrigger, KeyCode.PadLeft],
+        [KeyCode.Alpha2, KeyCode.DownArrow, KeyCode.PadSouth, KeyCode.PadNorth, KeyCode.PadDown],
+        [KeyCode.Alpha3, KeyCode.RightArrow, KeyCode.PadEast, KeyCode.PadRightShoulder, KeyCode.PadRightTrigger, KeyCode.PadRight],
+    ];
+
     protected override void Update()
     {
+        if (gameManager.interfaceManager.interfaceState != InterfaceState.GAME_BEING_PLAYED) return;
         var input = gameObject.scene.input;
         for (int i = 0; i < 3; i++)
         {
-            if (!input.GetKeyDown(KeyFor(i, 0)) && !input.GetKeyDown(KeyFor(i, 1))) continue;
+            if (!AnyDown(input, Keys[i])) continue;
             var cam = gameObject.scene.mainCamera;
             var target = gameManager.ballTouchTargets[i];
             if (cam == null || !target.activeInHierarchy) continue;
@@ -24,13 +34,10 @@ public sealed class KeyboardThrows : Behaviour
         }
     }
 
-    static KeyCode KeyFor(int ball, int alt) => (ball, alt) switch
+    static bool AnyDown(InputState input, KeyCode[] keys)
     {
-        (0, 0) => KeyCode.Alpha1,
-        (1, 0) => KeyCode.Alpha2,
-        (2, 0) => KeyCode.Alpha3,
-        (0, _) => KeyCode.LeftArrow,
-        (1, _) => KeyCode.DownArrow,
-        _ => KeyCode.RightArrow,
-    };
+        foreach (var k in keys)
+            if (input.GetKeyDown(k)) return true;
+        return false;
+    }
 }

@@ -25,8 +25,8 @@ public sealed class NameField : Behaviour
     public Color idleColor, editingColor;
 
     readonly StringBuilder typed = new();
-    bool editing, changed, caretShown;
-    int endedOnFrame = -1;
+    bool editing, changed, caretShown, releaseInput;
+    int endedOnFrame = -1, beganOnFrame = -1;
     float refusedAt = float.NegativeInfinity;
     string refusal = "";
 
@@ -41,6 +41,8 @@ public sealed class NameField : Behaviour
     protected override void OnDisable()
     {
         if (editing) Finish(keep: true);
+        if (releaseInput) Input.textInputWanted = false;
+        releaseInput = false;
     }
 
     public void ButtonPressedNameField()
@@ -51,6 +53,8 @@ public sealed class NameField : Behaviour
             return;
         }
         editing = true;
+        beganOnFrame = Time.frameCount;
+        releaseInput = false;
         typed.Clear().Append(Platform.GameServices.PlayerName);
         Input.textInputWanted = true;
         face.color = editingColor;
@@ -63,9 +67,18 @@ public sealed class NameField : Behaviour
     {
         if (!editing)
         {
+            // the frame after an edit: only now does the rest of the game get the keys back (the menus'
+            // focus would otherwise take the Enter that ended the edit as a press of its own)
+            if (releaseInput && endedOnFrame != Time.frameCount)
+            {
+                releaseInput = false;
+                Input.textInputWanted = false;
+            }
             if (hintText.text != Hint && Time.time - refusedAt > RefusalShown) hintText.text = Hint;
             return;
         }
+        // the key that started the edit (Enter on the focused field) is not also the one that ends it
+        if (beganOnFrame == Time.frameCount) return;
         foreach (char c in Input.typedText)
         {
             if (char.IsControl(c)) continue;
@@ -96,7 +109,7 @@ public sealed class NameField : Behaviour
     {
         editing = false;
         endedOnFrame = Time.frameCount;
-        Input.textInputWanted = false;
+        releaseInput = true;
         face.color = idleColor;
         if (keep && typed.ToString() != Platform.GameServices.PlayerName)
         {

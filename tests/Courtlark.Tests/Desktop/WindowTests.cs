@@ -121,13 +121,13 @@ public class WindowTests
     /// Runs the game on the main menu, waits until it is up, lets <paramref name="drive"/> act on the
     /// window (given its id), and returns the picture of the last frame.
     /// </summary>
-    static PngReader.Picture PlayInWindow(Action<string> drive)
+    static PngReader.Picture PlayInWindow(Action<string> drive, int frames = 720)
     {
         var dir = Directory.CreateTempSubdirectory("courtlark-click");
         try
         {
             string shot = Path.Combine(dir.FullName, "out.png");
-            using var p = Process.Start(Executable.StartInfo(["--frames", "720", "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "5"]))!;
+            using var p = Process.Start(Executable.StartInfo(["--frames", frames.ToString(), "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "5"]))!;
             var err = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
             try
@@ -208,6 +208,25 @@ public class WindowTests
             Assert.True(Tool("xdotool", "key", "--window", window, "Escape").ok);
         });
         Assert.True(ShowsMainMenu(pic), "Escape did not bring the main menu back");
+    }
+
+    /// <summary>Real key presses only: Tab shows the focus on PLAY, Enter presses it, then the game type
+    /// page's Classic and the help's start button; P then pauses the game behind its overlay, whose blue
+    /// pause sign stands in the middle of the picture.</summary>
+    [Fact]
+    public void Keys_alone_take_the_menus_into_a_game_and_P_pauses_it()
+    {
+        if (!DriveWindows()) return;
+        var pic = PlayInWindow(window =>
+        {
+            foreach (var key in new[] { "Tab", "Return", "Return", "Return", "p" })
+            {
+                Assert.True(Tool("xdotool", "key", "--window", window, key).ok);
+                Thread.Sleep(900);
+            }
+        }, frames: 1000);
+        var (r, g, b, _) = pic.At(pic.Width / 2, (int)(0.406f * pic.Height));
+        Assert.True(b > 180 && r < 120 && g is > 70 and < 180, $"no pause sign in the middle of the picture: rgb({r},{g},{b})");
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public sealed class NameFieldTests : IDisposable
         Type(h, "", KeyCode.Return);
         Assert.Equal("Zoë😀", services.PlayerName);
         Assert.Equal("Zoë😀", name.text);
+        h.Frames(1);
         Assert.False(h.Scene.input.TextInputWanted);
 
         // Escape while typing cancels the edit and leaves the player on the page
@@ -74,5 +75,31 @@ public sealed class NameFieldTests : IDisposable
         h.Press("profileBackButton");
         Assert.Equal("Adaley", services.PlayerName);
         Assert.False(h.Scene.input.TextInputWanted);
+    }
+
+    [Fact]
+    public void From_the_keyboard_alone_the_menus_focus_opens_the_field_and_leaves_its_keys_to_it()
+    {
+        var services = new FakeGameServices { PlayerName = "Ada" };
+        var h = OnProfile(services);
+        var focus = h.Scene.FindByName("menuFocus")!.GetComponent<MenuFocus>()!;
+        var field = h.Get<Button>("profileNameField");
+        for (int i = 0; i < 8 && focus.focused != field; i++) Type(h, "", KeyCode.Tab);
+        Assert.Same(field, focus.focused);
+
+        // Enter on the field starts an edit, and the same Enter does not end it
+        Type(h, "", KeyCode.Return);
+        Assert.True(h.Get<NameField>("profileNameField").IsEditing);
+        // while typing, Tab, the arrows and Space are the field's: the focus stays and the space is typed
+        Type(h, " ", KeyCode.Space);
+        Type(h, "", KeyCode.Tab, KeyCode.DownArrow);
+        Type(h, "L");
+        Assert.Same(field, focus.focused);
+        // the Enter that keeps the name is not also a press of the focused button
+        Type(h, "", KeyCode.Return);
+        h.Frames(2);
+        Assert.Equal("Ada L", services.PlayerName);
+        Assert.False(h.Get<NameField>("profileNameField").IsEditing);
+        Assert.Equal(InterfaceState.PROFILE_RUN, h.Menus.interfaceState);
     }
 }

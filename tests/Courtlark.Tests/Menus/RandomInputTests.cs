@@ -6,10 +6,11 @@ namespace Courtlark.Tests.Menus;
 
 /// <summary>
 /// The real scene under a long run of random input: taps on whatever buttons are up, taps anywhere,
-/// Escape and the throw keys, often several in one frame and on the frames where a page is coming or
-/// going, with a bot playing the games so they score and unlock things. After every frame the pages on
-/// screen must be the ones the state names, no one-frame state may last longer, and the court may run
-/// only while the menus have handed it over.
+/// Escape, the throw keys and the menu keys of a keyboard and a pad, often several in one frame and on
+/// the frames where a page is coming or going, with a bot playing the games so they score and unlock
+/// things. After every frame the pages on screen must be the ones the state names, no one-frame state
+/// may last longer, the court may run only while the menus have handed it over, and the focus ring, when
+/// it shows, is on a button a tap there would press.
 /// </summary>
 public class RandomInputTests
 {
@@ -39,7 +40,12 @@ public class RandomInputTests
         return page != null || s == InterfaceState.GAME_BEING_PLAYED;
     }
 
-    static readonly KeyCode[] Keys = [KeyCode.Escape, KeyCode.Escape, KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3];
+    static readonly KeyCode[] Keys =
+    [
+        KeyCode.Escape, KeyCode.Escape, KeyCode.Alpha1, KeyCode.Alpha2, KeyCode.Alpha3,
+        KeyCode.Tab, KeyCode.ShiftTab, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.Return, KeyCode.Space,
+        KeyCode.PadSouth, KeyCode.PadEast, KeyCode.PadStickLeft, KeyCode.PadRight, KeyCode.PadLeftTrigger,
+    ];
 
     /// <summary>Long random walks over every screen; between them they must have seen each one (a
     /// single walk's path shifts with any change to timing, so coverage is asked of the set).</summary>
@@ -70,6 +76,10 @@ public class RandomInputTests
         var pages = Pages.Select(h.Find).ToArray();
         var touches = new List<Touch>();
         var keys = new List<KeyCode>();
+        var focus = h.Get<MenuFocus>("menuFocus");
+        var canvas = focus.canvas;
+        var ringBox = h.Find("focusBox");
+        var ringCircle = h.Find("focusCircle");
         var previous = menus.interfaceState;
         int finger = 0;
         // a basket or two from the next ball and board, so games end on the unlocked-item screen too
@@ -115,8 +125,23 @@ public class RandomInputTests
             if (!Waits(previous, out _)) Assert.True(state != previous, "a one-frame state stuck: " + where);
             if (game.gameState == GameState.GAME_RUN)
                 Assert.True(state == InterfaceState.GAME_BEING_PLAYED, "the court plays under a page: " + where);
+            bool ring = ringBox.activeSelf || ringCircle.activeSelf;
+            var on = focus.showing ? focus.focused : null;
+            Assert.True(ring == (on != null), "the ring and the focus disagree: " + where);
+            if (on != null)
+            {
+                var top = canvas.HitTest(GameHarness.ScreenCentre(on.gameObject));
+                Assert.True(on.isActiveAndEnabled && on.interactable && PressedBy(top) == on, $"the focus is on {on.name}, which a tap would not press: " + where);
+            }
             previous = state;
         }
+    }
+
+    static Button? PressedBy(Graphic? g)
+    {
+        for (var t = g?.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Button>() is { } b) return b;
+        return null;
     }
 
     static List<Button> AllButtons(Scene scene)

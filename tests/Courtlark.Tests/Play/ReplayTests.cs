@@ -52,6 +52,62 @@ public class ReplayTests
         Assert.Equal(40, record.Profile[1]);
     }
 
+    [Fact]
+    public void A_game_played_from_the_menus_with_keys_and_a_pad_and_paused_replays_to_its_score()
+    {
+        Platform.Reset();
+        GameManager.playerData.ResetToDefaults();
+        Platform.Clock = new Support.FixedClock(new DateTime(2026, 6, 10, 12, 0, 0));
+        var setup = new SceneSetup { Seed = 6, Start = StartMode.Menus };
+        var scene = CourtScene.Build(setup);
+        var recorder = new PlayRecorder(scene, setup);
+        var bot = new Bot(scene, 0.8f, 6);
+        var im = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
+        var gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
+        var focus = scene.FindByName("menuFocus")!.GetComponent<MenuFocus>()!;
+        // the bot's taps, thrown with the keys and buttons for that ball in turn
+        KeyCode[][] throws =
+        [
+            [KeyCode.PadWest, KeyCode.Alpha1, KeyCode.PadLeftTrigger],
+            [KeyCode.PadSouth, KeyCode.DownArrow, KeyCode.PadNorth],
+            [KeyCode.PadEast, KeyCode.Alpha3, KeyCode.PadRightShoulder],
+        ];
+        var keys = new List<KeyCode>();
+        int thrown = 0, playFrom = -1, pausedFrames = 0;
+        for (int frame = 0; recorder.GameRecord == null; frame++)
+        {
+            Assert.True(frame < 60 * 60 * 20, "the game did not end");
+            keys.Clear();
+            // through the menus with a key every half second: Tab shows the focus, Enter presses it
+            if (frame % 30 == 0)
+            {
+                if (im.interfaceState is InterfaceState.MAIN_MENU_RUN or InterfaceState.CHOOSE_GAME_TYPE_RUN or InterfaceState.IN_GAME_HELP_RUN)
+                    keys.Add(focus.showing ? KeyCode.Return : KeyCode.Tab);
+                if (im.interfaceState == InterfaceState.CONTINUE_GAME_RUN) keys.Add(KeyCode.Escape);
+            }
+            if (gm.gameState == GameState.GAME_RUN)
+            {
+                if (playFrom < 0) playFrom = frame;
+                foreach (var t in bot.NextTouches())
+                {
+                    int ball = Enumerable.Range(0, 3).MinBy(i => MathF.Abs(scene.mainCamera!.WorldToScreenPoint(gm.ballTouchTargets[i].transform.position).X - t.position.X));
+                    keys.Add(throws[ball][thrown++ % 3]);
+                }
+                // a pause a few seconds in, gone on from a second and a half later
+                if (frame == playFrom + 300 || frame == playFrom + 390) keys.Add(KeyCode.P);
+            }
+            recorder.Frame(1f / 60f, ReadOnlySpan<Touch>.Empty, keys.ToArray());
+            if (scene.paused) pausedFrames++;
+        }
+        int score = recorder.GameScore;
+        Assert.True(score > 0, "the bot should score in a game worth checking");
+        Assert.Equal(90, pausedFrames);
+
+        var r = Replayer.Replay(PlayRecord.FromJson(recorder.GameRecord.ToJson()));
+        Assert.Null(r.Failure);
+        Assert.Equal(score, r.Score);
+    }
+
     public static TheoryData<string> Tamperings => new() { "touch moved off the ball", "touch moved to the next ball", "frame removed in play", "last frame removed", "touch removed" };
 
     [Theory]
@@ -106,6 +162,7 @@ public class ReplayTests
             new(1f / 60f, [], [], ""),
             new(0.0172f, [new Touch(3, TouchPhase.Began, new Vector2(101.25f, 833.5f)), new Touch(-1, TouchPhase.Ended, new Vector2(0, 0))], [], ""),
             new(0.0172f, [], [KeyCode.Alpha2, KeyCode.Escape], "Zoë ⛹"),
+            new(0.0172f, [], [KeyCode.ShiftTab, KeyCode.PadSouth, KeyCode.PadLost], ""),
             new(0.0172f, [], [], ""),
             new(0.25f, [], [], ""),
         };
@@ -127,6 +184,7 @@ public class ReplayTests
     [InlineData(new byte[] { 1, 1, 0x89, 0x88 }, 1, "ends inside")]
     [InlineData(new byte[] { 1, 0x40 }, 1, "unknown parts")]
     [InlineData(new byte[] { 1, 1, 0, 0, 0xC0, 0x7F }, 1, "not a time")]           // NaN
+    [InlineData(new byte[] { 1, 5, 0x89, 0x88, 0x88, 0x3C, 1, (byte)KeyCode.PadLost + 1 }, 1, "a key is unknown")] // one past the last key
     public void Damaged_frames_are_refused_with_a_reason(byte[] packed, int count, string reason)
     {
         var e = Assert.Throws<FormatException>(() => FrameCodec.Decode(packed, count));
