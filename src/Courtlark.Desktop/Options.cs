@@ -43,7 +43,7 @@ public sealed class Options
         "  --window WxH        open the window at this size (default: as it was left, or 540x960)\n" +
         "  --help              print this and exit\n" +
         "  --version           print the game's version and exit\n" +
-        "  --write-icon PATH   write the game's icon (a 256x256 PNG) and exit";
+        "  --write-icon PATH   write the game's icon (256x256; .png, .ico or .icns by the name) and exit";
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)

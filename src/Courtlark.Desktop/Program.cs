@@ -21,6 +21,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // before anything is printed: Console takes its streams at first use
+        WindowsConsole.AttachToParent();
         Console.SetError(new SafeErrorWriter(Console.Error));
         if (args.Length > 0 && Commands.TryGetValue(args[0], out var command))
             return command(args[1..], Console.Out, Console.Error);
@@ -43,7 +45,7 @@ public static class Program
             return 0;
         }
         if (options.WriteIconPath is string iconPath)
-            return AppIcon.WritePng(iconPath, Console.Error) ? 0 : 1;
+            return AppIcon.Write(iconPath, Console.Error) ? 0 : 1;
 
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("COURTLARK_LOG")))
             Log.Sink = message => ErrorLine.Write(Console.Error, message);

@@ -60,6 +60,19 @@ public sealed class CommandLineTests
             var (r, g, b, a) = pic.At(pic.Width / 2 - 40, pic.Height / 2 + 20);
             Assert.True(a == 255 && r > 150 && r > g + 40 && g > b + 20, $"the middle of the ball is rgba({r},{g},{b},{a}), not basketball orange");
 
+            // the Windows and macOS containers carry the same PNG behind their headers
+            byte[] png = File.ReadAllBytes(path);
+            foreach (var (extension, header) in new[] { (".ico", new byte[] { 0, 0, 1, 0, 1, 0, 0, 0 }), (".icns", "icns"u8.ToArray()) })
+            {
+                string container = Path.ChangeExtension(path, extension);
+                (code, _, err) = Executable.Run(["--write-icon", container]);
+                Assert.True(code == 0, err);
+                byte[] file = File.ReadAllBytes(container);
+                Assert.Equal(header, file[..header.Length]);
+                Assert.Equal(png, file[^png.Length..]);
+            }
+            Assert.Equal((byte)'8', File.ReadAllBytes(Path.ChangeExtension(path, ".icns"))[11]); // "ic08": 256×256
+
             // where it cannot be written: one line, exit 1
             (code, _, err) = Executable.Run(["--write-icon", Path.Combine(path, "inside-a-file.png")]);
             Assert.Equal(1, code);
