@@ -16,7 +16,7 @@ namespace Courtlark.Desktop;
 /// 9:16 picture whole at any size (letterboxed, drawn at the window's own pixel resolution so text
 /// stays crisp on high-density screens), turns every mouse, touch and key event of SDL's queue into
 /// the engine's input in the order they came, opens game controllers as they come and go, and
-/// paces the frames to the game's target rate.
+/// paces the frames to the game's target rate. It opens where the last run left it (<see cref="Placement"/>).
 /// </summary>
 internal sealed unsafe class GameWindow : IDisposable
 {
@@ -200,6 +200,9 @@ internal sealed unsafe class GameWindow : IDisposable
         input.BeginFrame();
         SDL_Event e;
         while (SDL_PollEvent(&e)) Handle(ref e);
+        // after the whole batch: a maximize comes as a resize and a change of state, and only the
+        // state at the end of the batch tells which size is the window's own
+        NoteFloatingPlace();
         input.EndFrame();
         frameTouches = input.Touches;
         frameKeys = input.Keys;
@@ -218,10 +221,6 @@ internal sealed unsafe class GameWindow : IDisposable
             case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
             case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
                 FitPicture();
-                NoteFloatingPlace();
-                break;
-            case SDL_EventType.SDL_EVENT_WINDOW_MOVED:
-                NoteFloatingPlace();
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                 // a press held while the player switched away never sees its release
