@@ -132,4 +132,22 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal((width, height, false, false), (kept.Value.Width, kept.Value.Height, kept.Value.Fullscreen, kept.Value.Maximized));
         if (what == "a remembered place") Assert.Equal((10, 20), (kept.Value.X, kept.Value.Y));
     }
+
+    /// <summary>On a screen too short for the game's size, the first window is made to fit, title bar and all.</summary>
+    [Fact]
+    public void On_a_small_screen_the_first_window_fits_it()
+    {
+        if (!Display.CanOpenWindow()) return;
+        // under a virtual display of its own, 800×600
+        var (code, _, err) = Executable.Run(["--frames", "3", "--data-dir", dir.FullName], psi =>
+        {
+            string[] display = ["-a", "-s", "-screen 0 800x600x24", psi.FileName];
+            for (int i = 0; i < display.Length; i++) psi.ArgumentList.Insert(i, display[i]);
+            psi.FileName = "xvfb-run";
+        });
+        Assert.True(code == 0, err);
+        var kept = WindowPlacement.Load(WindowFile)!.Value;
+        Assert.Equal((304, 540), (kept.Width, kept.Height));
+        Assert.True(kept.IsOnScreen([new(0, 0, 800, 600)]), $"the window was left at {kept}");
+    }
 }
