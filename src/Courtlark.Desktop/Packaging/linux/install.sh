@@ -27,5 +27,8 @@ cp "$here/org.courtlark.Courtlark.png" "$icon"
 # the menus start the game by its full path: PREFIX/bin need not be on PATH
 sed "s|^Exec=.*|Exec=\"$app/courtlark\"|" "$here/org.courtlark.Courtlark.desktop" > "$entry"
 if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-database -q "$(dirname "$entry")" || true; fi
-if command -v gtk-update-icon-cache >/dev/null 2>&1; then gtk-update-icon-cache -q -t "$prefix/share/icons/hicolor" || true; fi
+# a theme folder with an index (a system one) keeps a cache that must learn of the icon; a user's has neither
+if [ -f "$prefix/share/icons/hicolor/index.theme" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
+  gtk-update-icon-cache -q "$prefix/share/icons/hicolor" || true
+fi
 echo "install.sh: installed Courtlark in $app; start it from the games menu or with $prefix/bin/courtlark"
