@@ -42,7 +42,7 @@ static class Yardstick
             }
         }
         Log.Sink = m => Console.Error.WriteLine($"courtlark: {m}");
-        using var window = GameWindow.Open(out var error, w, h);
+        using var window = GameWindow.Open(out var error, (w, h));
         if (window == null)
         {
             Console.Error.WriteLine(error);

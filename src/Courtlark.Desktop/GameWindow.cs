@@ -16,11 +16,12 @@ namespace Courtlark.Desktop;
 /// 9:16 picture whole at any size (letterboxed, drawn at the window's own pixel resolution so text
 /// stays crisp on high-density screens), turns every mouse, touch and key event of SDL's queue into
 /// the engine's input in the order they came, opens game controllers as they come and go, and
-/// paces the frames to the game's target rate.
+/// paces the frames to the game's target rate. It opens where the last run left it (<see cref="Placement"/>).
 /// </summary>
 internal sealed unsafe class GameWindow : IDisposable
 {
     public const int DefaultWidth = 540, DefaultHeight = 960;
+    const int MinimumWidth = 180, MinimumHeight = 320;
     const float Aspect = 9f / 16f;
     const string Title = "Courtlark";
 
@@ -41,6 +42,9 @@ internal sealed unsafe class GameWindow : IDisposable
     readonly FrameStats stats = new();
     bool shownOnce;
 
+    // the window's place and size while neither fullscreen nor maximized: what the next run reopens at
+    (int x, int y, int w, int h) floating;
+
     /// <summary>The controllers plugged in; the vibration facility rumbles the one in use.</summary>
     public Gamepads Gamepads { get; } = new();
 
@@ -48,9 +52,12 @@ internal sealed unsafe class GameWindow : IDisposable
 
     /// <summary>
     /// Opens the window, or returns null with a one-line reason (SDL's own in it) when there is no
-    /// display to open it on or no OpenGL 3.3 to draw with.
+    /// display to open it on or no OpenGL 3.3 to draw with. <paramref name="size"/>, when given, is
+    /// the size to open at; otherwise it is the <paramref name="remembered"/> one (with its place,
+    /// fullscreen and maximized state), or the default made as large as the display's scale asks.
+    /// A remembered place off every display is passed over.
     /// </summary>
-    public static GameWindow? Open(out string? error, int width = DefaultWidth, int height = DefaultHeight)
+    public static GameWindow? Open(out string? error, (int Width, int Height)? size = null, WindowPlacement? remembered = null)
     {
         error = null;
         SDL_SetAppMetadata(Title, typeof(GameWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0", "org.courtlark.Courtlark");
@@ -73,15 +80,38 @@ internal sealed unsafe class GameWindow : IDisposable
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, 0);
 
-        var w = new GameWindow();
+        var place = remembered;
+        if (place is { } r && !r.IsOnScreen(DisplayBounds()))
+        {
+            Log.Write($"the window was left at {r.X},{r.Y}, off every display now; opening where the desktop puts it");
+            place = null;
+        }
+        var (width, height) = size ?? (place is { } p ? (p.Width, p.Height) : DefaultSize());
         var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
-        w.window = SDL_CreateWindow(Title, width, height, flags);
+        // a size asked for on the command line is the size to see, not a fullscreen one
+        if (place is { Fullscreen: true } && size == null) flags |= SDL_WindowFlags.SDL_WINDOW_FULLSCREEN;
+        if (place is { Maximized: true } && size == null) flags |= SDL_WindowFlags.SDL_WINDOW_MAXIMIZED;
+
+        var w = new GameWindow();
+        // opened in place and state at once: no window flashing up elsewhere first. Fullscreen and
+        // maximized windows keep this rectangle as the one they go back to.
+        var props = SDL_CreateProperties();
+        SDL_SetStringProperty(props, SDL_PROP_WINDOW_CREATE_TITLE_STRING, Title);
+        SDL_SetNumberProperty(props, SDL_PROP_WINDOW_CREATE_X_NUMBER, place?.X ?? (int)SDL_WINDOWPOS_CENTERED);
+        SDL_SetNumberProperty(props, SDL_PROP_WINDOW_CREATE_Y_NUMBER, place?.Y ?? (int)SDL_WINDOWPOS_CENTERED);
+        SDL_SetNumberProperty(props, SDL_PROP_WINDOW_CREATE_WIDTH_NUMBER, width);
+        SDL_SetNumberProperty(props, SDL_PROP_WINDOW_CREATE_HEIGHT_NUMBER, height);
+        SDL_SetNumberProperty(props, SDL_PROP_WINDOW_CREATE_FLAGS_NUMBER, (long)flags);
+        w.window = SDL_CreateWindowWithProperties(props);
+        SDL_DestroyProperties(props);
         if (w.window == null)
         {
             error = $"could not open a window on this display: {SDL_GetError()}";
             w.Dispose();
             return null;
         }
+        w.floating = (place?.X ?? 0, place?.Y ?? 0, width, height);
+        w.NoteFloatingPlace();
         w.context = SDL_GL_CreateContext(w.window);
         if (w.context == null || !SDL_GL_MakeCurrent(w.window, w.context))
         {
@@ -103,7 +133,7 @@ internal sealed unsafe class GameWindow : IDisposable
         }
         // tear-free where the driver can wait for the display; the frame pacing below holds the rate either way
         SDL_GL_SetSwapInterval(1);
-        SDL_SetWindowMinimumSize(w.window, 180, 320);
+        SDL_SetWindowMinimumSize(w.window, MinimumWidth, MinimumHeight);
         w.FitPicture();
         w.lastFrameStamp = Stopwatch.GetTimestamp();
         return w;
@@ -170,6 +200,9 @@ internal sealed unsafe class GameWindow : IDisposable
         input.BeginFrame();
         SDL_Event e;
         while (SDL_PollEvent(&e)) Handle(ref e);
+        // after the whole batch: a maximize comes as a resize and a change of state, and only the
+        // state at the end of the batch tells which size is the window's own
+        NoteFloatingPlace();
         input.EndFrame();
         frameTouches = input.Touches;
         frameKeys = input.Keys;
@@ -238,6 +271,81 @@ internal sealed unsafe class GameWindow : IDisposable
                 Gamepads.Handle(e, input);
                 break;
         }
+    }
+
+    /// <summary>Where the window is now, as the next run should open it.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            NoteFloatingPlace();
+            var flags = SDL_GetWindowFlags(window);
+            return new WindowPlacement(floating.x, floating.y, floating.w, floating.h,
+                (flags & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0, (flags & SDL_WindowFlags.SDL_WINDOW_MAXIMIZED) != 0);
+        }
+    }
+
+    void NoteFloatingPlace()
+    {
+        const SDL_WindowFlags notFloating = SDL_WindowFlags.SDL_WINDOW_FULLSCREEN | SDL_WindowFlags.SDL_WINDOW_MAXIMIZED | SDL_WindowFlags.SDL_WINDOW_MINIMIZED;
+        if ((SDL_GetWindowFlags(window) & notFloating) != 0) return;
+        int x, y, w, h;
+        if (!SDL_GetWindowPosition(window, &x, &y) || !SDL_GetWindowSize(window, &w, &h) || w < 1 || h < 1) return;
+        floating = (x, y, w, h);
+    }
+
+    /// <summary>Each display's bounds in window units, for telling whether a remembered place can still be seen.</summary>
+    static List<RectInt> DisplayBounds()
+    {
+        var bounds = new List<RectInt>();
+        int count;
+        SDL_DisplayID* ids = SDL_GetDisplays(&count);
+        if (ids == null) return bounds;
+        for (int i = 0; i < count; i++)
+        {
+            SDL_Rect r;
+            if (SDL_GetDisplayBounds(ids[i], &r)) bounds.Add(new RectInt(r.x, r.y, r.w, r.h));
+        }
+        SDL_free(ids);
+        return bounds;
+    }
+
+    /// <summary>
+    /// The first window: the game's own size times the main display's content scale (window units
+    /// are pixels on some desktops, so a 200 % screen wants twice the units for the same look), made
+    /// smaller if it would not fit the display's free area with room for a title bar.
+    /// </summary>
+    static (int, int) DefaultSize()
+    {
+        var display = SDL_GetPrimaryDisplay();
+        float scale = SDL_GetDisplayContentScale(display);
+        if (!(scale > 0)) scale = 1;
+        float w = DefaultWidth * scale, h = DefaultHeight * scale;
+        SDL_Rect usable;
+        if (SDL_GetDisplayUsableBounds(display, &usable) && usable.w > 0 && usable.h > 0)
+        {
+            const int titleBar = 60;
+            float fit = Math.Min(1f, Math.Min(usable.w / w, (usable.h - titleBar) / h));
+            w *= fit;
+            h *= fit;
+        }
+        return (Math.Max(MinimumWidth, (int)MathF.Round(w)), Math.Max(MinimumHeight, (int)MathF.Round(h)));
+    }
+
+    /// <summary>The window's icon, from straight-alpha RGBA pixels.</summary>
+    public void SetIcon(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        // a surface of SDL's own: it may keep the icon after this call, the pixels must outlive it
+        var surface = SDL_CreateSurface(width, height, SDL_PIXELFORMAT_RGBA32);
+        if (surface == null)
+        {
+            Log.Write($"no window icon: {SDL_GetError()}");
+            return;
+        }
+        for (int y = 0; y < height; y++)
+            rgba.Slice(y * width * 4, width * 4).CopyTo(new Span<byte>((byte*)surface->pixels + y * surface->pitch, width * 4));
+        if (!SDL_SetWindowIcon(window, surface)) Log.Write($"no window icon: {SDL_GetError()}");
+        SDL_DestroySurface(surface);
     }
 
     void ToggleFullscreen()

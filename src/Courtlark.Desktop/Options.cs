@@ -13,6 +13,9 @@ public sealed class Options
     public int Seed { get; private set; } = Environment.TickCount;
     public bool SeedGiven { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    /// <summary>Write the game's icon as a PNG here and exit (for installers and desktop entries).</summary>
+    public string? WriteIconPath { get; private set; }
     /// <summary>Advance the game by exactly 1/60 s a frame, whatever the clock says: with --seed, a replayable run.</summary>
     public bool FixedStep { get; private set; }
     /// <summary>Let the bot play, at this skill from 0 to 1 (a demo; screenshots of play).</summary>
@@ -23,6 +26,8 @@ public sealed class Options
     /// <summary>The window's size at opening, in window units.</summary>
     public int WindowWidth { get; private set; } = GameWindow.DefaultWidth;
     public int WindowHeight { get; private set; } = GameWindow.DefaultHeight;
+    /// <summary>True when --window chose the size: it wins over the size remembered from the last run.</summary>
+    public bool WindowGiven { get; private set; }
     /// <summary>The leaderboard service to use; null: the variable's, or none (the boards stay on this computer).</summary>
     public Uri? Leaderboard { get; private set; }
 
@@ -31,6 +36,7 @@ public sealed class Options
 
     public const string Usage =
         "usage: courtlark [--play classic|tilt|zigzag] [--bot SKILL] [--frames N] [--fixed-step] [--screenshot PATH] [--data-dir DIR] [--seed N] [--window WxH] [--leaderboard URL]\n" +
+        "       courtlark --help | --version | --write-icon PATH\n" +
         "       courtlark simulate --games N --type classic|tilt|zigzag --seed S [--skill X] [--data-dir D] [--leaderboard URL]\n" +
         "       courtlark scores --type classic|tilt|zigzag [--leaderboard URL] [--data-dir D]\n" +
         "  --play TYPE         start a game of that type\n" +
@@ -40,41 +46,43 @@ public sealed class Options
         "  --screenshot PATH   save the last frame as a PNG image\n" +
         "  --data-dir DIR      keep the saved game in DIR (default: the user's data folder)\n" +
         "  --seed N            start the game's random numbers from N (replayable runs)\n" +
-        "  --window WxH        open the window at this size (default 540x960)\n" +
-        "  --leaderboard URL   use the leaderboard service at URL (default: $COURTLARK_LEADERBOARD, else scores stay on this computer)";
+        "  --window WxH        open the window at this size (default: as it was left, or 540x960)\n" +
+        "  --leaderboard URL   use the leaderboard service at URL (default: $COURTLARK_LEADERBOARD, else scores stay on this computer)\n" +
+        "  --help              print this and exit\n" +
+        "  --version           print the game's version and exit\n" +
+        "  --write-icon PATH   write the game's icon (256x256; .png, .ico or .icns by the name) and exit";
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and sets <paramref name="error"/>.</summary>
     public static Options? Parse(IReadOnlyList<string> args, out string? error)
     {
         var o = new Options();
-        error = null;
-        for (int i = 0; i < args.Count; i++)
+        int i = 0;
+        string? Value() => i + 1 < args.Count ? args[++i] : null;
+
+        // one option (and its value); a mistake is returned as the line to show
+        string? Take(string a)
         {
-            string a = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Count) return args[++i];
-                return null;
-            }
             switch (a)
             {
                 case "-h" or "--help":
                     o.Help = true;
-                    break;
+                    return null;
+                case "--version":
+                    o.Version = true;
+                    return null;
+                case "--write-icon":
+                    o.WriteIconPath = Value();
+                    return string.IsNullOrWhiteSpace(o.WriteIconPath) ? "--write-icon needs a file path" : null;
                 case "--frames":
-                    if (!TryInt(Value(), out int n) || n < 1) { error = "--frames needs a positive whole number"; return null; }
+                    if (!TryInt(Value(), out int n) || n < 1) return "--frames needs a positive whole number";
                     o.Frames = n;
-                    break;
+                    return null;
                 case "--screenshot":
-                    var p = Value();
-                    if (string.IsNullOrWhiteSpace(p)) { error = "--screenshot needs a file path"; return null; }
-                    o.ScreenshotPath = p;
-                    break;
+                    o.ScreenshotPath = Value();
+                    return string.IsNullOrWhiteSpace(o.ScreenshotPath) ? "--screenshot needs a file path" : null;
                 case "--data-dir":
-                    var d = Value();
-                    if (string.IsNullOrWhiteSpace(d)) { error = "--data-dir needs a folder"; return null; }
-                    o.DataDir = d;
-                    break;
+                    o.DataDir = Value();
+                    return string.IsNullOrWhiteSpace(o.DataDir) ? "--data-dir needs a folder" : null;
                 case "--play":
                     GameType? t = Value() switch
                     {
@@ -83,39 +91,45 @@ public sealed class Options
                         "zigzag" => GameType.GAME_TYPE_ZIG_ZAG,
                         _ => null,
                     };
-                    if (t == null) { error = "--play is classic, tilt or zigzag"; return null; }
+                    if (t == null) return "--play is classic, tilt or zigzag";
                     o.PlayType = t.Value;
                     o.PlayGiven = true;
-                    break;
+                    return null;
                 case "--fixed-step":
                     o.FixedStep = true;
-                    break;
+                    return null;
                 case "--bot":
                     if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float skill) || skill is < 0 or > 1)
-                    { error = "--bot needs a skill from 0 to 1"; return null; }
+                        return "--bot needs a skill from 0 to 1";
                     o.BotSkill = skill;
-                    break;
+                    return null;
                 case "--seed":
-                    if (!TryInt(Value(), out int s)) { error = "--seed needs a whole number"; return null; }
+                    if (!TryInt(Value(), out int s)) return "--seed needs a whole number";
                     o.Seed = s;
                     o.SeedGiven = true;
-                    break;
+                    return null;
                 case "--window":
                     var size = Value()?.Split('x');
                     if (size is not [var w, var h] || !TryInt(w, out int ww) || !TryInt(h, out int wh) || ww < 1 || wh < 1)
-                    { error = "--window needs a size such as 540x960"; return null; }
+                        return "--window needs a size such as 540x960";
                     o.WindowWidth = ww;
                     o.WindowHeight = wh;
-                    break;
-                case "--leaderboard":
-                    o.Leaderboard = LeaderboardClient.ParseAddress(Value(), out error);
-                    if (o.Leaderboard == null) return null;
-                    break;
-                default:
-                    error = $"unknown option '{a}'";
+                    o.WindowGiven = true;
                     return null;
+                case "--leaderboard":
+                    o.Leaderboard = LeaderboardClient.ParseAddress(Value(), out var why);
+                    return why;
+                default:
+                    return a.StartsWith('-') ? $"unknown option '{a}'" : $"unknown command or option '{a}'";
             }
         }
+
+        for (; i < args.Count; i++)
+        {
+            error = Take(args[i]);
+            if (error != null) return null;
+        }
+        error = null;
         return o;
     }
 

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Courtlark.Content;
 using Courtlark.Engine;
@@ -7,17 +8,25 @@ namespace Courtlark.Desktop;
 /// <summary>The courtlark executable: options, the platform's facilities, the window and the frame loop.</summary>
 public static class Program
 {
+    /// <summary>The commands that take over the whole command line after their name; each returns the exit code.</summary>
+    static readonly Dictionary<string, Func<IReadOnlyList<string>, TextWriter, TextWriter, int>> Commands = new(StringComparer.Ordinal)
+    {
+        ["simulate"] = Simulation.Command,
+        ["scores"] = Scores.Command,
+    };
+
+    /// <summary>The build's version as its assembly carries it (with the source revision where the build knew it).</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "unknown";
+
     public static int Main(string[] args)
     {
+        // before anything is printed: Console takes its streams at first use
+        WindowsConsole.AttachToParent();
         Console.SetError(new SafeErrorWriter(Console.Error));
-        if (args.Length > 0 && args[0] == "simulate")
-            return Simulation.Command(args[1..], Console.Out, Console.Error);
-        if (args.Length > 0 && args[0] == "scores")
-            return Scores.Command(args[1..], Console.Out, Console.Error);
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("COURTLARK_LOG")))
-            Log.Sink = message => ErrorLine.Write(Console.Error, message);
-        // the art and sounds are made once and read back from the user's cache after that
-        if (ContentCache.UserFolder() is string cacheFolder) ContentCache.Current = new ContentCache(cacheFolder);
+        if (args.Length > 0 && Commands.TryGetValue(args[0], out var command))
+            return command(args[1..], Console.Out, Console.Error);
 
         var options = Options.Parse(args, out var error);
         if (options == null)
@@ -31,6 +40,18 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"courtlark {Version}");
+            return 0;
+        }
+        if (options.WriteIconPath is string iconPath)
+            return AppIcon.Write(iconPath, Console.Error) ? 0 : 1;
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("COURTLARK_LOG")))
+            Log.Sink = message => ErrorLine.Write(Console.Error, message);
+        // the art and sounds are made once and read back from the user's cache after that
+        if (ContentCache.UserFolder() is string cacheFolder) ContentCache.Current = new ContentCache(cacheFolder);
 
         // before the window, so a second copy does not even flash one up
         var folder = DataFolder.Resolve(options.DataDir);
@@ -41,7 +62,9 @@ public static class Program
         }
         using var heldFolder = folderLock;
 
-        using var window = GameWindow.Open(out error, options.WindowWidth, options.WindowHeight);
+        string windowFile = DataFolder.WindowFile(folder);
+        var size = options.WindowGiven ? (options.WindowWidth, options.WindowHeight) : ((int, int)?)null;
+        using var window = GameWindow.Open(out error, size, WindowPlacement.Load(windowFile));
         if (window == null)
         {
             Console.Error.WriteLine($"courtlark: {error}");
@@ -56,7 +79,7 @@ public static class Program
         Platform.Clock = new SystemClock();
         // online: every frame goes through a recorder, so a finished game can be sent with its record of play
         PlayRecorder? recorder = null;
-        Platform.GameServices = GameServicesSetup.Open(folder, GameServicesSetup.ServiceAddress(options.Leaderboard, Console.Error),
+        Platform.GameServices = GameServicesSetup.Open(folder, GameServicesSetup.ServiceAddress(options.Leaderboard, Console.Error, folder),
             () => recorder?.RecordSoFar(), Console.Error, out var online);
         using var closeOnline = online;
 
@@ -66,13 +89,17 @@ public static class Program
         loading.screenSize = window.ScreenSize;
         loading.Frame(1f / 60f, ReadOnlySpan<Touch>.Empty);
         window.Present(loading, null, out _);
+        // after the first picture, which it would otherwise hold up on a first run (the ball is painted)
+        AppIcon.Apply(window);
 
         var start = options.BotSkill != null ? StartMode.AutoPlay : options.PlayGiven ? StartMode.DirectPlay : StartMode.Menus;
         var setup = new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start };
         var scene = CourtScene.Build(setup);
         if (online != null) recorder = new PlayRecorder(scene, setup);
         using var audio = DesktopAudio.Open(Console.Error);
-        return Run(window, scene, options, audio, online, recorder);
+        int code = Run(window, scene, options, audio, online, recorder);
+        window.Placement.Save(windowFile, Console.Error);
+        return code;
     }
 
     static int Run(GameWindow window, Scene scene, Options options, DesktopAudio audio, OnlineGameServices? online, PlayRecorder? recorder)

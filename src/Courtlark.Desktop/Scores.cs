@@ -53,7 +53,7 @@ public static class Scores
         }
 
         string folder = DataFolder.Resolve(dataDir);
-        service = GameServicesSetup.ServiceAddress(service, errors);
+        service = GameServicesSetup.ServiceAddress(service, errors, folder);
         var services = GameServicesSetup.Open(folder, service, () => null, errors, out var online);
         string board = InterfaceManager.BoardName((LeaderboardId)type!.Value);
         LeaderboardView view;

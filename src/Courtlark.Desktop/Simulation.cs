@@ -40,6 +40,11 @@ public static class Simulation
 
     public static int Command(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
+        if (args.Any(a => a is "-h" or "--help"))
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
         var s = Parse(args, out var error);
         if (s == null)
         {

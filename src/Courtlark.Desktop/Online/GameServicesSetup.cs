@@ -6,16 +6,43 @@ namespace Courtlark.Desktop;
 /// <summary>Which game services a run of the desktop game uses, for the window and the commands alike.</summary>
 public static class GameServicesSetup
 {
-    /// <summary>The service named by the option, else by <see cref="Options.LeaderboardVariable"/>; null
-    /// for none. A variable that is not an address is one line on the errors and counts as none.</summary>
-    public static Uri? ServiceAddress(Uri? option, TextWriter errors)
+    /// <summary>The data folder's setting: a file whose first line is the service's address.</summary>
+    public const string SettingFile = "leaderboard.url";
+
+    /// <summary>The service named by the option, else by <see cref="Options.LeaderboardVariable"/>, else
+    /// by the data folder's <see cref="SettingFile"/>; null for none. A name that is not an address is
+    /// one line on the errors and counts as none.</summary>
+    public static Uri? ServiceAddress(Uri? option, TextWriter errors, string? dataFolder = null)
     {
         if (option != null) return option;
-        string? named = Environment.GetEnvironmentVariable(Options.LeaderboardVariable);
+        string? named = Environment.GetEnvironmentVariable(Options.LeaderboardVariable), from = Options.LeaderboardVariable;
+        if (string.IsNullOrWhiteSpace(named) && dataFolder != null)
+        {
+            from = Path.Combine(dataFolder, SettingFile);
+            named = ReadSetting(from, errors);
+        }
         if (string.IsNullOrWhiteSpace(named)) return null;
         var uri = LeaderboardClient.ParseAddress(named, out var why);
-        if (uri == null) ErrorLine.Write(errors, $"{why} (from {Options.LeaderboardVariable}); keeping the scores on this computer");
+        if (uri == null) ErrorLine.Write(errors, $"{why} (from {from}); keeping the scores on this computer");
         return uri;
+    }
+
+    static string? ReadSetting(string file, TextWriter errors)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            using var reader = new StreamReader(file);
+            // one short line is all it holds; more is not an address
+            var buffer = new char[2048];
+            int n = reader.ReadBlock(buffer, 0, buffer.Length);
+            return new string(buffer, 0, n).Split('\n')[0].Trim();
+        }
+        catch (Exception e) when (DurableFile.IsStorageFailure(e))
+        {
+            ErrorLine.Write(errors, $"cannot read {file} ({e.Message}); keeping the scores on this computer");
+            return null;
+        }
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
 namespace Courtlark.Desktop;
 
 /// <summary>
-/// Where the desktop game keeps its files (the save, the local leaderboards). First match wins:
+/// Where the desktop game keeps its files (the save, the local leaderboards, the window's place). First match wins:
 /// the --data-dir option, then the COURTLARK_DATA_DIR variable, then "Courtlark" in the user's local
 /// application data folder, which .NET already places per platform: $XDG_DATA_HOME (or
 /// ~/.local/share) on Linux, ~/Library/Application Support on macOS, %LOCALAPPDATA% on Windows.
@@ -12,6 +12,7 @@ public static class DataFolder
     public const string EnvironmentVariable = "COURTLARK_DATA_DIR";
     public const string AppFolderName = "Courtlark";
     public const string SaveFileName = "save.prefs";
+    public const string WindowFileName = "window.prefs";
 
     /// <summary>The folder for this run, from the option, the environment and the user's folders.</summary>
     public static string Resolve(string? dataDirOption)
@@ -47,6 +48,9 @@ public static class DataFolder
 
     /// <summary>The save file inside a data folder.</summary>
     public static string SaveFile(string folder) => Path.Combine(folder, SaveFileName);
+
+    /// <summary>The window's place and size from the last run, the host's own file beside the game's record.</summary>
+    public static string WindowFile(string folder) => Path.Combine(folder, WindowFileName);
 
     private static string Normalise(string path)
     {

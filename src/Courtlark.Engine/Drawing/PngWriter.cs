@@ -11,12 +11,30 @@ public static class PngWriter
 {
     public static void Write(string path, int w, int h, ReadOnlySpan<byte> rgba)
     {
-        if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), "a PNG needs a positive size");
-        if (rgba.Length < w * h * 4) throw new ArgumentException($"expected {w * h * 4} bytes, got {rgba.Length}", nameof(rgba));
-
+        Check(w, h, rgba);
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
         using var file = File.Create(path);
+        Write(file, w, h, rgba);
+    }
+
+    /// <summary>The PNG's bytes, for a file that carries it inside (an icon container).</summary>
+    public static byte[] Encode(int w, int h, ReadOnlySpan<byte> rgba)
+    {
+        Check(w, h, rgba);
+        using var bytes = new MemoryStream();
+        Write(bytes, w, h, rgba);
+        return bytes.ToArray();
+    }
+
+    static void Check(int w, int h, ReadOnlySpan<byte> rgba)
+    {
+        if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), "a PNG needs a positive size");
+        if (rgba.Length < w * h * 4) throw new ArgumentException($"expected {w * h * 4} bytes, got {rgba.Length}", nameof(rgba));
+    }
+
+    static void Write(Stream file, int w, int h, ReadOnlySpan<byte> rgba)
+    {
         file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
 
         var header = new byte[13];

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Courtlark.Desktop;
+using Courtlark.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Courtlark.Tests.Desktop;
+
+/// <summary>
+/// The Linux build as a player gets it: made by scripts/publish.sh once for this class (it takes the
+/// better part of a minute), installed with its install.sh into a folder of the test's, and started
+/// from there with no .NET on the machine's PATH.
+/// </summary>
+public sealed class PublishedLinuxBuild : IDisposable
+{
+    readonly DirectoryInfo root = Directory.CreateTempSubdirectory("courtlark-publish");
+
+    /// <summary>The build's folder; null when it could not be made here (<see cref="Unavailable"/> says why).</summary>
+    public string? Folder { get; }
+    public string? Unavailable { get; }
+    /// <summary>What the script printed, for a failure's message.</summary>
+    public string Log { get; } = "";
+
+    public string Root => root.FullName;
+
+    public PublishedLinuxBuild()
+    {
+        if (!OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64)
+        {
+            Unavailable = $"the Linux build is for x64 Linux; this is {RuntimeInformation.OSDescription} on {RuntimeInformation.OSArchitecture}";
+            return;
+        }
+        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = RepositoryRoot() };
+        foreach (var a in new[] { "scripts/publish.sh", "linux-x64", "--out", Path.Combine(Root, "dist") }) psi.ArgumentList.Add(a);
+        // the test run's own build settings are not the publish's
+        foreach (var name in psi.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToList()) psi.Environment.Remove(name);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(600_000)) { p.Kill(true); throw new TimeoutException("scripts/publish.sh linux-x64 took more than 10 minutes"); }
+        Log = output.Result + err.Result;
+        if (p.ExitCode != 0)
+        {
+            // the runtime for linux-x64 comes as a NuGet package; a machine that cannot fetch it cannot make the build
+            if (Log.Contains("NETSDK1112") || Log.Contains("NU1101") || Log.Contains("NU1102") || Log.Contains("NU1301"))
+                Unavailable = "the linux-x64 runtime pack cannot be had here (no NuGet source serves it)";
+            return;
+        }
+        Folder = Directory.GetDirectories(Path.Combine(Root, "dist"), "courtlark-*-linux-x64").Single();
+    }
+
+    static string RepositoryRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Courtlark.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("the repository (Courtlark.slnx) is not above " + AppContext.BaseDirectory);
+    }
+
+    public void Dispose() => root.Delete(true);
+}
+
+public sealed class PublishedBuildTests(PublishedLinuxBuild build, ITestOutputHelper output) : IClassFixture<PublishedLinuxBuild>
+{
+    /// <summary>The build's folder, or null (the test skips, saying why) where it cannot be made; in CI it must be.</summary>
+    string? Build()
+    {
+        if (build.Folder != null) return build.Folder;
+        if (build.Unavailable != null && !Display.Required)
+        {
+            output.WriteLine("skipped: " + build.Unavailable);
+            return null;
+        }
+        Assert.Fail($"the Linux build could not be made: {build.Unavailable ?? "scripts/publish.sh failed"}\n{build.Log}");
+        return null;
+    }
+
+    /// <summary>
+    /// A process with no .NET to find: each folder of PATH that holds a dotnet is swapped for a copy
+    /// of links to everything else in it (so the shell's tools stay), and .NET's variables are gone.
+    /// </summary>
+    static ProcessStartInfo WithoutDotnet(string program, string home, params string[] args)
+    {
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var path = new List<string>();
+        foreach (var (dir, i) in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select((d, i) => (d, i)))
+        {
+            if (dir.Length == 0 || !Directory.Exists(dir)) continue;
+            if (!File.Exists(Path.Combine(dir, "dotnet")))
+            {
+                path.Add(dir);
+                continue;
+            }
+            string shadow = Path.Combine(home, "path", i.ToString());
+            if (!Directory.Exists(shadow))
+            {
+                Directory.CreateDirectory(shadow);
+                foreach (var entry in Directory.EnumerateFileSystemEntries(dir).Where(e => Path.GetFileName(e) != "dotnet"))
+                    File.CreateSymbolicLink(Path.Combine(shadow, Path.GetFileName(entry)), entry);
+            }
+            path.Add(shadow);
+        }
+        psi.Environment["PATH"] = string.Join(':', path);
+        foreach (var name in psi.Environment.Keys.Where(k => k.StartsWith("DOTNET_", StringComparison.Ordinal) || k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToList())
+            psi.Environment.Remove(name);
+        // the installed game finds everything of the player's under HOME, as on a fresh account
+        psi.Environment["HOME"] = home;
+        psi.Environment.Remove("XDG_DATA_HOME");
+        psi.Environment.Remove("XDG_CACHE_HOME");
+        return psi;
+    }
+
+    static (int code, string stdout, string stderr) Run(ProcessStartInfo psi)
+    {
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException($"{psi.FileName} did not exit"); }
+        return (p.ExitCode, output.Result, err.Result);
+    }
+
+    [Fact]
+    public void Installed_it_starts_without_dotnet_and_shows_the_main_menu()
+    {
+        if (Build() is not string folder || !Display.CanOpenWindow()) return;
+        string home = Path.Combine(build.Root, "home"), prefix = Path.Combine(build.Root, "prefix");
+
+        var psi = WithoutDotnet("/bin/sh", home, Path.Combine(folder, "install.sh"));
+        psi.Environment["PREFIX"] = prefix;
+        var (code, _, err) = Run(psi);
+        Assert.True(code == 0, err);
+
+        // the command it installed, as the desktop entry starts it: no dotnet anywhere on its PATH
+        string game = Path.Combine(prefix, "bin", "courtlark");
+        var noDotnet = WithoutDotnet("/bin/sh", home, "-c", "command -v dotnet");
+        Assert.NotEqual(0, Run(noDotnet).code);
+        string shot = Path.Combine(build.Root, "menu.png");
+        (code, _, err) = Run(WithoutDotnet(game, home, "--frames", "240", "--fixed-step", "--seed", "1", "--screenshot", shot));
+        Assert.True(code == 0, err);
+        var pic = PngReader.Read(shot);
+        Assert.Equal((540, 960), (pic.Width, pic.Height));
+        // the PLAY button's orange, where the main menu has it once the title has landed
+        var (r, g, b, _) = pic.At((int)(0.24f * pic.Width), (int)(0.458f * pic.Height));
+        Assert.True(r > 200 && g is > 90 and < 170 && b < 80, $"no PLAY button on the picture: rgb({r},{g},{b})");
+        // and it kept its record, and the window's place, in the player's data folder
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "Courtlark", DataFolder.SaveFileName)), "no save in the player's data folder");
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "Courtlark", DataFolder.WindowFileName)), "the window's place was not kept");
+
+        // the desktop's menu entry starts that very file and has the icon beside it
+        string entry = File.ReadAllText(Path.Combine(prefix, "share", "applications", "org.courtlark.Courtlark.desktop"));
+        Assert.Contains($"Exec=\"{Path.Combine(prefix, "lib", "courtlark", "courtlark")}\"", entry);
+        Assert.Contains("Icon=org.courtlark.Courtlark\n", entry);
+        var icon = PngReader.Read(Path.Combine(prefix, "share", "icons", "hicolor", "256x256", "apps", "org.courtlark.Courtlark.png"));
+        Assert.Equal((256, 256), (icon.Width, icon.Height));
+    }
+
+    [Fact]
+    public void The_build_answers_its_version_without_dotnet_or_a_display()
+    {
+        if (Build() is not string folder) return;
+        string home = Path.Combine(build.Root, "home-version");
+        var psi = WithoutDotnet(Path.Combine(folder, "courtlark"), home, "--version");
+        psi.Environment.Remove("DISPLAY");
+        var (code, stdout, err) = Run(psi);
+        Assert.True(code == 0, err);
+        Assert.Equal($"courtlark {Program.Version}", stdout.Trim());
+        // one file for the game and the runtime, SDL beside it: nothing else to ship
+        Assert.Equal(
+            ["courtlark", "install.sh", "libSDL3.so", "org.courtlark.Courtlark.desktop", "org.courtlark.Courtlark.png"],
+            Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+}
