@@ -288,6 +288,8 @@ internal sealed unsafe class GameWindow : IDisposable
         {
             shownOnce = true;
             Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first picture up {FrameStats.SinceProcessStart():0} ms after the start"));
+            // the first picture (the loading one) is followed by work, not by another frame: no wait
+            return saved;
         }
         stats.EndWork();
         WaitForNextFrame();

@@ -30,6 +30,9 @@ public static class Program
             return 0;
         }
 
+        // the loading picture's lettering: read and shrunk on other cores while the window opens
+        Video.MipChain.MakeEarly(() => Font.Default.atlas);
+
         // before the window, so a second copy does not even flash one up
         var folder = DataFolder.Resolve(options.DataDir);
         if (DataFolderLock.TryTake(folder, out var folderLock) == DataFolderLock.Outcome.InUse)

@@ -213,8 +213,8 @@ internal sealed unsafe class GlRenderer : IDisposable
         }
         if (missing.Count == 0) return;
         var levels = new byte[missing.Count][][];
-        if (missing.Count == 1) levels[0] = Levels(missing[0]);
-        else Parallel.For(0, missing.Count, i => levels[i] = Levels(missing[i]));
+        if (missing.Count == 1) levels[0] = MipChain.Levels(missing[0]);
+        else Parallel.For(0, missing.Count, i => levels[i] = MipChain.Levels(missing[i]));
         for (int i = 0; i < missing.Count; i++) prepared[missing[i]] = levels[i];
         missing.Clear();
     }
@@ -222,7 +222,7 @@ internal sealed unsafe class GlRenderer : IDisposable
     void Upload(EngineTexture t)
     {
         if (t.HostHandle is Uploaded up && up.version == t.Version) return;
-        if (!prepared.Remove(t, out var levels)) levels = Levels(t);
+        if (!prepared.Remove(t, out var levels)) levels = MipChain.Levels(t);
         if (t.HostHandle is not Uploaded made)
         {
             uint id;
@@ -246,77 +246,6 @@ internal sealed unsafe class GlRenderer : IDisposable
         made.opaque = AllOpaque(levels[0]);
         // the GPU holds the picture now; one made on demand can be made again should it be needed
         t.ReleasePixels();
-    }
-
-    /// <summary>
-    /// The texture's levels as the GPU takes them: premultiplied, and for smooth art every mipmap down
-    /// to 1×1, each texel the mean of the four below it. Made here rather than by the driver, whose
-    /// software rasterizer would first build a shader to do it (a tenth of a second at start-up).
-    /// </summary>
-    static byte[][] Levels(EngineTexture t)
-    {
-        var src = t.Pixels;
-        var level0 = new byte[src.Length];
-        for (int i = 0; i < src.Length; i += 4)
-        {
-            int a = src[i + 3];
-            level0[i] = (byte)((src[i] * a + 127) / 255);
-            level0[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            level0[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            level0[i + 3] = (byte)a;
-        }
-        if (!t.Smooth) return [level0];
-        var levels = new List<byte[]> { level0 };
-        for (int w = t.Width, h = t.Height; w > 1 || h > 1;)
-        {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            levels.Add(Halve(levels[^1], w, h, nw, nh));
-            w = nw;
-            h = nh;
-        }
-        return [.. levels];
-    }
-
-    /// <summary>
-    /// The next smaller level: the picture scaled to fit it and sampled bilinearly at each texel's
-    /// centre, as a driver's own blit does it. For an even size that is the mean of four texels; for an
-    /// odd one the picture still spans the whole level, so nothing drifts toward one edge.
-    /// </summary>
-    static byte[] Halve(byte[] src, int w, int h, int nw, int nh)
-    {
-        var dst = new byte[nw * nh * 4];
-        var cx0 = new int[nw];
-        var cx1 = new int[nw];
-        var fx = new float[nw];
-        for (int x = 0; x < nw; x++) Tap(x, w, nw, out cx0[x], out cx1[x], out fx[x]);
-        int stride = w * 4;
-        for (int y = 0; y < nh; y++)
-        {
-            Tap(y, h, nh, out int y0, out int y1, out float fy);
-            int r0 = y0 * stride, r1 = y1 * stride;
-            for (int x = 0; x < nw; x++)
-            {
-                int c0 = cx0[x] * 4, c1 = cx1[x] * 4, o = (y * nw + x) * 4;
-                float f = fx[x];
-                for (int k = 0; k < 4; k++)
-                {
-                    float top = src[r0 + c0 + k] + (src[r0 + c1 + k] - src[r0 + c0 + k]) * f;
-                    float bottom = src[r1 + c0 + k] + (src[r1 + c1 + k] - src[r1 + c0 + k]) * f;
-                    dst[o + k] = (byte)(top + (bottom - top) * fy + 0.5f);
-                }
-            }
-        }
-        return dst;
-    }
-
-    /// <summary>The two source texels (and the weight of the second) under the centre of texel i of n, from a line of size texels.</summary>
-    static void Tap(int i, int size, int n, out int t0, out int t1, out float f)
-    {
-        float s = (i + 0.5f) * size / n - 0.5f;
-        int f0 = (int)MathF.Floor(s);
-        f = s - f0;
-        t0 = Math.Clamp(f0, 0, size - 1);
-        t1 = Math.Clamp(f0 + 1, 0, size - 1);
     }
 
     static bool AllOpaque(byte[] rgba)
