@@ -108,7 +108,7 @@ internal static class MipChain
     {
         var s = MemoryMarshal.Cast<byte, uint>(src.AsSpan());
         var d = MemoryMarshal.Cast<byte, uint>(dst.AsSpan());
-        const uint Even = 0x00FF00FF;
+        const uint even = 0x00FF00FF;
         for (int y = y0; y < y1; y++)
         {
             int r0 = 2 * y * w, r1 = r0 + w, o = y * nw;
@@ -116,9 +116,9 @@ internal static class MipChain
             {
                 uint a = s[r0 + 2 * x], b = s[r0 + 2 * x + 1], c = s[r1 + 2 * x], e = s[r1 + 2 * x + 1];
                 // bytes 0 and 2, then 1 and 3, each summed in a 16-bit half: (sum + 2) / 4 rounds the mean
-                uint lo = (a & Even) + (b & Even) + (c & Even) + (e & Even) + 0x00020002;
-                uint hi = ((a >> 8) & Even) + ((b >> 8) & Even) + ((c >> 8) & Even) + ((e >> 8) & Even) + 0x00020002;
-                d[o + x] = ((lo >> 2) & Even) | (((hi >> 2) & Even) << 8);
+                uint lo = (a & even) + (b & even) + (c & even) + (e & even) + 0x00020002;
+                uint hi = ((a >> 8) & even) + ((b >> 8) & even) + ((c >> 8) & even) + ((e >> 8) & even) + 0x00020002;
+                d[o + x] = ((lo >> 2) & even) | (((hi >> 2) & even) << 8);
             }
         }
     }
