@@ -41,6 +41,9 @@ internal sealed unsafe class GameWindow : IDisposable
     readonly FrameStats stats = new();
     bool shownOnce;
 
+    /// <summary>Whether the renderer copies a still background from a picture made once (see <see cref="GlRenderer.ComposeStill"/>).</summary>
+    internal bool ComposeStill { set => renderer!.ComposeStill = value; }
+
     /// <summary>The controllers plugged in; the vibration facility rumbles the one in use.</summary>
     public Gamepads Gamepads { get; } = new();
 

@@ -191,6 +191,12 @@ internal sealed unsafe class GlRenderer : IDisposable
         public EngineColor clear;
     }
 
+    /// <summary>
+    /// Whether a still background is drawn from its composite (on by default); the benchmarks' reference
+    /// window turns it off, to draw its picture afresh every frame.
+    /// </summary>
+    public bool ComposeStill { get; set; } = true;
+
     /// <summary>Frames the first quads must stay the same before a picture is made of them.</summary>
     const int StillFrames = 3;
 
@@ -207,6 +213,7 @@ internal sealed unsafe class GlRenderer : IDisposable
     /// </summary>
     int ComposedPrefix(ReadOnlySpan<DrawQuad> quads, EngineColor clear, int w, int h)
     {
+        if (!ComposeStill) return 0;
         var c = composite;
         if (c.count > 0 && c.count <= quads.Length && c.w == w && c.h == h && c.clear == clear
             && Same(quads, c.quads, c.versions, c.count) == c.count)
