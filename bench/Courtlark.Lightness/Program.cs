@@ -48,6 +48,8 @@ static class Yardstick
             Console.Error.WriteLine(error);
             return 1;
         }
+        // the yardstick draws its pictures afresh every frame, as a window that shows them would
+        window.ComposeStill = false;
         var scene = new Scene(0);
         scene.MakeCurrent();
         var camObj = new GameObject("Main Camera") { tag = Tags.MainCamera };

@@ -45,6 +45,9 @@ internal sealed unsafe class GameWindow : IDisposable
     // the window's place and size while neither fullscreen nor maximized: what the next run reopens at
     (int x, int y, int w, int h) floating;
 
+    /// <summary>Whether the renderer copies a still background from a picture made once (see <see cref="GlRenderer.ComposeStill"/>).</summary>
+    internal bool ComposeStill { set => renderer!.ComposeStill = value; }
+
     /// <summary>The controllers plugged in; the vibration facility rumbles the one in use.</summary>
     public Gamepads Gamepads { get; } = new();
 
@@ -380,6 +383,8 @@ internal sealed unsafe class GameWindow : IDisposable
         {
             shownOnce = true;
             Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first picture up {FrameStats.SinceProcessStart():0} ms after the start"));
+            // the first picture (the loading one) is followed by work, not by another frame: no wait
+            return saved;
         }
         stats.EndWork();
         WaitForNextFrame();

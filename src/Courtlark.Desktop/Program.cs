@@ -53,6 +53,9 @@ public static class Program
         // the art and sounds are made once and read back from the user's cache after that
         if (ContentCache.UserFolder() is string cacheFolder) ContentCache.Current = new ContentCache(cacheFolder);
 
+        // the loading picture's lettering: read and shrunk on other cores while the window opens
+        Video.MipChain.MakeEarly(() => Font.Default.atlas);
+
         // before the window, so a second copy does not even flash one up
         var folder = DataFolder.Resolve(options.DataDir);
         if (DataFolderLock.TryTake(folder, out var folderLock) == DataFolderLock.Outcome.InUse)

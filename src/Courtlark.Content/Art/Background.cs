@@ -91,7 +91,8 @@ public static class Background
             colRibbon[px] = Color.Lerp(pal.RibbonA, pal.RibbonB, 0.5f + 0.5f * MathF.Sin((x + 5) / 10 * MathF.Tau * 1.5f));
         }
         Color glow = pal.Glow, lines = pal.Lines, paint = pal.Paint;
-        for (int py = 0; py < p.Height; py++)
+        // rows are independent of each other: shared out among the cores, for the first start's sake
+        Parallel.For(0, p.Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (py) =>
         {
             float y = p.DesignAt(0, py).Y;
             float vy = (y - 1.2f) / 10.5f, vy2 = vy * vy;
@@ -122,7 +123,7 @@ public static class Background
                     float vig = 1 - 0.5f * Tone.Smooth(0.36f, 1.8f, colVig[px] + vy2);
                     d[i] = r * vig; d[i + 1] = g * vig; d[i + 2] = b * vig; d[i + 3] = 1;
                 }
-                continue;
+                return;
             }
 
             float z = Depth(y);
@@ -182,7 +183,7 @@ public static class Background
                 float vig = 1 - 0.5f * Tone.Smooth(0.36f, 1.8f, colVig[px] + vy2);
                 d[i] = r * vig; d[i + 1] = g * vig; d[i + 2] = b * vig; d[i + 3] = 1;
             }
-        }
+        });
     }
 
     const int GrainW = 64, GrainH = 256;

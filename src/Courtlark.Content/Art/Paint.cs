@@ -10,6 +10,9 @@ public abstract class Paint
     public abstract Color At(float x, float y);
 
     /// <summary>True for a single colour, so a fill can skip asking for it pixel by pixel.</summary>
+    /// <summary>True when <see cref="At"/> depends on nothing but its arguments, so it may be asked from many threads at once.</summary>
+    public virtual bool Pure => true;
+
     public virtual bool IsSolid(out Color c)
     {
         c = default;
@@ -58,6 +61,8 @@ public abstract class Paint
 
     sealed class FuncPaint(Func<float, float, Color> f) : Paint
     {
+        public override bool Pure => false;
+
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Color At(float x, float y) => f(x, y);
     }

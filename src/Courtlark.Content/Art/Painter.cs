@@ -94,41 +94,52 @@ public sealed class Painter
         PixelBounds(shape.Bounds, ramp + 1, out int x0, out int y0, out int x1, out int y1);
         float inv = 1f / scale;
         bool solid = paint.IsSolid(out var solidColour);
-        for (int py = y0; py < y1; py++)
+        // Rows are independent: a big fill shares them out among the cores (a paint of the caller's
+        // own code is asked from one thread, as it may keep state of its own).
+        if ((long)(y1 - y0) * (x1 - x0) >= ParallelPixels && paint.Pure)
+            Parallel.For(y0, y1, py => FillRow(py, shape, paint, solid, solidColour, ramp, halfRamp, smooth, x0, x1, inv, blend, opacity));
+        else
+            for (int py = y0; py < y1; py++) FillRow(py, shape, paint, solid, solidColour, ramp, halfRamp, smooth, x0, x1, inv, blend, opacity);
+    }
+
+    /// <summary>Pixels a fill covers before its rows are shared among cores.</summary>
+    const int ParallelPixels = 64 * 1024;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void FillRow(int py, Shape shape, Paint paint, bool solid, Color solidColour, float ramp, float halfRamp, bool smooth, int x0, int x1, float inv, Blend blend, float opacity)
+    {
+        float dy = yUp ? (originY - py - 0.5f) * inv : (py + 0.5f - originY) * inv;
+        int row = py * Width;
+        // Distances bound how far the edge can be, so a run of pixels well outside is skipped and a
+        // run well inside is known to be fully covered without asking the shape again. The 0.8
+        // leaves room for the approximate distances (ellipses).
+        int fullUntil = -1;
+        for (int px = x0; px < x1; px++)
         {
-            float dy = yUp ? (originY - py - 0.5f) * inv : (py + 0.5f - originY) * inv;
-            int row = py * Width;
-            // Distances bound how far the edge can be, so a run of pixels well outside is skipped and a
-            // run well inside is known to be fully covered without asking the shape again. The 0.8
-            // leaves room for the approximate distances (ellipses).
-            int fullUntil = -1;
-            for (int px = x0; px < x1; px++)
+            float dx = (px + 0.5f - originX) * inv;
+            float cov;
+            if (px < fullUntil) cov = 1;
+            else
             {
-                float dx = (px + 0.5f - originX) * inv;
-                float cov;
-                if (px < fullUntil) cov = 1;
-                else
+                float d = shape.Distance(dx, dy) * scale;
+                if (!(d < halfRamp))
                 {
-                    float d = shape.Distance(dx, dy) * scale;
-                    if (!(d < halfRamp))
-                    {
-                        if (d > halfRamp + 2) px += (int)MathF.Min((d - halfRamp) * 0.8f, x1 - px) - 1;
-                        continue;       // also skips NaN, which would spread through any later blur
-                    }
-                    cov = 0.5f - d / ramp;
-                    if (cov >= 1)
-                    {
-                        cov = 1;
-                        float run = (-d - halfRamp) * 0.8f;
-                        if (run > 2) fullUntil = px + (int)MathF.Min(run, x1 - px);
-                    }
-                    else if (smooth) cov = cov * cov * (3 - 2 * cov);
+                    if (d > halfRamp + 2) px += (int)MathF.Min((d - halfRamp) * 0.8f, x1 - px) - 1;
+                    continue;       // also skips NaN, which would spread through any later blur
                 }
-                var c = solid ? solidColour : paint.At(dx, dy);
-                float k = c.a * cov * opacity;
-                if (k <= 0) continue;
-                Put((row + px) * 4, c, k, blend);
+                cov = 0.5f - d / ramp;
+                if (cov >= 1)
+                {
+                    cov = 1;
+                    float run = (-d - halfRamp) * 0.8f;
+                    if (run > 2) fullUntil = px + (int)MathF.Min(run, x1 - px);
+                }
+                else if (smooth) cov = cov * cov * (3 - 2 * cov);
             }
+            var c = solid ? solidColour : paint.At(dx, dy);
+            float k = c.a * cov * opacity;
+            if (k <= 0) continue;
+            Put((row + px) * 4, c, k, blend);
         }
     }
 

@@ -2,7 +2,7 @@ namespace Courtlark.Desktop.Video;
 
 /// <summary>
 /// The few OpenGL 3.3 core entry points the renderer uses, looked up once through the context's
-/// loader (SDL's <c>SDL_GL_GetProcAddress</c>) into plain function pointers. Forty functions do not
+/// loader (SDL's <c>SDL_GL_GetProcAddress</c>) into plain function pointers. Some fifty functions do not
 /// need a binding library: each is one field, called directly, with nothing marshalled.
 /// Everything here must be called on the thread that owns the context (the game's main thread).
 /// </summary>
@@ -24,6 +24,7 @@ internal sealed unsafe class Gl
     public const uint COMPILE_STATUS = 0x8B81, LINK_STATUS = 0x8B82;
     public const uint VENDOR = 0x1F00, RENDERER = 0x1F01, VERSION = 0x1F02;
     public const uint BACK = 0x0405;
+    public const uint FRAMEBUFFER = 0x8D40, COLOR_ATTACHMENT0 = 0x8CE0, FRAMEBUFFER_COMPLETE = 0x8CD5;
 
     public readonly delegate* unmanaged<uint, byte*> GetString;
     public readonly delegate* unmanaged<uint> GetError;
@@ -73,6 +74,11 @@ internal sealed unsafe class Gl
     public readonly delegate* unmanaged<uint, int, uint, byte, int, void*, void> VertexAttribPointer;
     public readonly delegate* unmanaged<uint, void> EnableVertexAttribArray;
     public readonly delegate* unmanaged<uint, int, uint, void*, void> DrawElements;
+    public readonly delegate* unmanaged<int, uint*, void> GenFramebuffers;
+    public readonly delegate* unmanaged<int, uint*, void> DeleteFramebuffers;
+    public readonly delegate* unmanaged<uint, uint, void> BindFramebuffer;
+    public readonly delegate* unmanaged<uint, uint, uint, uint, int, void> FramebufferTexture2D;
+    public readonly delegate* unmanaged<uint, uint> CheckFramebufferStatus;
 
     /// <summary>Looks every function up; throws naming the first one the driver does not have.</summary>
     public Gl(Func<string, nint> load)
@@ -131,6 +137,11 @@ internal sealed unsafe class Gl
         VertexAttribPointer = (delegate* unmanaged<uint, int, uint, byte, int, void*, void>)F("glVertexAttribPointer");
         EnableVertexAttribArray = (delegate* unmanaged<uint, void>)F("glEnableVertexAttribArray");
         DrawElements = (delegate* unmanaged<uint, int, uint, void*, void>)F("glDrawElements");
+        GenFramebuffers = (delegate* unmanaged<int, uint*, void>)F("glGenFramebuffers");
+        DeleteFramebuffers = (delegate* unmanaged<int, uint*, void>)F("glDeleteFramebuffers");
+        BindFramebuffer = (delegate* unmanaged<uint, uint, void>)F("glBindFramebuffer");
+        FramebufferTexture2D = (delegate* unmanaged<uint, uint, uint, uint, int, void>)F("glFramebufferTexture2D");
+        CheckFramebufferStatus = (delegate* unmanaged<uint, uint>)F("glCheckFramebufferStatus");
     }
 
     public string Describe(uint name)

@@ -12,6 +12,7 @@ namespace Courtlark.Desktop.Video;
 /// on first use (and again when their pixels change) as premultiplied alpha, so soft edges never pick
 /// up dark fringes; smooth art also gets mipmaps and trilinear filtering so it stays clean when drawn
 /// smaller than it was painted. Pixel art (<see cref="EngineTexture.Smooth"/> off) is sampled nearest.
+/// A still background that fills the screen is drawn once into a texture and copied from there.
 /// </summary>
 internal sealed unsafe class GlRenderer : IDisposable
 {
@@ -35,6 +36,7 @@ internal sealed unsafe class GlRenderer : IDisposable
         layout(location = 1) in vec2 aUv;
         layout(location = 2) in vec4 aColor;
         uniform vec2 uScale;
+        uniform vec2 uOffset;
         out vec2 vUv;
         out vec4 vColor;
         void main()
@@ -42,7 +44,7 @@ internal sealed unsafe class GlRenderer : IDisposable
             vUv = aUv;
             vColor = aColor;
             // pixels from the picture's bottom-left corner, y up, to clip space
-            gl_Position = vec4(aPos * uScale - 1.0, 0.0, 1.0);
+            gl_Position = vec4(aPos * uScale + uOffset, 0.0, 1.0);
         }
         """;
 
@@ -60,7 +62,7 @@ internal sealed unsafe class GlRenderer : IDisposable
 
     readonly Gl gl;
     readonly uint program, vao, vbo, ebo;
-    readonly int scaleLocation;
+    readonly int scaleLocation, offsetLocation;
     readonly List<Uploaded> uploads = new();
     Vertex[] vertices = new Vertex[4 * 1024];
     int indexQuads;
@@ -71,6 +73,7 @@ internal sealed unsafe class GlRenderer : IDisposable
         program = Link(Compile(Gl.VERTEX_SHADER, VertexSource), Compile(Gl.FRAGMENT_SHADER, FragmentSource));
         gl.UseProgram(program);
         fixed (byte* name = "uScale"u8) scaleLocation = gl.GetUniformLocation(program, name);
+        fixed (byte* name = "uOffset"u8) offsetLocation = gl.GetUniformLocation(program, name);
         fixed (byte* name = "uTex"u8) gl.Uniform1i(gl.GetUniformLocation(program, name), 0);
 
         uint id;
@@ -114,51 +117,234 @@ internal sealed unsafe class GlRenderer : IDisposable
             // textures first: an upload binds, and the draw loop below relies on its own bindings
             MakeMissing(quads);
             for (int i = 0; i < quads.Length; i++) Upload(quads[i].texture);
-            Fill(quads);
+            Fill(quads, w, h);
 
             gl.UseProgram(program);
             gl.Uniform2f(scaleLocation, 2f / w, 2f / h);
+            gl.Uniform2f(offsetLocation, -1f, -1f);
             gl.Disable(Gl.CULL_FACE);  // mirrored sprites (negative scale) wind the other way round
             gl.Disable(Gl.DEPTH_TEST);
             gl.BlendFunc(Gl.ONE, Gl.ONE_MINUS_SRC_ALPHA);
             gl.BindVertexArray(vao);
             gl.BindBuffer(Gl.ARRAY_BUFFER, vbo);
             fixed (Vertex* v = vertices)
-                gl.BufferData(Gl.ARRAY_BUFFER, quads.Length * 4 * sizeof(Vertex), v, Gl.STREAM_DRAW);
+                gl.BufferData(Gl.ARRAY_BUFFER, (quads.Length + 1) * 4 * sizeof(Vertex), v, Gl.STREAM_DRAW);
 
-            // An opaque picture at full colour replaces what is under it, so it is drawn without blending:
-            // the same pixels, without reading the frame back (the backgrounds fill the whole screen).
-            int runStart = 0;
-            bool runCovers = Covers(quads, 0), blending = !runCovers;
-            if (blending) gl.Enable(Gl.BLEND); else gl.Disable(Gl.BLEND);
-            for (int i = 1; i <= quads.Length; i++)
+            // what has stood still for a few frames is drawn from the picture of it made once
+            int from = ComposedPrefix(quads, list.clearColor, w, h);
+            gl.Viewport(x, y, w, h);
+            gl.Enable(Gl.SCISSOR_TEST);
+            if (from > 0)
             {
-                bool covers = i < quads.Length && Covers(quads, i);
-                if (i < quads.Length && ReferenceEquals(quads[i].texture, quads[runStart].texture) && covers == runCovers) continue;
-                if (blending == runCovers)
-                {
-                    blending = !runCovers;
-                    if (blending) gl.Enable(Gl.BLEND); else gl.Disable(Gl.BLEND);
-                }
-                gl.BindTexture(Gl.TEXTURE_2D, ((Uploaded)quads[runStart].texture.HostHandle!).id);
-                gl.DrawElements(Gl.TRIANGLES, (i - runStart) * 6, Gl.UNSIGNED_INT, (void*)(runStart * 6 * sizeof(uint)));
-                runStart = i;
-                runCovers = covers;
+                gl.Disable(Gl.BLEND);
+                gl.BindTexture(Gl.TEXTURE_2D, composite.texture);
+                gl.DrawElements(Gl.TRIANGLES, 6, Gl.UNSIGNED_INT, (void*)(quads.Length * 6 * sizeof(uint)));
             }
+            DrawRuns(quads, from, quads.Length);
+            Remember(quads, list.clearColor, w, h);
         }
         gl.Disable(Gl.SCISSOR_TEST);
+    }
+
+    /// <summary>
+    /// Draws quads [<paramref name="start"/>, <paramref name="end"/>), one call a run on the same texture.
+    /// An opaque picture at full colour replaces what is under it, so it is drawn without blending: the
+    /// same pixels, without reading the frame back (the backgrounds fill the whole screen).
+    /// </summary>
+    void DrawRuns(ReadOnlySpan<DrawQuad> quads, int start, int end)
+    {
+        if (start >= end) return;
+        int runStart = start;
+        bool runCovers = Covers(quads, start), blending = !runCovers;
+        if (blending) gl.Enable(Gl.BLEND); else gl.Disable(Gl.BLEND);
+        for (int i = start + 1; i <= end; i++)
+        {
+            bool covers = i < end && Covers(quads, i);
+            if (i < end && ReferenceEquals(quads[i].texture, quads[runStart].texture) && covers == runCovers) continue;
+            if (blending == runCovers)
+            {
+                blending = !runCovers;
+                if (blending) gl.Enable(Gl.BLEND); else gl.Disable(Gl.BLEND);
+            }
+            gl.BindTexture(Gl.TEXTURE_2D, ((Uploaded)quads[runStart].texture.HostHandle!).id);
+            gl.DrawElements(Gl.TRIANGLES, (i - runStart) * 6, Gl.UNSIGNED_INT, (void*)(runStart * 6 * sizeof(uint)));
+            runStart = i;
+            runCovers = covers;
+        }
+    }
+
+    /// <summary>
+    /// The picture of the frame's first quads when they are opaque and fill the screen (the arena
+    /// behind everything), drawn once into a texture the size of the picture and then copied to the
+    /// screen texel for texel each frame while they stay the same: one plain copy in place of
+    /// filtering the big mipmapped picture again. It is drawn upside down, by the same calls, because
+    /// the driver keeps the window's rows top first and flips its drawing to match: so every sample is
+    /// worked out with the same arithmetic, and the texels are the very pixels the screen would get.
+    /// </summary>
+    sealed class Composite
+    {
+        public uint texture, framebuffer;
+        public int w, h;                  // the texture's size; 0 before the first
+        public DrawQuad[] quads = new DrawQuad[64];
+        public int[] versions = new int[64];
+        public int count;                 // the quads it holds; 0 while it holds none
+        public EngineColor clear;
+    }
+
+    /// <summary>
+    /// Whether a still background is drawn from its composite (on by default); the benchmarks' reference
+    /// window turns it off, to draw its picture afresh every frame.
+    /// </summary>
+    public bool ComposeStill { get; set; } = true;
+
+    /// <summary>Frames the first quads must stay the same before a picture is made of them.</summary>
+    const int StillFrames = 3;
+
+    readonly Composite composite = new();
+    DrawQuad[] previous = new DrawQuad[256];
+    int previousCount, stillLength, stillFor;
+    EngineColor previousClear;
+    int previousW, previousH;
+
+    /// <summary>
+    /// How many of the frame's first quads the composite stands for, making it anew first when they
+    /// have stood still for a few frames (so a moving background is not composed every frame); 0 to
+    /// draw every quad.
+    /// </summary>
+    int ComposedPrefix(ReadOnlySpan<DrawQuad> quads, EngineColor clear, int w, int h)
+    {
+        if (!ComposeStill) return 0;
+        var c = composite;
+        if (c.count > 0 && c.count <= quads.Length && c.w == w && c.h == h && c.clear == clear
+            && Same(quads, c.quads, c.versions, c.count) == c.count)
+            return c.count;
+        c.count = 0;
+
+        // the longest run of first quads that has not changed over the last few frames
+        int still = previousW == w && previousH == h && previousClear == clear ? Same(quads, previous, null, previousCount) : 0;
+        if (still == 0)
+        {
+            stillFor = 0;
+            return 0;
+        }
+        stillLength = stillFor == 0 ? still : Math.Min(stillLength, still);
+        if (++stillFor < StillFrames - 1) return 0;
+        stillFor = 0;
+        // Only opaque pictures over the whole screen: at the edges of smaller ones the texture's
+        // rasterizer may give an edge pixel to the other side than the screen's does.
+        int n = 0;
+        while (n < stillLength && Covers(quads, n) && Fills(quads[n], w, h)) n++;
+        return n > 0 && Compose(quads, n, clear, w, h) ? n : 0;
+    }
+
+    bool Compose(ReadOnlySpan<DrawQuad> quads, int n, EngineColor clear, int w, int h)
+    {
+        var c = composite;
+        if (c.framebuffer == 0)
+        {
+            uint id;
+            gl.GenTextures(1, &id);
+            c.texture = id;
+            gl.GenFramebuffers(1, &id);
+            c.framebuffer = id;
+            gl.BindTexture(Gl.TEXTURE_2D, c.texture);
+            gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MIN_FILTER, Gl.NEAREST);
+            gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MAG_FILTER, Gl.NEAREST);
+            gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_S, Gl.CLAMP_TO_EDGE);
+            gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_T, Gl.CLAMP_TO_EDGE);
+        }
+        gl.BindFramebuffer(Gl.FRAMEBUFFER, c.framebuffer);
+        if (c.w != w || c.h != h)
+        {
+            gl.BindTexture(Gl.TEXTURE_2D, c.texture);
+            gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, w, h, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, null);
+            gl.FramebufferTexture2D(Gl.FRAMEBUFFER, Gl.COLOR_ATTACHMENT0, Gl.TEXTURE_2D, c.texture, 0);
+            c.w = w;
+            c.h = h;
+        }
+        bool ready = gl.CheckFramebufferStatus(Gl.FRAMEBUFFER) == Gl.FRAMEBUFFER_COMPLETE;
+        if (ready)
+        {
+            // the screen's clear, then the same calls the screen would get, into the texture
+            gl.Disable(Gl.SCISSOR_TEST);
+            gl.Viewport(0, 0, w, h);
+            gl.Clear(Gl.COLOR_BUFFER_BIT);
+            gl.Uniform2f(scaleLocation, 2f / w, -2f / h);
+            gl.Uniform2f(offsetLocation, -1f, 1f);
+            DrawRuns(quads, 0, n);
+            gl.Uniform2f(scaleLocation, 2f / w, 2f / h);
+            gl.Uniform2f(offsetLocation, -1f, -1f);
+        }
+        gl.BindFramebuffer(Gl.FRAMEBUFFER, 0);
+        if (!ready)
+        {
+            c.w = c.h = 0;  // made again next time; until then every quad is drawn
+            return false;
+        }
+        if (c.quads.Length < n)
+        {
+            c.quads = new DrawQuad[n * 2];
+            c.versions = new int[n * 2];
+        }
+        quads[..n].CopyTo(c.quads);
+        for (int i = 0; i < n; i++) c.versions[i] = quads[i].texture.Version;
+        c.count = n;
+        c.clear = clear;
+        return true;
+    }
+
+    /// <summary>How many first quads of <paramref name="quads"/> equal those of <paramref name="before"/> (and, if given, their textures' versions).</summary>
+    static int Same(ReadOnlySpan<DrawQuad> quads, DrawQuad[] before, int[]? versions, int count)
+    {
+        int n = Math.Min(quads.Length, count);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var a = ref quads[i];
+            ref readonly var b = ref before[i];
+            if (!ReferenceEquals(a.texture, b.texture) || a.p0 != b.p0 || a.p1 != b.p1 || a.p2 != b.p2 || a.p3 != b.p3
+                || a.u0 != b.u0 || a.v0 != b.v0 || a.u1 != b.u1 || a.v1 != b.v1 || a.color != b.color
+                || versions != null && versions[i] != a.texture.Version)
+                return i;
+        }
+        return n;
+    }
+
+    void Remember(ReadOnlySpan<DrawQuad> quads, EngineColor clear, int w, int h)
+    {
+        previousClear = clear;
+        previousW = w;
+        previousH = h;
+        if (previous.Length < quads.Length) previous = new DrawQuad[quads.Length * 2];
+        quads.CopyTo(previous);
+        previousCount = quads.Length;
+    }
+
+    /// <summary>True for an upright quad that reaches past every edge of the picture.</summary>
+    static bool Fills(in DrawQuad q, int w, int h)
+    {
+        bool upright = q.p0.Y == q.p1.Y && q.p2.Y == q.p3.Y && q.p0.X == q.p3.X && q.p1.X == q.p2.X
+            || q.p0.X == q.p1.X && q.p2.X == q.p3.X && q.p0.Y == q.p3.Y && q.p1.Y == q.p2.Y;
+        float x0 = MathF.Min(q.p0.X, q.p2.X), x1 = MathF.Max(q.p0.X, q.p2.X);
+        float y0 = MathF.Min(q.p0.Y, q.p2.Y), y1 = MathF.Max(q.p0.Y, q.p2.Y);
+        return upright && x0 <= 0 && y0 <= 0 && x1 >= w && y1 >= h;
     }
 
     bool Covers(ReadOnlySpan<DrawQuad> quads, int i) =>
         ((Uploaded)quads[i].texture.HostHandle!).opaque && vertices[i * 4].rgba >> 24 == 255;
 
-    void Fill(ReadOnlySpan<DrawQuad> quads)
+    /// <summary>The frame's quads, and after them one over the whole picture for copying the composite (its rows run bottom-up).</summary>
+    void Fill(ReadOnlySpan<DrawQuad> quads, int w, int h)
     {
-        if (vertices.Length < quads.Length * 4)
+        if (vertices.Length < (quads.Length + 1) * 4)
         {
-            vertices = new Vertex[quads.Length * 8];
+            vertices = new Vertex[(quads.Length + 1) * 8];
             EnsureIndices(vertices.Length / 4);
         }
+        int last = quads.Length * 4;
+        vertices[last] = new Vertex { x = 0, y = 0, u = 0, v = 1, rgba = uint.MaxValue };
+        vertices[last + 1] = new Vertex { x = w, y = 0, u = 1, v = 1, rgba = uint.MaxValue };
+        vertices[last + 2] = new Vertex { x = w, y = h, u = 1, v = 0, rgba = uint.MaxValue };
+        vertices[last + 3] = new Vertex { x = 0, y = h, u = 0, v = 0, rgba = uint.MaxValue };
         for (int i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
@@ -213,8 +399,8 @@ internal sealed unsafe class GlRenderer : IDisposable
         }
         if (missing.Count == 0) return;
         var levels = new byte[missing.Count][][];
-        if (missing.Count == 1) levels[0] = Levels(missing[0]);
-        else Parallel.For(0, missing.Count, i => levels[i] = Levels(missing[i]));
+        if (missing.Count == 1) levels[0] = MipChain.Levels(missing[0]);
+        else Parallel.For(0, missing.Count, i => levels[i] = MipChain.Levels(missing[i]));
         for (int i = 0; i < missing.Count; i++) prepared[missing[i]] = levels[i];
         missing.Clear();
     }
@@ -222,7 +408,7 @@ internal sealed unsafe class GlRenderer : IDisposable
     void Upload(EngineTexture t)
     {
         if (t.HostHandle is Uploaded up && up.version == t.Version) return;
-        if (!prepared.Remove(t, out var levels)) levels = Levels(t);
+        if (!prepared.Remove(t, out var levels)) levels = MipChain.Levels(t);
         if (t.HostHandle is not Uploaded made)
         {
             uint id;
@@ -246,77 +432,6 @@ internal sealed unsafe class GlRenderer : IDisposable
         made.opaque = AllOpaque(levels[0]);
         // the GPU holds the picture now; one made on demand can be made again should it be needed
         t.ReleasePixels();
-    }
-
-    /// <summary>
-    /// The texture's levels as the GPU takes them: premultiplied, and for smooth art every mipmap down
-    /// to 1×1, each texel the mean of the four below it. Made here rather than by the driver, whose
-    /// software rasterizer would first build a shader to do it (a tenth of a second at start-up).
-    /// </summary>
-    static byte[][] Levels(EngineTexture t)
-    {
-        var src = t.Pixels;
-        var level0 = new byte[src.Length];
-        for (int i = 0; i < src.Length; i += 4)
-        {
-            int a = src[i + 3];
-            level0[i] = (byte)((src[i] * a + 127) / 255);
-            level0[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            level0[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            level0[i + 3] = (byte)a;
-        }
-        if (!t.Smooth) return [level0];
-        var levels = new List<byte[]> { level0 };
-        for (int w = t.Width, h = t.Height; w > 1 || h > 1;)
-        {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            levels.Add(Halve(levels[^1], w, h, nw, nh));
-            w = nw;
-            h = nh;
-        }
-        return [.. levels];
-    }
-
-    /// <summary>
-    /// The next smaller level: the picture scaled to fit it and sampled bilinearly at each texel's
-    /// centre, as a driver's own blit does it. For an even size that is the mean of four texels; for an
-    /// odd one the picture still spans the whole level, so nothing drifts toward one edge.
-    /// </summary>
-    static byte[] Halve(byte[] src, int w, int h, int nw, int nh)
-    {
-        var dst = new byte[nw * nh * 4];
-        var cx0 = new int[nw];
-        var cx1 = new int[nw];
-        var fx = new float[nw];
-        for (int x = 0; x < nw; x++) Tap(x, w, nw, out cx0[x], out cx1[x], out fx[x]);
-        int stride = w * 4;
-        for (int y = 0; y < nh; y++)
-        {
-            Tap(y, h, nh, out int y0, out int y1, out float fy);
-            int r0 = y0 * stride, r1 = y1 * stride;
-            for (int x = 0; x < nw; x++)
-            {
-                int c0 = cx0[x] * 4, c1 = cx1[x] * 4, o = (y * nw + x) * 4;
-                float f = fx[x];
-                for (int k = 0; k < 4; k++)
-                {
-                    float top = src[r0 + c0 + k] + (src[r0 + c1 + k] - src[r0 + c0 + k]) * f;
-                    float bottom = src[r1 + c0 + k] + (src[r1 + c1 + k] - src[r1 + c0 + k]) * f;
-                    dst[o + k] = (byte)(top + (bottom - top) * fy + 0.5f);
-                }
-            }
-        }
-        return dst;
-    }
-
-    /// <summary>The two source texels (and the weight of the second) under the centre of texel i of n, from a line of size texels.</summary>
-    static void Tap(int i, int size, int n, out int t0, out int t1, out float f)
-    {
-        float s = (i + 0.5f) * size / n - 0.5f;
-        int f0 = (int)MathF.Floor(s);
-        f = s - f0;
-        t0 = Math.Clamp(f0, 0, size - 1);
-        t1 = Math.Clamp(f0 + 1, 0, size - 1);
     }
 
     static bool AllOpaque(byte[] rgba)
@@ -395,6 +510,12 @@ internal sealed unsafe class GlRenderer : IDisposable
             gl.DeleteTextures(1, &id);
         }
         uploads.Clear();
+        if (composite.framebuffer != 0)
+        {
+            uint f = composite.framebuffer, t = composite.texture;
+            gl.DeleteFramebuffers(1, &f);
+            gl.DeleteTextures(1, &t);
+        }
         uint b = vbo;
         gl.DeleteBuffers(1, &b);
         b = ebo;

@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.Buffers.Binary;
 using System.Text;
 
 namespace Courtlark.Engine;
@@ -15,8 +15,9 @@ namespace Courtlark.Engine;
 public sealed class ContentCache
 {
     static readonly byte[] Magic = "CLKCACHE"u8.ToArray();
-    const int FormatVersion = 1;
-    const int HeaderSize = 8 + 4 + 4 + 32 + 8 + 32;
+    const int FormatVersion = 2;
+    const int HashSize = 8;
+    const int HeaderSize = 8 + 4 + 4 + HashSize + 8 + HashSize;
 
     volatile bool writesFailed;
 
@@ -83,8 +84,8 @@ public sealed class ContentCache
                 rest = rest[n..];
                 at += n;
             }
-            Span<byte> actual = stackalloc byte[32];
-            SHA256.HashData(into, actual);
+            Span<byte> actual = stackalloc byte[HashSize];
+            Sum(into, actual);
             return actual.SequenceEqual(sum);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -125,16 +126,18 @@ public sealed class ContentCache
 
     static bool HeaderMatches(ReadOnlySpan<byte> header, string key, int length, out ReadOnlySpan<byte> sum)
     {
-        sum = header.Slice(HeaderSize - 32, 32);
-        Span<byte> keyHash = stackalloc byte[32];
+        sum = header.Slice(HeaderSize - HashSize, HashSize);
+        Span<byte> keyHash = stackalloc byte[HashSize];
         KeyHash(key, keyHash);
         return header[..8].SequenceEqual(Magic)
             && BitConverter.ToInt32(header[8..]) == FormatVersion
-            && header.Slice(16, 32).SequenceEqual(keyHash)
-            && BitConverter.ToInt64(header[48..]) == length;
+            && header.Slice(16, HashSize).SequenceEqual(keyHash)
+            && BitConverter.ToInt64(header[(16 + HashSize)..]) == length;
     }
 
-    static void KeyHash(string key, Span<byte> into) => SHA256.HashData(Encoding.UTF8.GetBytes(key), into);
+    static void Sum(ReadOnlySpan<byte> data, Span<byte> into) => BinaryPrimitives.WriteUInt64LittleEndian(into, XxHash64.Hash(data));
+
+    static void KeyHash(string key, Span<byte> into) => Sum(Encoding.UTF8.GetBytes(key), into);
 
     /// <summary>
     /// Stores <paramref name="payload"/> as the entry <paramref name="name"/>, replacing what was there
@@ -152,9 +155,9 @@ public sealed class ContentCache
             Magic.CopyTo(header);
             BitConverter.TryWriteBytes(header[8..], FormatVersion);
             BitConverter.TryWriteBytes(header[12..], 0);
-            KeyHash(key, header.Slice(16, 32));
-            BitConverter.TryWriteBytes(header[48..], (long)payload.Length);
-            SHA256.HashData(payload, header.Slice(HeaderSize - 32, 32));
+            KeyHash(key, header.Slice(16, HashSize));
+            BitConverter.TryWriteBytes(header[(16 + HashSize)..], (long)payload.Length);
+            Sum(payload, header.Slice(HeaderSize - HashSize, HashSize));
             using (var file = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, FileOptions.None, HeaderSize + payload.Length))
             {
                 RandomAccess.Write(file, header, 0);
