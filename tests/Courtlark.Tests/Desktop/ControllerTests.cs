@@ -143,22 +143,7 @@ public unsafe class ControllerTests
             vibration.Play(HapticKind.HeavyImpact);  // nothing plugged in: nothing happens
             Assert.False(vibration.CanVibrate);
 
-            var desc = new SDL_VirtualJoystickDesc
-            {
-                version = (uint)sizeof(SDL_VirtualJoystickDesc),
-                type = 1, // a gamepad
-                naxes = 6,
-                nbuttons = 15,
-                Rumble = &Rumble,
-            };
-            byte[] name = "Courtlark test pad\0"u8.ToArray();
-            SDL_JoystickID id;
-            fixed (byte* n = name)
-            {
-                desc.name = n;
-                id = SDL_AttachVirtualJoystick(&desc);
-            }
-            Assert.True(id != 0, SDL_GetError());
+            var id = AttachPad();
             Pump(pads);
             Assert.True(vibration.CanVibrate);
 
