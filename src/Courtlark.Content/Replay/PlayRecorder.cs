@@ -4,9 +4,10 @@ namespace Courtlark.Content;
 
 /// <summary>
 /// Runs a scene's frames and keeps each one's input, from the scene's first frame on. Make it right
-/// after <see cref="CourtScene.Build"/> (the player's record is loaded by then and is what the run
-/// starts from) and pass every frame through <see cref="Frame"/>. Once a game has reached its summary,
-/// <see cref="GameRecord"/> is the record a replay needs to reach that game's score.
+/// after <see cref="CourtScene.Build"/>, before the first frame (which loads the player's record from
+/// the store: the run starts from that record), and pass every frame through <see cref="Frame"/>.
+/// Once a game has reached its summary, <see cref="GameRecord"/> is the record a replay needs to
+/// reach that game's score.
 /// </summary>
 public sealed class PlayRecorder
 {
@@ -26,7 +27,12 @@ public sealed class PlayRecorder
         im = scene.FindWithTag(GameTags.InterfaceManager)?.GetComponent<InterfaceManager>()
             ?? throw new InvalidOperationException("the scene has no interface manager");
         gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
-        profile = PlayRecord.Snapshot(GameManager.playerData);
+        // the run starts from the record its first frame loads from the store, not from what is in
+        // memory before that (the defaults, in a fresh process)
+        var starting = new PlayerData();
+        PlayRecord.Restore(starting, PlayRecord.Snapshot(GameManager.playerData));
+        gm.GetComponent<SaveGame>()!.Peek(starting);
+        profile = PlayRecord.Snapshot(starting);
         dayOfYear = Platform.Clock.LocalNow.DayOfYear;
         gamesSeen = im.gamesFinished;
     }

@@ -114,10 +114,26 @@ public sealed class SaveGame : Behaviour
             return;
         }
 
+        Read(store, GameManager.playerData);
+    }
+
+    /// <summary>
+    /// The record as <see cref="Load"/> will make it, written into <paramref name="r"/> (which holds what
+    /// is in memory now), without loading it: what a run of the scene starts from once its first frame
+    /// has loaded the store. A recording of the run takes this as its starting record.
+    /// </summary>
+    public void Peek(PlayerData r)
+    {
+        var store = Platform.Preferences;
+        int saved = store.HasKey(keys[0]) ? store.GetInt(keys[0], 0) : hasSavedData;
+        if (saved == 1) Read(store, r);
+    }
+
+    void Read(IPreferenceStore store, PlayerData r)
+    {
         // read for the entry order's sake; no conversion depends on it yet
         _ = store.GetInt(keys[1], saveDataVersion);
 
-        var r = GameManager.playerData;
         r.numGamesPlayed = store.GetInt(keys[2], r.numGamesPlayed);
         r.highScoreClassic = store.GetInt(keys[3], r.highScoreClassic);
         r.highScoreTiltAHoop = store.GetInt(keys[4], r.highScoreTiltAHoop);

@@ -53,6 +53,34 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_run_that_loads_the_player_s_saved_record_starts_its_record_from_it()
+    {
+        // as on a desktop: the record in memory is the defaults until the first frame loads the save
+        Platform.Reset();
+        var store = new MemoryPreferenceStore();
+        Platform.Preferences = store;
+        Platform.Clock = new Support.FixedClock(new DateTime(2026, 6, 10, 12, 0, 0));
+        var p = GameManager.playerData;
+        p.ResetToDefaults();
+        var earlier = CourtScene.Build(new SceneSetup { Seed = 1 });
+        p.numGamesPlayed = 30; p.highScoreClassic = 90; p.lastGameDayOfYear = 160; p.musicOn = 0; p.ballChoiceIndex = 2;
+        earlier.FindWithTag(GameTags.GameManager)!.GetComponent<SaveGame>()!.Save();
+        p.ResetToDefaults();
+
+        var setup = new SceneSetup { Seed = 5, Start = StartMode.AutoPlay };
+        var scene = CourtScene.Build(setup);
+        var recorder = new PlayRecorder(scene, setup);
+        var bot = new Bot(scene, 0.3f, 5);
+        while (recorder.GameRecord == null) recorder.Frame(1f / 60f, bot.NextTouches());
+        var record = recorder.GameRecord;
+        Assert.Equal((30, 90, 0), (record.Profile[0], record.Profile[1], record.Profile[6]));
+
+        var r = Replayer.Replay(PlayRecord.FromJson(record.ToJson()));
+        Assert.Null(r.Failure);
+        Assert.Equal(recorder.GameScore, r.Score);
+    }
+
+    [Fact]
     public void A_game_played_from_the_menus_with_keys_and_a_pad_and_paused_replays_to_its_score()
     {
         Platform.Reset();
