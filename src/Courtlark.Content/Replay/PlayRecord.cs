@@ -8,6 +8,9 @@ namespace Courtlark.Content;
 /// <summary>One frame as the host handed it to <see cref="Scene.Frame"/>: exactly what a replay feeds back.</summary>
 public sealed record RecordedFrame(float Duration, Touch[] Touches, KeyCode[] Keys, string Text)
 {
+    /// <summary>The scene's screen size in pixels for the frame: touches land, and widgets are laid out, by it.</summary>
+    public Vector2 Screen { get; init; } = FrameCodec.DefaultScreen;
+
     public bool HasInput => Touches.Length > 0 || Keys.Length > 0 || Text.Length > 0;
 }
 
@@ -22,7 +25,8 @@ public sealed record RecordedFrame(float Duration, Touch[] Touches, KeyCode[] Ke
 /// </summary>
 public sealed class PlayRecord
 {
-    public const int FormatVersion = 1;
+    /// <summary>2 added the screen's size (version 1 records are read as played at the scene's default size).</summary>
+    public const int FormatVersion = 2;
 
     /// <summary>The record's player fields, in the save's entry order.</summary>
     public const int ProfileLength = 18;
@@ -93,7 +97,7 @@ public sealed class PlayRecord
     {
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException("the record is not an object");
         int version = Int(e, "version");
-        if (version != FormatVersion) throw new FormatException($"record version {version} is not known here");
+        if (version is < 1 or > FormatVersion) throw new FormatException($"record version {version} is not known here");
         int type = Int(e, "gameType");
         if (type is < 0 or > 2) throw new FormatException("the record's game type is unknown");
         var start = Str(e, "start") switch
@@ -142,20 +146,26 @@ public sealed class PlayRecord
 
 /// <summary>
 /// The frames' packing. Each entry starts with a variable-length number h: an even h is a run of
-/// h / 2 frames with the current duration and no input; an odd h is one frame, followed by a flags
-/// byte (1: a new duration follows as a 32-bit float, 2: touches, 4: keys, 8: text) and those parts.
+/// h / 2 frames with the current duration and screen size and no input; an odd h is one frame,
+/// followed by a flags byte (1: a new duration follows as a 32-bit float, 16: a new screen size as two,
+/// 2: touches, 4: keys, 8: text) and those parts in that order. The screen starts at
+/// <see cref="DefaultScreen"/>.
 /// Floats travel as their bits, so a replay sees the very numbers the game saw.
 /// </summary>
 public static class FrameCodec
 {
-    const int NewDuration = 1, HasTouches = 2, HasKeys = 4, HasText = 8;
+    const int NewDuration = 1, HasTouches = 2, HasKeys = 4, HasText = 8, NewScreen = 16;
+    /// <summary>The scene's screen size until the host says otherwise.</summary>
+    public static readonly Vector2 DefaultScreen = new(540, 960);
+    /// <summary>Pixels; a screen side beyond it is a damaged record.</summary>
+    const float MostScreen = 16384;
     /// <summary>More of any one part in a frame than a player could make is a damaged record.</summary>
     const int MostPerFrame = 64;
 
     public static byte[] Encode(IReadOnlyList<RecordedFrame> frames)
     {
         var w = new FrameWriter();
-        foreach (var f in frames) w.Add(f.Duration, f.Touches, f.Keys, f.Text);
+        foreach (var f in frames) w.Add(f.Duration, f.Touches, f.Keys, f.Text, f.Screen);
         return w.ToArray();
     }
 
@@ -165,21 +175,26 @@ public static class FrameCodec
     {
         readonly MemoryStream o = new();
         float duration = float.NaN;
+        Vector2 screen = DefaultScreen;
         int run;
 
         public int Count { get; private set; }
 
-        public void Add(float frameDuration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys, ReadOnlySpan<char> text)
+        /// <param name="frameScreen">The scene's screen size for the frame; the size before it when null.</param>
+        public void Add(float frameDuration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys, ReadOnlySpan<char> text, Vector2? frameScreen = null)
         {
             Count++;
+            var size = frameScreen ?? screen;
             bool sameDuration = BitConverter.SingleToInt32Bits(frameDuration) == BitConverter.SingleToInt32Bits(duration);
-            if (sameDuration && touches.IsEmpty && keys.IsEmpty && text.IsEmpty) { run++; return; }
+            bool sameScreen = size == screen;
+            if (sameDuration && sameScreen && touches.IsEmpty && keys.IsEmpty && text.IsEmpty) { run++; return; }
             if (run > 0) { VarUInt(o, (ulong)run << 1); run = 0; }
             VarUInt(o, 1);
             int flags = (sameDuration ? 0 : NewDuration) | (touches.Length > 0 ? HasTouches : 0)
-                | (keys.Length > 0 ? HasKeys : 0) | (text.Length > 0 ? HasText : 0);
+                | (keys.Length > 0 ? HasKeys : 0) | (text.Length > 0 ? HasText : 0) | (sameScreen ? 0 : NewScreen);
             o.WriteByte((byte)flags);
             if (!sameDuration) { Float(o, frameDuration); duration = frameDuration; }
+            if (!sameScreen) { Float(o, size.X); Float(o, size.Y); screen = size; }
             if (touches.Length > 0)
             {
                 VarUInt(o, (ulong)touches.Length);
@@ -218,6 +233,7 @@ public static class FrameCodec
         var frames = new List<RecordedFrame>(count);
         RecordedFrame? idle = null;
         float duration = float.NaN;
+        Vector2 screen = DefaultScreen;
         int at = 0;
         while (at < data.Length)
         {
@@ -233,14 +249,21 @@ public static class FrameCodec
             if (frames.Count == count) throw Damaged("there are more frames than it says");
             if (at >= data.Length) throw Damaged("it ends inside a frame");
             int flags = data[at++];
-            if ((flags & ~(NewDuration | HasTouches | HasKeys | HasText)) != 0) throw Damaged("a frame has unknown parts");
+            if ((flags & ~(NewDuration | HasTouches | HasKeys | HasText | NewScreen)) != 0) throw Damaged("a frame has unknown parts");
             if ((flags & NewDuration) != 0)
             {
                 duration = ReadFloat(data, ref at);
                 if (!float.IsFinite(duration) || duration < 0) throw Damaged("a frame's duration is not a time");
-                idle = new RecordedFrame(duration, [], [], "");
             }
             else if (idle == null) throw Damaged("the first frame has no duration");
+            if ((flags & NewScreen) != 0)
+            {
+                float width = ReadFloat(data, ref at), height = ReadFloat(data, ref at);
+                if (!float.IsFinite(width) || !float.IsFinite(height) || width < 1 || height < 1 || width > MostScreen || height > MostScreen)
+                    throw Damaged("a screen size is not one");
+                screen = new Vector2(width, height);
+            }
+            if ((flags & (NewDuration | NewScreen)) != 0) idle = new RecordedFrame(duration, [], [], "") { Screen = screen };
             Touch[] touches = [];
             if ((flags & HasTouches) != 0)
             {
@@ -278,7 +301,7 @@ public static class FrameCodec
                 }
                 text = new string(chars);
             }
-            frames.Add(new RecordedFrame(duration, touches, keys, text));
+            frames.Add(new RecordedFrame(duration, touches, keys, text) { Screen = screen });
         }
         if (frames.Count != count) throw Damaged("it has fewer frames than it says");
         return frames;

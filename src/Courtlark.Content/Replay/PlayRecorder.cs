@@ -45,7 +45,8 @@ public sealed class PlayRecorder
 
     public void Frame(float duration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys = default, ReadOnlySpan<char> text = default)
     {
-        frames.Add(duration, touches, keys, text);
+        // the host sets the screen's size before the frame; taps land, and widgets are laid out, by it
+        frames.Add(duration, touches, keys, text, scene.screenSize);
         scene.Frame(duration, touches, keys, text);
         GameRecord = null;
         if (im.gamesFinished == gamesSeen) return;

@@ -39,6 +39,7 @@ public static class Replayer
             for (int i = 0; i < frames.Count; i++)
             {
                 var f = frames[i];
+                scene.screenSize = f.Screen;
                 scene.Frame(f.Duration, f.Touches, f.Keys, f.Text);
                 endedOnLast = im.gamesFinished != games;
                 games = im.gamesFinished;

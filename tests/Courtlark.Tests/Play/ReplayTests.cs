@@ -81,6 +81,30 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_game_played_in_a_window_of_another_size_resized_on_the_way_replays_at_those_sizes()
+    {
+        Platform.Reset();
+        GameManager.playerData.ResetToDefaults();
+        Platform.Clock = new Support.FixedClock(new DateTime(2026, 6, 10, 12, 0, 0));
+        var setup = new SceneSetup { Seed = 8, Start = StartMode.AutoPlay };
+        var scene = CourtScene.Build(setup);
+        var recorder = new PlayRecorder(scene, setup);
+        var bot = new Bot(scene, 0.3f, 8);
+        scene.screenSize = new Vector2(400, 711);
+        for (int i = 0; recorder.GameRecord == null; i++)
+        {
+            // a player drags the window bigger half way through, and the picture is letterboxed again
+            if (i == 300) scene.screenSize = new Vector2(621, 1104);
+            recorder.Frame(1f / 60f, bot.NextTouches());
+        }
+        var record = PlayRecord.FromJson(recorder.GameRecord.ToJson());
+        Assert.Equal(new Vector2(621, 1104), record.Frames[^1].Screen);
+        var r = Replayer.Replay(record);
+        Assert.Null(r.Failure);
+        Assert.Equal(recorder.GameScore, r.Score);
+    }
+
+    [Fact]
     public void A_game_played_from_the_menus_with_keys_and_a_pad_and_paused_replays_to_its_score()
     {
         Platform.Reset();
