@@ -11,6 +11,10 @@ public sealed record RecordedFrame(float Duration, Touch[] Touches, KeyCode[] Ke
     /// <summary>The scene's screen size in pixels for the frame: touches land, and widgets are laid out, by it.</summary>
     public Vector2 Screen { get; init; } = FrameCodec.DefaultScreen;
 
+    /// <summary>Whether the game services had a player signed in as the frame began: what the game's
+    /// leaderboard button does depends on it.</summary>
+    public bool SignedIn { get; init; }
+
     public bool HasInput => Touches.Length > 0 || Keys.Length > 0 || Text.Length > 0;
 }
 
@@ -25,7 +29,8 @@ public sealed record RecordedFrame(float Duration, Touch[] Touches, KeyCode[] Ke
 /// </summary>
 public sealed class PlayRecord
 {
-    /// <summary>2 added the screen's size (version 1 records are read as played at the scene's default size).</summary>
+    /// <summary>2 added the screen's size and the services' sign-in (version 1 records are read as played
+    /// at the scene's default size, signed out).</summary>
     public const int FormatVersion = 2;
 
     /// <summary>The record's player fields, in the save's entry order.</summary>
@@ -148,13 +153,13 @@ public sealed class PlayRecord
 /// The frames' packing. Each entry starts with a variable-length number h: an even h is a run of
 /// h / 2 frames with the current duration and screen size and no input; an odd h is one frame,
 /// followed by a flags byte (1: a new duration follows as a 32-bit float, 16: a new screen size as two,
-/// 2: touches, 4: keys, 8: text) and those parts in that order. The screen starts at
-/// <see cref="DefaultScreen"/>.
+/// 2: touches, 4: keys, 8: text, 32: signed in became signed out or the other way) and those parts in
+/// that order. The screen starts at <see cref="DefaultScreen"/>, signed out.
 /// Floats travel as their bits, so a replay sees the very numbers the game saw.
 /// </summary>
 public static class FrameCodec
 {
-    const int NewDuration = 1, HasTouches = 2, HasKeys = 4, HasText = 8, NewScreen = 16;
+    const int NewDuration = 1, HasTouches = 2, HasKeys = 4, HasText = 8, NewScreen = 16, SignInChanged = 32;
     /// <summary>The scene's screen size until the host says otherwise.</summary>
     public static readonly Vector2 DefaultScreen = new(540, 960);
     /// <summary>Pixels; a screen side beyond it is a damaged record.</summary>
@@ -165,7 +170,7 @@ public static class FrameCodec
     public static byte[] Encode(IReadOnlyList<RecordedFrame> frames)
     {
         var w = new FrameWriter();
-        foreach (var f in frames) w.Add(f.Duration, f.Touches, f.Keys, f.Text, f.Screen);
+        foreach (var f in frames) w.Add(f.Duration, f.Touches, f.Keys, f.Text, f.Screen, f.SignedIn);
         return w.ToArray();
     }
 
@@ -176,22 +181,28 @@ public static class FrameCodec
         readonly MemoryStream o = new();
         float duration = float.NaN;
         Vector2 screen = DefaultScreen;
+        bool signedIn;
         int run;
 
         public int Count { get; private set; }
 
         /// <param name="frameScreen">The scene's screen size for the frame; the size before it when null.</param>
-        public void Add(float frameDuration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys, ReadOnlySpan<char> text, Vector2? frameScreen = null)
+        /// <param name="frameSignedIn">Whether a player was signed in as the frame began; as before when null.</param>
+        public void Add(float frameDuration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys, ReadOnlySpan<char> text,
+            Vector2? frameScreen = null, bool? frameSignedIn = null)
         {
             Count++;
             var size = frameScreen ?? screen;
+            bool signIn = frameSignedIn ?? signedIn;
             bool sameDuration = BitConverter.SingleToInt32Bits(frameDuration) == BitConverter.SingleToInt32Bits(duration);
             bool sameScreen = size == screen;
-            if (sameDuration && sameScreen && touches.IsEmpty && keys.IsEmpty && text.IsEmpty) { run++; return; }
+            if (sameDuration && sameScreen && signIn == signedIn && touches.IsEmpty && keys.IsEmpty && text.IsEmpty) { run++; return; }
             if (run > 0) { VarUInt(o, (ulong)run << 1); run = 0; }
             VarUInt(o, 1);
             int flags = (sameDuration ? 0 : NewDuration) | (touches.Length > 0 ? HasTouches : 0)
-                | (keys.Length > 0 ? HasKeys : 0) | (text.Length > 0 ? HasText : 0) | (sameScreen ? 0 : NewScreen);
+                | (keys.Length > 0 ? HasKeys : 0) | (text.Length > 0 ? HasText : 0) | (sameScreen ? 0 : NewScreen)
+                | (signIn == signedIn ? 0 : SignInChanged);
+            signedIn = signIn;
             o.WriteByte((byte)flags);
             if (!sameDuration) { Float(o, frameDuration); duration = frameDuration; }
             if (!sameScreen) { Float(o, size.X); Float(o, size.Y); screen = size; }
@@ -234,6 +245,7 @@ public static class FrameCodec
         RecordedFrame? idle = null;
         float duration = float.NaN;
         Vector2 screen = DefaultScreen;
+        bool signedIn = false;
         int at = 0;
         while (at < data.Length)
         {
@@ -249,7 +261,8 @@ public static class FrameCodec
             if (frames.Count == count) throw Damaged("there are more frames than it says");
             if (at >= data.Length) throw Damaged("it ends inside a frame");
             int flags = data[at++];
-            if ((flags & ~(NewDuration | HasTouches | HasKeys | HasText | NewScreen)) != 0) throw Damaged("a frame has unknown parts");
+            if ((flags & ~(NewDuration | HasTouches | HasKeys | HasText | NewScreen | SignInChanged)) != 0) throw Damaged("a frame has unknown parts");
+            if ((flags & SignInChanged) != 0) signedIn = !signedIn;
             if ((flags & NewDuration) != 0)
             {
                 duration = ReadFloat(data, ref at);
@@ -263,7 +276,7 @@ public static class FrameCodec
                     throw Damaged("a screen size is not one");
                 screen = new Vector2(width, height);
             }
-            if ((flags & (NewDuration | NewScreen)) != 0) idle = new RecordedFrame(duration, [], [], "") { Screen = screen };
+            if ((flags & (NewDuration | NewScreen | SignInChanged)) != 0) idle = new RecordedFrame(duration, [], [], "") { Screen = screen, SignedIn = signedIn };
             Touch[] touches = [];
             if ((flags & HasTouches) != 0)
             {
@@ -301,7 +314,7 @@ public static class FrameCodec
                 }
                 text = new string(chars);
             }
-            frames.Add(new RecordedFrame(duration, touches, keys, text) { Screen = screen });
+            frames.Add(new RecordedFrame(duration, touches, keys, text) { Screen = screen, SignedIn = signedIn });
         }
         if (frames.Count != count) throw Damaged("it has fewer frames than it says");
         return frames;

@@ -46,7 +46,7 @@ public sealed class PlayRecorder
     public void Frame(float duration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys = default, ReadOnlySpan<char> text = default)
     {
         // the host sets the screen's size before the frame; taps land, and widgets are laid out, by it
-        frames.Add(duration, touches, keys, text, scene.screenSize);
+        frames.Add(duration, touches, keys, text, scene.screenSize, Platform.GameServices.IsSignedIn);
         scene.Frame(duration, touches, keys, text);
         GameRecord = null;
         if (im.gamesFinished == gamesSeen) return;

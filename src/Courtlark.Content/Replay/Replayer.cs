@@ -29,6 +29,8 @@ public static class Replayer
             long started = Stopwatch.GetTimestamp();
             Platform.Reset();
             Platform.Clock = new DayClock(record.DayOfYear);
+            var services = new ReplayedServices();
+            Platform.GameServices = services;
             PlayRecord.Restore(GameManager.playerData, record.Profile);
             var scene = CourtScene.Build(new SceneSetup { Seed = record.Seed, PlayType = record.GameType, Start = record.Start });
             var im = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
@@ -40,6 +42,7 @@ public static class Replayer
             {
                 var f = frames[i];
                 scene.screenSize = f.Screen;
+                services.signedIn = f.SignedIn;
                 scene.Frame(f.Duration, f.Touches, f.Keys, f.Text);
                 endedOnLast = im.gamesFinished != games;
                 games = im.gamesFinished;
@@ -51,6 +54,24 @@ public static class Replayer
                 : "the record goes on past the end of its game";
             return new ReplayResult(endedOnLast ? im.lastGameScore : gm.score, gm.gameType, frames.Count, scene.clock.timeAsDouble, failure);
         }
+    }
+
+    /// <summary>
+    /// The game services as the game saw them while it was played: signed in when the record says so,
+    /// and with the board screen opening when asked, so taps meant for it land on it again. Nothing is
+    /// sent anywhere and no board has rows (what the rows say changes nothing in play).
+    /// </summary>
+    sealed class ReplayedServices : IGameServices
+    {
+        public bool signedIn;
+        public bool IsSignedIn => signedIn;
+        public void SignIn(Action<bool> done) => done(signedIn);
+        public void SubmitScore(string boardId, long score, Action<bool>? done = null) => done?.Invoke(true);
+        public void ShowLeaderboard(string boardId) => Platform.RequestLeaderboard(boardId);
+        public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) => [];
+        public LeaderboardView Board(string boardId) => LeaderboardView.Empty;
+        public string PlayerName => "Player";
+        public string? SetPlayerName(string name) => null;
     }
 
     /// <summary>The device's date during a replay: only its day of the year is read in play.</summary>

@@ -105,6 +105,36 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_session_that_looked_at_the_boards_signed_in_replays_with_the_board_screen_taking_its_taps()
+    {
+        var h = new Support.GameHarness(seed: 4, services: new Support.FakeGameServices { SignInSucceeds = true });
+        h.Record();
+        h.WaitForMainMenu();
+        h.RunUntil(() => h.Services.IsSignedIn, what: "the sign-in");
+        h.Press("leaderboardButton");
+        h.Press("leaderboardTabZigZag");
+        // a tap on the board where the profile's button lies under it: the board takes it, and must in
+        // the replay too, or the replay goes to the profile and never starts the game
+        h.Tap(Support.GameHarness.ScreenCentre(h.Find("profileButton")));
+        Assert.Equal(InterfaceState.MAIN_MENU_RUN, h.Menus.interfaceState);
+        h.Press("leaderboardCloseButton");
+        h.StartClassicGame();
+        var bot = new Bot(h.Scene, 0.5f, 4);
+        for (int i = 0; h.Menus.interfaceState != InterfaceState.CONTINUE_GAME_RUN; i++)
+        {
+            Assert.True(i < 60 * 600, "the game never offered a continue");
+            h.Frame(bot.NextTouches().ToArray());
+        }
+        h.Press("continueNoButton");
+        h.RunUntil(() => h.LastGame != null, what: "the summary");
+        var (record, score) = h.LastGame!.Value;
+
+        var r = Replayer.Replay(PlayRecord.FromJson(record.ToJson()));
+        Assert.Null(r.Failure);
+        Assert.Equal(score, r.Score);
+    }
+
+    [Fact]
     public void A_game_played_from_the_menus_with_keys_and_a_pad_and_paused_replays_to_its_score()
     {
         Platform.Reset();

@@ -28,14 +28,37 @@ public sealed class GameHarness
         StartMode start = StartMode.Menus, FakeGameServices? services = null)
     {
         Facilities = new TestPlatform(store, services);
-        Scene = CourtScene.Build(new SceneSetup { Seed = seed, PlayType = type, Start = start });
+        Setup = new SceneSetup { Seed = seed, PlayType = type, Start = start };
+        Scene = CourtScene.Build(Setup);
     }
 
-    public void Frame(params Touch[] touches) => Scene.Frame(FrameDuration, touches);
+    /// <summary>When set, every frame the harness runs goes through it (a recording of the run for a replay).</summary>
+    public PlayRecorder? Recorder { get; private set; }
+
+    /// <summary>Records the run from here; make it before the first frame.</summary>
+    public PlayRecorder Record() => Recorder = new PlayRecorder(Scene, Setup);
+
+    public SceneSetup Setup { get; }
+
+    /// <summary>The record of the last game that reached its summary while recording, with its score.</summary>
+    public (PlayRecord Record, int Score)? LastGame { get; private set; }
+
+    void Step(ReadOnlySpan<Touch> touches)
+    {
+        if (Recorder == null)
+        {
+            Scene.Frame(FrameDuration, touches);
+            return;
+        }
+        Recorder.Frame(FrameDuration, touches);
+        if (Recorder.GameRecord is { } record) LastGame = (record, Recorder.GameScore);
+    }
+
+    public void Frame(params Touch[] touches) => Step(touches);
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Scene.Frame(FrameDuration, ReadOnlySpan<Touch>.Empty);
+        for (int i = 0; i < n; i++) Step(ReadOnlySpan<Touch>.Empty);
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of game time have passed.</summary>
@@ -48,8 +71,8 @@ public sealed class GameHarness
     /// <summary>A finger down at a screen point for one frame, lifted the next.</summary>
     public void Tap(Vector2 screenPoint)
     {
-        Scene.Frame(FrameDuration, [new Touch(0, TouchPhase.Began, screenPoint)]);
-        Scene.Frame(FrameDuration, [new Touch(0, TouchPhase.Ended, screenPoint)]);
+        Step([new Touch(0, TouchPhase.Began, screenPoint)]);
+        Step([new Touch(0, TouchPhase.Ended, screenPoint)]);
     }
 
     public void TapWorld(Vector3 world)
