@@ -163,7 +163,11 @@ public sealed class PublishedBuildTests(PublishedLinuxBuild build, ITestOutputHe
         psi.Environment.Remove("DISPLAY");
         var (code, stdout, err) = Run(psi);
         Assert.True(code == 0, err);
-        Assert.Equal($"courtlark {Program.Version}", stdout.Trim());
+        // the same version as this build; the source revision after '+' moves with every commit made
+        // while the tests run, so only the version itself has to match
+        static string Released(string v) => v.Split('+')[0];
+        Assert.Equal($"courtlark {Released(Program.Version)}", Released(stdout.Trim()));
+        Assert.Contains("+", stdout);
         // one file for the game and the runtime, SDL beside it: nothing else to ship
         Assert.Equal(
             ["courtlark", "install.sh", "libSDL3.so", "org.courtlark.Courtlark.desktop", "org.courtlark.Courtlark.png"],
