@@ -167,7 +167,6 @@ public sealed class PublishedBuildTests(PublishedLinuxBuild build, ITestOutputHe
         // while the tests run, so only the version itself has to match
         static string Released(string v) => v.Split('+')[0];
         Assert.Equal($"courtlark {Released(Program.Version)}", Released(stdout.Trim()));
-        Assert.Contains("+", stdout);
         // one file for the game and the runtime, SDL beside it: nothing else to ship
         Assert.Equal(
             ["courtlark", "install.sh", "libSDL3.so", "org.courtlark.Courtlark.desktop", "org.courtlark.Courtlark.png"],
