@@ -15,6 +15,9 @@ public sealed record RecordedFrame(float Duration, Touch[] Touches, KeyCode[] Ke
     /// leaderboard button does depends on it.</summary>
     public bool SignedIn { get; init; }
 
+    /// <summary>The device's day of the year as the frame began (a session can pass midnight); 0 when not known.</summary>
+    public int Day { get; init; }
+
     public bool HasInput => Touches.Length > 0 || Keys.Length > 0 || Text.Length > 0;
 }
 
@@ -29,8 +32,8 @@ public sealed record RecordedFrame(float Duration, Touch[] Touches, KeyCode[] Ke
 /// </summary>
 public sealed class PlayRecord
 {
-    /// <summary>2 added the screen's size and the services' sign-in (version 1 records are read as played
-    /// at the scene's default size, signed out).</summary>
+    /// <summary>2 added the screen's size, the services' sign-in and the day's changes (version 1 records
+    /// are read as played at the scene's default size, signed out, on one day).</summary>
     public const int FormatVersion = 2;
 
     /// <summary>The record's player fields, in the save's entry order.</summary>
@@ -79,7 +82,7 @@ public sealed class PlayRecord
         foreach (int v in Profile) w.WriteNumberValue(v);
         w.WriteEndArray();
         w.WriteNumber("frameCount", Frames.Count);
-        w.WriteBase64String("frames", FrameCodec.Encode(Frames));
+        w.WriteBase64String("frames", FrameCodec.Encode(Frames, DayOfYear));
         w.WriteEndObject();
     }
 
@@ -134,7 +137,7 @@ public sealed class PlayRecord
             Start = start,
             DayOfYear = day,
             Profile = profile,
-            Frames = FrameCodec.Decode(packed, count),
+            Frames = FrameCodec.Decode(packed, count, day),
         };
     }
 
@@ -153,13 +156,14 @@ public sealed class PlayRecord
 /// The frames' packing. Each entry starts with a variable-length number h: an even h is a run of
 /// h / 2 frames with the current duration and screen size and no input; an odd h is one frame,
 /// followed by a flags byte (1: a new duration follows as a 32-bit float, 16: a new screen size as two,
-/// 2: touches, 4: keys, 8: text, 32: signed in became signed out or the other way) and those parts in
-/// that order. The screen starts at <see cref="DefaultScreen"/>, signed out.
+/// 64: a new day of the year as a number, 2: touches, 4: keys, 8: text, 32: signed in became signed out
+/// or the other way) and those parts in that order. The screen starts at <see cref="DefaultScreen"/>,
+/// signed out, on the record's day.
 /// Floats travel as their bits, so a replay sees the very numbers the game saw.
 /// </summary>
 public static class FrameCodec
 {
-    const int NewDuration = 1, HasTouches = 2, HasKeys = 4, HasText = 8, NewScreen = 16, SignInChanged = 32;
+    const int NewDuration = 1, HasTouches = 2, HasKeys = 4, HasText = 8, NewScreen = 16, SignInChanged = 32, NewDay = 64;
     /// <summary>The scene's screen size until the host says otherwise.</summary>
     public static readonly Vector2 DefaultScreen = new(540, 960);
     /// <summary>Pixels; a screen side beyond it is a damaged record.</summary>
@@ -167,18 +171,20 @@ public static class FrameCodec
     /// <summary>More of any one part in a frame than a player could make is a damaged record.</summary>
     const int MostPerFrame = 64;
 
-    public static byte[] Encode(IReadOnlyList<RecordedFrame> frames)
+    public static byte[] Encode(IReadOnlyList<RecordedFrame> frames, int firstDay = 0)
     {
-        var w = new FrameWriter();
-        foreach (var f in frames) w.Add(f.Duration, f.Touches, f.Keys, f.Text, f.Screen, f.SignedIn);
+        var w = new FrameWriter(firstDay);
+        foreach (var f in frames) w.Add(f.Duration, f.Touches, f.Keys, f.Text, f.Screen, f.SignedIn, f.Day);
         return w.ToArray();
     }
 
     /// <summary>Packs frames as they come; a frame like the one before it (same duration, no input)
     /// only counts up a run, so a game in progress costs no allocation a frame.</summary>
-    public sealed class FrameWriter
+    /// <param name="firstDay">The record's day of the year, which the frames start on.</param>
+    public sealed class FrameWriter(int firstDay = 0)
     {
         readonly MemoryStream o = new();
+        int day = firstDay;
         float duration = float.NaN;
         Vector2 screen = DefaultScreen;
         bool signedIn;
@@ -189,23 +195,25 @@ public static class FrameCodec
         /// <param name="frameScreen">The scene's screen size for the frame; the size before it when null.</param>
         /// <param name="frameSignedIn">Whether a player was signed in as the frame began; as before when null.</param>
         public void Add(float frameDuration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys, ReadOnlySpan<char> text,
-            Vector2? frameScreen = null, bool? frameSignedIn = null)
+            Vector2? frameScreen = null, bool? frameSignedIn = null, int frameDay = 0)
         {
             Count++;
             var size = frameScreen ?? screen;
             bool signIn = frameSignedIn ?? signedIn;
+            bool sameDay = frameDay == 0 || frameDay == day;
             bool sameDuration = BitConverter.SingleToInt32Bits(frameDuration) == BitConverter.SingleToInt32Bits(duration);
             bool sameScreen = size == screen;
-            if (sameDuration && sameScreen && signIn == signedIn && touches.IsEmpty && keys.IsEmpty && text.IsEmpty) { run++; return; }
+            if (sameDuration && sameScreen && sameDay && signIn == signedIn && touches.IsEmpty && keys.IsEmpty && text.IsEmpty) { run++; return; }
             if (run > 0) { VarUInt(o, (ulong)run << 1); run = 0; }
             VarUInt(o, 1);
             int flags = (sameDuration ? 0 : NewDuration) | (touches.Length > 0 ? HasTouches : 0)
                 | (keys.Length > 0 ? HasKeys : 0) | (text.Length > 0 ? HasText : 0) | (sameScreen ? 0 : NewScreen)
-                | (signIn == signedIn ? 0 : SignInChanged);
+                | (signIn == signedIn ? 0 : SignInChanged) | (sameDay ? 0 : NewDay);
             signedIn = signIn;
             o.WriteByte((byte)flags);
             if (!sameDuration) { Float(o, frameDuration); duration = frameDuration; }
             if (!sameScreen) { Float(o, size.X); Float(o, size.Y); screen = size; }
+            if (!sameDay) { VarUInt(o, (ulong)frameDay); day = frameDay; }
             if (touches.Length > 0)
             {
                 VarUInt(o, (ulong)touches.Length);
@@ -239,8 +247,9 @@ public static class FrameCodec
         }
     }
 
-    public static List<RecordedFrame> Decode(ReadOnlySpan<byte> data, int count)
+    public static List<RecordedFrame> Decode(ReadOnlySpan<byte> data, int count, int firstDay = 0)
     {
+        int day = firstDay;
         var frames = new List<RecordedFrame>(count);
         RecordedFrame? idle = null;
         float duration = float.NaN;
@@ -261,7 +270,7 @@ public static class FrameCodec
             if (frames.Count == count) throw Damaged("there are more frames than it says");
             if (at >= data.Length) throw Damaged("it ends inside a frame");
             int flags = data[at++];
-            if ((flags & ~(NewDuration | HasTouches | HasKeys | HasText | NewScreen | SignInChanged)) != 0) throw Damaged("a frame has unknown parts");
+            if ((flags & ~(NewDuration | HasTouches | HasKeys | HasText | NewScreen | SignInChanged | NewDay)) != 0) throw Damaged("a frame has unknown parts");
             if ((flags & SignInChanged) != 0) signedIn = !signedIn;
             if ((flags & NewDuration) != 0)
             {
@@ -276,7 +285,13 @@ public static class FrameCodec
                     throw Damaged("a screen size is not one");
                 screen = new Vector2(width, height);
             }
-            if ((flags & (NewDuration | NewScreen | SignInChanged)) != 0) idle = new RecordedFrame(duration, [], [], "") { Screen = screen, SignedIn = signedIn };
+            if ((flags & NewDay) != 0)
+            {
+                ulong d = ReadVarUInt(data, ref at);
+                if (d is < 1 or > 366) throw Damaged("a day of the year is out of range");
+                day = (int)d;
+            }
+            if ((flags & (NewDuration | NewScreen | SignInChanged | NewDay)) != 0) idle = new RecordedFrame(duration, [], [], "") { Screen = screen, SignedIn = signedIn, Day = day };
             Touch[] touches = [];
             if ((flags & HasTouches) != 0)
             {
@@ -314,7 +329,7 @@ public static class FrameCodec
                 }
                 text = new string(chars);
             }
-            frames.Add(new RecordedFrame(duration, touches, keys, text) { Screen = screen, SignedIn = signedIn });
+            frames.Add(new RecordedFrame(duration, touches, keys, text) { Screen = screen, SignedIn = signedIn, Day = day });
         }
         if (frames.Count != count) throw Damaged("it has fewer frames than it says");
         return frames;

@@ -17,7 +17,7 @@ public sealed class PlayRecorder
     readonly SceneSetup setup;
     readonly int[] profile;
     readonly int dayOfYear;
-    readonly FrameCodec.FrameWriter frames = new();
+    readonly FrameCodec.FrameWriter frames;
     int gamesSeen;
 
     public PlayRecorder(Scene scene, SceneSetup setup)
@@ -34,6 +34,7 @@ public sealed class PlayRecorder
         gm.GetComponent<SaveGame>()!.Peek(starting);
         profile = PlayRecord.Snapshot(starting);
         dayOfYear = Platform.Clock.LocalNow.DayOfYear;
+        frames = new FrameCodec.FrameWriter(dayOfYear);
         gamesSeen = im.gamesFinished;
     }
 
@@ -46,7 +47,7 @@ public sealed class PlayRecorder
     public void Frame(float duration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys = default, ReadOnlySpan<char> text = default)
     {
         // the host sets the screen's size before the frame; taps land, and widgets are laid out, by it
-        frames.Add(duration, touches, keys, text, scene.screenSize, Platform.GameServices.IsSignedIn);
+        frames.Add(duration, touches, keys, text, scene.screenSize, Platform.GameServices.IsSignedIn, Platform.Clock.LocalNow.DayOfYear);
         scene.Frame(duration, touches, keys, text);
         GameRecord = null;
         if (im.gamesFinished == gamesSeen) return;
@@ -65,7 +66,7 @@ public sealed class PlayRecorder
         Start = setup.Start,
         DayOfYear = dayOfYear,
         Profile = (int[])profile.Clone(),
-        Frames = FrameCodec.Decode(frames.ToArray(), frames.Count),
+        Frames = FrameCodec.Decode(frames.ToArray(), frames.Count, dayOfYear),
     };
 
     /// <summary>Frames recorded so far.</summary>

@@ -28,7 +28,8 @@ public static class Replayer
         {
             long started = Stopwatch.GetTimestamp();
             Platform.Reset();
-            Platform.Clock = new DayClock(record.DayOfYear);
+            var clock = new DayClock { Day = record.DayOfYear };
+            Platform.Clock = clock;
             var services = new ReplayedServices();
             Platform.GameServices = services;
             PlayRecord.Restore(GameManager.playerData, record.Profile);
@@ -43,6 +44,7 @@ public static class Replayer
                 var f = frames[i];
                 scene.screenSize = f.Screen;
                 services.signedIn = f.SignedIn;
+                if (f.Day != 0) clock.Day = f.Day;
                 scene.Frame(f.Duration, f.Touches, f.Keys, f.Text);
                 endedOnLast = im.gamesFinished != games;
                 games = im.gamesFinished;
@@ -75,9 +77,11 @@ public static class Replayer
     }
 
     /// <summary>The device's date during a replay: only its day of the year is read in play.</summary>
-    sealed class DayClock(int dayOfYear) : IDeviceClock
+    sealed class DayClock : IDeviceClock
     {
+        public int Day = 1;
+
         // a leap year, so every day number the device can report exists
-        public DateTime LocalNow { get; } = new DateTime(2024, 1, 1, 12, 0, 0, DateTimeKind.Local).AddDays(dayOfYear - 1);
+        public DateTime LocalNow => new DateTime(2024, 1, 1, 12, 0, 0, DateTimeKind.Local).AddDays(Day - 1);
     }
 }

@@ -135,6 +135,44 @@ public class ReplayTests
     }
 
     [Fact]
+    public void A_session_that_passes_into_another_day_replays_on_the_days_it_was_played()
+    {
+        var h = new Support.GameHarness(seed: 3);
+        h.Record();
+        var bot = new Bot(h.Scene, 0.4f, 3);
+        // only input: a replay sees the frames' input and nothing a test does to the scene by hand
+        void PlayOut()
+        {
+            h.RunUntil(() => h.Game.gameState == GameState.GAME_RUN, what: "play");
+            for (int i = 0; h.Menus.interfaceState != InterfaceState.CONTINUE_GAME_RUN; i++)
+            {
+                Assert.True(i < 60 * 600, "the game never offered a continue");
+                h.Frame(bot.NextTouches().ToArray());
+            }
+            h.Press("continueNoButton");
+            h.RunUntil(() => h.Menus.interfaceState == InterfaceState.GAME_SUMMARY_RUN, what: "the summary");
+            h.Press("summaryHomeButton");
+            h.WaitForMainMenu();
+        }
+        h.WaitForMainMenu();
+        h.StartClassicGame();
+        PlayOut();
+        // the device's date moves on while the game runs (a week here, so the help shows again before
+        // the next game): the replay must see the same days at the same frames
+        h.Clock.Advance(TimeSpan.FromDays(7));
+        h.Press("startButton");
+        h.Press("classicButton");
+        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.IN_GAME_HELP_RUN, what: "the help, a week on");
+        h.Press("inGameHelpStartButton");
+        PlayOut();
+        var (record, score) = h.LastGame!.Value;
+
+        var r = Replayer.Replay(PlayRecord.FromJson(record.ToJson()));
+        Assert.Null(r.Failure);
+        Assert.Equal(score, r.Score);
+    }
+
+    [Fact]
     public void A_game_played_from_the_menus_with_keys_and_a_pad_and_paused_replays_to_its_score()
     {
         Platform.Reset();
@@ -264,7 +302,7 @@ public class ReplayTests
     [InlineData(new byte[] { 1, 1, 0x89, 0x88, 0x88, 0x3C, 4 }, 5, "fewer frames")]
     [InlineData(new byte[] { 1, 1, 0x89, 0x88, 0x88, 0x3C, 20 }, 3, "out of place")] // a run longer than the record
     [InlineData(new byte[] { 1, 1, 0x89, 0x88 }, 1, "ends inside")]
-    [InlineData(new byte[] { 1, 0x40 }, 1, "unknown parts")]
+    [InlineData(new byte[] { 1, 0x80 }, 1, "unknown parts")]
     [InlineData(new byte[] { 1, 1, 0, 0, 0xC0, 0x7F }, 1, "not a time")]           // NaN
     [InlineData(new byte[] { 1, 5, 0x89, 0x88, 0x88, 0x3C, 1, (byte)KeyCode.PadLost + 1 }, 1, "a key is unknown")] // one past the last key
     public void Damaged_frames_are_refused_with_a_reason(byte[] packed, int count, string reason)
