@@ -38,6 +38,24 @@ public static partial class CourtScene
         return list;
     }
 
+    /// <summary>
+    /// The big pictures the first frame shows, for a host that makes them (reads them back or paints
+    /// them) on other cores while it opens its window: the background a saved record has chosen (as
+    /// <see cref="BuildBackgrounds"/> orders them; the first for any other number) and, when the game
+    /// opens on its menus, the title's plate and rays. The very sprites the scene then shows.
+    /// </summary>
+    public static Texture[] OpeningPictures(int backgroundChoice, bool menus)
+    {
+        var background = backgroundChoice switch
+        {
+            1 => SpaceArt.Backdrop,
+            2 => Background.Create(1),
+            3 => Background.Create(2),
+            _ => Background.Create(0),
+        };
+        return menus ? [background.texture, MenuArt.TitlePlate.texture, MenuArt.Rays.texture, MenuArt.Glow.texture] : [background.texture];
+    }
+
     static GameObject Arena(string name, int palette) =>
         Sprite(name, null, Vector3.Zero, Background.Create(palette), Layout.OrderBackground).gameObject;
 
