@@ -76,6 +76,26 @@ public static class Program
         // and the window's icon (the ball) read back or painted
         var icon = Task.Run(() => AppIcon.Picture());
 
+        // The facilities that need no window are set, and the player (read, or made and written on a
+        // first run), the game services and the court itself made on another core while the window
+        // opens and the loading picture goes up. (Vibration needs the window's controllers; the court
+        // only asks for it in play.)
+        Platform.Share = new DesktopShareSheet();
+        Platform.Links = new DesktopLinkOpener();
+        Platform.Notifications = new DesktopNotifications();
+        Platform.Clock = new SystemClock();
+        var setup = new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start };
+        var address = GameServicesSetup.ServiceAddress(options.Leaderboard, Console.Error, folder);
+        // online: every frame goes through a recorder, so a finished game can be sent with its record of play
+        PlayRecorder? recorder = null;
+        var court = Task.Run(() =>
+        {
+            Platform.GameServices = GameServicesSetup.Open(folder, address, () => recorder?.RecordSoFar(), Console.Error, out var online);
+            var built = CourtScene.Build(setup);
+            StartupMarks.Mark("scene built (on another core)");
+            return (built, online);
+        });
+
         string windowFile = DataFolder.WindowFile(folder);
         var size = options.WindowGiven ? (options.WindowWidth, options.WindowHeight) : ((int, int)?)null;
         StartupMarks.Mark("folder locked");
@@ -84,22 +104,13 @@ public static class Program
         if (window == null)
         {
             Console.Error.WriteLine($"courtlark: {error}");
+            // the services may have started their thread: closed like any run's
+            if (court.Wait(TimeSpan.FromSeconds(10)) && court.Result.online is { } started) started.Dispose();
             return 1;
         }
-
-        Platform.Share = new DesktopShareSheet();
-        Platform.Links = new DesktopLinkOpener();
         Platform.Vibration = new DesktopVibration(window.Gamepads);
-        Platform.Notifications = new DesktopNotifications();
-        Platform.Clock = new SystemClock();
-        // online: every frame goes through a recorder, so a finished game can be sent with its record of play
-        PlayRecorder? recorder = null;
-        Platform.GameServices = GameServicesSetup.Open(folder, GameServicesSetup.ServiceAddress(options.Leaderboard, Console.Error, folder),
-            () => recorder?.RecordSoFar(), Console.Error, out var online);
-        using var closeOnline = online;
 
         // something to look at while the art and the sounds are made
-        StartupMarks.Mark("platform set up");
         var loading = LoadingScene.Build();
         StartupMarks.Mark("loading scene built");
         window.PollInput(out _, out _, out _);
@@ -111,9 +122,9 @@ public static class Program
         AppIcon.Apply(window, icon.Result);
         StartupMarks.Mark("icon set");
 
-        var setup = new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start };
-        var scene = CourtScene.Build(setup);
-        StartupMarks.Mark("scene built");
+        var (scene, online) = court.GetAwaiter().GetResult();
+        using var closeOnline = online;
+        StartupMarks.Mark("scene taken");
         if (online != null) recorder = new PlayRecorder(scene, setup);
         using var audio = DesktopAudio.Open(Console.Error);
         StartupMarks.Mark("audio open");
