@@ -181,11 +181,12 @@ public static class Program
                 Console.Error.WriteLine($"courtlark: {shotError}");
                 return 1;
             }
-            // the first picture is up: ready the sounds and the pictures still to come
+            // the first picture is up: ready the sounds and the pictures still to come (unless none
+            // are to come: a run told to end here would only cut that work off on its way out)
             if (frame == 1)
             {
                 StartupMarks.Mark("first frame shown");
-                _ = ArtPrewarm.WarmInBackground();
+                if (!last) _ = ArtPrewarm.WarmInBackground();
             }
             if (last) break;
         }

@@ -428,7 +428,7 @@ internal sealed unsafe class GlRenderer : IDisposable
     /// 1 when the quad draws a big smooth picture upright and at most half its size (so its finest level
     /// is never read), else 0. Only upright quads: along a slant a driver may estimate the scale low.
     /// </summary>
-    static int Skippable(in DrawQuad q)
+    internal static int Skippable(in DrawQuad q)
     {
         var t = q.texture;
         if (!t.Smooth || (long)t.Width * t.Height < SkipTexels) return 0;
