@@ -41,8 +41,9 @@ public static partial class CourtScene
     /// <summary>
     /// The big pictures the first frame shows, for a host that makes them (reads them back or paints
     /// them) on other cores while it opens its window: the background a saved record has chosen (as
-    /// <see cref="BuildBackgrounds"/> orders them; the first for any other number) and, when the game
-    /// opens on its menus, the title's plate and rays. The very sprites the scene then shows.
+    /// <see cref="BuildBackgrounds"/> orders them; the first for any other number) first, the
+    /// backboard's shadow and, when the game opens on its menus, the title's plate, rays and glow. The
+    /// very sprites the scene then shows.
     /// </summary>
     public static Texture[] OpeningPictures(int backgroundChoice, bool menus)
     {
@@ -53,7 +54,8 @@ public static partial class CourtScene
             3 => Background.Create(2),
             _ => Background.Create(0),
         };
-        return menus ? [background.texture, MenuArt.TitlePlate.texture, MenuArt.Rays.texture, MenuArt.Glow.texture] : [background.texture];
+        Texture[] court = [background.texture, CourtArt.BackboardShadow.texture];
+        return menus ? [.. court, MenuArt.TitlePlate.texture, MenuArt.Rays.texture, MenuArt.Glow.texture] : court;
     }
 
     static GameObject Arena(string name, int palette) =>

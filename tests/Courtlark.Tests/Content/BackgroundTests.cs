@@ -53,8 +53,8 @@ public class BackgroundTests
         {
             // a choice out of range leaves the first background showing
             var shown = list[(uint)choice < list.Length ? choice : 0].background.GetComponent<SpriteRenderer>()!.sprite!.texture;
-            Assert.Same(shown, CourtScene.OpeningPictures(choice, menus: false).Single());
-            Assert.Contains(shown, CourtScene.OpeningPictures(choice, menus: true));
+            Assert.Same(shown, CourtScene.OpeningPictures(choice, menus: false)[0]);
+            Assert.Same(shown, CourtScene.OpeningPictures(choice, menus: true)[0]);
         }
     }
 
