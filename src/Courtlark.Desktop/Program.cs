@@ -98,14 +98,19 @@ public static class Program
 
         string windowFile = DataFolder.WindowFile(folder);
         var size = options.WindowGiven ? (options.WindowWidth, options.WindowHeight) : ((int, int)?)null;
-        StartupMarks.Mark("folder locked");
+        StartupMarks.Mark("opening the window");
         using var window = GameWindow.Open(out error, size, WindowPlacement.Load(windowFile));
         StartupMarks.Mark("window open");
         if (window == null)
         {
             Console.Error.WriteLine($"courtlark: {error}");
-            // the services may have started their thread: closed like any run's
-            if (court.Wait(TimeSpan.FromSeconds(10)) && court.Result.online is { } started) started.Dispose();
+            // the services may have started their thread: closed like any run's (a court that could
+            // not be built has none)
+            try
+            {
+                if (court.Wait(TimeSpan.FromSeconds(10))) court.Result.online?.Dispose();
+            }
+            catch (AggregateException) { }
             return 1;
         }
         Platform.Vibration = new DesktopVibration(window.Gamepads);
@@ -117,7 +122,7 @@ public static class Program
         loading.screenSize = window.ScreenSize;
         loading.Frame(1f / 60f, ReadOnlySpan<Touch>.Empty);
         window.Present(loading, null, out _);
-        // after the first picture, which it would otherwise hold up on a first run (the ball is painted)
+        // after the first picture, which it would otherwise hold up on a first run (the ball may still be painting)
         StartupMarks.Mark("loading picture shown");
         AppIcon.Apply(window, icon.Result);
         StartupMarks.Mark("icon set");
