@@ -38,6 +38,26 @@ public static partial class CourtScene
         return list;
     }
 
+    /// <summary>
+    /// The big pictures the first frame shows, for a host that makes them (reads them back or paints
+    /// them) on other cores while it opens its window: the background a saved record has chosen (as
+    /// <see cref="BuildBackgrounds"/> orders them; the first for any other number) first, the
+    /// backboard's shadow and, when the game opens on its menus, the title's plate, rays and glow. The
+    /// very sprites the scene then shows.
+    /// </summary>
+    public static Texture[] OpeningPictures(int backgroundChoice, bool menus)
+    {
+        var background = backgroundChoice switch
+        {
+            1 => SpaceArt.Backdrop,
+            2 => Background.Create(1),
+            3 => Background.Create(2),
+            _ => Background.Create(0),
+        };
+        Texture[] court = [background.texture, CourtArt.BackboardShadow.texture];
+        return menus ? [.. court, MenuArt.TitlePlate.texture, MenuArt.Rays.texture, MenuArt.Glow.texture] : court;
+    }
+
     static GameObject Arena(string name, int palette) =>
         Sprite(name, null, Vector3.Zero, Background.Create(palette), Layout.OrderBackground).gameObject;
 

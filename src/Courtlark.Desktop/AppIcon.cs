@@ -10,12 +10,16 @@ internal static class AppIcon
     /// <summary>The side of the icon file: the size desktops take for an application's icon.</summary>
     public const int FileSize = 256;
 
-    /// <summary>Gives the window the court's own ball picture (read back from the art cache after the first run).</summary>
-    public static void Apply(GameWindow window)
+    /// <summary>The court's own ball picture, made (read back from the art cache after the first run); safe on any thread.</summary>
+    public static Texture Picture()
     {
         var ball = BallSkins.Create(0).texture;
-        window.SetIcon(ball.Width, ball.Height, ball.Pixels);
+        _ = ball.Pixels;
+        return ball;
     }
+
+    /// <summary>Gives the window the ball <see cref="Picture"/>.</summary>
+    public static void Apply(GameWindow window, Texture ball) => window.SetIcon(ball.Width, ball.Height, ball.Pixels);
 
     /// <summary>The icon's pixels, <see cref="FileSize"/> square: the ball with a little room around it, as icons have.</summary>
     public static byte[] Pixels()

@@ -124,7 +124,7 @@ internal sealed unsafe class GameWindow : IDisposable
         }
         try
         {
-            var gl = new Gl(name => SDL_GL_GetProcAddress(name));
+            var gl = new Gl(name => SDL_GL_GetProcAddress(name), name => SDL_GL_ExtensionSupported(name));
             w.renderer = new GlRenderer(gl);
             w.gl = gl;
         }
@@ -362,9 +362,9 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>
     /// Draws the scene's picture into the game area and shows it; optionally saves it first (read
     /// back before the swap, while the frame is still in the back buffer). Then waits out the rest
-    /// of the frame at the game's target rate.
+    /// of the frame at the game's target rate, unless it is the <paramref name="last"/> one.
     /// </summary>
-    public bool Present(Scene scene, string? screenshotPath, out string? screenshotError)
+    public bool Present(Scene scene, string? screenshotPath, out string? screenshotError, bool last = false)
     {
         screenshotError = null;
         drawList.Build(scene);
@@ -387,7 +387,8 @@ internal sealed unsafe class GameWindow : IDisposable
             return saved;
         }
         stats.EndWork();
-        WaitForNextFrame();
+        // no frame follows the last one: nothing to wait for
+        if (!last) WaitForNextFrame();
         return saved;
     }
 
@@ -464,5 +465,6 @@ internal sealed unsafe class GameWindow : IDisposable
             window = null;
         }
         SDL_Quit();
+        StartupMarks.Mark("window closed");
     }
 }

@@ -50,6 +50,7 @@ public static class Program
 
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("COURTLARK_LOG")))
             Log.Sink = message => ErrorLine.Write(Console.Error, message);
+        StartupMarks.Mark("options read");
         // the art and sounds are made once and read back from the user's cache after that
         if (ContentCache.UserFolder() is string cacheFolder) ContentCache.Current = new ContentCache(cacheFolder);
 
@@ -65,43 +66,76 @@ public static class Program
         }
         using var heldFolder = folderLock;
 
+        // the save is read now, so the pictures the first frame shows (the background it has chosen)
+        // are read back or painted on other cores while the window opens
+        Platform.Preferences = new FilePreferenceStore(DataFolder.SaveFile(folder));
+        var start = options.BotSkill != null ? StartMode.AutoPlay : options.PlayGiven ? StartMode.DirectPlay : StartMode.Menus;
+        int backgroundChoice = SaveGame.StoredBackgroundChoice(Platform.Preferences);
+        foreach (var picture in CourtScene.OpeningPictures(backgroundChoice, start == StartMode.Menus))
+            Video.MipChain.MakeEarly(() => picture);
+        // and the window's icon (the ball) read back or painted
+        var icon = Task.Run(() => AppIcon.Picture());
+
+        // The facilities that need no window are set, and the player (read, or made and written on a
+        // first run), the game services and the court itself made on another core while the window
+        // opens and the loading picture goes up. (Vibration needs the window's controllers; the court
+        // only asks for it in play.)
+        Platform.Share = new DesktopShareSheet();
+        Platform.Links = new DesktopLinkOpener();
+        Platform.Notifications = new DesktopNotifications();
+        Platform.Clock = new SystemClock();
+        var setup = new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start };
+        var address = GameServicesSetup.ServiceAddress(options.Leaderboard, Console.Error, folder);
+        // online: every frame goes through a recorder, so a finished game can be sent with its record of play
+        PlayRecorder? recorder = null;
+        var court = Task.Run(() =>
+        {
+            Platform.GameServices = GameServicesSetup.Open(folder, address, () => recorder?.RecordSoFar(), Console.Error, out var online);
+            var built = CourtScene.Build(setup);
+            StartupMarks.Mark("scene built (on another core)");
+            return (built, online);
+        });
+
         string windowFile = DataFolder.WindowFile(folder);
         var size = options.WindowGiven ? (options.WindowWidth, options.WindowHeight) : ((int, int)?)null;
+        StartupMarks.Mark("opening the window");
         using var window = GameWindow.Open(out error, size, WindowPlacement.Load(windowFile));
+        StartupMarks.Mark("window open");
         if (window == null)
         {
             Console.Error.WriteLine($"courtlark: {error}");
+            // the services may have started their thread: closed like any run's (a court that could
+            // not be built has none)
+            try
+            {
+                if (court.Wait(TimeSpan.FromSeconds(10))) court.Result.online?.Dispose();
+            }
+            catch (AggregateException) { }
             return 1;
         }
-
-        Platform.Preferences = new FilePreferenceStore(DataFolder.SaveFile(folder));
-        Platform.Share = new DesktopShareSheet();
-        Platform.Links = new DesktopLinkOpener();
         Platform.Vibration = new DesktopVibration(window.Gamepads);
-        Platform.Notifications = new DesktopNotifications();
-        Platform.Clock = new SystemClock();
-        // online: every frame goes through a recorder, so a finished game can be sent with its record of play
-        PlayRecorder? recorder = null;
-        Platform.GameServices = GameServicesSetup.Open(folder, GameServicesSetup.ServiceAddress(options.Leaderboard, Console.Error, folder),
-            () => recorder?.RecordSoFar(), Console.Error, out var online);
-        using var closeOnline = online;
 
         // something to look at while the art and the sounds are made
         var loading = LoadingScene.Build();
+        StartupMarks.Mark("loading scene built");
         window.PollInput(out _, out _, out _);
         loading.screenSize = window.ScreenSize;
         loading.Frame(1f / 60f, ReadOnlySpan<Touch>.Empty);
         window.Present(loading, null, out _);
-        // after the first picture, which it would otherwise hold up on a first run (the ball is painted)
-        AppIcon.Apply(window);
+        // after the first picture, which it would otherwise hold up on a first run (the ball may still be painting)
+        StartupMarks.Mark("loading picture shown");
+        AppIcon.Apply(window, icon.Result);
+        StartupMarks.Mark("icon set");
 
-        var start = options.BotSkill != null ? StartMode.AutoPlay : options.PlayGiven ? StartMode.DirectPlay : StartMode.Menus;
-        var setup = new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start };
-        var scene = CourtScene.Build(setup);
+        var (scene, online) = court.GetAwaiter().GetResult();
+        using var closeOnline = online;
+        StartupMarks.Mark("scene taken");
         if (online != null) recorder = new PlayRecorder(scene, setup);
         using var audio = DesktopAudio.Open(Console.Error);
+        StartupMarks.Mark("audio open");
         int code = Run(window, scene, options, audio, online, recorder);
         window.Placement.Save(windowFile, Console.Error);
+        StartupMarks.Mark("window place saved");
         return code;
     }
 
@@ -143,20 +177,27 @@ public static class Program
             if (recorder != null) recorder.Frame(dt, touches, keys, text);
             else scene.Frame(dt, touches, keys, text);
             audio.Update(scene);
+            if (frame == 0) StartupMarks.Mark("first frame run");
             frame++;
             bool last = options.Frames > 0 && frame >= options.Frames;
             string? shot = last ? options.ScreenshotPath : null;
-            if (!window.Present(scene, shot, out var shotError))
+            if (!window.Present(scene, shot, out var shotError, last))
             {
                 Console.Error.WriteLine($"courtlark: {shotError}");
                 return 1;
             }
-            // the first picture is up: ready the sounds and the pictures still to come
-            if (frame == 1) _ = ArtPrewarm.WarmInBackground();
+            // the first picture is up: ready the sounds and the pictures still to come (unless none
+            // are to come: a run told to end here would only cut that work off on its way out)
+            if (frame == 1)
+            {
+                StartupMarks.Mark("first frame shown");
+                if (!last) _ = ArtPrewarm.WarmInBackground();
+            }
             if (last) break;
         }
         // closed (window, Escape-quit, Ctrl+C): what no button saved yet is kept
         scene.ApplicationQuit();
+        StartupMarks.Mark("quit handled");
         // closed by the player before --frames ran out: still keep the promised picture
         if (options.ScreenshotPath != null && (options.Frames == 0 || frame < options.Frames))
         {

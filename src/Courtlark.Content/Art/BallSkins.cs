@@ -33,7 +33,9 @@ public static class BallSkins
     public static Sprite Create(int index)
     {
         Check(index);
-        return cache[index] ??= ArtKit.WorldOnDemand("ball_" + names[index].ToLowerInvariant().Replace(' ', '_'), Pixels, Pixels, Diameter, new Vector2(0.5f, 0.5f), () => Draw(index, Pixels));
+        // the host may ask for it early on another thread (the window's icon): one sprite whoever asks first
+        return LazyInitializer.EnsureInitialized(ref cache[index], () =>
+            ArtKit.WorldOnDemand("ball_" + names[index].ToLowerInvariant().Replace(' ', '_'), Pixels, Pixels, Diameter, new Vector2(0.5f, 0.5f), () => Draw(index, Pixels)));
     }
 
     static int Check(int index) =>

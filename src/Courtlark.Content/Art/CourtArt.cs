@@ -31,7 +31,7 @@ public static class CourtArt
     public static Sprite[] NetFrames => netFrames ??= Hoop.NetFrames();
 
     public static Sprite Backboard => Backboards.Create(0);
-    public static Sprite BackboardShadow => backboardShadow ??= Backboards.Shadow();
+    public static Sprite BackboardShadow => LazyInitializer.EnsureInitialized(ref backboardShadow, Backboards.Shadow);
 
     /// <summary>The golden bonus star, 1.3 units.</summary>
     public static Sprite Star => star ??= Effects.Star();

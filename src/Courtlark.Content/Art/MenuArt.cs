@@ -36,13 +36,13 @@ public static class MenuArt
     public static Sprite Ribbon => ribbon ??= MakeRibbon();
 
     /// <summary>The plate the game's name sits on: an orange shield-banner with a gold rim.</summary>
-    public static Sprite TitlePlate => title ??= MakeTitlePlate();
+    public static Sprite TitlePlate => LazyInitializer.EnsureInitialized(ref title, MakeTitlePlate);
 
     /// <summary>A sunburst of soft white rays, for behind the title and revealed items.</summary>
-    public static Sprite Rays => rays ??= MakeRays();
+    public static Sprite Rays => LazyInitializer.EnsureInitialized(ref rays, MakeRays);
 
     /// <summary>A soft round white glow.</summary>
-    public static Sprite Glow => glow ??= MakeGlow();
+    public static Sprite Glow => LazyInitializer.EnsureInitialized(ref glow, MakeGlow);
 
     /// <summary>A four-pointed twinkle.</summary>
     public static Sprite Sparkle => sparkle ??= MakeSparkle();

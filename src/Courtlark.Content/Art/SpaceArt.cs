@@ -59,7 +59,7 @@ public static class SpaceArt
     static readonly Sprite?[] glows = new Sprite?[InvaderKinds + 1];
 
     /// <summary>The space court, 10 × 17 units centred on the camera.</summary>
-    public static Sprite Backdrop => backdrop ??= MakeBackdrop();
+    public static Sprite Backdrop => LazyInitializer.EnsureInitialized(ref backdrop, MakeBackdrop);
 
     /// <summary>Frame 0 or 1 of an invader (<see cref="InvaderKinds"/>); the frames differ in the legs.</summary>
     public static Sprite Invader(int kind, int frame)

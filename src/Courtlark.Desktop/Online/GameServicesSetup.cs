@@ -48,10 +48,12 @@ public static class GameServicesSetup
     /// <summary>
     /// The data folder's player and boards: the local boards alone without a service, or the online
     /// services over them. <paramref name="recordOfPlay"/> gives the record a finished game is sent with.
+    /// The folder's <paramref name="identity"/> is loaded (or made) here unless it is given.
     /// </summary>
-    public static IGameServices Open(string folder, Uri? service, Func<PlayRecord?> recordOfPlay, TextWriter errors, out OnlineGameServices? online)
+    public static IGameServices Open(string folder, Uri? service, Func<PlayRecord?> recordOfPlay, TextWriter errors, out OnlineGameServices? online,
+        PlayerIdentity? identity = null)
     {
-        var identity = PlayerIdentity.Load(folder, errors);
+        identity ??= PlayerIdentity.Load(folder, errors);
         var local = new LocalGameServices(folder, errors, identity: identity);
         online = service != null ? new OnlineGameServices(service, folder, identity, local, recordOfPlay, errors) : null;
         return (IGameServices?)online ?? local;

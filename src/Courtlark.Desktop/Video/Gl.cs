@@ -42,6 +42,8 @@ internal sealed unsafe class Gl
     public readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexImage2D;
     public readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexSubImage2D;
     public readonly delegate* unmanaged<uint, uint, int, void> TexParameteri;
+    /// <summary>Null where the driver lacks it (before OpenGL 4.2 without ARB_texture_storage).</summary>
+    public readonly delegate* unmanaged<uint, int, uint, int, int, void> TexStorage2D;
     public readonly delegate* unmanaged<uint, void> GenerateMipmap;
     public readonly delegate* unmanaged<uint, int, void> PixelStorei;
     public readonly delegate* unmanaged<uint, void> ReadBuffer;
@@ -81,7 +83,7 @@ internal sealed unsafe class Gl
     public readonly delegate* unmanaged<uint, uint> CheckFramebufferStatus;
 
     /// <summary>Looks every function up; throws naming the first one the driver does not have.</summary>
-    public Gl(Func<string, nint> load)
+    public Gl(Func<string, nint> load, Func<string, bool> hasExtension)
     {
         nint F(string name)
         {
@@ -105,6 +107,9 @@ internal sealed unsafe class Gl
         TexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)F("glTexImage2D");
         TexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)F("glTexSubImage2D");
         TexParameteri = (delegate* unmanaged<uint, uint, int, void>)F("glTexParameteri");
+        // a loader may hand out an address for any name: the extension says whether it is there
+        if (hasExtension("GL_ARB_texture_storage"))
+            TexStorage2D = (delegate* unmanaged<uint, int, uint, int, int, void>)load("glTexStorage2D");
         GenerateMipmap = (delegate* unmanaged<uint, void>)F("glGenerateMipmap");
         PixelStorei = (delegate* unmanaged<uint, int, void>)F("glPixelStorei");
         ReadBuffer = (delegate* unmanaged<uint, void>)F("glReadBuffer");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Courtlark.Engine;
@@ -28,6 +29,7 @@ internal sealed unsafe class GlRenderer : IDisposable
         public uint id;
         public int version;
         public bool opaque;  // every texel's alpha is 1: drawn at full colour it covers what lies under it
+        public int skipped;  // the finest levels left out, as no quad draws the picture near that size
     }
 
     const string VertexSource = """
@@ -383,19 +385,36 @@ internal sealed unsafe class GlRenderer : IDisposable
 
     readonly List<EngineTexture> missing = [];
     readonly Dictionary<EngineTexture, byte[][]> prepared = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<EngineTexture, int> skippable = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Texels a picture has before its finest level may be left out.</summary>
+    const int SkipTexels = 1024 * 1024;
+
+    /// <summary>
+    /// Texels a screen pixel the picture must span, along both edges of every quad drawing it, for its
+    /// finest level to be left out. Trilinear filtering reads that level only below two; the rest is a
+    /// margin for the driver's arithmetic (the arena drawn at 540×960 spans 2.13).
+    /// </summary>
+    const float SkipTexelsPerPixel = 2.1f;
 
     /// <summary>
     /// The pictures this frame shows for the first time (or changed) are made (read back from the
     /// cache or painted), premultiplied and shrunk into their mipmaps together, on all cores, rather
-    /// than one after another as they upload.
+    /// than one after another as they upload. A picture uploaded without its finest level and now
+    /// drawn big enough to need it is uploaded again, whole.
     /// </summary>
     void MakeMissing(ReadOnlySpan<DrawQuad> quads)
     {
         for (int i = 0; i < quads.Length; i++)
         {
             var t = quads[i].texture;
-            if (t.HostHandle is Uploaded up && up.version == t.Version) continue;
+            if (t.HostHandle is Uploaded up && up.version == t.Version)
+            {
+                if (up.skipped == 0 || Skippable(quads[i]) >= up.skipped) continue;
+                up.version = int.MinValue;
+            }
             if (!missing.Contains(t)) missing.Add(t);
+            skippable[t] = Math.Min(skippable.TryGetValue(t, out int s) ? s : 1, Skippable(quads[i]));
         }
         if (missing.Count == 0) return;
         var levels = new byte[missing.Count][][];
@@ -405,23 +424,66 @@ internal sealed unsafe class GlRenderer : IDisposable
         missing.Clear();
     }
 
+    /// <summary>
+    /// 1 when the quad draws a big smooth picture upright and at most half its size (so its finest level
+    /// is never read), else 0. Only upright quads: along a slant a driver may estimate the scale low.
+    /// </summary>
+    internal static int Skippable(in DrawQuad q)
+    {
+        var t = q.texture;
+        if (!t.Smooth || (long)t.Width * t.Height < SkipTexels) return 0;
+        Vector2 across = q.p1 - q.p0, down = q.p3 - q.p0;
+        bool upright = across.Y == 0 && down.X == 0 || across.X == 0 && down.Y == 0;
+        float u = MathF.Abs(q.u1 - q.u0) * t.Width, v = MathF.Abs(q.v1 - q.v0) * t.Height;
+        return upright && u >= SkipTexelsPerPixel * across.Length() && v >= SkipTexelsPerPixel * down.Length() ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Puts the picture's levels on the GPU, leaving out the finest when no quad of this frame needs
+    /// it: the level after it then stands as level 0 of a texture half the size. The texture
+    /// coordinates are fractions of the picture, and halving its size puts every sample exactly one
+    /// level further down, so each level is read where it would be with the whole chain.
+    /// </summary>
     void Upload(EngineTexture t)
     {
         if (t.HostHandle is Uploaded up && up.version == t.Version) return;
         if (!prepared.Remove(t, out var levels)) levels = MipChain.Levels(t);
-        if (t.HostHandle is not Uploaded made)
+        int skip = skippable.Remove(t, out int s) ? Math.Min(s, levels.Length - 1) : 0;
+        var made = t.HostHandle as Uploaded;
+        // storage made once has its size for good: a picture whose level count changes gets a new texture
+        bool fixedSize = gl.TexStorage2D != null;
+        if (made != null && fixedSize && made.version != -1 && made.skipped != skip)
+        {
+            uint old = made.id;
+            gl.DeleteTextures(1, &old);
+            made.version = -1;
+        }
+        if (made == null || made.version == -1)
         {
             uint id;
             gl.GenTextures(1, &id);
-            made = new Uploaded { id = id, version = -1 };
-            t.HostHandle = made;
-            uploads.Add(made);
+            if (made == null)
+            {
+                made = new Uploaded();
+                t.HostHandle = made;
+                uploads.Add(made);
+            }
+            made.id = id;
+            made.version = -1;
         }
         gl.BindTexture(Gl.TEXTURE_2D, made.id);
-        for (int level = 0, w = t.Width, h = t.Height; level < levels.Length; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        int w0 = t.Width, h0 = t.Height;
+        for (int i = 0; i < skip; i++, w0 = Math.Max(1, w0 / 2), h0 = Math.Max(1, h0 / 2)) { }
+        // the whole storage at once: defined level by level, a driver may move what it holds each time
+        if (fixedSize && made.version == -1) gl.TexStorage2D(Gl.TEXTURE_2D, levels.Length - skip, Gl.RGBA8, w0, h0);
+        for (int level = skip, w = w0, h = h0; level < levels.Length; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
             fixed (byte* p = levels[level])
-                gl.TexImage2D(Gl.TEXTURE_2D, level, (int)Gl.RGBA8, w, h, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
-        if (made.version < 0)
+            {
+                if (fixedSize) gl.TexSubImage2D(Gl.TEXTURE_2D, level - skip, 0, 0, w, h, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+                else gl.TexImage2D(Gl.TEXTURE_2D, level - skip, (int)Gl.RGBA8, w, h, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, p);
+            }
+        made.skipped = skip;
+        if (made.version == -1)
         {
             gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MIN_FILTER, t.Smooth ? Gl.LINEAR_MIPMAP_LINEAR : Gl.NEAREST);
             gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MAG_FILTER, t.Smooth ? Gl.LINEAR : Gl.NEAREST);

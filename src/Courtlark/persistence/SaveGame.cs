@@ -166,6 +166,13 @@ public sealed class SaveGame : Behaviour
     }
 
     /// <summary>Rotates letters by 13 places; its own inverse. Other characters pass through.</summary>
+    /// <summary>
+    /// The background the stored record has chosen, read without loading the record (a host readies
+    /// its picture before the scene exists); 0 when nothing is saved.
+    /// </summary>
+    public static int StoredBackgroundChoice(IPreferenceStore store) =>
+        store.GetInt(Rot13(EncodedKeys[0]), 0) == 1 ? store.GetInt(Rot13(EncodedKeys[15]), 0) : 0;
+
     static string Rot13(string s)
     {
         var c = s.ToCharArray();

@@ -46,6 +46,19 @@ public class BackgroundTests
     }
 
     [Fact]
+    public void The_opening_picture_of_each_choice_is_the_very_picture_that_background_shows()
+    {
+        var list = Build(out _);
+        for (int choice = -1; choice <= list.Length; choice++)
+        {
+            // a choice out of range leaves the first background showing
+            var shown = list[(uint)choice < list.Length ? choice : 0].background.GetComponent<SpriteRenderer>()!.sprite!.texture;
+            Assert.Same(shown, CourtScene.OpeningPictures(choice, menus: false)[0]);
+            Assert.Same(shown, CourtScene.OpeningPictures(choice, menus: true)[0]);
+        }
+    }
+
+    [Fact]
     public void Every_background_covers_the_view_and_its_shake_margin_without_holes()
     {
         var list = Build(out _);

@@ -37,6 +37,35 @@ public sealed class MipChainTests
         for (int l = 0; l < expected.Count; l++) Assert.Equal(expected[l], levels[l]);
     }
 
+    [Theory]
+    // texture size, smooth, the quad's corners from p0 (u along p0→p1, v along p0→p3), the part of the texture it shows
+    [InlineData(1280, 2176, true, 0, 0, 600, 1020, 1f, 1)]     // 2.13 texels a pixel each way: level 0 never read
+    [InlineData(1280, 2176, true, 0, 0, 640, 1088, 1f, 0)]     // 2 texels a pixel: too close to call
+    [InlineData(1280, 2176, true, 0, 0, 600, 1300, 1f, 0)]     // stretched one way: that way reads level 0
+    [InlineData(1280, 2176, true, 0, 0, 600, 1020, 0.5f, 0)]   // half the picture on as many pixels
+    [InlineData(1280, 2176, false, 0, 0, 300, 510, 1f, 0)]     // pixel art has one level
+    [InlineData(512, 512, true, 0, 0, 100, 100, 1f, 0)]        // small pictures are sent whole
+    public void The_finest_level_is_left_out_only_where_no_pixel_reads_it(int w, int h, bool smooth, float x, float y, float qw, float qh, float part, int skipped)
+    {
+        var t = new Texture("skip_test", w, h) { Smooth = smooth };
+        var q = new DrawQuad
+        {
+            texture = t,
+            p0 = new(x, y),
+            p1 = new(x + qw, y),
+            p2 = new(x + qw, y + qh),
+            p3 = new(x, y + qh),
+            u0 = 0,
+            v0 = 0,
+            u1 = part,
+            v1 = part,
+        };
+        Assert.Equal(skipped, GlRenderer.Skippable(q));
+        // turned a little, the driver may judge the scale lower: sent whole
+        var turned = q with { p1 = new(x + qw, y + 1), p2 = new(x + qw - 1, y + qh + 1), p3 = new(x - 1, y + qh) };
+        Assert.Equal(0, GlRenderer.Skippable(turned));
+    }
+
     [Fact]
     public void Pixel_art_keeps_one_level()
     {

@@ -86,6 +86,19 @@ public sealed class SaveGameTests : IDisposable
     }
 
     [Fact]
+    public void The_stored_background_choice_is_read_without_loading_the_record()
+    {
+        Assert.Equal(0, SaveGame.StoredBackgroundChoice(store));
+        FillRecord();
+        new SaveGame().Save();
+        int saved = Record.backgroundChoiceIndex;
+        Record.ResetToDefaults();
+
+        Assert.Equal(saved, SaveGame.StoredBackgroundChoice(store.Reopen()));
+        Assert.Equal(0, Record.backgroundChoiceIndex);
+    }
+
+    [Fact]
     public void What_one_run_saves_the_next_run_loads()
     {
         FillRecord();
