@@ -69,9 +69,6 @@ public sealed class PlayRecorder
         Frames = FrameCodec.Decode(frames.ToArray(), frames.Count, dayOfYear),
     };
 
-    /// <summary>Frames recorded so far.</summary>
-    public int FrameCount => frames.Count;
-
     /// <summary>
     /// The bot plays one game on a fresh scene (defaults for the player's record, stand-ins for the
     /// platform), recorded from the scene's build to the game's summary: for tests, benchmarks and load.

@@ -80,18 +80,12 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         Enqueue(SendWaitingAsync);
     }
 
-    public Uri Service => client.Service;
-
     public bool IsSignedIn => signedIn;
 
-    /// <summary>Games of this run the service has counted, and games it has not (refused, or not reached yet).</summary>
+    /// <summary>Games of this run the service has counted when they were first sent.</summary>
     public int GamesCounted { get; private set; }
-    public int GamesNotCounted { get; private set; }
 
     public string PlayerName => identity.Name;
-
-    /// <summary>True while the last attempt to reach the service failed.</summary>
-    public bool Unreachable => unreachable;
 
     /// <summary>Runs, on the game's thread, what the worker has found since the last call.</summary>
     public void Pump()
@@ -148,7 +142,6 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             {
                 if (outcome == Outcome.Ok && boards.TryGetValue(boardId, out var state)) state.fetchedAt = DateTime.MinValue;
                 if (outcome == Outcome.Ok) GamesCounted++;
-                else GamesNotCounted++;
                 done?.Invoke(outcome == Outcome.Ok);
             });
             if (outcome == Outcome.Ok) await SendWaitingAsync();

@@ -196,16 +196,21 @@ public sealed class PlayerIdentity
     /// <summary>The system's user name held to the name rule, or "Player".</summary>
     public static string DefaultName()
     {
-        string user;
+        string user = SystemUserName();
+        if (user.Length > PlayerNames.MaxLength) user = user[..PlayerNames.MaxLength];
+        return PlayerNames.Check(user, out _) ?? PlayerNames.Default;
+    }
+
+    /// <summary>The account's user name, or "" where the system will not say.</summary>
+    public static string SystemUserName()
+    {
         try
         {
-            user = Environment.UserName;
+            return Environment.UserName;
         }
         catch (Exception e) when (e is PlatformNotSupportedException or InvalidOperationException)
         {
-            user = "";
+            return "";
         }
-        if (user.Length > PlayerNames.MaxLength) user = user[..PlayerNames.MaxLength];
-        return PlayerNames.Check(user, out _) ?? PlayerNames.Default;
     }
 }

@@ -49,7 +49,7 @@ public sealed class LocalGameServices : IGameServices
         this.errors = errors ?? Console.Error;
         this.now = now ?? (() => Platform.Clock.LocalNow);
         this.identity = identity;
-        fixedName = CleanName(player ?? SafeUserName());
+        fixedName = CleanName(player ?? PlayerIdentity.SystemUserName());
     }
 
     readonly PlayerIdentity? identity;
@@ -288,18 +288,6 @@ public sealed class LocalGameServices : IGameServices
     }
 
     void Report(string message) => ErrorLine.Write(this.errors, message);
-
-    static string SafeUserName()
-    {
-        try
-        {
-            return Environment.UserName;
-        }
-        catch (Exception e) when (e is PlatformNotSupportedException or InvalidOperationException)
-        {
-            return "";
-        }
-    }
 
     /// <summary>One line of at most 24 printable characters (a tab or newline would break the file), "You" when nothing is left.</summary>
     static string CleanName(string name)

@@ -119,19 +119,29 @@ public class ReplayTests
         Assert.Equal(InterfaceState.MAIN_MENU_RUN, h.Menus.interfaceState);
         h.Press("leaderboardCloseButton");
         h.StartClassicGame();
-        var bot = new Bot(h.Scene, 0.5f, 4);
+        PlayToSummary(h, new Bot(h.Scene, 0.5f, 4));
+        AssertReplaysTo(h.LastGame!.Value);
+    }
+
+    /// <summary>The bot plays the game in play out, the continue is declined, and the summary is up.
+    /// Only input: a replay sees the frames' input and nothing a test does to the scene by hand.</summary>
+    static void PlayToSummary(Support.GameHarness h, Bot bot)
+    {
+        h.RunUntil(() => h.Game.gameState == GameState.GAME_RUN, what: "play");
         for (int i = 0; h.Menus.interfaceState != InterfaceState.CONTINUE_GAME_RUN; i++)
         {
             Assert.True(i < 60 * 600, "the game never offered a continue");
             h.Frame(bot.NextTouches().ToArray());
         }
         h.Press("continueNoButton");
-        h.RunUntil(() => h.LastGame != null, what: "the summary");
-        var (record, score) = h.LastGame!.Value;
+        h.RunUntil(() => h.Menus.interfaceState == InterfaceState.GAME_SUMMARY_RUN, what: "the summary");
+    }
 
-        var r = Replayer.Replay(PlayRecord.FromJson(record.ToJson()));
+    static void AssertReplaysTo((PlayRecord Record, int Score) game)
+    {
+        var r = Replayer.Replay(PlayRecord.FromJson(game.Record.ToJson()));
         Assert.Null(r.Failure);
-        Assert.Equal(score, r.Score);
+        Assert.Equal(game.Score, r.Score);
     }
 
     [Fact]
@@ -140,23 +150,11 @@ public class ReplayTests
         var h = new Support.GameHarness(seed: 3);
         h.Record();
         var bot = new Bot(h.Scene, 0.4f, 3);
-        // only input: a replay sees the frames' input and nothing a test does to the scene by hand
-        void PlayOut()
-        {
-            h.RunUntil(() => h.Game.gameState == GameState.GAME_RUN, what: "play");
-            for (int i = 0; h.Menus.interfaceState != InterfaceState.CONTINUE_GAME_RUN; i++)
-            {
-                Assert.True(i < 60 * 600, "the game never offered a continue");
-                h.Frame(bot.NextTouches().ToArray());
-            }
-            h.Press("continueNoButton");
-            h.RunUntil(() => h.Menus.interfaceState == InterfaceState.GAME_SUMMARY_RUN, what: "the summary");
-            h.Press("summaryHomeButton");
-            h.WaitForMainMenu();
-        }
         h.WaitForMainMenu();
         h.StartClassicGame();
-        PlayOut();
+        PlayToSummary(h, bot);
+        h.Press("summaryHomeButton");
+        h.WaitForMainMenu();
         // the device's date moves on while the game runs (a week here, so the help shows again before
         // the next game): the replay must see the same days at the same frames
         h.Clock.Advance(TimeSpan.FromDays(7));
@@ -164,12 +162,8 @@ public class ReplayTests
         h.Press("classicButton");
         h.RunUntil(() => h.Menus.interfaceState == InterfaceState.IN_GAME_HELP_RUN, what: "the help, a week on");
         h.Press("inGameHelpStartButton");
-        PlayOut();
-        var (record, score) = h.LastGame!.Value;
-
-        var r = Replayer.Replay(PlayRecord.FromJson(record.ToJson()));
-        Assert.Null(r.Failure);
-        Assert.Equal(score, r.Score);
+        PlayToSummary(h, bot);
+        AssertReplaysTo(h.LastGame!.Value);
     }
 
     [Fact]
