@@ -58,9 +58,11 @@ internal sealed unsafe class GameWindow : IDisposable
     /// display to open it on or no OpenGL 3.3 to draw with. <paramref name="size"/>, when given, is
     /// the size to open at; otherwise it is the <paramref name="remembered"/> one (with its place,
     /// fullscreen and maximized state), or the default made as large as the display's scale asks.
-    /// A remembered place off every display is passed over.
+    /// A remembered place off every display is passed over. Where the desktop lets the window be drawn
+    /// without OpenGL, the <paramref name="loading"/> picture goes up in it before OpenGL starts (see
+    /// <see cref="LoadingShown"/>).
     /// </summary>
-    public static GameWindow? Open(out string? error, (int Width, int Height)? size = null, WindowPlacement? remembered = null)
+    public static GameWindow? Open(out string? error, (int Width, int Height)? size = null, WindowPlacement? remembered = null, LoadingPicture? loading = null)
     {
         error = null;
         SDL_SetAppMetadata(Title, typeof(GameWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0", "org.courtlark.Courtlark");
@@ -70,10 +72,6 @@ internal sealed unsafe class GameWindow : IDisposable
             SDL_Quit();
             return null;
         }
-        // controllers are a bonus: a machine whose joystick layer will not start still plays with the mouse
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
-            Log.Write($"no game controllers: {SDL_GetError()}");
-
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, SDL_GL_CONTEXT_PROFILE_CORE);
@@ -90,6 +88,14 @@ internal sealed unsafe class GameWindow : IDisposable
             place = null;
         }
         var (width, height) = size ?? (place is { } p ? (p.Width, p.Height) : DefaultSize());
+        // X11 draws a window's pixels sent by the program itself, OpenGL or not: the loading picture
+        // is painted on another core for the size asked for while the window opens
+        bool paintFirst = loading != null && SDL_GetCurrentVideoDriver() == "x11";
+        if (paintFirst)
+        {
+            var (_, _, pw, ph) = Fit(width, height);
+            loading!.PaintAhead(pw, ph);
+        }
         var flags = SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         // a size asked for on the command line is the size to see, not a fullscreen one
         if (place is { Fullscreen: true } && size == null) flags |= SDL_WindowFlags.SDL_WINDOW_FULLSCREEN;
@@ -115,6 +121,13 @@ internal sealed unsafe class GameWindow : IDisposable
         }
         w.floating = (place?.X ?? 0, place?.Y ?? 0, width, height);
         w.NoteFloatingPlace();
+        w.FitPicture();
+        if (paintFirst) w.LoadingShown = w.ShowWithoutGl(loading!.Picture(w.picW, w.picH));
+
+        // controllers are a bonus: a machine whose joystick layer will not start still plays with the mouse
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
+            Log.Write($"no game controllers: {SDL_GetError()}");
+
         w.context = SDL_GL_CreateContext(w.window);
         if (w.context == null || !SDL_GL_MakeCurrent(w.window, w.context))
         {
@@ -137,7 +150,6 @@ internal sealed unsafe class GameWindow : IDisposable
         // tear-free where the driver can wait for the display; the frame pacing below holds the rate either way
         SDL_GL_SetSwapInterval(1);
         SDL_SetWindowMinimumSize(w.window, MinimumWidth, MinimumHeight);
-        w.FitPicture();
         w.lastFrameStamp = Stopwatch.GetTimestamp();
         return w;
     }
@@ -381,8 +393,7 @@ internal sealed unsafe class GameWindow : IDisposable
         SDL_GL_SwapWindow(window);
         if (!shownOnce)
         {
-            shownOnce = true;
-            Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first picture up {FrameStats.SinceProcessStart():0} ms after the start"));
+            NoteFirstPicture();
             // the first picture (the loading one) is followed by work, not by another frame: no wait
             return saved;
         }
@@ -439,14 +450,60 @@ internal sealed unsafe class GameWindow : IDisposable
         pixelW = Math.Max(1, pw);
         pixelH = Math.Max(1, ph);
         pointScale = ww > 0 ? pixelW / (float)ww : 1f;
+        (picX, picY, picW, picH) = Fit(pixelW, pixelH);
+        input.SetPicture(picX, picY, picW, picH);
+    }
+
+    /// <summary>The picture's rectangle (from the top-left) in a drawable of the given size.</summary>
+    static (int X, int Y, int W, int H) Fit(int pixelW, int pixelH)
+    {
         int w, h;
         if (pixelW / (float)pixelH > Aspect) { h = pixelH; w = Math.Max(1, (int)MathF.Round(pixelH * Aspect)); }
         else { w = pixelW; h = Math.Max(1, (int)MathF.Round(pixelW / Aspect)); }
-        picX = (pixelW - w) / 2;
-        picY = (pixelH - h) / 2;
-        picW = w;
-        picH = h;
-        input.SetPicture(picX, picY, picW, picH);
+        return ((pixelW - w) / 2, (pixelH - h) / 2, w, h);
+    }
+
+    /// <summary>
+    /// True when the loading picture went up before OpenGL started, drawn into the window by the
+    /// desktop's own means; the window then keeps it until the first frame drawn with OpenGL.
+    /// </summary>
+    public bool LoadingShown { get; private set; }
+
+    /// <summary>
+    /// Puts a picture (opaque RGBA, the picture's size, row 0 at the top) in its place in the window,
+    /// letterboxed as <see cref="Present"/> does, through the window's own framebuffer, which is let go
+    /// again so OpenGL can take the window over. False, and the reason in the developer notes, when the
+    /// desktop would not.
+    /// </summary>
+    bool ShowWithoutGl(byte[] rgba)
+    {
+        // the window system's own buffer: SDL would otherwise make one from a renderer of its own
+        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+        var surface = SDL_GetWindowSurface(window);
+        if (surface == null)
+        {
+            Log.Write($"the loading picture waits for OpenGL: {SDL_GetError()}");
+            return false;
+        }
+        bool shown = SDL_FillSurfaceRect(surface, null, SDL_MapSurfaceRGB(surface, 8, 8, 12));
+        fixed (byte* p = rgba)
+        {
+            var picture = SDL_CreateSurfaceFrom(picW, picH, SDL_PIXELFORMAT_RGBA32, (nint)p, picW * 4);
+            var into = new SDL_Rect { x = picX, y = picY, w = picW, h = picH };
+            shown = shown && picture != null && SDL_SetSurfaceBlendMode(picture, SDL_BlendMode.SDL_BLENDMODE_NONE)
+                && SDL_BlitSurface(picture, null, surface, &into) && SDL_UpdateWindowSurface(window);
+            if (picture != null) SDL_DestroySurface(picture);
+        }
+        if (!shown) Log.Write($"the loading picture waits for OpenGL: {SDL_GetError()}");
+        SDL_DestroyWindowSurface(window);
+        if (shown) NoteFirstPicture();
+        return shown;
+    }
+
+    void NoteFirstPicture()
+    {
+        shownOnce = true;
+        Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first picture up {FrameStats.SinceProcessStart():0} ms after the start"));
     }
 
     public void Dispose()

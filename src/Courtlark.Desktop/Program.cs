@@ -98,8 +98,10 @@ public static class Program
 
         string windowFile = DataFolder.WindowFile(folder);
         var size = options.WindowGiven ? (options.WindowWidth, options.WindowHeight) : ((int, int)?)null;
+        // something to look at while the art and the sounds are made, up as soon as the window is
+        var loading = new LoadingPicture(LoadingScene.Build);
         StartupMarks.Mark("opening the window");
-        using var window = GameWindow.Open(out error, size, WindowPlacement.Load(windowFile));
+        using var window = GameWindow.Open(out error, size, WindowPlacement.Load(windowFile), loading);
         StartupMarks.Mark("window open");
         if (window == null)
         {
@@ -115,15 +117,17 @@ public static class Program
         }
         Platform.Vibration = new DesktopVibration(window.Gamepads);
 
-        // something to look at while the art and the sounds are made
-        var loading = LoadingScene.Build();
-        StartupMarks.Mark("loading scene built");
-        window.PollInput(out _, out _, out _);
-        loading.screenSize = window.ScreenSize;
-        loading.Frame(1f / 60f, ReadOnlySpan<Touch>.Empty);
-        window.Present(loading, null, out _);
-        // after the first picture, which it would otherwise hold up on a first run (the ball may still be painting)
+        // where the window could not show it before OpenGL, it is drawn as any frame is
+        if (!window.LoadingShown)
+        {
+            window.PollInput(out _, out _, out _);
+            var shown = loading.Scene;
+            shown.screenSize = window.ScreenSize;
+            shown.Frame(1f / 60f, ReadOnlySpan<Touch>.Empty);
+            window.Present(shown, null, out _);
+        }
         StartupMarks.Mark("loading picture shown");
+        // after the first picture, which it would otherwise hold up on a first run (the ball may still be painting)
         AppIcon.Apply(window, icon.Result);
         StartupMarks.Mark("icon set");
 

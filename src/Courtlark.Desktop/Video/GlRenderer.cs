@@ -376,7 +376,8 @@ internal sealed unsafe class GlRenderer : IDisposable
         indexQuads = quadCount;
     }
 
-    static uint Premultiplied(EngineColor c)
+    /// <summary>A vertex colour: premultiplied bytes R, G, B, A.</summary>
+    internal static uint Premultiplied(EngineColor c)
     {
         float a = Math.Clamp(c.a, 0f, 1f);
         uint r = EngineTexture.ToByte(c.r * a), g = EngineTexture.ToByte(c.g * a), b = EngineTexture.ToByte(c.b * a);

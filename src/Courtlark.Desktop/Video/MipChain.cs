@@ -34,17 +34,22 @@ internal static class MipChain
             }));
     }
 
-    public static byte[][] Levels(EngineTexture t)
+    /// <summary>
+    /// The picture's levels: the ones made early when they were, else made now. They are handed over
+    /// (the GPU takes them once) unless <paramref name="keep"/> leaves them for the next caller.
+    /// </summary>
+    public static byte[][] Levels(EngineTexture t, bool keep = false)
     {
         Task[] named;
-        lock (naming)
-        {
-            named = [.. naming];
-            naming.Clear();
-        }
+        lock (naming) named = [.. naming];
         // the picture the caller holds may be the one a worker is just now putting down
         Task.WaitAll(named);
-        return early.TryRemove(t, out var started) && started.version == t.Version ? started.levels.Result : Make(t);
+        lock (naming) naming.RemoveAll(named.Contains);
+        bool found = keep ? early.TryGetValue(t, out var started) : early.TryRemove(t, out started);
+        if (found && started.version == t.Version) return started.levels.Result;
+        var made = Make(t);
+        if (keep) early[t] = (t.Version, Task.FromResult(made));
+        return made;
     }
 
     static byte[][] Make(EngineTexture t)
