@@ -39,7 +39,13 @@ public sealed class Scene
     readonly List<GameObject> roots = new();
     readonly List<Behaviour> behaviours = new();
     readonly List<Behaviour> updaters = new();
+    // components still to start, those not yet active among them (kept for when they are); in
+    // execution order except for what was added since the last pass
     readonly List<Behaviour> startQueue = new();
+    bool startsAdded;
+    // a component was turned on since the last pass: one waiting in the queue may start now (a
+    // waiting one can only come on through Activate, so without this a pass would start nothing)
+    bool turnedOn;
     internal readonly List<IAnimated> animated = new();
     internal readonly List<AudioSource> audioSources = new();
     internal readonly List<Camera> cameras = new();
@@ -197,8 +203,14 @@ public sealed class Scene
 
     void RunStarts()
     {
-        if (startQueue.Count == 0) return;
-        startQueue.Sort(CompareOrder);
+        if (startQueue.Count == 0 || !startsAdded && !turnedOn) return;
+        turnedOn = false;
+        // what waits from one pass to the next stays in order: only a pass after additions sorts
+        if (startsAdded)
+        {
+            startQueue.Sort(CompareOrder);
+            startsAdded = false;
+        }
         // a Start may add components; those start on the next pass
         int n = startQueue.Count;
         int kept = 0;
@@ -206,7 +218,13 @@ public sealed class Scene
         {
             var b = startQueue[i];
             if (b.started || b.gameObject.destroyed) continue;
-            if (!b.isActiveAndEnabled) { startQueue[kept++] = b; continue; }
+            if (!b.isActiveAndEnabled)
+            {
+                // most wait pass after pass (hidden screens): moved only to close up a gap
+                if (kept != i) startQueue[kept] = b;
+                kept++;
+                continue;
+            }
             b.started = true;
             b.Start();
         }
@@ -255,6 +273,7 @@ public sealed class Scene
         behaviours.Add(b);
         if (OverridesUpdate(b.GetType())) InsertSorted(updaters, b);
         startQueue.Add(b);
+        startsAdded = true;
     }
 
     static void InsertSorted(List<Behaviour> list, Behaviour b)
@@ -315,6 +334,7 @@ public sealed class Scene
         Wake(b);
         if (b.gameObject.destroyed || !b.isActiveAndEnabled || b.enabledCalled) return;
         b.enabledCalled = true;
+        turnedOn = true;
         b.OnEnable();
     }
 

@@ -166,6 +166,43 @@ public class LifecycleTests
         Assert.Equal(["c.OnDisable", "c.OnEnable", "c.Start", "c.Update"], log);
     }
 
+    /// <summary>Shows the objects it is given in its Start.</summary>
+    [ExecutionOrder(-50)]
+    class Shower : Behaviour
+    {
+        public GameObject[] show = [];
+        protected internal override void Start()
+        {
+            log.Add("shower.Start");
+            foreach (var go in show) go.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void A_component_shown_by_a_Start_starts_in_that_pass_if_it_comes_later_and_in_the_next_frame_if_earlier()
+    {
+        var s = NewScene();
+        var early = new GameObject("early");
+        early.AddComponent<Menus>().id = "early";
+        early.SetActive(false);
+        var late = new GameObject("late");
+        late.AddComponent<Probe>().id = "late";
+        late.SetActive(false);
+        s.FinishLoading();
+        // a few frames with both waiting hidden
+        for (int i = 0; i < 3; i++) Frame(s);
+        log.Clear();
+
+        new GameObject("shower").AddComponent<Shower>().show = [early, late];
+        Frame(s);
+        // its Start shows both: the later one is reached in the same pass and updates in this frame,
+        // the earlier one was passed over already and starts in the next frame's pass
+        Assert.Equal(["shower.Start", "early.Awake", "early.OnEnable", "late.Awake", "late.OnEnable", "late.Start", "late.Update"], log);
+        log.Clear();
+        Frame(s);
+        Assert.Equal(["early.Start", "early.Update", "late.Update"], log);
+    }
+
     [Fact]
     public void Deactivation_stops_routines_but_not_delayed_invocations()
     {
