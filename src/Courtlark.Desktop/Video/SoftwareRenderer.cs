@@ -31,8 +31,7 @@ internal static class SoftwareRenderer
             if (!levels.ContainsKey(q.texture)) levels[q.texture] = MipChain.Levels(q.texture, keep: true);
 
         var pixels = new byte[w * h * 4];
-        var c = clear;
-        byte r = EngineTexture.ToByte(Math.Clamp(c.r, 0f, 1f)), g = EngineTexture.ToByte(Math.Clamp(c.g, 0f, 1f)), b = EngineTexture.ToByte(Math.Clamp(c.b, 0f, 1f));
+        byte r = EngineTexture.ToByte(clear.r), g = EngineTexture.ToByte(clear.g), b = EngineTexture.ToByte(clear.b);
         int bands = (h + BandRows - 1) / BandRows;
         Parallel.For(0, bands, band =>
         {
