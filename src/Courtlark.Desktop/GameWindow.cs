@@ -66,6 +66,7 @@ internal sealed unsafe class GameWindow : IDisposable
     {
         error = null;
         SDL_SetAppMetadata(Title, typeof(GameWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0", "org.courtlark.Courtlark");
+        OnePressPerClick.Install();
         if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
         {
             error = NoDisplay(SDL_GetError());
