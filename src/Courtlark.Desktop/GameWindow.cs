@@ -89,6 +89,18 @@ internal sealed unsafe class GameWindow : IDisposable
             place = null;
         }
         var (width, height) = size ?? (place is { } p ? (p.Width, p.Height) : DefaultSize());
+        // wholly on a screen: at the place remembered, moved and made smaller where the size asked for
+        // (or a screen since made smaller) would put part of it out of reach
+        var usable = UsableBounds();
+        if (place is { } kept)
+        {
+            place = (kept with { Width = width, Height = height }).FitOn(usable);
+            (width, height) = (place.Value.Width, place.Value.Height);
+        }
+        else if (size != null && usable.Count > 0)
+        {
+            (width, height) = WindowPlacement.FitSize(width, height, usable[0]);
+        }
         // X11 draws a window's pixels sent by the program itself, OpenGL or not: the loading picture
         // is painted on another core for the size asked for while the window opens
         bool paintFirst = loading != null && SDL_GetCurrentVideoDriver() == "x11";
@@ -120,6 +132,7 @@ internal sealed unsafe class GameWindow : IDisposable
             w.Dispose();
             return null;
         }
+        if (place != null) w.KeepFrameOnScreen(ref place, usable, ref width, ref height);
         w.floating = (place?.X ?? 0, place?.Y ?? 0, width, height);
         w.NoteFloatingPlace();
         w.FitPicture();
@@ -327,6 +340,43 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>
+    /// Once the desktop has framed the window: moves it, and makes it smaller if it must be, where its
+    /// frame would reach past the display's free area (the place asked for is the frame's corner).
+    /// </summary>
+    void KeepFrameOnScreen([System.Diagnostics.CodeAnalysis.NotNull] ref WindowPlacement? place, List<RectInt> usable, ref int width, ref int height)
+    {
+        var asked = place!.Value;
+        int top, left, bottom, right;
+        if (!SDL_GetWindowBordersSize(window, &top, &left, &bottom, &right)) return;
+        var fit = asked.FitOn(usable, (top, left, bottom, right));
+        if (fit == asked) return;
+        if (fit.Width != width || fit.Height != height) SDL_SetWindowSize(window, fit.Width, fit.Height);
+        SDL_SetWindowPosition(window, fit.X, fit.Y);
+        SDL_SyncWindow(window);
+        place = fit;
+        (width, height) = (fit.Width, fit.Height);
+    }
+
+    /// <summary>Each display's free area (less docks and panels) in window units, the main display's first.</summary>
+    static List<RectInt> UsableBounds()
+    {
+        var bounds = new List<RectInt>();
+        int count;
+        SDL_DisplayID* ids = SDL_GetDisplays(&count);
+        if (ids == null) return bounds;
+        var primary = SDL_GetPrimaryDisplay();
+        for (int i = 0; i < count; i++)
+        {
+            SDL_Rect r;
+            if (!SDL_GetDisplayUsableBounds(ids[i], &r) || r.w < 1 || r.h < 1) continue;
+            if (ids[i] == primary) bounds.Insert(0, new RectInt(r.x, r.y, r.w, r.h));
+            else bounds.Add(new RectInt(r.x, r.y, r.w, r.h));
+        }
+        SDL_free(ids);
+        return bounds;
+    }
+
+    /// <summary>
     /// The first window: the game's own size times the main display's content scale (window units
     /// are pixels on some desktops, so a 200 % screen wants twice the units for the same look), made
     /// smaller if it would not fit the display's free area with room for a title bar.
@@ -340,8 +390,7 @@ internal sealed unsafe class GameWindow : IDisposable
         SDL_Rect usable;
         if (SDL_GetDisplayUsableBounds(display, &usable) && usable.w > 0 && usable.h > 0)
         {
-            const int titleBar = 60;
-            float fit = Math.Min(1f, Math.Min(usable.w / w, (usable.h - titleBar) / h));
+            float fit = Math.Min(1f, Math.Min(usable.w / w, (usable.h - WindowPlacement.TitleBar) / h));
             w *= fit;
             h *= fit;
         }

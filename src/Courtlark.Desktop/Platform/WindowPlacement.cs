@@ -122,4 +122,43 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
         }
         return false;
     }
+
+    /// <summary>
+    /// Room kept above a window for the desktop's title bar and frame, in window units: a window made
+    /// to fit a display is at most this much shorter than the display's free area.
+    /// </summary>
+    public const int TitleBar = 60;
+
+    /// <summary>
+    /// This placement moved, and made smaller if it must be (keeping its shape), so that the window
+    /// with its frame lies wholly on the display it mostly covers (the first one when it covers none) of
+    /// <paramref name="usable"/>: each display's free area, in window units. The place is the frame's
+    /// top-left corner, as the desktop takes it; <paramref name="frame"/> is how far the frame reaches
+    /// past the window on each side (nothing, before the window exists and the desktop has said).
+    /// </summary>
+    public WindowPlacement FitOn(IReadOnlyList<RectInt> usable, (int top, int left, int bottom, int right) frame = default)
+    {
+        if (usable.Count == 0) return this;
+        var d = usable[0];
+        long most = 0;
+        foreach (var u in usable)
+        {
+            long w = Math.Min(X + Width, u.x + u.width) - Math.Max(X, u.x), h = Math.Min(Y + Height, u.y + u.height) - Math.Max(Y, u.y);
+            if (w > 0 && h > 0 && w * h > most) (most, d) = (w * h, u);
+        }
+        int sideways = frame.left + frame.right, upright = frame.top + frame.bottom;
+        // with the frame unknown, room for a title bar is kept
+        var (width, height) = FitSize(Width, Height, new RectInt(d.x, d.y, d.width - sideways, d.height - upright), frame == default ? TitleBar : 0);
+        int x = Math.Clamp(X, d.x, Math.Max(d.x, d.x + d.width - width - sideways));
+        int y = Math.Clamp(Y, d.y, Math.Max(d.y, d.y + d.height - height - upright));
+        return this with { X = x, Y = y, Width = width, Height = height };
+    }
+
+    /// <summary>A window size made smaller, keeping its shape, where it is wider than <paramref name="area"/> or taller than it less <paramref name="above"/>.</summary>
+    public static (int Width, int Height) FitSize(int width, int height, RectInt area, int above = TitleBar)
+    {
+        double fit = Math.Min(1, Math.Min(area.width / (double)width, (area.height - above) / (double)height));
+        if (fit >= 1 || fit <= 0) return (width, height);
+        return (Math.Max(1, (int)(width * fit)), Math.Max(1, (int)(height * fit)));
+    }
 }

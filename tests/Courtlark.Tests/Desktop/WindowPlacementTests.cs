@@ -100,7 +100,57 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.False(new WindowPlacement(0, 0, 540, 960, false, false).IsOnScreen([]));
     }
 
+    /// <summary>A window is moved onto the screen it mostly covers, and made smaller, keeping its 9:16 shape, only where it cannot fit whole.</summary>
+    [Theory]
+    [InlineData(370, 520, 1080, 1920, 200, 80, 1080, 1920)]   // a large size asked for at a place kept from a small window
+    [InlineData(100, 50, 540, 960, 100, 50, 540, 960)]       // fits where it is: left alone
+    [InlineData(-300, -200, 540, 960, 0, 0, 540, 960)]       // above and left of the screen
+    [InlineData(100, 100, 1440, 2560, 100, 60, 1091, 1940)]   // taller than the screen less a title bar
+    [InlineData(2300, 500, 540, 960, 2060, 500, 540, 960)]   // mostly on the second, short screen, past its right edge
+    public void A_window_is_made_to_lie_wholly_on_a_screen(int x, int y, int w, int h, int fitX, int fitY, int fitW, int fitH)
+    {
+        RectInt[] screens = [new(0, 0, 1280, 2000), new(1280, 0, 1320, 1500)];
+        var fit = new WindowPlacement(x, y, w, h, false, false).FitOn(screens);
+        Assert.Equal((fitX, fitY, fitW, fitH), (fit.X, fit.Y, fit.Width, fit.Height));
+    }
+
+    [Fact]
+    public void Once_the_frame_is_known_the_frame_too_lies_on_the_screen()
+    {
+        // a title bar of 20, borders of 1 and a bottom edge of 5: the place is the frame's corner
+        var fit = new WindowPlacement(200, 80, 1080, 1920, false, false).FitOn([new(0, 0, 1280, 2000)], (20, 1, 5, 1));
+        Assert.Equal((198, 55, 1080, 1920), (fit.X, fit.Y, fit.Width, fit.Height));
+        var tooTall = new WindowPlacement(0, 0, 1125, 2000, false, false).FitOn([new(0, 0, 1280, 2000)], (20, 1, 5, 1));
+        Assert.Equal((0, 0, 1110, 1975), (tooTall.X, tooTall.Y, tooTall.Width, tooTall.Height));
+    }
+
     // ---- the real window ---------------------------------------------------------------------------
+
+    /// <summary>On a managed desktop of 1280×2000, a window asked for at 1080×1920 where a 540×960 one
+    /// was left at (370, 520) opens wholly on the screen, frame and all.</summary>
+    [Fact]
+    public void A_size_asked_for_at_a_remembered_place_opens_wholly_on_the_screen()
+    {
+        using var desktop = VirtualDesktop.Start(1280, 2000);
+        if (desktop == null) return;
+        new WindowPlacement(370, 520, 540, 960, false, false).Save(WindowFile, TextWriter.Null);
+        using var game = desktop.StartGame(["--window", "1080x1920", "--data-dir", dir.FullName]);
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            string window = desktop.WindowOf(game);
+            // the manager may place it a moment after it is shown
+            Thread.Sleep(1500);
+            var (x, y, w, h) = desktop.Geometry(window);
+            Assert.True(x >= 0 && y >= 0 && x + w <= 1280 && y + h <= 2000, $"the window lies at {x},{y} {w}x{h}, past the 1280x2000 screen");
+            Assert.True(h >= 1800, $"the window was made {w}x{h}, smaller than it had to be");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(true);
+        }
+    }
 
     public static TheoryData<string, byte[]?, string[], int, int> Starts() => new()
     {
