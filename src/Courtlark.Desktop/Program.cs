@@ -24,7 +24,7 @@ public static class Program
     {
         // before anything is printed: Console takes its streams at first use
         WindowsConsole.AttachToParent();
-        Console.SetError(new SafeErrorWriter(Console.Error));
+        Console.SetError(new SafeErrorWriter(SystemChatter.Install(Console.Error)));
         if (args.Length > 0 && Commands.TryGetValue(args[0], out var command))
             return command(args[1..], Console.Out, Console.Error);
 
@@ -101,7 +101,10 @@ public static class Program
         // something to look at while the art and the sounds are made, up as soon as the window is
         var loading = new LoadingPicture(LoadingScene.Build);
         StartupMarks.Mark("opening the window");
-        using var window = GameWindow.Open(out error, size, WindowPlacement.Load(windowFile), loading);
+        var remembered = WindowPlacement.Load(windowFile);
+        // what the desktop's libraries say while the window opens is for the developer log
+        (var opened, error) = SystemChatter.Quiet(() => (GameWindow.Open(out string? why, size, remembered, loading), why));
+        using var window = opened;
         StartupMarks.Mark("window open");
         if (window == null)
         {
@@ -135,7 +138,7 @@ public static class Program
         using var closeOnline = online;
         StartupMarks.Mark("scene taken");
         if (online != null) recorder = new PlayRecorder(scene, setup);
-        using var audio = DesktopAudio.Open(Console.Error);
+        using var audio = SystemChatter.Quiet(() => DesktopAudio.Open(Console.Error));
         StartupMarks.Mark("audio open");
         int code = Run(window, scene, options, audio, online, recorder);
         window.Placement.Save(windowFile, Console.Error);
