@@ -102,6 +102,7 @@ public static class Program
         var loading = new LoadingPicture(LoadingScene.Build);
         StartupMarks.Mark("opening the window");
         var remembered = WindowPlacement.Load(windowFile);
+        Video.DriverCache.Check();
         // what the desktop's libraries say while the window opens is for the developer log
         (var opened, error) = SystemChatter.Quiet(() => (GameWindow.Open(out string? why, size, remembered, loading), why));
         using var window = opened;

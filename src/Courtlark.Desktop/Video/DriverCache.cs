@@ -1,0 +1,67 @@
+using System.Runtime.InteropServices;
+using Courtlark.Engine;
+
+namespace Courtlark.Desktop.Video;
+
+/// <summary>
+/// The OpenGL driver's own cache of compiled shaders (Mesa's, on Linux), which it keeps in the user's
+/// cache folder beside the game's art. Mesa maps its cache files into memory and writes through the
+/// mapping: on a full disk the write finds no room and the process dies of SIGBUS at once, with
+/// nothing said. Before the driver loads, <see cref="Check"/> turns the driver's cache off for the
+/// run where its folder cannot take it (full, or not a folder that can be written), and says so in
+/// the developer log; the game starts all the same, only compiling its few shaders afresh.
+/// </summary>
+internal static class DriverCache
+{
+    /// <summary>Less room than this on the cache's disk, and the driver's cache is not worth the risk.</summary>
+    public const long LeastRoom = 64L << 20;
+
+    public static void Check()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (IsSet("MESA_SHADER_CACHE_DISABLE")) return;
+        string? folder = Folder();
+        if (folder == null) return;
+        string? why = Unusable(folder);
+        if (why == null) return;
+        // the driver reads its settings from the C environment, which the runtime's own copy does not reach
+        if (setenv("MESA_SHADER_CACHE_DISABLE", "true", 1) != 0) return;
+        setenv("MESA_GLSL_CACHE_DISABLE", "true", 1);
+        Log.Write($"the graphics driver's shader cache is off for this run: {folder} {why}");
+    }
+
+    /// <summary>Where Mesa keeps its cache: its own setting, else the user's cache folder.</summary>
+    static string? Folder()
+    {
+        string? own = Environment.GetEnvironmentVariable("MESA_SHADER_CACHE_DIR");
+        if (!string.IsNullOrEmpty(own) && Path.IsPathRooted(own)) return own;
+        string? cache = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(cache) && Path.IsPathRooted(cache)) return cache;
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache");
+    }
+
+    /// <summary>Null when <paramref name="folder"/> can take the cache; otherwise why not, in a few words.</summary>
+    internal static string? Unusable(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            long room = new DriveInfo(folder).AvailableFreeSpace;
+            if (room < LeastRoom) return $"has only {room >> 20} MiB free";
+            string probe = Path.Combine(folder, $".courtlark-probe-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return $"cannot be written ({e.Message})";
+        }
+    }
+
+    static bool IsSet(string name) => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name));
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+}
