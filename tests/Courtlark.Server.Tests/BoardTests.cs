@@ -11,7 +11,7 @@ public class BoardTests
         public override DateTimeOffset GetUtcNow() => Now;
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Databases.Both), MemberType = typeof(Databases))]
     public async Task Bests_rank_by_score_then_the_earlier_score_with_neighbours_and_weeks(string kind)
     {

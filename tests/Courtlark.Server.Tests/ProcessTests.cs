@@ -9,7 +9,7 @@ namespace Courtlark.Server.Tests;
 /// <summary>The service as operators run it: its own process, its address printed, sharing a database.</summary>
 public partial class ProcessTests
 {
-    [Fact]
+    [SkippableFact]
     public async Task It_starts_with_no_set_up_on_any_free_port_and_keeps_its_data_across_starts()
     {
         var dir = Directory.CreateTempSubdirectory("courtlark-server-run");
@@ -30,7 +30,7 @@ public partial class ProcessTests
         dir.Delete(true);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Two_servers_share_one_PostgreSQL_and_count_a_game_once()
     {
         if (!Databases.Available("postgres")) return;
@@ -61,7 +61,7 @@ public partial class ProcessTests
         Assert.Equal(score, board.GetProperty("me").GetProperty("score").GetInt32());
     }
 
-    [Fact]
+    [SkippableFact]
     public void With_PostgreSQL_and_no_signing_key_it_refuses_to_start()
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };

@@ -11,7 +11,7 @@ public class ServiceTests
 {
     static async Task<JsonElement> Json(HttpResponseMessage r) => await r.Content.ReadFromJsonAsync<JsonElement>();
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Databases.Both), MemberType = typeof(Databases))]
     public async Task A_replayed_game_counts_once_and_shows_on_its_board(string kind)
     {
@@ -47,7 +47,7 @@ public class ServiceTests
         Assert.Contains("|0|" + score + "\n--", await service.Contents());
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Databases.Both), MemberType = typeof(Databases))]
     public async Task A_claim_the_replay_does_not_reach_is_refused_with_the_reason_in_the_log(string kind)
     {
@@ -120,7 +120,7 @@ public class ServiceTests
 
     static readonly string TakenId = Guid.NewGuid().ToString();
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Databases.Both), MemberType = typeof(Databases))]
     public async Task Every_bad_request_gets_a_4xx_with_a_short_reason_and_stores_nothing(string kind)
     {
@@ -146,7 +146,7 @@ public class ServiceTests
         Assert.Equal(before, await service.Contents());
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Too_many_requests_from_one_address_or_one_player_are_turned_away()
     {
         using var service = new Service("sqlite", new() { ["rate-per-address"] = "3", ["submissions-per-minute"] = "1" });

@@ -15,21 +15,18 @@ using Npgsql;
 namespace Courtlark.Server.Tests;
 
 /// <summary>The two databases the service runs on. PostgreSQL is the one COURTLARK_TEST_POSTGRES names
-/// (scripts/postgres.sh starts one); without it those cases say so and pass, unless CI requires it.</summary>
+/// (scripts/postgres.sh starts one); without it those cases are skipped, saying why, unless CI requires it.</summary>
 public static class Databases
 {
     public static TheoryData<string> Both => new() { "sqlite", "postgres" };
 
     static readonly string? Admin = Environment.GetEnvironmentVariable("COURTLARK_TEST_POSTGRES");
-    static int told;
 
     public static bool Available(string kind)
     {
         if (kind != "postgres" || !string.IsNullOrEmpty(Admin)) return true;
         Assert.True(Environment.GetEnvironmentVariable("COURTLARK_REQUIRE_POSTGRES") != "1", "PostgreSQL was required but COURTLARK_TEST_POSTGRES is not set");
-        if (Interlocked.Exchange(ref told, 1) == 0)
-            Console.WriteLine("COURTLARK_TEST_POSTGRES is not set: skipping the PostgreSQL cases (scripts/postgres.sh start)");
-        return false;
+        throw new SkipException("COURTLARK_TEST_POSTGRES is not set, so there is no PostgreSQL to test on (scripts/postgres.sh start)");
     }
 
     /// <summary>A fresh, empty PostgreSQL database of its own; dropped when disposed.</summary>

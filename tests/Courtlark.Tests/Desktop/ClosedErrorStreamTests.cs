@@ -20,7 +20,7 @@ public sealed class ClosedErrorStreamTests : IDisposable
         return Path.Combine(blocker, "data");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_simulation_plays_on_through_failed_saves()
     {
         var (code, output) = Executable.RunInShell(["simulate", "--games", "2", "--data-dir", BlockedFolder()], "2>&-");
@@ -28,14 +28,10 @@ public sealed class ClosedErrorStreamTests : IDisposable
         Assert.StartsWith("summary games 2", Executable.Lines(output)[^1]);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_game_in_its_window_plays_on_through_a_failed_save_board_and_submission()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Assert.True(Environment.GetEnvironmentVariable("COURTLARK_REQUIRE_DISPLAY") != "1", "a display was required but none is set");
-            return;
-        }
+        if (!Display.CanOpenWindow()) return;
         // an unskilled bot misses three times and reaches the summary within these frames
         var (code, _) = Executable.RunInShell(
             ["--play", "classic", "--bot", "0", "--fixed-step", "--seed", "2", "--frames", "400", "--data-dir", BlockedFolder()], "2>&-");

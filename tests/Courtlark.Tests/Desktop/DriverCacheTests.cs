@@ -7,7 +7,7 @@ namespace Courtlark.Tests.Desktop;
 /// <summary>The graphics driver's shader cache, kept in the user's cache folder: a full or unwritable folder costs the driver its cache, never the game.</summary>
 public class DriverCacheTests
 {
-    [Fact]
+    [SkippableFact]
     public void A_folder_that_can_take_no_file_is_unusable_and_a_roomy_one_is_not()
     {
         var dir = Directory.CreateTempSubdirectory("courtlark-drivercache");
@@ -23,7 +23,7 @@ public class DriverCacheTests
 
     /// <summary>On a full disk the driver would die of SIGBUS writing through its mapped cache file within
     /// half a second of the window opening; the game starts and says why the cache is off.</summary>
-    [Fact]
+    [SkippableFact]
     public void On_a_full_cache_disk_the_game_starts_and_says_so_in_the_developer_log()
     {
         if (!Display.CanOpenWindow()) return;
@@ -35,12 +35,7 @@ public class DriverCacheTests
         {
             // a small disk of its own, filled up: only root may mount one
             mounted = Run("mount", "-t", "tmpfs", "-o", "size=1M", "tmpfs", disk) == 0;
-            if (!mounted)
-            {
-                Assert.False(Display.Required && Environment.UserName == "root", "a full disk could not be made for the test");
-                Console.Error.WriteLine("skipped: a full disk cannot be mounted here (it takes root)");
-                return;
-            }
+            if (!mounted) Display.Missing("no small disk can be mounted here to fill up (it takes root)");
             try { File.WriteAllBytes(Path.Combine(disk, "fill"), new byte[2 << 20]); }
             catch (IOException) { } // full, as wanted
             var (code, _, err) = Executable.Run(["--frames", "60", "--data-dir", Path.Combine(dir.FullName, "data")], psi =>

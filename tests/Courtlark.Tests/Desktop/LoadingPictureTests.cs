@@ -44,7 +44,7 @@ public sealed class LoadingPictureTests
         return t;
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_picture_at_its_own_size_is_copied_texel_for_texel_and_at_half_size_is_its_next_level()
     {
         var t = Checker(8, smooth: true);
@@ -58,7 +58,7 @@ public sealed class LoadingPictureTests
         Assert.Equal(levels[1], half);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Colours_blend_as_premultiplied_alpha_and_pixel_art_is_sampled_nearest()
     {
         // half-transparent white over a black clear, pixel art magnified three times
@@ -79,7 +79,7 @@ public sealed class LoadingPictureTests
             }
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_software_picture_is_the_one_OpenGL_draws()
     {
         if (!Display.CanOpenWindow()) return;
@@ -112,7 +112,7 @@ public sealed class LoadingPictureTests
         finally { dir.Delete(true); }
     }
 
-    [Fact]
+    [SkippableFact]
     public void On_X11_the_picture_is_on_screen_before_OpenGL_starts_and_OpenGL_takes_the_window_over()
     {
         if (!Display.CanOpenWindow()) return;

@@ -59,17 +59,13 @@ public sealed class PublishedLinuxBuild : IDisposable
     public void Dispose() => root.Delete(true);
 }
 
-public sealed class PublishedBuildTests(PublishedLinuxBuild build, ITestOutputHelper output) : IClassFixture<PublishedLinuxBuild>
+public sealed class PublishedBuildTests(PublishedLinuxBuild build) : IClassFixture<PublishedLinuxBuild>
 {
     /// <summary>The build's folder, or null (the test skips, saying why) where it cannot be made; in CI it must be.</summary>
     string? Build()
     {
         if (build.Folder != null) return build.Folder;
-        if (build.Unavailable != null && !Display.Required)
-        {
-            output.WriteLine("skipped: " + build.Unavailable);
-            return null;
-        }
+        if (build.Unavailable != null && !Display.Required) Display.Missing(build.Unavailable);
         Assert.Fail($"the Linux build could not be made: {build.Unavailable ?? "scripts/publish.sh failed"}\n{build.Log}");
         return null;
     }
@@ -119,7 +115,7 @@ public sealed class PublishedBuildTests(PublishedLinuxBuild build, ITestOutputHe
         return (p.ExitCode, output.Result, err.Result);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Installed_it_starts_without_dotnet_and_shows_the_main_menu()
     {
         if (Build() is not string folder || !Display.CanOpenWindow()) return;
@@ -154,7 +150,7 @@ public sealed class PublishedBuildTests(PublishedLinuxBuild build, ITestOutputHe
         Assert.Equal((256, 256), (icon.Width, icon.Height));
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_build_answers_its_version_without_dotnet_or_a_display()
     {
         if (Build() is not string folder) return;

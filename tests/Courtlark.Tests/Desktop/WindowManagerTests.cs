@@ -20,11 +20,10 @@ public class WindowManagerTests
     // the record's keys as the save file holds them
     const string Saved = "courtlark.saved", Games = "courtlark.gamesPlayed", BestClassic = "courtlark.highScoreClassic", Music = "courtlark.musicOn";
 
-    [Fact]
+    [SkippableFact]
     public async Task One_quick_click_flips_a_switch_once_and_never_confirms_a_reset_by_itself()
     {
         using var desktop = VirtualDesktop.Start(1280, 1024);
-        if (desktop == null) return;
         var dir = Directory.CreateTempSubdirectory("courtlark-wm");
         try
         {

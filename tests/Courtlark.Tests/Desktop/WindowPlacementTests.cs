@@ -18,7 +18,7 @@ public sealed class WindowPlacementTests : IDisposable
     static string Body(string x = "10", string width = "450", string fullscreen = "0") =>
         $"courtlark-window 1\nx={x}\ny=20\nwidth={width}\nheight=800\nfullscreen={fullscreen}\nmaximized=0\n";
 
-    [Fact]
+    [SkippableFact]
     public void A_saved_placement_loads_back_the_same()
     {
         var placements = new[]
@@ -55,7 +55,7 @@ public sealed class WindowPlacementTests : IDisposable
         };
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(DamagedFiles))]
     public void A_damaged_file_is_passed_over(string what, byte[] contents)
     {
@@ -63,7 +63,7 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.True(WindowPlacement.Load(WindowFile) == null, what);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_folder_under_the_name_is_passed_over_and_a_missing_file_is_no_placement()
     {
         Assert.Null(WindowPlacement.Load(WindowFile));
@@ -78,7 +78,7 @@ public sealed class WindowPlacementTests : IDisposable
     // a 1920×1080 main screen and a 1280×1024 one to its right
     static readonly RectInt[] TwoScreens = [new(0, 0, 1920, 1080), new(1920, 0, 1280, 1024)];
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(100, 50, true)]      // on the main screen
     [InlineData(2500, 100, true)]    // on the second
     [InlineData(1700, 100, true)]    // across both
@@ -94,14 +94,14 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal(expected, new WindowPlacement(x, y, 540, 960, false, false).IsOnScreen(TwoScreens));
     }
 
-    [Fact]
+    [SkippableFact]
     public void With_no_display_known_no_place_counts()
     {
         Assert.False(new WindowPlacement(0, 0, 540, 960, false, false).IsOnScreen([]));
     }
 
     /// <summary>A window is moved onto the screen it mostly covers, and made smaller, keeping its 9:16 shape, only where it cannot fit whole.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData(370, 520, 1080, 1920, 200, 80, 1080, 1920)]   // a large size asked for at a place kept from a small window
     [InlineData(100, 50, 540, 960, 100, 50, 540, 960)]       // fits where it is: left alone
     [InlineData(-300, -200, 540, 960, 0, 0, 540, 960)]       // above and left of the screen
@@ -114,7 +114,7 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal((fitX, fitY, fitW, fitH), (fit.X, fit.Y, fit.Width, fit.Height));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Once_the_frame_is_known_the_frame_too_lies_on_the_screen()
     {
         // a title bar of 20, borders of 1 and a bottom edge of 5: the place is the frame's corner
@@ -128,11 +128,10 @@ public sealed class WindowPlacementTests : IDisposable
 
     /// <summary>On a managed desktop of 1280×2000, a window asked for at 1080×1920 where a 540×960 one
     /// was left at (370, 520) opens wholly on the screen, frame and all.</summary>
-    [Fact]
+    [SkippableFact]
     public void A_size_asked_for_at_a_remembered_place_opens_wholly_on_the_screen()
     {
         using var desktop = VirtualDesktop.Start(1280, 2000);
-        if (desktop == null) return;
         new WindowPlacement(370, 520, 540, 960, false, false).Save(WindowFile, TextWriter.Null);
         using var game = desktop.StartGame(["--window", "1080x1920", "--data-dir", dir.FullName]);
         _ = game.StandardOutput.ReadToEndAsync();
@@ -164,7 +163,7 @@ public sealed class WindowPlacementTests : IDisposable
     /// <summary>The window opens at the size it was left at (or the default) and, on the way out,
     /// leaves its place and size for the next run. (Under a bare virtual display no window manager
     /// moves it, so the place it opened at is the place it keeps.)</summary>
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Starts))]
     public void The_window_opens_as_it_was_left_and_keeps_its_place_for_the_next_run(string what, byte[]? remembered, string[] args, int width, int height)
     {
@@ -184,7 +183,7 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     /// <summary>On a screen too short for the game's size, the first window is made to fit, title bar and all.</summary>
-    [Fact]
+    [SkippableFact]
     public void On_a_small_screen_the_first_window_fits_it()
     {
         if (!Display.CanOpenWindow()) return;

@@ -14,18 +14,10 @@ public class WindowTests
     static (int code, string stdout, string stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? tweak = null) =>
         Executable.Run(args, tweak);
 
-    static bool HaveDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
-    /// <summary>False (the test skips) without a display, unless CI asked for one.</summary>
-    static bool WindowCanOpen()
-    {
-        if (HaveDisplay) return true;
-        Assert.True(Environment.GetEnvironmentVariable("COURTLARK_REQUIRE_DISPLAY") != "1", "a display was required but none is set");
-        return false;
-    }
+    static bool WindowCanOpen() => Display.CanOpenWindow();
 
     /// <summary>Each way of having no usable display: one line with SDL's reason, exit 1, never a crash.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData(null, null)]               // nothing set
     [InlineData(":4711", null)]            // an X server that is not there
     [InlineData("garbage", null)]          // not a display name at all
@@ -49,7 +41,7 @@ public class WindowTests
         Assert.Contains("No available video device", lines[0]);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_bad_option_is_refused_with_the_usage()
     {
         var (code, _, err) = Run(["--frames", "lots"]);
@@ -58,7 +50,7 @@ public class WindowTests
         Assert.Contains("usage: courtlark", err);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_screenshot_shows_the_court_with_its_three_balls()
     {
         if (!WindowCanOpen()) return;
@@ -99,7 +91,7 @@ public class WindowTests
     {
         if (!WindowCanOpen()) return false;
         if (Tool("xdotool", "version").ok) return true;
-        Assert.True(Environment.GetEnvironmentVariable("COURTLARK_REQUIRE_DISPLAY") != "1", "xdotool was required to click in the window");
+        Display.Missing("xdotool is not installed, so nothing can click in the window here");
         return false;
     }
 
@@ -176,7 +168,7 @@ public class WindowTests
 
     /// <summary>The window as it opens, then resized wider and taller than the picture (bars at the
     /// sides, bars above and below): the click lands on PLAY through the letterboxing every time.</summary>
-    [Theory]
+    [SkippableTheory]
     [InlineData(0, 0, 960)]
     [InlineData(760, 900, 900)]
     [InlineData(500, 1000, 889)]
@@ -197,7 +189,7 @@ public class WindowTests
         Assert.Equal(pictureHeight, pic.Height);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Escape_from_the_game_type_page_goes_back_to_the_main_menu()
     {
         if (!DriveWindows()) return;
@@ -213,7 +205,7 @@ public class WindowTests
     /// <summary>Real key presses only: Tab shows the focus on PLAY, Enter presses it, then the game type
     /// page's Classic and the help's start button; P then pauses the game behind its overlay, whose blue
     /// pause sign stands in the middle of the picture.</summary>
-    [Fact]
+    [SkippableFact]
     public void Keys_alone_take_the_menus_into_a_game_and_P_pauses_it()
     {
         if (!DriveWindows()) return;
@@ -229,7 +221,7 @@ public class WindowTests
         Assert.True(b > 180 && r < 120 && g is > 70 and < 180, $"no pause sign in the middle of the picture: rgb({r},{g},{b})");
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Asked_to_stop_by_the_system_it_closes_cleanly_and_keeps_the_record()
     {
         if (!WindowCanOpen()) return;
@@ -253,7 +245,7 @@ public class WindowTests
     // SDL's "disk" driver is a real output device that writes what it is fed to a file instead of a
     // sound card: the menu's theme must arrive there, loud enough to hear and never clipped.
 
-    [Fact]
+    [SkippableFact]
     public void The_menu_theme_reaches_the_sound_device()
     {
         if (!WindowCanOpen()) return;
@@ -284,7 +276,7 @@ public class WindowTests
         finally { dir.Delete(true); }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Without_a_sound_device_it_plays_silently_and_says_so_once()
     {
         if (!WindowCanOpen()) return;

@@ -1,16 +1,26 @@
 namespace Courtlark.Tests.Support;
 
-/// <summary>Whether a test can open the game's window here: a display is set, or CI (COURTLARK_REQUIRE_DISPLAY=1) fails the test for want of one.</summary>
+/// <summary>
+/// What a test needs from the machine beyond the SDK (a display, a tool): where it is missing the test
+/// is reported skipped, with the reason in one line, unless CI asked for everything
+/// (COURTLARK_REQUIRE_DISPLAY=1), where it fails instead.
+/// </summary>
 public static class Display
 {
-    /// <summary>False (the caller returns, the test passes as skipped) without a display, unless CI asked for one.</summary>
+    /// <summary>True when a display is set; otherwise the test skips (or fails in CI).</summary>
     public static bool CanOpenWindow()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        Assert.True(!Required, "a display was required but none is set");
-        Console.Error.WriteLine("skipped: no DISPLAY, so the game's window cannot open here");
+        Missing("no DISPLAY is set, so the game's window cannot open here");
         return false;
     }
 
     public static bool Required => Environment.GetEnvironmentVariable("COURTLARK_REQUIRE_DISPLAY") == "1";
+
+    /// <summary>Ends the test: skipped for <paramref name="reason"/>, or failed where CI requires everything. (Only tests marked SkippableFact or SkippableTheory can be skipped.)</summary>
+    public static void Missing(string reason)
+    {
+        Assert.False(Required, $"required by CI, but {reason}");
+        throw new SkipException(reason);
+    }
 }

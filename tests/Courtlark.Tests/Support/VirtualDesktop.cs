@@ -5,8 +5,8 @@ namespace Courtlark.Tests.Support;
 /// <summary>
 /// A desktop of the test's own: a virtual X server of a chosen size with a window manager (openbox)
 /// running on it, as a player's desktop has, for tests that depend on how a managed window behaves
-/// (focus clicks, placement). <see cref="Start"/> gives null, saying why in one line, where Xvfb,
-/// openbox or xdotool is missing, unless CI asked for everything (COURTLARK_REQUIRE_DISPLAY=1).
+/// (focus clicks, placement). Where Xvfb, openbox, xdotool or xprop is missing, <see cref="Start"/>
+/// skips the test, saying which (see <see cref="Display.Missing"/>).
 /// </summary>
 public sealed class VirtualDesktop : IDisposable
 {
@@ -23,14 +23,11 @@ public sealed class VirtualDesktop : IDisposable
         Name = name;
     }
 
-    public static VirtualDesktop? Start(int width, int height)
+    public static VirtualDesktop Start(int width, int height)
     {
         foreach (var tool in new[] { "Xvfb", "openbox", "xdotool", "xprop" })
         {
-            if (OnPath(tool)) continue;
-            Assert.False(Display.Required, $"{tool} was required for the window manager tests");
-            Console.Error.WriteLine($"skipped: {tool} is not installed, so no desktop with a window manager can be made here");
-            return null;
+            if (!OnPath(tool)) Display.Missing($"{tool} is not installed, so no desktop with a window manager can be made here");
         }
         // the server picks a free display number itself and writes it to the descriptor given
         var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
