@@ -48,12 +48,17 @@ public static class DataFolder
         return Path.GetFullPath(Path.Combine(root, AppFolderName));
     }
 
-    /// <summary>Why the folder cannot hold the game's files, found by making it where it is missing; null when it can.</summary>
+    /// <summary>
+    /// Why the folder cannot hold the game's files, found by making it where it is missing and a file
+    /// in it (gone again at once); null when it can.
+    /// </summary>
     public static string? Problem(string folder)
     {
         try
         {
             Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, $".probe-{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }
         catch (Exception e) when (DurableFile.IsStorageFailure(e))

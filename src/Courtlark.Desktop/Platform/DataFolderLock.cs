@@ -60,7 +60,9 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
-            problem = DataFolder.Reason(folder, e);
+            // the lock file alone may be what is wrong (a folder in its place, say): the folder is
+            // unusable only when it cannot take any file
+            problem = DataFolder.Problem(folder);
             return Outcome.Unavailable;
         }
     }
