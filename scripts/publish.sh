@@ -6,9 +6,10 @@
 #   --no-ready-to-run                          # leave the code to be compiled as it first runs
 # Each executable is a single file holding the .NET runtime and the game, with SDL3's native library
 # beside it (a native library cannot run from inside the bundle without being unpacked first, which
-# would cost every start). Linux: plus a desktop entry, the icon and install.sh. Windows: the icon
-# inside courtlark.exe. macOS: Courtlark.app. The icons are painted from the ball art by the game
-# itself (courtlark --write-icon), so they are made here, never kept in the repository.
+# would cost every start). Linux: plus a desktop entry, its software-centre listing, the icon and
+# install.sh. Windows: the icon inside courtlark.exe. macOS: Courtlark.app. The icons are painted
+# from the ball art by the game itself (courtlark --write-icon), so they are made here, never kept in
+# the repository.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -56,7 +57,8 @@ for rid in "${rids[@]}"; do
   case "$rid" in
     linux-*)
       cp "$icons/courtlark.png" "$dest/org.courtlark.Courtlark.png"
-      cp "$packaging/linux/org.courtlark.Courtlark.desktop" "$packaging/linux/install.sh" "$dest/"
+      cp "$packaging/linux/org.courtlark.Courtlark.desktop" "$packaging/linux/org.courtlark.Courtlark.metainfo.xml" \
+        "$packaging/linux/install.sh" "$dest/"
       chmod +x "$dest/install.sh" "$dest/courtlark" ;;
     osx-*)
       mkdir -p "$dest/Courtlark.app/Contents/Resources"

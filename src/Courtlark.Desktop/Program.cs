@@ -59,16 +59,17 @@ public static class Program
 
         // before the window, so a second copy does not even flash one up
         var folder = DataFolder.Resolve(options.DataDir);
-        if (DataFolderLock.TryTake(folder, out var folderLock) == DataFolderLock.Outcome.InUse)
+        if (DataFolderLock.TryTake(folder, out var folderLock, out var folderProblem) == DataFolderLock.Outcome.InUse)
         {
             ErrorLine.Write(Console.Error, $"the game is already running (its data folder {folder} is in use); switch to its window");
             return 0;
         }
         using var heldFolder = folderLock;
+        var folderErrors = DataFolder.FileErrors(folder, folderProblem, Console.Error);
 
         // the save is read now, so the pictures the first frame shows (the background it has chosen)
         // are read back or painted on other cores while the window opens
-        Platform.Preferences = new FilePreferenceStore(DataFolder.SaveFile(folder));
+        Platform.Preferences = new FilePreferenceStore(DataFolder.SaveFile(folder), folderErrors);
         var start = options.BotSkill != null ? StartMode.AutoPlay : options.PlayGiven ? StartMode.DirectPlay : StartMode.Menus;
         int backgroundChoice = SaveGame.StoredBackgroundChoice(Platform.Preferences);
         foreach (var picture in CourtScene.OpeningPictures(backgroundChoice, start == StartMode.Menus))
@@ -90,7 +91,7 @@ public static class Program
         PlayRecorder? recorder = null;
         var court = Task.Run(() =>
         {
-            Platform.GameServices = GameServicesSetup.Open(folder, address, () => recorder?.RecordSoFar(), Console.Error, out var online);
+            Platform.GameServices = GameServicesSetup.Open(folder, address, () => recorder?.RecordSoFar(), Console.Error, out var online, folderErrors: folderErrors);
             var built = CourtScene.Build(setup);
             StartupMarks.Mark("scene built (on another core)");
             return (built, online);
@@ -142,7 +143,7 @@ public static class Program
         using var audio = SystemChatter.Quiet(() => DesktopAudio.Open(Console.Error));
         StartupMarks.Mark("audio open");
         int code = Run(window, scene, options, audio, online, recorder);
-        window.Placement.Save(windowFile, Console.Error);
+        window.Placement.Save(windowFile, folderErrors);
         StartupMarks.Mark("window place saved");
         return code;
     }

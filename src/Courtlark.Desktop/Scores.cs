@@ -54,7 +54,8 @@ public static class Scores
 
         string folder = DataFolder.Resolve(dataDir);
         service = GameServicesSetup.ServiceAddress(service, errors, folder);
-        var services = GameServicesSetup.Open(folder, service, () => null, errors, out var online);
+        var folderErrors = DataFolder.FileErrors(folder, DataFolder.Problem(folder), errors);
+        var services = GameServicesSetup.Open(folder, service, () => null, errors, out var online, folderErrors: folderErrors);
         string board = InterfaceManager.BoardName((LeaderboardId)type!.Value);
         LeaderboardView view;
         using (online)

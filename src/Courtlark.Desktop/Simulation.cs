@@ -34,6 +34,8 @@ public static class Simulation
         public string? DataDir;
         /// <summary>The leaderboard service every finished game is sent to; null sends none.</summary>
         public Uri? Leaderboard;
+        /// <summary>Where the data folder's save reports its trouble; standard error when null.</summary>
+        public TextWriter? FolderErrors;
     }
 
 
@@ -53,22 +55,30 @@ public static class Simulation
             return 2;
         }
         DataFolderLock? folderLock = null;
+        string? folder = null, folderProblem = null;
         if (s.DataDir != null)
         {
-            string folder = DataFolder.Resolve(s.DataDir);
-            if (DataFolderLock.TryTake(folder, out folderLock) == DataFolderLock.Outcome.InUse)
+            folder = DataFolder.Resolve(s.DataDir);
+            if (DataFolderLock.TryTake(folder, out folderLock, out folderProblem) == DataFolderLock.Outcome.InUse)
             {
                 ErrorLine.Write(errors, $"the game is running on the data folder {folder}; not simulating on it (close the game or choose another --data-dir)");
                 return 2;
             }
         }
+        // without --data-dir the record stays in memory, and the user's folder holds only the online player
+        else if (s.Leaderboard != null)
+        {
+            folder = DataFolder.Resolve(null);
+            folderProblem = DataFolder.Problem(folder);
+        }
+        if (folder != null) s.FolderErrors = DataFolder.FileErrors(folder, folderProblem, errors);
         using (folderLock)
         {
             OnlineGameServices? online = null;
             PlayRecorder? recorder = null;
             if (s.Leaderboard != null)
             {
-                GameServicesSetup.Open(DataFolder.Resolve(s.DataDir), s.Leaderboard, () => recorder?.RecordSoFar(), errors, out online);
+                GameServicesSetup.Open(folder!, s.Leaderboard, () => recorder?.RecordSoFar(), errors, out online, folderErrors: s.FolderErrors);
                 if (!SignIn(online!))
                 {
                     ErrorLine.Write(errors, $"could not sign in to the leaderboard at {s.Leaderboard} ({online!.LastProblem ?? "no answer"})");
@@ -150,7 +160,7 @@ public static class Simulation
     {
         Platform.Reset();
         GameManager.playerData.ResetToDefaults();
-        if (s.DataDir != null) Platform.Preferences = new FilePreferenceStore(DataFolder.SaveFile(DataFolder.Resolve(s.DataDir)));
+        if (s.DataDir != null) Platform.Preferences = new FilePreferenceStore(DataFolder.SaveFile(DataFolder.Resolve(s.DataDir)), s.FolderErrors);
         if (online != null) Platform.GameServices = online;
         var setup = new SceneSetup { Seed = s.Seed, PlayType = s.Type, Start = StartMode.AutoPlay };
         var scene = CourtScene.Build(setup);

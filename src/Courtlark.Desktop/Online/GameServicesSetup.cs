@@ -48,13 +48,15 @@ public static class GameServicesSetup
     /// <summary>
     /// The data folder's player and boards: the local boards alone without a service, or the online
     /// services over them. <paramref name="recordOfPlay"/> gives the record a finished game is sent with.
-    /// The folder's <paramref name="identity"/> is loaded (or made) here unless it is given.
+    /// The folder's <paramref name="identity"/> is loaded (or made) here unless it is given. The player's
+    /// and the boards' files report on <paramref name="folderErrors"/> (see <see cref="DataFolder.FileErrors"/>),
+    /// else on <paramref name="errors"/>.
     /// </summary>
     public static IGameServices Open(string folder, Uri? service, Func<PlayRecord?> recordOfPlay, TextWriter errors, out OnlineGameServices? online,
-        PlayerIdentity? identity = null)
+        PlayerIdentity? identity = null, TextWriter? folderErrors = null)
     {
-        identity ??= PlayerIdentity.Load(folder, errors);
-        var local = new LocalGameServices(folder, errors, identity: identity);
+        identity ??= PlayerIdentity.Load(folder, folderErrors ?? errors);
+        var local = new LocalGameServices(folder, folderErrors ?? errors, identity: identity);
         online = service != null ? new OnlineGameServices(service, folder, identity, local, recordOfPlay, errors) : null;
         return (IGameServices?)online ?? local;
     }

@@ -1,3 +1,5 @@
+using Courtlark.Engine;
+
 namespace Courtlark.Desktop;
 
 /// <summary>
@@ -44,6 +46,52 @@ public static class DataFolder
         }
         string root = string.IsNullOrWhiteSpace(applicationDataRoot) ? Path.GetTempPath() : applicationDataRoot;
         return Path.GetFullPath(Path.Combine(root, AppFolderName));
+    }
+
+    /// <summary>
+    /// Why the folder cannot hold the game's files, found by making it where it is missing and a file
+    /// in it (gone again at once); null when it can.
+    /// </summary>
+    public static string? Problem(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, $".probe-{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (DurableFile.IsStorageFailure(e))
+        {
+            return Reason(folder, e);
+        }
+    }
+
+    /// <summary>
+    /// Why the folder refused <paramref name="failure"/>, in the player's words: a file where the folder
+    /// or one above it should be is named (the system only says the path is missing or exists);
+    /// anything else as the system puts it.
+    /// </summary>
+    public static string Reason(string folder, Exception failure)
+    {
+        for (string? path = folder; !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            if (File.Exists(path)) return $"{path} is a file, not a folder";
+        }
+        return failure.Message;
+    }
+
+    /// <summary>
+    /// Where the folder's own files (the save, the window's place, the player, the local boards) report
+    /// their trouble: <paramref name="errors"/> while the folder is usable. A folder with a
+    /// <paramref name="problem"/> is said once here, and its files then say nothing, as each would only
+    /// say the same again; the run goes on with what it has in memory.
+    /// </summary>
+    public static TextWriter FileErrors(string folder, string? problem, TextWriter errors)
+    {
+        if (problem == null) return errors;
+        ErrorLine.Write(errors, $"the data folder {folder} cannot be used ({problem}); nothing is kept there this run (--data-dir chooses another)");
+        return TextWriter.Null;
     }
 
     /// <summary>The save file inside a data folder.</summary>

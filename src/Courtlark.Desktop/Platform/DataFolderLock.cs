@@ -11,7 +11,7 @@ namespace Courtlark.Desktop;
 /// presence means nothing, only the lock does.
 ///
 /// Where the lock file cannot be made, the game runs unlocked and says nothing here: such a folder
-/// cannot take a save either, and the store reports that.
+/// cannot take a save either, and the caller says why, once for the whole folder.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -39,9 +39,14 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>Takes the folder's lock, creating the folder if needed. <paramref name="held"/> is set
     /// only for <see cref="Outcome.Held"/>.</summary>
-    public static Outcome TryTake(string folder, out DataFolderLock? held)
+    public static Outcome TryTake(string folder, out DataFolderLock? held) => TryTake(folder, out held, out _);
+
+    /// <summary>The same, with why the folder could not be used for <see cref="Outcome.Unavailable"/>
+    /// (see <see cref="DataFolder.Reason"/>).</summary>
+    public static Outcome TryTake(string folder, out DataFolderLock? held, out string? problem)
     {
         held = null;
+        problem = null;
         string path = Path.Combine(folder, FileName);
         try
         {
@@ -55,6 +60,9 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
+            // the lock file alone may be what is wrong (a folder in its place, say): the folder is
+            // unusable only when it cannot take any file
+            problem = DataFolder.Problem(folder);
             return Outcome.Unavailable;
         }
     }

@@ -72,6 +72,7 @@ public sealed class ContentCache
     {
         try
         {
+            if (!IsFileOfLength(PathOf(name), HeaderSize + into.Length)) return false;
             using var file = File.OpenHandle(PathOf(name), FileMode.Open, FileAccess.Read, FileShare.Read);
             if (RandomAccess.GetLength(file) != HeaderSize + into.Length) return false;
             Span<byte> header = stackalloc byte[HeaderSize];
@@ -99,6 +100,7 @@ public sealed class ContentCache
     {
         try
         {
+            if (!IsFileOfLength(PathOf(name), HeaderSize + length)) return false;
             using var file = File.OpenHandle(PathOf(name), FileMode.Open, FileAccess.Read, FileShare.Read);
             if (RandomAccess.GetLength(file) != HeaderSize + length) return false;
             Span<byte> header = stackalloc byte[HeaderSize];
@@ -108,6 +110,18 @@ public sealed class ContentCache
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// Whether a plain file of this length is at the path, found without opening it: a FIFO, a device or
+    /// a socket in an entry's place has no length (and opening a FIFO to read would wait for good for a
+    /// writer), a folder is no file. Anything else is passed over and made again; the rename that writes
+    /// the new entry puts it in the special file's place.
+    /// </summary>
+    static bool IsFileOfLength(string path, long length)
+    {
+        var info = new FileInfo(path);
+        return info.Exists && info.Length == length;
     }
 
     /// <summary>
@@ -163,6 +177,9 @@ public sealed class ContentCache
                 RandomAccess.Write(file, header, 0);
                 RandomAccess.Write(file, payload, HeaderSize);
             }
+            // a folder in the entry's place would refuse the rename for good (a link to one is replaced itself)
+            if (Directory.Exists(final) && !File.GetAttributes(final).HasFlag(FileAttributes.ReparsePoint))
+                Directory.Delete(final, recursive: true);
             File.Move(temp, final, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

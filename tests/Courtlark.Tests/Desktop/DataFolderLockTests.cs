@@ -62,4 +62,17 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(DataFolderLock.Outcome.Held, DataFolderLock.TryTake(dir.FullName, out var held));
         held!.Dispose();
     }
+
+    [Fact]
+    public void A_lock_that_cannot_be_made_in_a_usable_folder_costs_only_the_lock()
+    {
+        Directory.CreateDirectory(Path.Combine(dir.FullName, DataFolderLock.FileName));
+        Assert.Equal(DataFolderLock.Outcome.Unavailable, DataFolderLock.TryTake(dir.FullName, out _, out var problem));
+        Assert.Null(problem);
+
+        var (code, _, err) = Executable.Run(["simulate", "--games", "1", "--data-dir", dir.FullName]);
+        Assert.True(code == 0, err);
+        Assert.Empty(err);
+        Assert.True(File.Exists(SaveFile));
+    }
 }

@@ -1,4 +1,5 @@
 using Courtlark.Desktop;
+using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Desktop;
 
@@ -45,5 +46,54 @@ public sealed class DataFolderTests
 
         Assert.Equal(expected, DataFolder.Resolve(null));
         Assert.Equal(Option, DataFolder.Resolve(Option));
+    }
+
+    public static TheoryData<string> UnusableFolders => ["a file in its place", "under a file"];
+
+    /// <summary>
+    /// A data folder that cannot be made (a file in the way; permissions cannot be tried, as the tests
+    /// may run as root) is said once, naming the folder and why, and every command goes on without it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public void An_unusable_data_folder_is_said_once_and_the_run_goes_on_with_defaults(string how)
+    {
+        var dir = Directory.CreateTempSubdirectory("courtlark-unusable");
+        try
+        {
+            string file = Path.Combine(dir.FullName, "in-the-way");
+            File.WriteAllText(file, "not a folder");
+            string folder = how == "a file in its place" ? file : Path.Combine(file, "Courtlark");
+
+            // each line that names the folder's files; only the one naming the folder itself may be left
+            void SaidOnce(string stderr)
+            {
+                var line = Assert.Single(Executable.Lines(stderr), l => l.Contains(file));
+                Assert.Contains($"data folder {folder} ", line);
+                Assert.Contains($"{file} is a file", line);
+            }
+
+            var (code, output, err) = Executable.Run(["simulate", "--games", "1", "--seed", "1", "--data-dir", folder]);
+            Assert.True(code == 0, err);
+            Assert.Contains("lifetime_games 1 ", output);
+            SaidOnce(err);
+
+            (code, output, err) = Executable.Run(["scores", "--type", "classic", "--data-dir", folder]);
+            Assert.True(code == 0, err);
+            Assert.Empty(output);
+            SaidOnce(err);
+
+            if (Display.CanOpenWindow())
+            {
+                (code, _, err) = Executable.Run(["--frames", "30", "--fixed-step", "--data-dir", folder]);
+                Assert.True(code == 0, err);
+                SaidOnce(err);
+            }
+            Assert.Equal("not a folder", File.ReadAllText(file));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
     }
 }

@@ -165,7 +165,101 @@ public sealed class PublishedBuildTests(PublishedLinuxBuild build) : IClassFixtu
         Assert.Equal($"courtlark {Released(Program.Version)}", Released(stdout.Trim()));
         // one file for the game and the runtime, SDL beside it: nothing else to ship
         Assert.Equal(
-            ["courtlark", "install.sh", "libSDL3.so", "org.courtlark.Courtlark.desktop", "org.courtlark.Courtlark.png"],
+            ["courtlark", "install.sh", "libSDL3.so", "org.courtlark.Courtlark.desktop", "org.courtlark.Courtlark.metainfo.xml", "org.courtlark.Courtlark.png"],
             Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
+
+    /// <summary>Whether a desktop tool is on PATH; without it the test says so and skips, except in CI.</summary>
+    bool Installed(string tool, string package)
+    {
+        if ((Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)))) return true;
+        Assert.True(!Display.Required, $"{tool} (Debian's {package}) was required to check the build");
+        output.WriteLine($"skipped: {tool} is not installed (Debian's {package})");
+        return false;
+    }
+
+    /// <summary>Every folder and file under a folder, each file with its content, links with their target.</summary>
+    static SortedDictionary<string, string> Tree(string folder)
+    {
+        var tree = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        if (!Directory.Exists(folder)) return tree;
+        foreach (var path in Directory.EnumerateFileSystemEntries(folder, "*", SearchOption.AllDirectories))
+        {
+            var info = new FileInfo(path);
+            tree[Path.GetRelativePath(folder, path)] = info.LinkTarget != null ? "-> " + info.LinkTarget
+                : Directory.Exists(path) ? "folder" : Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path)));
+        }
+        return tree;
+    }
+
+    static void WriteFile(string path, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    const string OthersEntry = "[Desktop Entry]\nType=Application\nName=Viewer\nExec=viewer %f\nMimeType=image/x-viewer;\n";
+    const string HicolorIndex = "[Icon Theme]\nName=Hicolor\nDirectories=256x256/apps\n\n[256x256/apps]\nSize=256\nContext=Applications\nType=Threshold\n";
+
+    [Fact]
+    public void Installed_its_entry_and_listing_pass_the_desktops_validators_and_uninstalling_leaves_what_was_there()
+    {
+        if (Build() is not string folder) return;
+        if (!Installed("desktop-file-validate", "desktop-file-utils") || !Installed("update-desktop-database", "desktop-file-utils")
+            || !Installed("appstreamcli", "appstream") || !Installed("gtk-update-icon-cache", "gtk-update-icon-cache")) return;
+
+        void Tool(string program, params string[] args)
+        {
+            var (code, stdout, err) = Run(WithoutDotnet(program, Path.Combine(build.Root, "home-tools"), args));
+            Assert.True(code == 0, $"{program} {string.Join(' ', args)}:\n{stdout}{err}");
+        }
+
+        var cases = new (string name, Action<string> before)[]
+        {
+            // a fresh account: nothing of the prefix exists yet, so all of it goes again
+            ("nothing there", _ => { }),
+            // a user's ~/.local with someone else's menu entry (and no cache for it) and a file in bin
+            ("someone else's entry", p =>
+            {
+                WriteFile(Path.Combine(p, "share", "applications", "org.example.Viewer.desktop"), OthersEntry);
+                WriteFile(Path.Combine(p, "bin", "viewer"), "#!/bin/sh\n");
+            }),
+            // a system prefix: an icon theme with its index, and caches its own tools wrote for others
+            ("a system's caches", p =>
+            {
+                WriteFile(Path.Combine(p, "share", "applications", "org.example.Viewer.desktop"), OthersEntry);
+                WriteFile(Path.Combine(p, "share", "icons", "hicolor", "index.theme"), HicolorIndex);
+                File.Copy(Path.Combine(folder, "org.courtlark.Courtlark.png"), Path.Combine(WithFolder(p, "share", "icons", "hicolor", "256x256", "apps"), "org.example.Viewer.png"));
+                Tool("update-desktop-database", Path.Combine(p, "share", "applications"));
+                Tool("gtk-update-icon-cache", Path.Combine(p, "share", "icons", "hicolor"));
+            }),
+        };
+        foreach (var (name, before) in cases)
+        {
+            string prefix = Path.Combine(build.Root, "prefix-" + name.Replace(' ', '-').Replace("'", ""));
+            string home = Path.Combine(build.Root, "home-" + Path.GetFileName(prefix));
+            before(prefix);
+            var was = Tree(prefix);
+
+            var install = WithoutDotnet("/bin/sh", home, Path.Combine(folder, "install.sh"));
+            install.Environment["PREFIX"] = prefix;
+            var (code, _, err) = Run(install);
+            Assert.True(code == 0, name + ": " + err);
+            string entry = Path.Combine(prefix, "share", "applications", "org.courtlark.Courtlark.desktop");
+            string listing = Path.Combine(prefix, "share", "metainfo", "org.courtlark.Courtlark.metainfo.xml");
+            Tool("desktop-file-validate", entry);
+            Tool("appstreamcli", "validate", "--no-net", listing);
+            // the listing names this version as its newest release
+            var release = System.Xml.Linq.XDocument.Load(listing).Root!.Element("releases")!.Elements("release").First();
+            Assert.Equal(Program.Version.Split('+')[0], (string?)release.Attribute("version"));
+
+            var uninstall = WithoutDotnet("/bin/sh", home, Path.Combine(folder, "install.sh"), "--uninstall");
+            uninstall.Environment["PREFIX"] = prefix;
+            (code, _, err) = Run(uninstall);
+            Assert.True(code == 0, name + ": " + err);
+            Assert.Equal(was, Tree(prefix));
+        }
+    }
+
+    static string WithFolder(params string[] parts) => Directory.CreateDirectory(Path.Combine(parts)).FullName;
 }

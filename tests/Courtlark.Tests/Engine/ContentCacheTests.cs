@@ -85,6 +85,54 @@ public sealed class ContentCacheTests : IDisposable
         return c;
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public async Task An_entry_that_is_not_a_plain_file_is_passed_over_and_made_again(string what)
+    {
+        if (what == "folder")
+            File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(EntryFile, "inside")).FullName, "left"), "x");
+        else if (!MakeFifo(EntryFile)) return;
+
+        // opening a FIFO to read waits for a writer that never comes: the picture must not wait with it
+        foreach (bool warm in new[] { true, false })
+        {
+            var made = Task.Run(() =>
+            {
+                var t = Checker();
+                if (warm) t.Warm();
+                return t.Pixels;
+            });
+            if (await Task.WhenAny(made, Task.Delay(TimeSpan.FromSeconds(60))) != made)
+            {
+                using (File.OpenWrite(EntryFile)) { }   // lets the stuck read go
+                Assert.Fail($"the cache waited on the {what} in an entry's place");
+            }
+            Assert.Equal(Expected(), await made);
+        }
+        // painted once, the first time; put in its place as a file, which the next run reads back
+        Assert.Equal(1, paints);
+        Assert.True(File.Exists(EntryFile) && new FileInfo(EntryFile).Length > Expected().Length, $"the {what} is still in the entry's place");
+        Assert.Equal(Expected(), Checker().Pixels);
+        Assert.Equal(1, paints);
+    }
+
+    static bool MakeFifo(string path)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+            return true;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("skipped: no mkfifo here to put a FIFO in an entry's place");
+            return false;
+        }
+    }
+
     [Fact]
     public void An_entry_made_by_other_code_or_at_another_size_is_not_used()
     {
