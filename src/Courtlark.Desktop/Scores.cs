@@ -54,7 +54,8 @@ public static class Scores
 
         string folder = DataFolder.Resolve(dataDir);
         service = GameServicesSetup.ServiceAddress(service, errors, folder);
-        var services = GameServicesSetup.Open(folder, service, () => null, errors, out var online);
+        // the game may be running on the folder: this only looks
+        var services = GameServicesSetup.Open(folder, service, () => null, errors, out var online, ownsFolder: false);
         string board = InterfaceManager.BoardName((LeaderboardId)type!.Value);
         LeaderboardView view;
         using (online)

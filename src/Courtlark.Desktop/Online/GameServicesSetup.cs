@@ -49,13 +49,15 @@ public static class GameServicesSetup
     /// The data folder's player and boards: the local boards alone without a service, or the online
     /// services over them. <paramref name="recordOfPlay"/> gives the record a finished game is sent with.
     /// The folder's <paramref name="identity"/> is loaded (or made) here unless it is given.
+    /// <paramref name="ownsFolder"/>: this run holds the folder's lock (a look at a folder the game may be
+    /// running on leaves the game's files in the making alone).
     /// </summary>
     public static IGameServices Open(string folder, Uri? service, Func<PlayRecord?> recordOfPlay, TextWriter errors, out OnlineGameServices? online,
-        PlayerIdentity? identity = null)
+        PlayerIdentity? identity = null, bool ownsFolder = true)
     {
         identity ??= PlayerIdentity.Load(folder, errors);
         var local = new LocalGameServices(folder, errors, identity: identity);
-        online = service != null ? new OnlineGameServices(service, folder, identity, local, recordOfPlay, errors) : null;
+        online = service != null ? new OnlineGameServices(service, folder, identity, local, recordOfPlay, errors, ownsFolder: ownsFolder) : null;
         return (IGameServices?)online ?? local;
     }
 }
