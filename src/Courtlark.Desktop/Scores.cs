@@ -55,7 +55,8 @@ public static class Scores
         string folder = DataFolder.Resolve(dataDir);
         service = GameServicesSetup.ServiceAddress(service, errors, folder);
         var folderErrors = DataFolder.FileErrors(folder, DataFolder.Problem(folder), errors);
-        var services = GameServicesSetup.Open(folder, service, () => null, errors, out var online, folderErrors: folderErrors);
+        // the game may be running on the folder: this only looks
+        var services = GameServicesSetup.Open(folder, service, () => null, errors, out var online, folderErrors: folderErrors, ownsFolder: false);
         string board = InterfaceManager.BoardName((LeaderboardId)type!.Value);
         LeaderboardView view;
         using (online)

@@ -78,10 +78,11 @@ public static class Simulation
             PlayRecorder? recorder = null;
             if (s.Leaderboard != null)
             {
-                GameServicesSetup.Open(folder!, s.Leaderboard, () => recorder?.RecordSoFar(), errors, out online, folderErrors: s.FolderErrors);
+                GameServicesSetup.Open(folder!, s.Leaderboard, () => recorder?.RecordSoFar(), errors, out online, folderErrors: s.FolderErrors,
+                    ownsFolder: folderLock != null);
                 if (!SignIn(online!))
                 {
-                    ErrorLine.Write(errors, $"could not sign in to the leaderboard at {s.Leaderboard} ({online!.LastProblem ?? "no answer"})");
+                    ErrorLine.Write(errors, $"could not sign in: {online!.LastProblem ?? $"the leaderboard at {s.Leaderboard} did not answer"}");
                     online!.Dispose();
                     return 1;
                 }

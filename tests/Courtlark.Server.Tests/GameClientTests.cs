@@ -49,12 +49,14 @@ public sealed class GameClientTests : IDisposable
         return signedIn!.Value;
     }
 
-    static bool Submit(OnlineGameServices s, long score)
+    static bool Submit(OnlineGameServices s, long score) => SubmitSaying(s, score).counted;
+
+    static (bool counted, string? error) SubmitSaying(OnlineGameServices s, long score)
     {
-        bool? counted = null;
-        s.SubmitScore(Classic, score, ok => counted = ok);
-        Until(s, () => counted != null, "the submission's answer");
-        return counted!.Value;
+        (bool, string?)? answer = null;
+        s.SubmitScore(Classic, score, (ok, error) => answer = (ok, error));
+        Until(s, () => answer != null, "the submission's answer");
+        return answer!.Value;
     }
 
     static LeaderboardView Fetched(OnlineGameServices s, Func<LeaderboardView, bool> until, string what)
@@ -131,9 +133,9 @@ public sealed class GameClientTests : IDisposable
         string queue = Path.Combine(data, SubmissionQueue.FolderName);
         using (var away = Open(url, data, record, TimeSpan.FromSeconds(2)))
         {
-            // signed in before: still signed in while the service is away, so the game is kept
+            // signed in before: still signed in while the service is away, so the game is kept, and the answer says so
             Assert.True(away.IsSignedIn);
-            Assert.False(Submit(away, score));
+            Assert.Equal((false, "the leaderboard cannot be reached; the game is kept and will be sent when it can be reached"), SubmitSaying(away, score));
             Assert.Single(Directory.GetFiles(queue));
             // the board screen shows this computer's scores, and says why
             var view = Fetched(away, v => v.source == BoardSource.DeviceUnreachable, "the local board");
@@ -186,7 +188,7 @@ public sealed class GameClientTests : IDisposable
         {
             bool? signedIn = null, counted = null;
             s.SignIn(ok => signedIn = ok);
-            s.SubmitScore(Classic, score, ok => counted = ok);
+            s.SubmitScore(Classic, score, (ok, _) => counted = ok);
             var deadline = Stopwatch.StartNew();
             while (Volatile.Read(ref accepted) == 0 && deadline.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(10);
             Assert.True(accepted > 0, "the services never tried the service");
@@ -228,17 +230,123 @@ public sealed class GameClientTests : IDisposable
         Assert.Equal(2, Courtlark("scores", "--type", "bowling").code);
     }
 
-    (int code, string output, string error) Courtlark(params string[] args)
+    (int code, string output, string error) Courtlark(params string[] args) => Finished(StartCourtlark(null, args));
+
+    /// <summary>A run killed at <paramref name="step"/> of keeping a finished game.</summary>
+    (int code, string output, string error) KilledAt(string step, params string[] args) => Finished(StartCourtlark(step, args));
+
+    static (int code, string output, string error) Finished(Process started)
+    {
+        using var p = started;
+        var output = p.StandardOutput.ReadToEndAsync();
+        string error = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output.Result, error);
+    }
+
+    Process StartCourtlark(string? killAt, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "courtlark.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove(Options.LeaderboardVariable);
+        psi.Environment.Remove(KillPoint.Variable);
+        if (killAt != null) psi.Environment[KillPoint.Variable] = killAt;
         psi.Environment["XDG_CACHE_HOME"] = Folder("cache");
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        string error = p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, output.Result, error);
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>What a player's data folder and the service hold after a run: the games the save
+    /// counts, the games waiting in the queue, and the player's games the service has counted.</summary>
+    static async Task<(int saved, int waiting, int counted)> Accounts(string data, string server)
+    {
+        var store = new FilePreferenceStore(DataFolder.SaveFile(data), TextWriter.Null);
+        int saved = store.GetInt(new SaveGame().keys[2], 0);
+        string queue = Path.Combine(data, SubmissionQueue.FolderName);
+        int waiting = Directory.Exists(queue) ? Directory.GetFiles(queue, "*.submission").Length : 0;
+        using var db = Database.Open(new ServerSettings { DataDir = server });
+        await using var c = await db.OpenAsync();
+        var count = await Database.Command(c, "SELECT COUNT(*) FROM submissions WHERE player_id = @p", null,
+            ("@p", PlayerIdentity.Load(data, TextWriter.Null).Id)).ExecuteScalarAsync();
+        return (saved, waiting, Convert.ToInt32(count, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A service that lets one player send games as fast as the bot finishes them.</summary>
+    RunningServer Unthrottled(string server) =>
+        new("--port", "0", "--data-dir", server, "--submissions-per-minute", "1000", "--rate-per-address", "10000");
+
+    [Fact]
+    public async Task A_run_killed_at_any_step_of_keeping_a_finished_game_leaves_every_game_its_save_counts_to_be_counted()
+    {
+        string server = Folder("server");
+        using var service = Unthrottled(server);
+        string url = service.Url.ToString();
+        // each step of the first game, and of the second, which finishes while the first may still be on its way
+        string[] steps = [KillPoint.SubmissionTemp, KillPoint.SubmissionKept, KillPoint.SaveTemp, KillPoint.Saved, KillPoint.Counted,
+            KillPoint.SubmissionTemp + ":2", KillPoint.Saved + ":2", KillPoint.Counted + ":2"];
+        foreach (string step in steps)
+        {
+            string data = Folder("killed-at-" + step.Replace(':', '-'));
+            var killed = KilledAt(step, "simulate", "--games", "2", "--data-dir", data, "--leaderboard", url);
+            Assert.True(killed.error.Contains($"killed at {step.Split(':')[0]}"), $"{step} was not reached: {killed.error}");
+            Assert.NotEqual(0, killed.code);
+            var (saved, waiting, counted) = await Accounts(data, server);
+            Assert.True(saved <= waiting + counted, $"killed at {step}: the save counts {saved} games, {waiting} wait in the queue and the service counted {counted}");
+
+            // the next run sends what waits first, and clears what the killed write left
+            var next = Courtlark("simulate", "--games", "1", "--data-dir", data, "--leaderboard", url);
+            Assert.True(next.code == 0, $"after {step}: {next.output}{next.error}");
+            Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(data, SubmissionQueue.FolderName)));
+            (saved, waiting, counted) = await Accounts(data, server);
+            Assert.True(counted >= saved, $"after {step}: the save counts {saved} games and the service {counted}");
+        }
+    }
+
+    [Fact]
+    public async Task Kills_at_random_moments_of_many_runs_lose_no_game_the_save_counts()
+    {
+        string server = Folder("server"), data = Folder("player");
+        using var service = Unthrottled(server);
+        string url = service.Url.ToString();
+        var random = new System.Random(12);
+        // a run lasts about a second here: most kills land in a game, some at the summary, some in a send
+        for (int run = 0; run < 16; run++)
+        {
+            using var p = StartCourtlark(null, "simulate", "--games", "3", "--seed", run.ToString(), "--data-dir", data, "--leaderboard", url);
+            p.OutputDataReceived += (_, _) => { };
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            Thread.Sleep(random.Next(100, 1500));
+            if (!p.HasExited) p.Kill();
+            p.WaitForExit();
+            var (saved, waiting, counted) = await Accounts(data, server);
+            Assert.True(saved <= waiting + counted, $"run {run}: the save counts {saved} games, {waiting} wait in the queue and the service counted {counted}");
+        }
+        var last = Courtlark("simulate", "--games", "1", "--data-dir", data, "--leaderboard", url);
+        Assert.True(last.code == 0, last.output + last.error);
+        Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(data, SubmissionQueue.FolderName)));
+        var end = await Accounts(data, server);
+        Assert.True(end.counted >= end.saved, $"the save counts {end.saved} games and the service {end.counted}");
+    }
+
+    [Fact]
+    public async Task Simulate_says_whether_the_service_refused_the_sign_in_or_could_not_be_reached()
+    {
+        string server = Folder("server"), data = Folder("player");
+        using var service = new RunningServer("--port", "0", "--data-dir", server);
+        // the service knows this player's id with another secret
+        using (var db = Database.Open(new ServerSettings { DataDir = server }))
+            await new Leaderboards(db, TimeProvider.System).SignInAsync(PlayerIdentity.Load(data, errors).Id, new string('s', 40), "Someone", default);
+
+        var refused = Courtlark("simulate", "--games", "1", "--data-dir", data, "--leaderboard", service.Url.ToString());
+        Assert.Equal(1, refused.code);
+        Assert.Contains($"courtlark: could not sign in: the leaderboard at {service.Url} refused the sign-in (401 the player id and secret do not match)", refused.error);
+
+        string nobody = $"http://127.0.0.1:{FreePort()}/";
+        var away = Courtlark("simulate", "--games", "1", "--data-dir", data, "--leaderboard", nobody);
+        Assert.Equal(1, away.code);
+        Assert.Contains($"courtlark: could not sign in: cannot reach the service at {nobody}", away.error);
+        Assert.DoesNotContain("refused the sign-in", away.error);
     }
 }

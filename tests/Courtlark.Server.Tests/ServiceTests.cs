@@ -107,7 +107,7 @@ public class ServiceTests
         yield return ("a short secret", HttpStatusCode.BadRequest, (_, _) => Raw(HttpMethod.Post, "/v1/sessions", $$"""{"playerId":"{{Guid.NewGuid()}}","secret":"short"}""", null));
         foreach (var (what, name) in new[]
         {
-            ("an empty name", ""), ("a blank name", "   "), ("a name too long", new string('n', PlayerNames.MaxLength + 1)),
+            ("an empty name", ""), ("a blank name", "   "), ("a name too long", new string('n', 25)),
             ("a name with a control character", "a\\u0007b"), ("a name with a line break", "a\\nb"),
             ("a name that is not text", "x\\ud800y"), ("a name that turns the line around", "\\u202Eevil"),
         })

@@ -68,7 +68,7 @@ public static class Replayer
         public bool signedIn;
         public bool IsSignedIn => signedIn;
         public void SignIn(Action<bool> done) => done(signedIn);
-        public void SubmitScore(string boardId, long score, Action<bool>? done = null) => done?.Invoke(true);
+        public void SubmitScore(string boardId, long score, Action<bool, string?>? done = null) => done?.Invoke(true, null);
         public void ShowLeaderboard(string boardId) => Platform.RequestLeaderboard(boardId);
         public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) => [];
         public LeaderboardView Board(string boardId) => LeaderboardView.Empty;

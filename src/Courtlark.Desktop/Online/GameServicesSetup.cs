@@ -50,14 +50,15 @@ public static class GameServicesSetup
     /// services over them. <paramref name="recordOfPlay"/> gives the record a finished game is sent with.
     /// The folder's <paramref name="identity"/> is loaded (or made) here unless it is given. The player's
     /// and the boards' files report on <paramref name="folderErrors"/> (see <see cref="DataFolder.FileErrors"/>),
-    /// else on <paramref name="errors"/>.
+    /// else on <paramref name="errors"/>. <paramref name="ownsFolder"/>: this run holds the folder's lock
+    /// (a look at a folder the game may be running on leaves the game's files in the making alone).
     /// </summary>
     public static IGameServices Open(string folder, Uri? service, Func<PlayRecord?> recordOfPlay, TextWriter errors, out OnlineGameServices? online,
-        PlayerIdentity? identity = null, TextWriter? folderErrors = null)
+        PlayerIdentity? identity = null, TextWriter? folderErrors = null, bool ownsFolder = true)
     {
         identity ??= PlayerIdentity.Load(folder, folderErrors ?? errors);
         var local = new LocalGameServices(folder, folderErrors ?? errors, identity: identity);
-        online = service != null ? new OnlineGameServices(service, folder, identity, local, recordOfPlay, errors) : null;
+        online = service != null ? new OnlineGameServices(service, folder, identity, local, recordOfPlay, errors, ownsFolder: ownsFolder) : null;
         return (IGameServices?)online ?? local;
     }
 }

@@ -12,8 +12,11 @@ namespace Courtlark.Desktop;
 /// The network never holds up a frame. Everything that talks to the service or writes the queue runs
 /// on one worker, in order; what it learns comes back through <see cref="Pump"/>, which the host
 /// calls between frames, so the game's callbacks and every field the game reads stay on the game's
-/// thread. A game that cannot be sent waits in the <see cref="SubmissionQueue"/> and goes when the
-/// service answers again; its callback hears the failure at once, as the game's rules expect.
+/// thread. The one exception is keeping a finished game: its file is in the <see cref="SubmissionQueue"/>
+/// before <see cref="SubmitScore"/> returns, because the game saves its record (which counts the game)
+/// right after, and a game the save counts must never be missing from the queue, however the run ends.
+/// A game that cannot be sent waits there and goes when the service answers again; its callback hears
+/// at once that it was not counted yet, and that it is kept.
 ///
 /// The local boards are kept up as well: they are what the board screen shows, saying so, while the
 /// service cannot be reached.
@@ -39,11 +42,10 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     readonly ConcurrentQueue<Action> toGame = new();
     readonly CancellationTokenSource stopping = new();
     readonly Thread worker;
-    readonly List<Task> saving = new();
 
     // ---- the game's thread
     readonly Dictionary<string, BoardState> boards = new(StringComparer.Ordinal);
-    bool signedIn, unreachable, noRecordReported;
+    bool signedIn, unreachable;
 
     // ---- the worker's
     Session? session;
@@ -62,8 +64,10 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
 
     /// <param name="recordOfPlay">The record of the run so far, asked for on the game's thread when a
     /// game is submitted; null when nothing is recording (the game is then not sent).</param>
+    /// <param name="ownsFolder">This run holds the data folder (see <see cref="SubmissionQueue"/>).</param>
     public OnlineGameServices(Uri service, string dataFolder, PlayerIdentity identity, LocalGameServices local,
-        Func<PlayRecord?> recordOfPlay, TextWriter? errors = null, TimeSpan? timeout = null, Func<DateTime>? utcNow = null)
+        Func<PlayRecord?> recordOfPlay, TextWriter? errors = null, TimeSpan? timeout = null, Func<DateTime>? utcNow = null,
+        bool ownsFolder = true)
     {
         this.identity = identity;
         this.local = local;
@@ -71,7 +75,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         this.errors = errors ?? Console.Error;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         client = new LeaderboardClient(service, timeout ?? TimeSpan.FromSeconds(10));
-        queue = new SubmissionQueue(dataFolder, this.errors);
+        queue = new SubmissionQueue(dataFolder, this.errors, ownsFolder);
         // a player who has signed in before is signed in while the service is away, as phones' services do
         signedIn = identity.SignedInBefore;
         worker = new Thread(Work) { IsBackground = true, Name = "leaderboard" };
@@ -107,42 +111,39 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         });
     }
 
-    public void SubmitScore(string boardId, long score, Action<bool>? done = null)
+    public void SubmitScore(string boardId, long score, Action<bool, string?>? done = null)
     {
         local.SubmitScore(boardId, score);
         int board = BoardNumber(boardId);
         var record = recordOfPlay();
         if (board < 0 || record == null)
         {
-            if (!noRecordReported)
-            {
-                noRecordReported = true;
-                ErrorLine.Write(errors, board < 0 ? $"the leaderboard service has no board \"{boardId}\"; the score stays on this computer"
-                    : "this run keeps no record of play, so its scores stay on this computer");
-            }
-            done?.Invoke(false);
+            done?.Invoke(false, board < 0 ? $"the leaderboard service has no board \"{boardId}\"; the score stays on this computer"
+                : "this run keeps no record of play, so its scores stay on this computer");
             return;
         }
         string id = Guid.NewGuid().ToString("D");
-        // kept on disk at once, whatever the worker is waiting on: a game closed right after this loses nothing.
-        // The record's encoding is the costly part, so that is off the game's thread too.
-        var saved = Task.Run(() =>
-        {
-            var pending = new PendingSubmission(id, board, score, LeaderboardClient.SubmissionBody(id, identity.Id, score, record));
-            queue.Add(pending);
-            return pending;
-        });
-        lock (saving) saving.Add(saved);
+        // On disk, flushed and renamed into place, before this returns and so before the save that
+        // counts the game: a run killed at any moment after the save still has the game to send. It
+        // costs the summary's frame the record's encoding and one flush, as the save itself does.
+        var pending = new PendingSubmission(id, board, score, LeaderboardClient.SubmissionBody(id, identity.Id, score, record));
+        bool kept = queue.Add(pending);
+        KillPoint.Reach(KillPoint.SubmissionKept);
         Enqueue(async () =>
         {
-            var pending = await saved;
-            lock (saving) saving.Remove(saved);
-            var outcome = await SendAsync(pending);
+            var (outcome, reason) = await SendAsync(pending);
             ToGame(() =>
             {
                 if (outcome == Outcome.Ok && boards.TryGetValue(boardId, out var state)) state.fetchedAt = DateTime.MinValue;
                 if (outcome == Outcome.Ok) GamesCounted++;
-                done?.Invoke(outcome == Outcome.Ok);
+                done?.Invoke(outcome == Outcome.Ok, outcome switch
+                {
+                    Outcome.Ok => null,
+                    Outcome.Refused => $"the leaderboard refused the game of {score} ({reason})",
+                    Outcome.SignInAgain when kept => $"the leaderboard refused the sign-in ({reason}); the game is kept and will be sent once it takes it",
+                    _ when kept => "the leaderboard cannot be reached; the game is kept and will be sent when it can be reached",
+                    _ => "the leaderboard has not counted the game and it could not be kept on this computer; it is sent if the leaderboard takes it before the game is closed",
+                });
             });
             if (outcome == Outcome.Ok) await SendWaitingAsync();
         });
@@ -270,6 +271,8 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         // at sign-in a 401 is the service knowing this player id with another secret: final
         if (answer.Outcome == Outcome.SignInAgain) answer = answer with { Outcome = Outcome.Refused };
         Heard(answer.Outcome, answer.Reason);
+        // the service did answer, so this is no "cannot reach": it is a no, with the service's status
+        if (answer.Outcome == Outcome.Refused) Problem($"the leaderboard at {client.Service} refused the sign-in ({answer.Reason})");
         if (!answer.Ok) return answer;
         session = answer.Value;
         // the service takes the name a sign-in carries only for a player it did not know: it answers
@@ -290,30 +293,34 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         else if (answer.Outcome == Outcome.Refused) Problem($"the leaderboard did not take the name \"{name}\" ({answer.Reason})");
     }
 
-    async Task<Outcome> SendAsync(PendingSubmission pending)
+    /// <summary>Sends one waiting game; the outcome (<see cref="Outcome.SignInAgain"/> for a sign-in the
+    /// service would not take), and the service's reason when it was no.</summary>
+    async Task<(Outcome, string)> SendAsync(PendingSubmission pending)
     {
         for (int attempt = 0; ; attempt++)
         {
             var s = await EnsureSessionAsync();
-            if (!s.Ok) return s.Outcome == Outcome.Refused ? Outcome.Unreachable : s.Outcome;
+            // a refused sign-in does not refuse the game: it waits for a sign-in that works
+            if (!s.Ok) return (s.Outcome == Outcome.Refused ? Outcome.SignInAgain : s.Outcome, s.Reason);
             var answer = await client.SubmitAsync(s.Value!.Token, pending.Board, pending.Body, stopping.Token);
             Heard(answer.Outcome, answer.Reason);
             switch (answer.Outcome)
             {
                 case Outcome.Ok:
+                    KillPoint.Reach(KillPoint.Counted);
                     queue.Remove(pending.SubmissionId);
-                    return Outcome.Ok;
+                    return (Outcome.Ok, "");
                 case Outcome.Refused:
                     // the replay did not reach the score, or the record is not one the service reads:
                     // sending it again would only be refused again
                     queue.Remove(pending.SubmissionId);
                     Problem($"the leaderboard refused a game of {pending.Score} ({answer.Reason})");
-                    return Outcome.Refused;
+                    return (Outcome.Refused, answer.Reason);
                 case Outcome.SignInAgain when attempt == 0:
                     session = null;
                     continue;
                 default:
-                    return answer.Outcome;
+                    return (answer.Outcome, answer.Reason);
             }
         }
     }
@@ -322,7 +329,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     {
         foreach (var pending in queue.All())
         {
-            var outcome = await SendAsync(pending);
+            var (outcome, _) = await SendAsync(pending);
             if (outcome is Outcome.Unreachable or Outcome.SignInAgain) return;
         }
     }
@@ -383,9 +390,6 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     /// <summary>Stops the worker, letting what it is doing finish for a moment; anything unsent stays queued on disk.</summary>
     public void Dispose()
     {
-        Task[] writes;
-        lock (saving) writes = [.. saving];
-        Task.WaitAll(writes, TimeSpan.FromSeconds(5));
         jobs.CompleteAdding();
         if (!worker.Join(TimeSpan.FromSeconds(2))) stopping.Cancel();
         worker.Join(TimeSpan.FromSeconds(1));

@@ -12,6 +12,10 @@ public sealed record PendingSubmission(string SubmissionId, int Board, long Scor
 /// written whole before the first send so a crash or a closed game loses none; a file goes once the
 /// service has counted the game or refused it for good. The id inside makes a resend count once.
 /// A damaged file is set aside. Safe to use from several threads.
+///
+/// A run killed while writing one leaves its temporary file ("&lt;id&gt;.submission.tmp"); the game saves
+/// only after the file is in place, so no save counts that game, and the run that owns the folder
+/// next clears the leftover, as the save clears its own.
 /// </summary>
 public sealed class SubmissionQueue
 {
@@ -24,37 +28,62 @@ public sealed class SubmissionQueue
     readonly Dictionary<string, PendingSubmission> unsaved = new(StringComparer.Ordinal);
     bool writeFailureReported;
 
-    public SubmissionQueue(string dataFolder, TextWriter? errors = null)
+    /// <param name="ownsFolder">This run holds the data folder (the game, or a command on a folder
+    /// it has locked): only then are the temporary files found there leftovers. A look at the folder
+    /// while the game runs on it must not clear the file the game is writing.</param>
+    public SubmissionQueue(string dataFolder, TextWriter? errors = null, bool ownsFolder = true)
     {
         Folder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
         this.errors = errors ?? Console.Error;
+        if (ownsFolder) ClearLeftovers();
+    }
+
+    void ClearLeftovers()
+    {
+        string temp = DurableFile.TempPathOf(Extension);
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            foreach (string file in Directory.GetFiles(Folder, "*" + temp))
+                DurableFile.ClearTemp(file[..^(temp.Length - Extension.Length)]);
+        }
+        catch (Exception e) when (DurableFile.IsStorageFailure(e))
+        {
+            // a folder that cannot be listed is reported by the first read of the queue
+        }
     }
 
     public string Folder { get; }
 
     readonly object gate = new();
 
-    public void Add(PendingSubmission s)
+    /// <summary>Keeps the game, durably, before it returns; false when it could not be written and is
+    /// kept in memory for this run only.</summary>
+    public bool Add(PendingSubmission s)
     {
-        lock (gate) AddAlone(s);
+        lock (gate) return AddAlone(s);
     }
 
-    void AddAlone(PendingSubmission s)
+    static readonly Action<string> KillAtTemp = _ => KillPoint.Reach(KillPoint.SubmissionTemp);
+
+    bool AddAlone(PendingSubmission s)
     {
         string file = FileOf(s.SubmissionId);
         var head = Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{Header} {s.Board} {s.Score}\n"));
         try
         {
             // the checksum line needs the body to end a line of its own
-            DurableFile.Write(file, ChecksumLine.Append([.. head, .. s.Body, (byte)'\n']), ownerOnly: true);
+            DurableFile.Write(file, ChecksumLine.Append([.. head, .. s.Body, (byte)'\n']), KillAtTemp, ownerOnly: true);
             writeFailureReported = false;
+            return true;
         }
         catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
             unsaved[s.SubmissionId] = s;
-            if (writeFailureReported) return;
+            if (writeFailureReported) return false;
             writeFailureReported = true;
             ErrorLine.Write(errors, $"could not keep a finished game for the leaderboard in {Folder} ({e.Message}); it is sent this run or not at all");
+            return false;
         }
     }
 

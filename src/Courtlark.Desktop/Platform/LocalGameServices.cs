@@ -102,12 +102,12 @@ public sealed class LocalGameServices : IGameServices
     public void SignIn(Action<bool> done) => done(true);
 
     /// <summary>Adds the score if it is among the board's best; accepted unless the id is unusable or the write failed.</summary>
-    public void SubmitScore(string boardId, long score, Action<bool>? done = null)
+    public void SubmitScore(string boardId, long score, Action<bool, string?>? done = null)
     {
         var board = Entries(boardId);
         if (board == null)
         {
-            done?.Invoke(false);
+            done?.Invoke(false, $"there is no board \"{boardId}\" on this computer");
             return;
         }
         views.Remove(boardId);
@@ -117,13 +117,13 @@ public sealed class LocalGameServices : IGameServices
         if (at < 0) at = board.Count;
         if (at >= BoardSize)
         {
-            done?.Invoke(true);
+            done?.Invoke(true, null);
             return;
         }
         board.Insert(at, entry);
         if (board.Count > BoardSize) board.RemoveRange(BoardSize, board.Count - BoardSize);
         bool saved = Write(boardId, board);
-        done?.Invoke(saved);
+        done?.Invoke(saved, saved ? null : "the score could not be written to this computer's board");
     }
 
     public void ShowLeaderboard(string boardId)

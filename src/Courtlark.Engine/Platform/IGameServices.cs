@@ -12,8 +12,10 @@ public interface IGameServices
     void SignIn(Action<bool> done);
 
     /// <param name="boardId">The service's name of the board; which game mode maps to which board is the game's business.</param>
-    /// <param name="done">Gets whether the score was accepted.</param>
-    void SubmitScore(string boardId, long score, Action<bool>? done = null);
+    /// <param name="done">Gets whether the score was accepted and, when it was not, the service's own
+    /// account of what became of it, in a few words fit for the player's error line (refused and why,
+    /// or kept to be sent later); null when it was accepted.</param>
+    void SubmitScore(string boardId, long score, Action<bool, string?>? done = null);
 
     /// <summary>
     /// Shows the service's own screen for the board. A service without a screen of its own (the

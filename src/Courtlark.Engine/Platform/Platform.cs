@@ -144,7 +144,8 @@ public static class Platform
 
         public void SignIn(Action<bool> done) => done(false);
 
-        public void SubmitScore(string boardId, long score, Action<bool>? done = null) => done?.Invoke(false);
+        public void SubmitScore(string boardId, long score, Action<bool, string?>? done = null) =>
+            done?.Invoke(false, "there are no leaderboards here");
 
         public void ShowLeaderboard(string boardId)
         {

@@ -57,6 +57,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     /// </summary>
     internal Action<string>? BeforeRename { get; set; }
 
+    private static readonly Action<string> KillAtSaveTemp = _ => KillPoint.Reach(KillPoint.SaveTemp);
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -97,7 +99,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
         }
         try
         {
-            DurableFile.Write(FilePath, contents, BeforeRename);
+            DurableFile.Write(FilePath, contents, BeforeRename ?? KillAtSaveTemp);
+            KillPoint.Reach(KillPoint.Saved);
             lastGood = contents;
             saveFailureReported = false;
             LastSaveFailed = false;

@@ -177,8 +177,11 @@ public sealed partial class InterfaceManager
                 break;
         }
 
-        saveGame.Save();
+        // the services keep the game for the leaderboard first, then the save counts it: a run that
+        // dies between the two leaves a game to send that the record does not count, never a counted
+        // game that can no longer be sent
         GameServices_SubmitScore(score);
+        saveGame.Save();
 
         gamesFinished += 1;
         lastGameScore = score;

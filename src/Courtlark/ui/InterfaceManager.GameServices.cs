@@ -12,12 +12,12 @@ public enum LeaderboardId
 
 // Sign-in and score submission through the platform's game services. Signing in starts once the
 // flash after the title has faded; every finished game's score goes to its type's board, but only
-// while signed in (a score is never kept for later). Nothing here is retried.
+// while signed in (the game keeps no score for later; a service may, and says so). Nothing here is retried.
 public sealed partial class InterfaceManager
 {
     public bool GameServices_IsLoggedIn() => Platform.GameServices.IsSignedIn;
 
-    /// <summary>Called by the summary with the finished game's score, after the record was saved.</summary>
+    /// <summary>Called by the summary with the finished game's score, just before the record that counts it is saved.</summary>
     public void GameServices_SubmitScore(int score)
     {
         if (!GameServices_IsLoggedIn()) return;
@@ -45,19 +45,19 @@ public sealed partial class InterfaceManager
         if (!Platform.GameServices.IsSignedIn) Platform.GameServices.SignIn(OnLoggedIn);
     }
 
-    bool scoreRefusalReported;
+    string? lastSubmissionProblem;
 
     void OnLoggedIn(bool success) => GameManager.DebugLog("Login success: " + success);
 
-    void OnScoreSubmitted(bool success)
+    /// <param name="error">The services' own words for what became of a score they did not count (refused
+    /// and why, or kept to be sent later); null when counted.</param>
+    void OnScoreSubmitted(bool success, string? error)
     {
-        // the services say why themselves; after a first refusal every later game would only repeat it
-        if (!success && !scoreRefusalReported)
-        {
-            scoreRefusalReported = true;
-            Log.Problem("the leaderboard did not accept the score");
-        }
-        GameManager.DebugLog("Score submitted: " + success);
+        // said once while it stays the same: with the service away, every later game would only repeat it
+        string? problem = success ? null : error ?? "the leaderboard did not count the score";
+        if (problem != null && problem != lastSubmissionProblem) Log.Problem(problem);
+        lastSubmissionProblem = problem;
+        GameManager.DebugLog("Score submitted: " + success + (error == null ? "" : " (" + error + ")"));
     }
 
     /// <summary>The service's name of a board; a value outside the three names Classic's.</summary>

@@ -85,8 +85,19 @@ public sealed class NameField : Behaviour
             typed.Append(c);
             changed = true;
         }
-        // room for a few more than a name holds, so a paste shows what was typed before it is refused
-        if (typed.Length > PlayerNames.MaxLength * 2) typed.Length = PlayerNames.MaxLength * 2;
+        // room for a few more characters than a name holds, so a paste shows what was typed before it
+        // is refused; counted as the rule counts them, and never cut inside an emoji's pair of units
+        int room = PlayerNames.MaxLength * 2;
+        if (changed && typed.Length > room)
+        {
+            int units = 0, characters = 0;
+            foreach (var rune in typed.ToString().EnumerateRunes())
+            {
+                if (characters++ == room) break;
+                units += rune.Utf16SequenceLength;
+            }
+            typed.Length = units;
+        }
         for (int n = Input.KeyDownCount(KeyCode.Backspace); n > 0 && typed.Length > 0; n--)
         {
             RemoveLastCharacter();

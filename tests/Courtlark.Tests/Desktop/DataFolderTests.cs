@@ -20,14 +20,14 @@ public sealed class DataFolderTests
         { null, null, Default },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Cases))]
     public void The_option_wins_then_the_variable_then_the_user_folder(string? option, string? variable, string expected)
     {
         Assert.Equal(expected, DataFolder.Resolve(option, variable, Root));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Relative_and_home_paths_become_absolute()
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
@@ -37,7 +37,7 @@ public sealed class DataFolderTests
         Assert.Equal(Path.Combine(Default, "save.prefs"), DataFolder.SaveFile(DataFolder.Resolve(null, null, Root)));
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_real_inputs_are_the_option_the_variable_and_local_application_data()
     {
         string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
@@ -54,7 +54,7 @@ public sealed class DataFolderTests
     /// A data folder that cannot be made (a file in the way; permissions cannot be tried, as the tests
     /// may run as root) is said once, naming the folder and why, and every command goes on without it.
     /// </summary>
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(UnusableFolders))]
     public void An_unusable_data_folder_is_said_once_and_the_run_goes_on_with_defaults(string how)
     {

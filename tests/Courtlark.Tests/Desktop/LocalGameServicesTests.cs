@@ -33,7 +33,7 @@ public sealed class LocalGameServicesTests : IDisposable
         for (int i = 0; i < scores.Length; i++)
         {
             now = now.AddMinutes(1);
-            services.SubmitScore(Board, scores[i], accepted.Add);
+            services.SubmitScore(Board, scores[i], (ok, _) => accepted.Add(ok));
         }
 
         long[] best = [77, 60, 40, 40, 25, 18, 12, 9, 5, 3];
@@ -114,16 +114,16 @@ public sealed class LocalGameServicesTests : IDisposable
         File.WriteAllText(blocker, "");
         var services = Open();
         var accepted = new List<bool>();
-        services.SubmitScore(Board, 5, accepted.Add);
-        services.SubmitScore("HighScoresZigZag", 6, accepted.Add);
-        services.SubmitScore(Board, 7, accepted.Add);
+        services.SubmitScore(Board, 5, (ok, _) => accepted.Add(ok));
+        services.SubmitScore("HighScoresZigZag", 6, (ok, _) => accepted.Add(ok));
+        services.SubmitScore(Board, 7, (ok, _) => accepted.Add(ok));
 
         Assert.Equal([false, false, false], accepted);
         Assert.Equal([7L, 5L], services.TopScores(Board).Select(e => e.score));
         Assert.Contains("could not save the leaderboard", Assert.Single(ErrorLines));
 
         File.Delete(blocker);
-        services.SubmitScore(Board, 8, accepted.Add);
+        services.SubmitScore(Board, 8, (ok, _) => accepted.Add(ok));
         Assert.True(accepted[^1]);
         Assert.Equal([8L, 7L, 5L], Open().TopScores(Board).Select(e => e.score));
         Assert.Single(ErrorLines);
@@ -140,7 +140,7 @@ public sealed class LocalGameServicesTests : IDisposable
     {
         var services = Open();
         bool? accepted = null;
-        services.SubmitScore(id, 10, ok => accepted = ok);
+        services.SubmitScore(id, 10, (ok, _) => accepted = ok);
         var requested = new List<string>();
         Platform.LeaderboardRequested += requested.Add;
         services.ShowLeaderboard(id);

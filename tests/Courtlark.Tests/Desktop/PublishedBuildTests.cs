@@ -170,11 +170,10 @@ public sealed class PublishedBuildTests(PublishedLinuxBuild build) : IClassFixtu
     }
 
     /// <summary>Whether a desktop tool is on PATH; without it the test says so and skips, except in CI.</summary>
-    bool Installed(string tool, string package)
+    static bool Installed(string tool, string package)
     {
         if ((Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)))) return true;
-        Assert.True(!Display.Required, $"{tool} (Debian's {package}) was required to check the build");
-        output.WriteLine($"skipped: {tool} is not installed (Debian's {package})");
+        Display.Missing($"{tool} is not installed here (Debian's {package})");
         return false;
     }
 
@@ -201,7 +200,7 @@ public sealed class PublishedBuildTests(PublishedLinuxBuild build) : IClassFixtu
     const string OthersEntry = "[Desktop Entry]\nType=Application\nName=Viewer\nExec=viewer %f\nMimeType=image/x-viewer;\n";
     const string HicolorIndex = "[Icon Theme]\nName=Hicolor\nDirectories=256x256/apps\n\n[256x256/apps]\nSize=256\nContext=Applications\nType=Threshold\n";
 
-    [Fact]
+    [SkippableFact]
     public void Installed_its_entry_and_listing_pass_the_desktops_validators_and_uninstalling_leaves_what_was_there()
     {
         if (Build() is not string folder) return;

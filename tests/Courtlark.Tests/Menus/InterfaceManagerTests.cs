@@ -250,6 +250,42 @@ public class InterfaceManagerTests
     }
 
     [Fact]
+    public void A_finished_game_goes_to_the_services_before_the_save_counts_it_and_their_words_are_the_line_the_player_gets()
+    {
+        var m = MenuScene();
+        var errors = new StringWriter();
+        Log.Problems = errors;
+        try
+        {
+            m.Services.IsSignedIn = true;
+            m.Services.SubmitError = "the leaderboard cannot be reached; the game is kept and will be sent when it can be reached";
+            var gamesSavedAtSubmission = new List<int>();
+            m.Services.Submitting = () => gamesSavedAtSubmission.Add(m.Store.Saved.GetValueOrDefault(m.Save.keys[2]));
+
+            // two games while the service is away, then one it counts, then away again
+            for (int game = 1; game <= 4; game++)
+            {
+                m.Services.SubmitSucceeds = game == 3;
+                PlayClassic(m);
+                m.Game.continueUsed = true;
+                EndGame(m, 10 * game);
+                m.Frames(1);
+                Assert.Equal(game, m.Store.Saved[m.Save.keys[2]]);
+                m.Menus.ButtonPressedSummaryHome();
+            }
+            // each game was with the services while the save still counted the games before it
+            Assert.Equal([0, 1, 2, 3], gamesSavedAtSubmission);
+            // said as the services put it, not as a refusal, and not again while it stays so
+            string kept = "courtlark: the leaderboard cannot be reached; the game is kept and will be sent when it can be reached";
+            Assert.Equal([kept, kept], errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally
+        {
+            Log.Problems = null;
+        }
+    }
+
+    [Fact]
     public void Taking_the_continue_clears_the_misses_slows_the_hoop_two_steps_and_plays_on_and_the_next_end_goes_to_the_summary()
     {
         var m = MenuScene();

@@ -246,15 +246,19 @@ public class MenuFlowTests
         var label = h.Find(button).transform.Find("label")!.gameObject.GetComponent<Text>()!;
         string caption = label.text;
 
-        // one tap only asks; unanswered, the question goes away again
+        // one tap only asks; unanswered for 3 s, the question goes away again
         h.Press(button);
         Assert.Equal(InterfaceManager.ResetConfirmQuestion, label.text);
         Assert.Equal(30, Record.highScoreClassic);
-        h.Seconds(InterfaceManager.ResetConfirmWindow + 0.2f);
+        h.Seconds(2.8f);
+        Assert.Equal(InterfaceManager.ResetConfirmQuestion, label.text);
+        h.Seconds(0.4f);
         Assert.Equal(caption, label.text);
         h.Press(button);
         Assert.Equal(30, Record.highScoreClassic);
 
+        // a second tap within the 3 s answers yes
+        h.Seconds(2.8f);
         h.Press(button);
         Assert.Equal(0, Record.highScoreClassic);
         Assert.Equal(caption, label.text);

@@ -77,6 +77,25 @@ public sealed class NameFieldTests : IDisposable
         Assert.False(h.Scene.input.TextInputWanted);
     }
 
+    [Theory]
+    // the rule counts characters: an emoji is one, though it takes two UTF-16 units
+    [InlineData("", "n", 24, true)]
+    [InlineData("", "n", 25, false)]
+    [InlineData("", "😀", 24, true)]
+    [InlineData("", "😀", 25, false)]
+    [InlineData("n", "😀", 24, false)]
+    public void A_name_is_at_most_24_characters(string first, string character, int count, bool taken)
+    {
+        var services = new FakeGameServices { PlayerName = "Ada" };
+        var h = OnProfile(services);
+        string typed = first + string.Concat(Enumerable.Repeat(character, count));
+        h.Press("profileNameField");
+        Type(h, "", Enumerable.Repeat(KeyCode.Backspace, 3).ToArray());
+        Type(h, typed, KeyCode.Return);
+        Assert.Equal(taken ? typed : "Ada", services.PlayerName);
+        Assert.Equal(taken ? NameField.Hint : "THE NAME IS LONGER THAN 24 CHARACTERS", h.Get<Text>("profileNameHint").text);
+    }
+
     [Fact]
     public void From_the_keyboard_alone_the_menus_focus_opens_the_field_and_leaves_its_keys_to_it()
     {

@@ -112,9 +112,15 @@ public sealed class FakeGameServices : IGameServices
     /// <summary>Whether submissions are accepted (they are recorded either way).</summary>
     public bool SubmitSucceeds { get; set; } = true;
 
+    /// <summary>What a refused submission's answer says.</summary>
+    public string SubmitError { get; set; } = "the test's services refused the score";
+
     public int SignInRequests { get; private set; }
 
     public List<(string BoardId, long Score)> Submitted { get; } = [];
+
+    /// <summary>Runs as each score arrives, before it is answered.</summary>
+    public Action? Submitting { get; set; }
 
     public List<string> LeaderboardsShown { get; } = [];
 
@@ -128,10 +134,11 @@ public sealed class FakeGameServices : IGameServices
         done(IsSignedIn);
     }
 
-    public void SubmitScore(string boardId, long score, Action<bool>? done = null)
+    public void SubmitScore(string boardId, long score, Action<bool, string?>? done = null)
     {
         Submitted.Add((boardId, score));
-        done?.Invoke(SubmitSucceeds);
+        Submitting?.Invoke();
+        done?.Invoke(SubmitSucceeds, SubmitSucceeds ? null : SubmitError);
     }
 
     /// <summary>What <see cref="TopScores"/> answers, per board; the test fills it (submissions do not).</summary>
