@@ -30,7 +30,7 @@ public static class Replayer
             Platform.Reset();
             var clock = new DayClock { Day = record.DayOfYear };
             Platform.Clock = clock;
-            var services = new ReplayedServices();
+            var services = new ReplayedServices { boardNeedsSignIn = record.Version < 3 };
             Platform.GameServices = services;
             PlayRecord.Restore(GameManager.playerData, record.Profile);
             var scene = CourtScene.Build(new SceneSetup { Seed = record.Seed, PlayType = record.GameType, Start = record.Start });
@@ -66,10 +66,16 @@ public static class Replayer
     sealed class ReplayedServices : IGameServices
     {
         public bool signedIn;
+        /// <summary>Records before version 3 come from games whose leaderboard button did nothing while
+        /// signed out: a tap on it then must not open the board here either.</summary>
+        public bool boardNeedsSignIn;
         public bool IsSignedIn => signedIn;
         public void SignIn(Action<bool> done) => done(signedIn);
         public void SubmitScore(string boardId, long score, Action<bool>? done = null) => done?.Invoke(true);
-        public void ShowLeaderboard(string boardId) => Platform.RequestLeaderboard(boardId);
+        public void ShowLeaderboard(string boardId)
+        {
+            if (signedIn || !boardNeedsSignIn) Platform.RequestLeaderboard(boardId);
+        }
         public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) => [];
         public LeaderboardView Board(string boardId) => LeaderboardView.Empty;
         public string PlayerName => "Player";
