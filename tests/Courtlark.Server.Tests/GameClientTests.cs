@@ -60,8 +60,8 @@ public sealed class GameClientTests : IDisposable
     static LeaderboardView Fetched(OnlineGameServices s, Func<LeaderboardView, bool> until, string what)
     {
         s.ShowLeaderboard(Classic);
-        Until(s, () => until(s.Board(Classic)), what);
-        return s.Board(Classic);
+        Until(s, () => until(s.Board(Classic, BoardPeriod.AllTime)), what);
+        return s.Board(Classic, BoardPeriod.AllTime);
     }
 
     static int FreePort()
@@ -191,7 +191,7 @@ public sealed class GameClientTests : IDisposable
             while (Volatile.Read(ref accepted) == 0 && deadline.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(10);
             Assert.True(accepted > 0, "the services never tried the service");
             // a request is in flight and unanswered: the game's calls still return at once
-            Assert.Equal(BoardSource.Waiting, s.Board(Classic).source);
+            Assert.Equal(BoardSource.Waiting, s.Board(Classic, BoardPeriod.AllTime).source);
             s.Pump();
             Assert.Null(signedIn);
             Assert.Null(counted);

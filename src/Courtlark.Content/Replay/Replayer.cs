@@ -77,7 +77,7 @@ public static class Replayer
             if (signedIn || !boardNeedsSignIn) Platform.RequestLeaderboard(boardId);
         }
         public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) => [];
-        public LeaderboardView Board(string boardId) => LeaderboardView.Empty;
+        public LeaderboardView Board(string boardId, BoardPeriod period) => LeaderboardView.Empty;
         public string PlayerName => "Player";
         public string? SetPlayerName(string name) => null;
     }
