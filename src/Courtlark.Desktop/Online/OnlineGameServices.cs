@@ -58,6 +58,9 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         public bool fetching;
         // the local board as last wrapped, so the same view object comes back while it does not change
         public LeaderboardView? localSeen, fallback;
+        // the service's board with the player's own rows under their current name, and what it was made from
+        public LeaderboardView? namedFrom, named;
+        public string? namedAs;
     }
 
     /// <param name="recordOfPlay">The record of the run so far, asked for on the game's thread when a
@@ -178,7 +181,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             state.fetching = true;
             Enqueue(() => FetchAsync(board, period, state));
         }
-        if (state.online != null && !unreachable) return state.online;
+        if (state.online != null && !unreachable) return Named(state);
         if (!unreachable) return Waiting;
         var seen = local.Board(boardId, period);
         if (!ReferenceEquals(seen, state.localSeen))
@@ -187,6 +190,25 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             state.fallback = seen with { source = BoardSource.DeviceUnreachable };
         }
         return state.fallback!;
+    }
+
+    /// <summary>The service's board with the player's own rows under the name they go by now: a rename
+    /// shows at once, also while the service has not heard it yet (or an answer read before it is up).</summary>
+    LeaderboardView Named(BoardState state)
+    {
+        string me = identity.Name;
+        if (!ReferenceEquals(state.namedFrom, state.online) || state.namedAs != me)
+        {
+            var v = state.online!;
+            state.named = v with
+            {
+                top = [.. v.top.Select(e => e.mine ? e with { player = me } : e)],
+                mineBelow = v.mineBelow is { } m ? m with { player = me } : null,
+            };
+            state.namedFrom = v;
+            state.namedAs = me;
+        }
+        return state.named!;
     }
 
     public string? SetPlayerName(string name)
