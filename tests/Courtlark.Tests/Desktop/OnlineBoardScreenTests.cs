@@ -47,7 +47,11 @@ public sealed class OnlineBoardScreenTests : IDisposable
     public void Scores_for_a_player_never_signed_in_to_an_unreachable_service_shows_this_computer_s_scores_and_says_so()
     {
         var identity = PlayerIdentity.Load(dir.FullName, errors);
-        var local = new LocalGameServices(dir.FullName, errors, identity: identity);
+        var now = DateTime.Now.AddDays(-8);
+        var local = new LocalGameServices(dir.FullName, errors, () => now, identity: identity);
+        // a game of last week and one of this week's
+        local.SubmitScore("HighScoresClassic", 70);
+        now = DateTime.Now;
         local.SubmitScore("HighScoresClassic", 33);
         var h = new GameHarness();
         using var online = new OnlineGameServices(NobodyListens(), dir.FullName, identity, local, () => null, errors, TimeSpan.FromSeconds(5));
@@ -65,7 +69,15 @@ public sealed class OnlineBoardScreenTests : IDisposable
         Assert.Equal("LOCAL SCORES: THE LEADERBOARD CAN'T BE REACHED", status.text);
         Assert.True(h.Shown("leaderboardStatusText"));
         var screen = h.Get<LeaderboardScreen>("leaderboardScreen");
-        Assert.Equal(["1", identity.Name, "33"], [screen.rankTexts[0].text, screen.playerTexts[0].text, screen.scoreTexts[0].text]);
+        Assert.Equal(["1", identity.Name, "70"], [screen.rankTexts[0].text, screen.playerTexts[0].text, screen.scoreTexts[0].text]);
+        Assert.Equal(["2", "33"], [screen.rankTexts[1].text, screen.scoreTexts[1].text]);
+        Assert.False(h.Shown("leaderboardRow2"));
+
+        // this week's: only this week's game, and still said to be this computer's
+        h.Press("leaderboardPeriodThisWeek");
+        Until(h, online, () => status.text != "ASKING THE LEADERBOARD...", "the weekly board's answer");
+        Assert.Equal("LOCAL SCORES: THE LEADERBOARD CAN'T BE REACHED", status.text);
+        Assert.Equal(["1", "33"], [screen.rankTexts[0].text, screen.scoreTexts[0].text]);
         Assert.False(h.Shown("leaderboardRow1"));
     }
 }
