@@ -34,7 +34,8 @@ public sealed class PlayRecord
 {
     /// <summary>2 added the screen's size, the services' sign-in and the day's changes (version 1 records
     /// are read as played at the scene's default size, signed out, on one day). 3: the leaderboard
-    /// button opens the board screen signed out too (before, it did nothing until a sign-in).</summary>
+    /// button opens the board screen signed out too (before, it did nothing until a sign-in), and the
+    /// board screen has the all-time / this-week toggle among its buttons.</summary>
     public const int FormatVersion = 3;
 
     /// <summary>The format the record was made in: a replay plays it by that version's rules.</summary>

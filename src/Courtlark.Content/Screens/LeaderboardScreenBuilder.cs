@@ -8,13 +8,15 @@ namespace Courtlark.Content;
 public static partial class CourtScene
 {
     // the board screen's rows, top to bottom, in canvas units
-    const float RowTop = 166, RowStep = 41, RowHeight = 38, MineRowY = -252;
+    const float RowTop = 170, RowStep = 39, RowHeight = 36, MineRowY = -228;
     // the card reaches from above the tabs to below everything the main menu has under it (the arena
-    // button's foot is at -406), so no half of a button shows round its edge
-    const float CardTop = 344, CardBottom = -424;
+    // button's foot is at -400), so no half of a button shows round its edge
+    const float CardTop = 344, CardBottom = -414;
 
-    /// <summary>Makes the screen, closed, as the last child of the canvas.</summary>
-    public static LeaderboardScreen BuildLeaderboardScreen(Transform canvas)
+    /// <summary>Makes the screen, closed, as the last child of the canvas. Without <paramref name="periods"/>
+    /// the toggle is there but hidden (the board stays all time's), and every button is where it was
+    /// before there was one: the tabs and CLOSE have not moved since.</summary>
+    public static LeaderboardScreen BuildLeaderboardScreen(Transform canvas, bool periods = true)
     {
         var host = Stretch("leaderboardScreen", canvas);
         var screen = host.AddComponent<LeaderboardScreen>();
@@ -50,19 +52,24 @@ public static partial class CourtScene
             screen.tabs[i] = Tab(tabs[i], new Vector2((i - 1) * 146, 262), new Vector2(140, 46), 21);
 
         // all time or this week: the two halves of one toggle under the tabs
-        var track = ImageOn(Centered("leaderboardPeriodTrack", overlay.transform, new Vector2(0, 214), new Vector2(322, 46)), MenuArt.Pill, Ink.WithAlpha(0.55f));
+        var track = ImageOn(Centered("leaderboardPeriodTrack", overlay.transform, new Vector2(0, 216), new Vector2(322, 46)), MenuArt.Pill, Ink.WithAlpha(0.55f));
         track.type = ImageType.Sliced;
         track.pixelsPerUnitMultiplier = SliceScale * 0.8f;
-        (string name, string label, Action press)[] periods =
+        (string name, string label, Action press)[] toggle =
         [
             ("leaderboardPeriodAllTime", "ALL TIME", screen.ButtonPressedLeaderboardAllTime),
             ("leaderboardPeriodThisWeek", "THIS WEEK", screen.ButtonPressedLeaderboardThisWeek),
         ];
-        screen.periodTabs = new Image[periods.Length];
+        screen.periodTabs = new Image[toggle.Length];
         screen.periodChosen = Teal;
-        for (int i = 0; i < periods.Length; i++)
-            screen.periodTabs[i] = Tab(periods[i], new Vector2(i == 0 ? -79 : 79, 214), new Vector2(154, 38), 19);
+        for (int i = 0; i < toggle.Length; i++)
+            screen.periodTabs[i] = Tab(toggle[i], new Vector2(i == 0 ? -79 : 79, 216), new Vector2(154, 38), 19);
         screen.periodTabs[0].color = screen.periodChosen;
+        if (!periods)
+        {
+            track.gameObject.SetActive(false);
+            foreach (var half in screen.periodTabs) half.gameObject.SetActive(false);
+        }
 
         // a pill that takes taps, with its label; its face is what the screen colours when chosen
         Image Tab((string name, string label, Action press) tab, Vector2 pos, Vector2 size, float fontSize)
@@ -107,14 +114,14 @@ public static partial class CourtScene
             screen.dateTexts[i] = date;
             screen.rows[i] = row;
         }
-        screen.emptyText = Label(overlay.transform, "leaderboardEmptyText", LeaderboardScreen.EmptyLine, new Vector2(0, -18), new Vector2(380, 60), 40, Soft);
-        var status = Label(overlay.transform, "leaderboardStatusText", "", new Vector2(0, -293), new Vector2(430, 26), 17, Soft);
+        screen.emptyText = Label(overlay.transform, "leaderboardEmptyText", LeaderboardScreen.EmptyLine, new Vector2(0, -10), new Vector2(380, 60), 40, Soft);
+        var status = Label(overlay.transform, "leaderboardStatusText", "", new Vector2(0, -271), new Vector2(430, 26), 17, Soft);
         status.outlineWidth = 0;
         status.shadowColor = Color.Clear;
         status.gameObject.SetActive(false);
         screen.statusText = status;
 
-        var close = Centered("leaderboardCloseButton", overlay.transform, new Vector2(0, -362), new Vector2(250, 76));
+        var close = Centered("leaderboardCloseButton", overlay.transform, new Vector2(0, -324), new Vector2(250, 76));
         var face = ImageOn(close, CourtArt.Button, Grey, raycast: true);
         face.type = ImageType.Sliced;
         face.pixelsPerUnitMultiplier = SliceScale;

@@ -126,17 +126,21 @@ public class ReplayTests
         AssertReplaysTo(h.LastGame!.Value);
     }
 
-    [Fact]
-    public void A_stored_record_of_the_second_format_replays_to_its_score()
+    /// <summary>Records made by the game of the second format, with what they did on the way to their game.</summary>
+    [Theory]
+    // signed out, SCORES was tapped (it did nothing then), then the profile under it: the board must not open
+    [InlineData("signed-out-scores-tap.v2.record.json", 50)]
+    // signed in, the board was opened and closed from the keyboard (Tab to show the focus, Tabs round
+    // its buttons back to CLOSE, Enter)
+    [InlineData("board-keys.v2.record.json", 83)]
+    public void A_stored_record_of_the_second_format_replays_to_its_score(string file, int score)
     {
-        // made by the game of that format: signed out, SCORES was tapped (it did nothing then), then
-        // the profile under it, then a Classic game of 50; the board must not open in its replay
-        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "signed-out-scores-tap.v2.record.json"));
+        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", file));
         var record = PlayRecord.FromJson(json);
         Assert.Equal(2, record.Version);
         var r = Replayer.Replay(record);
         Assert.Null(r.Failure);
-        Assert.Equal(50, r.Score);
+        Assert.Equal(score, r.Score);
     }
 
     /// <summary>The bot plays the game in play out, the continue is declined, and the summary is up.
