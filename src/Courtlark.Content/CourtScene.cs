@@ -48,7 +48,7 @@ public static partial class CourtScene
         var escape = imObj.AddComponent<EscapeKey>();
         escape.menus = im;
         escape.prompt = BuildQuitPrompt(gm.canvas.transform, out escape.promptText);
-        escape.leaderboard = BuildLeaderboardScreen(gm.canvas.transform);
+        escape.leaderboard = BuildLeaderboardScreen(gm.canvas.transform, setup.BoardPeriods);
         escape.nameField = im.profilePanel.GetComponentInChildren<NameField>(includeInactive: true);
         BuildPauseScreen(gm.canvas.transform, gm, im);
         // last: its ring draws over every screen

@@ -10,6 +10,10 @@ public sealed class SceneSetup
     public GameType PlayType { get; init; } = GameType.GAME_TYPE_CLASSIC;
 
     public StartMode Start { get; init; } = StartMode.Menus;
+
+    /// <summary>Whether the board screen has its all-time / this-week toggle. Records made before it
+    /// was there replay without it, so their taps and keys on the board land as they did.</summary>
+    public bool BoardPeriods { get; init; } = true;
 }
 
 public enum StartMode

@@ -61,13 +61,13 @@ public static class Scores
         LeaderboardView view;
         using (online)
         {
-            view = services.Board(board);
+            view = services.Board(board, BoardPeriod.AllTime);
             if (online != null)
             {
                 // the first ask starts the fetch; once the worker is through, the answer is in
                 online.WaitForWork(TimeSpan.FromSeconds(30));
                 online.Pump();
-                view = services.Board(board);
+                view = services.Board(board, BoardPeriod.AllTime);
                 if (view.source != BoardSource.Service)
                     ErrorLine.Write(errors, $"showing the scores kept on this computer: {online.LastProblem ?? $"the leaderboard at {service} did not answer"}");
             }

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
+using Courtlark.Engine;
 
 namespace Courtlark.Server;
 
@@ -20,10 +21,10 @@ public sealed class Leaderboards(Database db, TimeProvider time)
     /// <summary>The week column's value for the all-time board.</summary>
     const int AllTime = -1;
 
-    /// <summary>Weeks since the first Monday of 1970 (1 January 1970 was a Thursday).</summary>
-    public static int WeekOf(DateTimeOffset t) => (int)((t.ToUnixTimeSeconds() / 86400 + 3) / 7);
+    /// <summary>The game's weeks (UTC, from Monday), so the local boards' weeks are the service's.</summary>
+    public static int WeekOf(DateTimeOffset t) => BoardWeeks.Of(t);
 
-    public static DateTimeOffset WeekStart(int week) => DateTimeOffset.FromUnixTimeSeconds((week * 7L - 3) * 86400);
+    public static DateTimeOffset WeekStart(int week) => BoardWeeks.Start(week);
 
     /// <summary>
     /// Signs a player in, making the player on the first sign-in of an id. Null when the id belongs to

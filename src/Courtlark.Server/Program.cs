@@ -62,7 +62,7 @@ namespace Courtlark.Server
                 {
                     TokenLimit = settings.RequestsPerSecondPerAddress * 2,
                     TokensPerPeriod = settings.RequestsPerSecondPerAddress,
-                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                    ReplenishmentPeriod = settings.AddressRatePeriod,
                     QueueLimit = 0,
                 }));
             o.AddPolicy(Submissions, c =>
@@ -72,7 +72,7 @@ namespace Courtlark.Server
                 return RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
                 {
                     PermitLimit = settings.SubmissionsPerMinutePerPlayer,
-                    Window = TimeSpan.FromMinutes(1),
+                    Window = settings.SubmissionWindow,
                     QueueLimit = 0,
                 });
             });

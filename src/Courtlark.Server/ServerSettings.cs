@@ -21,8 +21,14 @@ public sealed class ServerSettings
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromMinutes(15);
     /// <summary>Requests a second each address may make, sustained; twice as many in a burst.</summary>
     public int RequestsPerSecondPerAddress { get; init; } = 50;
+    /// <summary>How often an address's allowance is topped up by <see cref="RequestsPerSecondPerAddress"/>;
+    /// a second in service. Tests stretch it so that no top-up can fall between the requests they count.</summary>
+    public TimeSpan AddressRatePeriod { get; init; } = TimeSpan.FromSeconds(1);
     /// <summary>Scores each player may send a minute.</summary>
     public int SubmissionsPerMinutePerPlayer { get; init; } = 20;
+    /// <summary>The window <see cref="SubmissionsPerMinutePerPlayer"/> counts over: a minute in service,
+    /// stretched by tests as <see cref="AddressRatePeriod"/> is.</summary>
+    public TimeSpan SubmissionWindow { get; init; } = TimeSpan.FromMinutes(1);
     /// <summary>The longest wall time one record may take to replay. A record covers the player's whole
     /// run up to the game it sends, so this is sized for the longest record taken (<see cref="MaxRecordFrames"/>
     /// replays in about 45 s at the replayer's ~250× real time): a long session's late game is still checked.</summary>
@@ -67,6 +73,8 @@ public sealed class ServerSettings
             SigningKey = SigningKeyFrom(Get("signing-key", "COURTLARK_SIGNING_KEY"), postgres != null, dataDir),
             RequestsPerSecondPerAddress = Int("rate-per-address", "COURTLARK_RATE_PER_ADDRESS", 50, 1),
             SubmissionsPerMinutePerPlayer = Int("submissions-per-minute", "COURTLARK_SUBMISSIONS_PER_MINUTE", 20, 1),
+            AddressRatePeriod = TimeSpan.FromSeconds(Int("rate-period-seconds", "COURTLARK_RATE_PERIOD_SECONDS", 1, 1)),
+            SubmissionWindow = TimeSpan.FromSeconds(Int("submission-window-seconds", "COURTLARK_SUBMISSION_WINDOW_SECONDS", 60, 1)),
             TokenLifetime = TimeSpan.FromSeconds(Int("token-seconds", "COURTLARK_TOKEN_SECONDS", 15 * 60, 10)),
         };
     }

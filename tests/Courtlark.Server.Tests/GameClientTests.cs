@@ -59,11 +59,16 @@ public sealed class GameClientTests : IDisposable
         return answer!.Value;
     }
 
-    static LeaderboardView Fetched(OnlineGameServices s, Func<LeaderboardView, bool> until, string what)
+    static LeaderboardView Fetched(OnlineGameServices s, Func<LeaderboardView, bool> until, string what, BoardPeriod period = BoardPeriod.AllTime)
     {
         s.ShowLeaderboard(Classic);
-        Until(s, () => until(s.Board(Classic)), what);
-        return s.Board(Classic);
+        Until(s, () => until(s.Board(Classic, period)), what);
+        return s.Board(Classic, period);
+    }
+
+    sealed class FixedTime(DateTimeOffset at) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => at;
     }
 
     static int FreePort()
@@ -115,6 +120,42 @@ public sealed class GameClientTests : IDisposable
             Assert.False(Submit(s, score + 1));
             Assert.Equal(0, s.WaitingGames());
         }
+    }
+
+    [Fact]
+    public async Task The_week_s_board_comes_from_the_service_and_the_player_s_rows_show_the_name_they_go_by_now()
+    {
+        var (record, score) = Games.Classic;
+        string server = Folder("server"), data = Folder("player");
+        using var service = new RunningServer("--port", "0", "--data-dir", server);
+        using var s = Open(service.Url, data, record);
+        Assert.True(SignIn(s));
+        Assert.Null(s.SetPlayerName("Ada"));
+        Assert.True(Submit(s, score));
+        // a rival's better game, counted a week ago: on the all-time board, not on this week's
+        using (var db = Database.Open(new ServerSettings { DataDir = server }))
+        {
+            var lastWeek = new Leaderboards(db, new FixedTime(DateTimeOffset.UtcNow.AddDays(-7)));
+            string rival = Guid.NewGuid().ToString("D");
+            await lastWeek.SignInAsync(rival, new string('s', 40), "Rival", default);
+            await lastWeek.SubmitAsync(Guid.NewGuid().ToString(), rival, 0, score + 10, default);
+        }
+
+        static string Rows(LeaderboardView v) => string.Join(" ", v.top.Select(e => $"{e.rank}:{e.player}:{e.score}{(e.mine ? "*" : "")}"));
+        var all = Fetched(s, v => v.source == BoardSource.Service && v.top.Count == 2, "the all-time board with the rival");
+        Assert.Equal($"1:Rival:{score + 10} 2:Ada:{score}*", Rows(all));
+        var week = Fetched(s, v => v.source == BoardSource.Service, "this week's board", BoardPeriod.ThisWeek);
+        Assert.Equal($"1:Ada:{score}*", Rows(week));
+
+        // a rename shows on the player's rows at once, before the service has heard it
+        Assert.Null(s.SetPlayerName("Bea"));
+        Assert.Equal($"1:Bea:{score}*", Rows(s.Board(Classic, BoardPeriod.ThisWeek)));
+        Assert.Equal($"1:Rival:{score + 10} 2:Bea:{score}*", Rows(s.Board(Classic, BoardPeriod.AllTime)));
+        // and the service's own answers carry it once it has
+        Assert.True(s.WaitForWork(TimeSpan.FromSeconds(60)));
+        using var http = new HttpClient { BaseAddress = service.Url };
+        string board = await http.GetStringAsync("v1/boards/0?period=week");
+        Assert.Contains("\"Bea\"", board);
     }
 
     [Fact]
@@ -193,7 +234,7 @@ public sealed class GameClientTests : IDisposable
             while (Volatile.Read(ref accepted) == 0 && deadline.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(10);
             Assert.True(accepted > 0, "the services never tried the service");
             // a request is in flight and unanswered: the game's calls still return at once
-            Assert.Equal(BoardSource.Waiting, s.Board(Classic).source);
+            Assert.Equal(BoardSource.Waiting, s.Board(Classic, BoardPeriod.AllTime).source);
             s.Pump();
             Assert.Null(signedIn);
             Assert.Null(counted);

@@ -149,16 +149,24 @@ public class ServiceTests
     [SkippableFact]
     public async Task Too_many_requests_from_one_address_or_one_player_are_turned_away()
     {
-        using var service = new Service("sqlite", new() { ["rate-per-address"] = "3", ["submissions-per-minute"] = "1" });
+        // the limits count over periods far longer than the test, so a busy machine that takes seconds
+        // over these requests never sees the bucket refilled or the window rolled over in between
+        var slowClock = new Dictionary<string, string> { ["rate-period-seconds"] = "3600", ["submission-window-seconds"] = "3600" };
+        using var service = new Service("sqlite", new(slowClock) { ["rate-per-address"] = "3", ["submissions-per-minute"] = "1" });
         var http = service.CreateClient();
-        // the bucket holds twice the rate a second: six at once, then a refusal
+        // the bucket holds twice the rate: six at once, then a refusal
         var codes = new List<HttpStatusCode>();
-        for (int i = 0; i < 7; i++) codes.Add((await http.GetAsync("/v1/boards/0")).StatusCode);
+        for (int i = 0; i < 7; i++)
+        {
+            // a stall as long as a loaded machine can take between two requests
+            if (i == 6) await Task.Delay(TimeSpan.FromSeconds(1.5));
+            codes.Add((await http.GetAsync("/v1/boards/0")).StatusCode);
+        }
         Assert.Equal(Enumerable.Repeat(HttpStatusCode.OK, 6).Append(HttpStatusCode.TooManyRequests), codes);
         var refused = await http.GetAsync("/v1/boards/0");
         Assert.Equal("application/problem+json", refused.Content.Headers.ContentType?.MediaType);
 
-        using var lenient = new Service("sqlite", new() { ["submissions-per-minute"] = "1" });
+        using var lenient = new Service("sqlite", new(slowClock) { ["submissions-per-minute"] = "1" });
         http = lenient.CreateClient();
         var ann = await Player.SignedIn(http);
         var bob = await Player.SignedIn(http);

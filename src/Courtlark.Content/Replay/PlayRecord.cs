@@ -33,8 +33,13 @@ public sealed record RecordedFrame(float Duration, Touch[] Touches, KeyCode[] Ke
 public sealed class PlayRecord
 {
     /// <summary>2 added the screen's size, the services' sign-in and the day's changes (version 1 records
-    /// are read as played at the scene's default size, signed out, on one day).</summary>
-    public const int FormatVersion = 2;
+    /// are read as played at the scene's default size, signed out, on one day). 3: the leaderboard
+    /// button opens the board screen signed out too (before, it did nothing until a sign-in), and the
+    /// board screen has the all-time / this-week toggle among its buttons.</summary>
+    public const int FormatVersion = 3;
+
+    /// <summary>The format the record was made in: a replay plays it by that version's rules.</summary>
+    public int Version { get; init; } = FormatVersion;
 
     /// <summary>The record's player fields, in the save's entry order.</summary>
     public const int ProfileLength = 18;
@@ -132,6 +137,7 @@ public sealed class PlayRecord
             throw new FormatException("the record's frames are not base64");
         return new PlayRecord
         {
+            Version = version,
             Seed = Int(e, "seed"),
             GameType = (GameType)type,
             Start = start,

@@ -30,10 +30,10 @@ public static class Replayer
             Platform.Reset();
             var clock = new DayClock { Day = record.DayOfYear };
             Platform.Clock = clock;
-            var services = new ReplayedServices();
+            var services = new ReplayedServices { boardNeedsSignIn = record.Version < 3 };
             Platform.GameServices = services;
             PlayRecord.Restore(GameManager.playerData, record.Profile);
-            var scene = CourtScene.Build(new SceneSetup { Seed = record.Seed, PlayType = record.GameType, Start = record.Start });
+            var scene = CourtScene.Build(new SceneSetup { Seed = record.Seed, PlayType = record.GameType, Start = record.Start, BoardPeriods = record.Version >= 3 });
             var im = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
             var gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
             var frames = record.Frames;
@@ -66,12 +66,18 @@ public static class Replayer
     sealed class ReplayedServices : IGameServices
     {
         public bool signedIn;
+        /// <summary>Records before version 3 come from games whose leaderboard button did nothing while
+        /// signed out: a tap on it then must not open the board here either.</summary>
+        public bool boardNeedsSignIn;
         public bool IsSignedIn => signedIn;
         public void SignIn(Action<bool> done) => done(signedIn);
         public void SubmitScore(string boardId, long score, Action<bool, string?>? done = null) => done?.Invoke(true, null);
-        public void ShowLeaderboard(string boardId) => Platform.RequestLeaderboard(boardId);
+        public void ShowLeaderboard(string boardId)
+        {
+            if (signedIn || !boardNeedsSignIn) Platform.RequestLeaderboard(boardId);
+        }
         public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) => [];
-        public LeaderboardView Board(string boardId) => LeaderboardView.Empty;
+        public LeaderboardView Board(string boardId, BoardPeriod period) => LeaderboardView.Empty;
         public string PlayerName => "Player";
         public string? SetPlayerName(string name) => null;
     }

@@ -8,10 +8,15 @@ namespace Courtlark.Content;
 public static partial class CourtScene
 {
     // the board screen's rows, top to bottom, in canvas units
-    const float RowTop = 210, RowStep = 43, MineRowY = -228;
+    const float RowTop = 170, RowStep = 39, RowHeight = 36, MineRowY = -228;
+    // the card reaches from above the tabs to below everything the main menu has under it (the arena
+    // button's foot is at -400), so no half of a button shows round its edge
+    const float CardTop = 344, CardBottom = -414;
 
-    /// <summary>Makes the screen, closed, as the last child of the canvas.</summary>
-    public static LeaderboardScreen BuildLeaderboardScreen(Transform canvas)
+    /// <summary>Makes the screen, closed, as the last child of the canvas. Without <paramref name="periods"/>
+    /// the toggle is there but hidden (the board stays all time's), and every button is where it was
+    /// before there was one: the tabs and CLOSE have not moved since.</summary>
+    public static LeaderboardScreen BuildLeaderboardScreen(Transform canvas, bool periods = true)
     {
         var host = Stretch("leaderboardScreen", canvas);
         var screen = host.AddComponent<LeaderboardScreen>();
@@ -21,7 +26,7 @@ public static partial class CourtScene
         ImageOn(overlay, null, new Color(0.03f, 0.02f, 0.08f, 0.8f), raycast: true);
         screen.overlay = overlay;
 
-        var card = Centered("leaderboardCard", overlay.transform, new Vector2(0, -14), new Vector2(476, 716));
+        var card = Centered("leaderboardCard", overlay.transform, new Vector2(0, (CardTop + CardBottom) / 2), new Vector2(476, CardTop - CardBottom));
         var cardImg = ImageOn(card, MenuArt.Card, SolidCardTint);
         cardImg.type = ImageType.Sliced;
         cardImg.pixelsPerUnitMultiplier = SliceScale;
@@ -44,15 +49,39 @@ public static partial class CourtScene
         screen.tabChosen = Gold;
         screen.tabOther = Grey.WithAlpha(0.55f);
         for (int i = 0; i < tabs.Length; i++)
+            screen.tabs[i] = Tab(tabs[i], new Vector2((i - 1) * 146, 262), new Vector2(140, 46), 21);
+
+        // all time or this week: the two halves of one toggle under the tabs
+        var track = ImageOn(Centered("leaderboardPeriodTrack", overlay.transform, new Vector2(0, 216), new Vector2(322, 46)), MenuArt.Pill, Ink.WithAlpha(0.55f));
+        track.type = ImageType.Sliced;
+        track.pixelsPerUnitMultiplier = SliceScale * 0.8f;
+        (string name, string label, Action press)[] toggle =
+        [
+            ("leaderboardPeriodAllTime", "ALL TIME", screen.ButtonPressedLeaderboardAllTime),
+            ("leaderboardPeriodThisWeek", "THIS WEEK", screen.ButtonPressedLeaderboardThisWeek),
+        ];
+        screen.periodTabs = new Image[toggle.Length];
+        screen.periodChosen = Teal;
+        for (int i = 0; i < toggle.Length; i++)
+            screen.periodTabs[i] = Tab(toggle[i], new Vector2(i == 0 ? -79 : 79, 216), new Vector2(154, 38), 19);
+        screen.periodTabs[0].color = screen.periodChosen;
+        if (!periods)
         {
-            var tab = Centered(tabs[i].name, overlay.transform, new Vector2((i - 1) * 146, 262), new Vector2(140, 46));
-            var pill = ImageOn(tab, MenuArt.Pill, screen.tabOther, raycast: true);
+            track.gameObject.SetActive(false);
+            foreach (var half in screen.periodTabs) half.gameObject.SetActive(false);
+        }
+
+        // a pill that takes taps, with its label; its face is what the screen colours when chosen
+        Image Tab((string name, string label, Action press) tab, Vector2 pos, Vector2 size, float fontSize)
+        {
+            var go = Centered(tab.name, overlay.transform, pos, size);
+            var pill = ImageOn(go, MenuArt.Pill, screen.tabOther, raycast: true);
             pill.type = ImageType.Sliced;
             pill.pixelsPerUnitMultiplier = SliceScale * 0.8f;
-            tab.AddComponent<Button>().onClick = tabs[i].press;
-            var text = Label(tab.transform, "label", tabs[i].label, new Vector2(0, 1), new Vector2(126, 30), 21, Color.White);
+            go.AddComponent<Button>().onClick = tab.press;
+            var text = Label(go.transform, "label", tab.label, new Vector2(0, 1), new Vector2(size.X - 14, MathF.Min(30, size.Y - 12)), fontSize, Color.White);
             text.outlineWidth = 2.5f;
-            screen.tabs[i] = pill;
+            return pill;
         }
 
         // the top rows, then the player's own when it is further down
@@ -67,7 +96,7 @@ public static partial class CourtScene
         for (int i = 0; i < slots; i++)
         {
             float y = i < LeaderboardScreen.Rows ? RowTop - i * RowStep : MineRowY;
-            var row = Centered(i < LeaderboardScreen.Rows ? $"leaderboardRow{i}" : "leaderboardMineRow", overlay.transform, new Vector2(0, y), new Vector2(436, 40));
+            var row = Centered(i < LeaderboardScreen.Rows ? $"leaderboardRow{i}" : "leaderboardMineRow", overlay.transform, new Vector2(0, y), new Vector2(436, RowHeight));
             var stripe = ImageOn(row, MenuArt.Pill, screen.stripeColors[i % 2]);
             stripe.type = ImageType.Sliced;
             stripe.pixelsPerUnitMultiplier = SliceScale * 0.8f;
@@ -85,7 +114,7 @@ public static partial class CourtScene
             screen.dateTexts[i] = date;
             screen.rows[i] = row;
         }
-        screen.emptyText = Label(overlay.transform, "leaderboardEmptyText", LeaderboardScreen.EmptyLine, new Vector2(0, 40), new Vector2(380, 60), 40, Soft);
+        screen.emptyText = Label(overlay.transform, "leaderboardEmptyText", LeaderboardScreen.EmptyLine, new Vector2(0, -10), new Vector2(380, 60), 40, Soft);
         var status = Label(overlay.transform, "leaderboardStatusText", "", new Vector2(0, -271), new Vector2(430, 26), 17, Soft);
         status.outlineWidth = 0;
         status.shadowColor = Color.Clear;
@@ -97,7 +126,7 @@ public static partial class CourtScene
         face.type = ImageType.Sliced;
         face.pixelsPerUnitMultiplier = SliceScale;
         close.AddComponent<Button>().onClick = screen.ButtonPressedLeaderboardClose;
-        // the keyboard's focus lands on the way out, and the tabs are a Tab away
+        // the keyboard's focus lands on the way out, and the tabs and the toggle are a Tab away
         close.AddComponent<FocusHint>().first = true;
         var label = Label(close.transform, "label", "CLOSE", new Vector2(0, 2), new Vector2(214, 50), 36, Color.White);
         label.outlineColor = GreyDeep;

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
+using Courtlark.Engine;
 
 namespace Courtlark.Desktop;
 
@@ -79,8 +80,8 @@ public sealed class LeaderboardClient : IDisposable
     public Task<Answer<bool>> SubmitAsync(string token, int board, byte[] submission, CancellationToken ct) =>
         SendAsync(HttpMethod.Post, $"v1/boards/{board}/scores", token, submission, e => e.GetProperty("counted").GetBoolean(), ct);
 
-    public Task<Answer<ServiceBoard>> ReadBoardAsync(string? token, int board, int top, CancellationToken ct) =>
-        SendAsync(HttpMethod.Get, $"v1/boards/{board}?period=all&top={top}&around=0", token, null, e =>
+    public Task<Answer<ServiceBoard>> ReadBoardAsync(string? token, int board, BoardPeriod period, int top, CancellationToken ct) =>
+        SendAsync(HttpMethod.Get, $"v1/boards/{board}?period={(period == BoardPeriod.ThisWeek ? "week" : "all")}&top={top}&around=0", token, null, e =>
         {
             var rows = new List<ServiceRow>();
             foreach (var r in e.GetProperty("top").EnumerateArray()) rows.Add(Row(r));

@@ -44,7 +44,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     readonly Thread worker;
 
     // ---- the game's thread
-    readonly Dictionary<string, BoardState> boards = new(StringComparer.Ordinal);
+    readonly Dictionary<(string board, BoardPeriod period), BoardState> boards = new();
     bool signedIn, unreachable;
 
     // ---- the worker's
@@ -60,6 +60,9 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         public bool fetching;
         // the local board as last wrapped, so the same view object comes back while it does not change
         public LeaderboardView? localSeen, fallback;
+        // the service's board with the player's own rows under their current name, and what it was made from
+        public LeaderboardView? namedFrom, named;
+        public string? namedAs;
     }
 
     /// <param name="recordOfPlay">The record of the run so far, asked for on the game's thread when a
@@ -134,7 +137,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             var (outcome, reason) = await SendAsync(pending);
             ToGame(() =>
             {
-                if (outcome == Outcome.Ok && boards.TryGetValue(boardId, out var state)) state.fetchedAt = DateTime.MinValue;
+                if (outcome == Outcome.Ok) Refetch(boardId);
                 if (outcome == Outcome.Ok) GamesCounted++;
                 done?.Invoke(outcome == Outcome.Ok, outcome switch
                 {
@@ -152,35 +155,61 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     public void ShowLeaderboard(string boardId)
     {
         if (BoardNumber(boardId) < 0) return;
-        if (boards.TryGetValue(boardId, out var state)) state.fetchedAt = DateTime.MinValue;
+        Refetch(boardId);
         Platform.RequestLeaderboard(boardId);
+    }
+
+    /// <summary>The board's next read, either period's, goes to the service.</summary>
+    void Refetch(string boardId)
+    {
+        foreach (var period in new[] { BoardPeriod.AllTime, BoardPeriod.ThisWeek })
+            if (boards.TryGetValue((boardId, period), out var state)) state.fetchedAt = DateTime.MinValue;
     }
 
     public IReadOnlyList<LeaderboardEntry> TopScores(string boardId)
     {
-        var view = Board(boardId);
+        var view = Board(boardId, BoardPeriod.AllTime);
         return view.mineBelow == null ? view.top : [.. view.top, view.mineBelow];
     }
 
-    public LeaderboardView Board(string boardId)
+    public LeaderboardView Board(string boardId, BoardPeriod period)
     {
         int board = BoardNumber(boardId);
         if (board < 0) return LeaderboardView.Empty;
-        if (!boards.TryGetValue(boardId, out var state)) boards[boardId] = state = new BoardState();
+        if (!boards.TryGetValue((boardId, period), out var state)) boards[(boardId, period)] = state = new BoardState();
         if (!state.fetching && utcNow() - state.fetchedAt > BoardFresh)
         {
             state.fetching = true;
-            Enqueue(() => FetchAsync(boardId, board, state));
+            Enqueue(() => FetchAsync(board, period, state));
         }
-        if (state.online != null && !unreachable) return state.online;
+        if (state.online != null && !unreachable) return Named(state);
         if (!unreachable) return Waiting;
-        var seen = local.Board(boardId);
+        var seen = local.Board(boardId, period);
         if (!ReferenceEquals(seen, state.localSeen))
         {
             state.localSeen = seen;
             state.fallback = seen with { source = BoardSource.DeviceUnreachable };
         }
         return state.fallback!;
+    }
+
+    /// <summary>The service's board with the player's own rows under the name they go by now: a rename
+    /// shows at once, also while the service has not heard it yet (or an answer read before it is up).</summary>
+    LeaderboardView Named(BoardState state)
+    {
+        string me = identity.Name;
+        if (!ReferenceEquals(state.namedFrom, state.online) || state.namedAs != me)
+        {
+            var v = state.online!;
+            state.named = v with
+            {
+                top = [.. v.top.Select(e => e.mine ? e with { player = me } : e)],
+                mineBelow = v.mineBelow is { } m ? m with { player = me } : null,
+            };
+            state.namedFrom = v;
+            state.namedAs = me;
+        }
+        return state.named!;
     }
 
     public string? SetPlayerName(string name)
@@ -334,12 +363,12 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         }
     }
 
-    async Task FetchAsync(string boardId, int board, BoardState state)
+    async Task FetchAsync(int board, BoardPeriod period, BoardState state)
     {
         var s = await EnsureSessionAsync();
         // signed out (a refused sign-in) still reads the board, only without the player's own row
         var answer = s.Outcome is Outcome.Ok or Outcome.Refused
-            ? await client.ReadBoardAsync(s.Value?.Token, board, TopRows, stopping.Token)
+            ? await client.ReadBoardAsync(s.Value?.Token, board, period, TopRows, stopping.Token)
             : new Answer<ServiceBoard>(s.Outcome, null, s.Reason);
         Heard(answer.Outcome, answer.Reason);
         LeaderboardView? view = answer.Ok ? ViewOf(answer.Value!) : null;

@@ -27,11 +27,12 @@ public interface IGameServices
     IReadOnlyList<LeaderboardEntry> TopScores(string boardId);
 
     /// <summary>
-    /// The board as a board screen shows it: its top rows, the player's own row, and where the rows
-    /// come from. Cheap enough to ask every frame: the same object comes back until the board changes,
-    /// and a service that has to fetch it starts the fetch and answers with what it has meanwhile.
+    /// The board as a board screen shows it, for all time or for this week: its top rows, the player's
+    /// own row, and where the rows come from. Cheap enough to ask every frame: the same object comes
+    /// back until the board changes, and a service that has to fetch it starts the fetch and answers
+    /// with what it has meanwhile.
     /// </summary>
-    LeaderboardView Board(string boardId);
+    LeaderboardView Board(string boardId, BoardPeriod period);
 
     /// <summary>The name the player's scores are shown under.</summary>
     string PlayerName { get; }
@@ -43,6 +44,24 @@ public interface IGameServices
 /// <summary>One score on a board: who, how many points, and the local time it was posted; on a
 /// board view also its place and whether it is the player's own.</summary>
 public sealed record LeaderboardEntry(string player, long score, DateTime when, int rank = 0, bool mine = false);
+
+/// <summary>Which scores a board ranks: every one, or only this week's.</summary>
+public enum BoardPeriod
+{
+    AllTime,
+    /// <summary>Scores posted since the last Monday, 00:00 UTC: the same weeks for every player everywhere.</summary>
+    ThisWeek,
+}
+
+/// <summary>The boards' weeks, as the leaderboard service counts them and the local boards follow.</summary>
+public static class BoardWeeks
+{
+    /// <summary>Weeks since the first Monday of 1970 (1 January 1970 was a Thursday), in UTC.</summary>
+    public static int Of(DateTimeOffset t) => (int)((t.ToUnixTimeSeconds() / 86400 + 3) / 7);
+
+    /// <summary>The Monday, 00:00 UTC, that week <paramref name="week"/> starts on.</summary>
+    public static DateTimeOffset Start(int week) => DateTimeOffset.FromUnixTimeSeconds((week * 7L - 3) * 86400);
+}
 
 /// <summary>Where a board view's rows come from.</summary>
 public enum BoardSource

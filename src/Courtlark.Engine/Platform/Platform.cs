@@ -153,7 +153,7 @@ public static class Platform
 
         public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) => [];
 
-        public LeaderboardView Board(string boardId) => LeaderboardView.Empty;
+        public LeaderboardView Board(string boardId, BoardPeriod period) => LeaderboardView.Empty;
 
         public string PlayerName => "You";
 

@@ -5,7 +5,8 @@ namespace Courtlark;
 
 /// <summary>
 /// The game's own board screen, for game services that have none (the desktop's): a card over a dim
-/// backdrop with one board per game type, switched by the tabs along its top. It shows the board's
+/// backdrop with one board per game type, switched by the tabs along its top, each for all time or
+/// for this week, switched by the toggle under them (the choice holds for the run). It shows the board's
 /// best scores with the player's own row marked (below the top rows when it is not among them), and
 /// says so when the rows are this computer's because the service cannot be reached. Opened when the
 /// services ask for it, closed by its button. The backdrop takes every tap, so nothing behind the card
@@ -35,8 +36,12 @@ public sealed class LeaderboardScreen : Behaviour
     /// <summary>One tab a game type (in <see cref="LeaderboardId"/> order): its face, and the face's colour when chosen and not.</summary>
     public Image[] tabs = null!;
     public Color tabChosen, tabOther;
+    /// <summary>The period toggle's two halves (in <see cref="BoardPeriod"/> order), and their face's colour when chosen.</summary>
+    public Image[] periodTabs = null!;
+    public Color periodChosen;
     /// <summary>The board on screen, or null while closed.</summary>
     public string? shownBoard;
+    public BoardPeriod shownPeriod = BoardPeriod.AllTime;
 
     LeaderboardView? shownView;
     bool listening;
@@ -62,7 +67,9 @@ public sealed class LeaderboardScreen : Behaviour
         titleText.text = TitleFor(boardId);
         for (int i = 0; i < tabs.Length; i++)
             tabs[i].color = InterfaceManager.BoardName((LeaderboardId)i) == boardId ? tabChosen : tabOther;
-        Fill(Platform.GameServices.Board(boardId));
+        for (int i = 0; i < periodTabs.Length; i++)
+            periodTabs[i].color = (BoardPeriod)i == shownPeriod ? periodChosen : tabOther;
+        Fill(Platform.GameServices.Board(boardId, shownPeriod));
         overlay.SetActive(true);
     }
 
@@ -71,7 +78,7 @@ public sealed class LeaderboardScreen : Behaviour
     protected override void Update()
     {
         if (shownBoard == null || !overlay.activeSelf) return;
-        var view = Platform.GameServices.Board(shownBoard);
+        var view = Platform.GameServices.Board(shownBoard, shownPeriod);
         if (!ReferenceEquals(view, shownView)) Fill(view);
     }
 
@@ -111,6 +118,15 @@ public sealed class LeaderboardScreen : Behaviour
         overlay.SetActive(false);
         shownBoard = null;
         shownView = null;
+    }
+
+    public void ButtonPressedLeaderboardAllTime() => ShowPeriod(BoardPeriod.AllTime);
+    public void ButtonPressedLeaderboardThisWeek() => ShowPeriod(BoardPeriod.ThisWeek);
+
+    void ShowPeriod(BoardPeriod period)
+    {
+        shownPeriod = period;
+        if (shownBoard != null) Show(shownBoard);
     }
 
     public void ButtonPressedLeaderboardClassic() => Show(InterfaceManager.BoardName(LeaderboardId.HighScoresClassic));

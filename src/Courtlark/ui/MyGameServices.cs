@@ -14,7 +14,7 @@ public sealed class MyGameServices : Behaviour
         interfaceManager = Scene.Current.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
     }
 
-    /// <summary>Opens the service's board screen; signed out it does nothing. Only from the main menu
+    /// <summary>Opens the service's board screen. Only from the main menu
     /// while it waits: a tap that lands as the menu is leaving must not open the board over the next page.</summary>
     public void ButtonPressedLeaderboard()
     {

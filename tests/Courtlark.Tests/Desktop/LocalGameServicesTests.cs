@@ -152,6 +152,65 @@ public sealed class LocalGameServicesTests : IDisposable
         Assert.All(ErrorLines, l => Assert.Contains("refusing leaderboard id", l));
     }
 
+    static DateTime LocalAt(int year, int month, int day, int hour, int minute) =>
+        TimeZoneInfo.ConvertTimeFromUtc(new DateTime(year, month, day, hour, minute, 0, DateTimeKind.Utc), TimeZoneInfo.Local);
+
+    [Fact]
+    public void This_week_s_board_keeps_the_scores_since_monday_midnight_utc_and_empties_as_the_week_turns()
+    {
+        var services = Open();
+        // Sunday 14 June 2026, a minute before midnight UTC, then the Monday after and two days on
+        now = LocalAt(2026, 6, 14, 23, 59);
+        services.SubmitScore(Board, 90);
+        now = LocalAt(2026, 6, 15, 0, 1);
+        services.SubmitScore(Board, 20);
+        now = LocalAt(2026, 6, 17, 12, 0);
+        services.SubmitScore(Board, 50);
+
+        static long[] Scores(LeaderboardView v) => [.. v.top.Select(e => e.score)];
+        Assert.Equal([90L, 50, 20], Scores(services.Board(Board, BoardPeriod.AllTime)));
+        var week = services.Board(Board, BoardPeriod.ThisWeek);
+        Assert.Equal([50L, 20], Scores(week));
+        Assert.Equal([1, 2], week.top.Select(e => e.rank));
+        Assert.True(week.top[0].mine);
+        Assert.Same(week, services.Board(Board, BoardPeriod.ThisWeek));
+        Assert.Equal([50L, 20], Scores(Open().Board(Board, BoardPeriod.ThisWeek)));
+
+        // the next Monday, 00:00 UTC: a new week with nothing in it yet; all time keeps everything
+        now = LocalAt(2026, 6, 22, 0, 0);
+        Assert.Empty(services.Board(Board, BoardPeriod.ThisWeek).top);
+        Assert.Empty(Open().Board(Board, BoardPeriod.ThisWeek).top);
+        services.SubmitScore(Board, 5);
+        Assert.Equal([5L], Scores(services.Board(Board, BoardPeriod.ThisWeek)));
+        Assert.Equal([90L, 50, 20, 5], Scores(Open().Board(Board, BoardPeriod.AllTime)));
+        Assert.Empty(errors.ToString());
+    }
+
+    [Fact]
+    public void After_a_rename_the_player_s_own_rows_show_the_new_name_and_other_names_stay()
+    {
+        var identity = PlayerIdentity.Load(folder, errors);
+        identity.Rename("Ada");
+        Directory.CreateDirectory(Path.GetDirectoryName(BoardPath)!);
+        // a board from before rows kept who posted them: the row under the player's name is theirs
+        File.WriteAllText(BoardPath, "courtlark board 1\n40\t2026-06-15T12:00:00\tAda\n12\t2026-06-14T09:30:00\tBo\n");
+        LocalGameServices Mine() => new(folder, errors, () => now, identity: identity);
+        var services = Mine();
+        services.SubmitScore(Board, 30);
+        Assert.Null(services.SetPlayerName("Bea"));
+        services.SubmitScore(Board, 20);
+
+        static string Rows(LeaderboardView v) => string.Join(" ", v.top.Select(e => $"{e.player}:{e.score}{(e.mine ? "*" : "")}"));
+        Assert.Equal("Bea:40* Bea:30 Bea:20 Bo:12", Rows(services.Board(Board, BoardPeriod.AllTime)));
+        Assert.Equal("Bea:30* Bea:20", Rows(services.Board(Board, BoardPeriod.ThisWeek)));
+        Assert.Equal(["Bea", "Bea", "Bea", "Bo"], services.TopScores(Board).Select(e => e.player));
+        Assert.Null(services.SetPlayerName("Cy"));
+        Assert.Equal("Cy:40* Cy:30 Cy:20 Bo:12", Rows(services.Board(Board, BoardPeriod.AllTime)));
+        // and in the next run
+        Assert.Equal("Cy:40* Cy:30 Cy:20 Bo:12", Rows(Mine().Board(Board, BoardPeriod.AllTime)));
+        Assert.Empty(errors.ToString());
+    }
+
     [Fact]
     public void Showing_a_board_asks_the_scene_for_its_screen()
     {

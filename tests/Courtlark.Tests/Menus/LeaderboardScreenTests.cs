@@ -72,6 +72,87 @@ public sealed class LeaderboardScreenTests : IDisposable
         Assert.True(through < 0.002f, $"{through:P1} of the menu shows through the card");
     }
 
+    [Fact]
+    public void The_card_covers_whole_every_main_menu_button_it_reaches()
+    {
+        var h = new GameHarness();
+        // enough games for the arena button, the lowest of the page
+        GameManager.playerData.numGamesPlayed = 100;
+        h.WaitForMainMenu();
+        // the buttons settle where they stay once their entrance is over
+        h.Seconds(3);
+        Assert.True(h.Shown("chooseBackgroundButton"));
+        Platform.RequestLeaderboard("HighScoresClassic");
+        h.Frames(1);
+
+        static (float x0, float y0, float x1, float y1) Box(GameObject go)
+        {
+            Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+            go.rectTransform.GetWorldCorners(c);
+            return (c[0].X, c[0].Y, c[2].X, c[2].Y);
+        }
+        var card = Box(h.Find("leaderboardCard"));
+        var screen = h.Find("leaderboardScreen").transform;
+        var cut = new List<string>();
+        foreach (var button in h.Game.canvas.gameObject.GetComponentsInChildren<Button>())
+        {
+            bool onBoard = false;
+            for (var t = button.transform; t != null; t = t.parent) onBoard |= t == screen;
+            if (onBoard) continue;
+            var b = Box(button.gameObject);
+            bool overlaps = b.x0 < card.x1 && b.x1 > card.x0 && b.y0 < card.y1 && b.y1 > card.y0;
+            bool inside = b.x0 >= card.x0 && b.x1 <= card.x1 && b.y0 >= card.y0 && b.y1 <= card.y1;
+            if (overlaps && !inside) cut.Add(button.gameObject.name);
+        }
+        // a button half under the card looks like one of the board's own
+        Assert.Empty(cut);
+    }
+
+    [Fact]
+    public void The_toggle_shows_this_week_s_board_by_tap_and_by_keys_and_holds_across_the_tabs()
+    {
+        var services = new FakeGameServices { SignInSucceeds = true };
+        var h = new GameHarness(services: services);
+        var screen = h.Get<LeaderboardScreen>("leaderboardScreen");
+        services.Views["HighScoresClassic"] = new LeaderboardView([Row(1, "Grace", 900), Row(2, "Ada", 500, mine: true)], null, BoardSource.Service);
+        services.WeekViews["HighScoresClassic"] = new LeaderboardView([Row(1, "Ada", 120, mine: true)], null, BoardSource.Service);
+        services.WeekViews["HighScoresZigZag"] = new LeaderboardView([Row(1, "Lin", 70)], null, BoardSource.Service);
+        h.WaitForMainMenu();
+
+        h.Press("leaderboardButton");
+        Assert.Equal(["Grace", "900"], [screen.playerTexts[0].text, screen.scoreTexts[0].text]);
+        Assert.Equal(screen.periodChosen, screen.periodTabs[0].color);
+        Assert.NotEqual(screen.periodChosen, screen.periodTabs[1].color);
+
+        h.Press("leaderboardPeriodThisWeek");
+        Assert.Equal(["1", "Ada", "120"], [screen.rankTexts[0].text, screen.playerTexts[0].text, screen.scoreTexts[0].text]);
+        Assert.Equal(screen.stripeColors[2], screen.stripes[0].color);
+        Assert.False(h.Shown("leaderboardRow1"));
+        Assert.Equal(screen.periodChosen, screen.periodTabs[1].color);
+        Assert.NotEqual(screen.periodChosen, screen.periodTabs[0].color);
+
+        // another game type keeps the week, and the week's answers are followed while it is up
+        h.Press("leaderboardTabZigZag");
+        Assert.Equal("Lin", screen.playerTexts[0].text);
+        services.WeekViews["HighScoresZigZag"] = new LeaderboardView([Row(1, "Lin", 70), Row(2, "Bo", 30)], null, BoardSource.Service);
+        h.Frames(1);
+        Assert.Equal("Bo", screen.playerTexts[1].text);
+
+        // from the keyboard: Tab round to the toggle's other half and press it
+        void Key(KeyCode key)
+        {
+            h.Scene.Frame(h.FrameDuration, ReadOnlySpan<Touch>.Empty, [key]);
+            h.Frames(2);
+        }
+        var focus = h.Get<MenuFocus>("menuFocus");
+        for (int i = 0; i < 8 && focus.focused?.name != "leaderboardPeriodAllTime"; i++) Key(KeyCode.Tab);
+        Assert.Equal("leaderboardPeriodAllTime", focus.focused?.name);
+        Key(KeyCode.Return);
+        Assert.Equal(BoardPeriod.AllTime, screen.shownPeriod);
+        Assert.Equal("ZIG ZAG", screen.titleText.text);
+        Assert.True(h.Shown("leaderboardEmptyText"));
+    }
+
     static LeaderboardEntry Row(int rank, string who, long score, bool mine = false) =>
         new(who, score, new DateTime(2026, 6, 1), rank, mine);
 

@@ -104,13 +104,16 @@ public class ReplayTests
         Assert.Equal(recorder.GameScore, r.Score);
     }
 
-    [Fact]
-    public void A_session_that_looked_at_the_boards_signed_in_replays_with_the_board_screen_taking_its_taps()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_session_that_looked_at_the_boards_replays_with_the_board_screen_taking_its_taps(bool signedIn)
     {
-        var h = new Support.GameHarness(seed: 4, services: new Support.FakeGameServices { SignInSucceeds = true });
+        var h = new Support.GameHarness(seed: 4, services: new Support.FakeGameServices { SignInSucceeds = signedIn });
         h.Record();
         h.WaitForMainMenu();
-        h.RunUntil(() => h.Services.IsSignedIn, what: "the sign-in");
+        h.RunUntil(() => h.Services.SignInRequests > 0, what: "the sign-in");
+        Assert.Equal(signedIn, h.Services.IsSignedIn);
         h.Press("leaderboardButton");
         h.Press("leaderboardTabZigZag");
         // a tap on the board where the profile's button lies under it: the board takes it, and must in
@@ -121,6 +124,23 @@ public class ReplayTests
         h.StartClassicGame();
         PlayToSummary(h, new Bot(h.Scene, 0.5f, 4));
         AssertReplaysTo(h.LastGame!.Value);
+    }
+
+    /// <summary>Records made by the game of the second format, with what they did on the way to their game.</summary>
+    [Theory]
+    // signed out, SCORES was tapped (it did nothing then), then the profile under it: the board must not open
+    [InlineData("signed-out-scores-tap.v2.record.json", 50)]
+    // signed in, the board was opened and closed from the keyboard (Tab to show the focus, Tabs round
+    // its buttons back to CLOSE, Enter)
+    [InlineData("board-keys.v2.record.json", 83)]
+    public void A_stored_record_of_the_second_format_replays_to_its_score(string file, int score)
+    {
+        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", file));
+        var record = PlayRecord.FromJson(json);
+        Assert.Equal(2, record.Version);
+        var r = Replayer.Replay(record);
+        Assert.Null(r.Failure);
+        Assert.Equal(score, r.Score);
     }
 
     /// <summary>The bot plays the game in play out, the continue is declined, and the summary is up.

@@ -154,11 +154,15 @@ public sealed class FakeGameServices : IGameServices
     public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) =>
         Boards.TryGetValue(boardId, out var entries) ? entries : [];
 
-    /// <summary>What <see cref="Board"/> answers, per board, when the test sets it; otherwise the board's entries ranked.</summary>
+    /// <summary>What <see cref="Board"/> answers for all time, per board, when the test sets it; otherwise the board's entries ranked.</summary>
     public Dictionary<string, LeaderboardView> Views { get; } = [];
 
-    public LeaderboardView Board(string boardId) =>
-        Views.TryGetValue(boardId, out var view) ? view
+    /// <summary>What <see cref="Board"/> answers for this week, per board; empty when the test sets none.</summary>
+    public Dictionary<string, LeaderboardView> WeekViews { get; } = [];
+
+    public LeaderboardView Board(string boardId, BoardPeriod period) =>
+        period == BoardPeriod.ThisWeek ? WeekViews.GetValueOrDefault(boardId, LeaderboardView.Empty)
+        : Views.TryGetValue(boardId, out var view) ? view
         : new LeaderboardView([.. TopScores(boardId).Select((e, i) => e with { rank = i + 1 })], null, BoardSource.Device);
 
     public string PlayerName { get; set; } = "You";
