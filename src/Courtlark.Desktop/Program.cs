@@ -81,7 +81,8 @@ public static class Program
         // opens and the loading picture goes up. (Vibration needs the window's controllers; the court
         // only asks for it in play.)
         Platform.Share = new DesktopShareSheet();
-        Platform.Links = new DesktopLinkOpener();
+        var links = new DesktopLinkOpener();
+        Platform.Links = links;
         Platform.Notifications = new DesktopNotifications();
         Platform.Clock = new SystemClock();
         var setup = new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start };
@@ -137,13 +138,14 @@ public static class Program
         if (online != null) recorder = new PlayRecorder(scene, setup);
         using var audio = DesktopAudio.Open(Console.Error);
         StartupMarks.Mark("audio open");
-        int code = Run(window, scene, options, audio, online, recorder);
+        int code = Run(window, scene, options, audio, online, recorder, links);
         window.Placement.Save(windowFile, Console.Error);
         StartupMarks.Mark("window place saved");
         return code;
     }
 
-    static int Run(GameWindow window, Scene scene, Options options, DesktopAudio audio, OnlineGameServices? online, PlayRecorder? recorder)
+    static int Run(GameWindow window, Scene scene, Options options, DesktopAudio audio, OnlineGameServices? online, PlayRecorder? recorder,
+        DesktopLinkOpener links)
     {
         // a desktop session logging out, or Ctrl+C in a terminal: leave through the front door below,
         // so the record is saved, instead of the runtime ending the process where it stands
@@ -161,6 +163,7 @@ public static class Program
         while (!window.CloseRequested)
         {
             online?.Pump();
+            links.Pump();
             window.FollowTextInput(scene.input.TextInputWanted);
             window.PollInput(out var touches, out var keys, out var text);
             if (window.ShouldPause)
