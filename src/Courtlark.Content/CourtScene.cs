@@ -50,7 +50,7 @@ public static partial class CourtScene
         escape.prompt = BuildQuitPrompt(gm.canvas.transform, out escape.promptText);
         escape.leaderboard = BuildLeaderboardScreen(gm.canvas.transform);
         escape.nameField = im.profilePanel.GetComponentInChildren<NameField>(includeInactive: true);
-        BuildPauseScreen(gm.canvas.transform, gm, im);
+        BuildPauseScreen(gm.canvas.transform, gm, im).startKeysOnly = setup.RecordVersion < 3;
         // last: its ring draws over every screen
         BuildMenuFocus(gm.canvas.transform, im);
         ApplyTunables(gm);

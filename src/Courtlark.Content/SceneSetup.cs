@@ -10,6 +10,10 @@ public sealed class SceneSetup
     public GameType PlayType { get; init; } = GameType.GAME_TYPE_CLASSIC;
 
     public StartMode Start { get; init; } = StartMode.Menus;
+
+    /// <summary>The record format whose rules the run plays by: the current one for a game being played,
+    /// a record's own for its replay (what a key does in a frame has changed between formats).</summary>
+    public int RecordVersion { get; init; } = PlayRecord.FormatVersion;
 }
 
 public enum StartMode

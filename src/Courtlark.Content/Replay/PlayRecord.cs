@@ -33,8 +33,17 @@ public sealed record RecordedFrame(float Duration, Touch[] Touches, KeyCode[] Ke
 public sealed class PlayRecord
 {
     /// <summary>2 added the screen's size, the services' sign-in and the day's changes (version 1 records
-    /// are read as played at the scene's default size, signed out, on one day).</summary>
-    public const int FormatVersion = 2;
+    /// are read as played at the scene's default size, signed out, on one day). 3 changed what keys and
+    /// taps do around the pause: Escape in play pauses, Escape or a tap on the pause goes on, and the
+    /// window's losing the focus (the key <see cref="KeyCode.FocusLost"/>, new in 3) pauses; a record of
+    /// 2 or 1 replays with the pause as it was (only P and the pad's Start pause and go on).</summary>
+    public const int FormatVersion = 3;
+
+    /// <summary>The last format whose records could not hold <see cref="KeyCode.FocusLost"/>.</summary>
+    const int BeforeFocusLost = 2;
+
+    /// <summary>The record's own format, whose rules its replay plays by.</summary>
+    public int Version { get; init; } = FormatVersion;
 
     /// <summary>The record's player fields, in the save's entry order.</summary>
     public const int ProfileLength = 18;
@@ -73,7 +82,7 @@ public sealed class PlayRecord
     public void WriteJson(Utf8JsonWriter w)
     {
         w.WriteStartObject();
-        w.WriteNumber("version", FormatVersion);
+        w.WriteNumber("version", Version);
         w.WriteNumber("seed", Seed);
         w.WriteNumber("gameType", (int)GameType);
         w.WriteString("start", StartName(Start));
@@ -130,14 +139,18 @@ public sealed class PlayRecord
         if (count > maxFrames) throw new FormatException($"the record is longer than {maxFrames} frames");
         if (!e.TryGetProperty("frames", out var f) || f.ValueKind != JsonValueKind.String || !f.TryGetBytesFromBase64(out var packed))
             throw new FormatException("the record's frames are not base64");
+        var frames = FrameCodec.Decode(packed, count, day);
+        if (version <= BeforeFocusLost && frames.Exists(fr => Array.IndexOf(fr.Keys, KeyCode.FocusLost) >= 0))
+            throw new FormatException($"the record's frames are damaged: a key is unknown in version {version}");
         return new PlayRecord
         {
+            Version = version,
             Seed = Int(e, "seed"),
             GameType = (GameType)type,
             Start = start,
             DayOfYear = day,
             Profile = profile,
-            Frames = FrameCodec.Decode(packed, count, day),
+            Frames = frames,
         };
     }
 
@@ -313,7 +326,7 @@ public static class FrameCodec
                 keys = new KeyCode[Count(data, ref at)];
                 for (int i = 0; i < keys.Length; i++)
                 {
-                    if (at >= data.Length || data[at] > (byte)KeyCode.PadLost) throw Damaged("a key is unknown");
+                    if (at >= data.Length || data[at] > (byte)KeyCode.FocusLost) throw Damaged("a key is unknown");
                     keys[i] = (KeyCode)data[at++];
                 }
             }
