@@ -159,6 +159,9 @@ public static class Program
 
         var bot = options.BotSkill is float skill ? new Bot(scene, skill, options.Seed) : null;
         var steps = new FrameSteps();
+        var focusReturn = new FocusReturn();
+        KeyCode[] keysAndLeft = [];
+        bool away = false;
         int frame = 0;
         while (!window.CloseRequested)
         {
@@ -166,15 +169,30 @@ public static class Program
             links.Pump();
             window.FollowTextInput(scene.input.TextInputWanted);
             window.PollInput(out var touches, out var keys, out var text);
-            if (window.ShouldPause)
+            bool leaving = window.ShouldPause;
+            if (leaving && away)
             {
                 // minimized or in the background: the game holds still (and quiet) where it was,
                 // and the window only redraws (now and then, for a desktop that uncovers it) and waits
+                focusReturn.Away(touches);
                 audio.SetPaused(true);
                 if (!window.Minimized) window.Present(scene, null, out _);
                 window.Idle(100);
                 continue;
             }
+            if (leaving)
+            {
+                // one more frame, in which the game hears that its player went (a game in play puts up
+                // its pause card, and is found on it when the player comes back); it goes in the
+                // record as the key it is
+                if (keysAndLeft.Length != keys.Length + 1) keysAndLeft = new KeyCode[keys.Length + 1];
+                keys.CopyTo(keysAndLeft);
+                keysAndLeft[^1] = KeyCode.FocusLost;
+                keys = keysAndLeft;
+            }
+            else if (away) focusReturn.Back(System.Diagnostics.Stopwatch.GetTimestamp());
+            away = leaving;
+            touches = focusReturn.Pass(touches, System.Diagnostics.Stopwatch.GetTimestamp());
             // a game the player paused is as quiet as one in the background
             audio.SetPaused(scene.paused);
             if (bot != null && touches.IsEmpty) touches = bot.NextTouches();
