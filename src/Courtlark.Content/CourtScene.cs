@@ -48,9 +48,9 @@ public static partial class CourtScene
         var escape = imObj.AddComponent<EscapeKey>();
         escape.menus = im;
         escape.prompt = BuildQuitPrompt(gm.canvas.transform, out escape.promptText);
-        escape.leaderboard = BuildLeaderboardScreen(gm.canvas.transform, setup.BoardPeriods);
+        escape.leaderboard = BuildLeaderboardScreen(gm.canvas.transform, periods: setup.RecordVersion >= 3);
         escape.nameField = im.profilePanel.GetComponentInChildren<NameField>(includeInactive: true);
-        BuildPauseScreen(gm.canvas.transform, gm, im);
+        BuildPauseScreen(gm.canvas.transform, gm, im).startKeysOnly = setup.RecordVersion < 3;
         // last: its ring draws over every screen
         BuildMenuFocus(gm.canvas.transform, im);
         ApplyTunables(gm);

@@ -11,9 +11,10 @@ public sealed class SceneSetup
 
     public StartMode Start { get; init; } = StartMode.Menus;
 
-    /// <summary>Whether the board screen has its all-time / this-week toggle. Records made before it
-    /// was there replay without it, so their taps and keys on the board land as they did.</summary>
-    public bool BoardPeriods { get; init; } = true;
+    /// <summary>The record format whose rules the run plays by: the current one for a game being played,
+    /// a record's own for its replay (what a tap or a key does in a frame has changed between formats;
+    /// see <see cref="PlayRecord.FormatVersion"/>).</summary>
+    public int RecordVersion { get; init; } = PlayRecord.FormatVersion;
 }
 
 public enum StartMode

@@ -82,7 +82,8 @@ public static class Program
         // opens and the loading picture goes up. (Vibration needs the window's controllers; the court
         // only asks for it in play.)
         Platform.Share = new DesktopShareSheet();
-        Platform.Links = new DesktopLinkOpener();
+        var links = new DesktopLinkOpener();
+        Platform.Links = links;
         Platform.Notifications = new DesktopNotifications();
         Platform.Clock = new SystemClock();
         var setup = new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start };
@@ -142,13 +143,14 @@ public static class Program
         if (online != null) recorder = new PlayRecorder(scene, setup);
         using var audio = SystemChatter.Quiet(() => DesktopAudio.Open(Console.Error));
         StartupMarks.Mark("audio open");
-        int code = Run(window, scene, options, audio, online, recorder);
+        int code = Run(window, scene, options, audio, online, recorder, links);
         window.Placement.Save(windowFile, folderErrors);
         StartupMarks.Mark("window place saved");
         return code;
     }
 
-    static int Run(GameWindow window, Scene scene, Options options, DesktopAudio audio, OnlineGameServices? online, PlayRecorder? recorder)
+    static int Run(GameWindow window, Scene scene, Options options, DesktopAudio audio, OnlineGameServices? online, PlayRecorder? recorder,
+        DesktopLinkOpener links)
     {
         // a desktop session logging out, or Ctrl+C in a terminal: leave through the front door below,
         // so the record is saved, instead of the runtime ending the process where it stands
@@ -162,21 +164,40 @@ public static class Program
 
         var bot = options.BotSkill is float skill ? new Bot(scene, skill, options.Seed) : null;
         var steps = new FrameSteps();
+        var focusReturn = new FocusReturn();
+        KeyCode[] keysAndLeft = [];
+        bool away = false;
         int frame = 0;
         while (!window.CloseRequested)
         {
             online?.Pump();
+            links.Pump();
             window.FollowTextInput(scene.input.TextInputWanted);
             window.PollInput(out var touches, out var keys, out var text);
-            if (window.ShouldPause)
+            bool leaving = window.ShouldPause;
+            if (leaving && away)
             {
                 // minimized or in the background: the game holds still (and quiet) where it was,
                 // and the window only redraws (now and then, for a desktop that uncovers it) and waits
+                focusReturn.Away(touches);
                 audio.SetPaused(true);
                 if (!window.Minimized) window.Present(scene, null, out _);
                 window.Idle(100);
                 continue;
             }
+            if (leaving)
+            {
+                // one more frame, in which the game hears that its player went (a game in play puts up
+                // its pause card, and is found on it when the player comes back); it goes in the
+                // record as the key it is
+                if (keysAndLeft.Length != keys.Length + 1) keysAndLeft = new KeyCode[keys.Length + 1];
+                keys.CopyTo(keysAndLeft);
+                keysAndLeft[^1] = KeyCode.FocusLost;
+                keys = keysAndLeft;
+            }
+            else if (away) focusReturn.Back(System.Diagnostics.Stopwatch.GetTimestamp());
+            away = leaving;
+            touches = focusReturn.Pass(touches, System.Diagnostics.Stopwatch.GetTimestamp());
             // a game the player paused is as quiet as one in the background
             audio.SetPaused(scene.paused);
             if (bot != null && touches.IsEmpty) touches = bot.NextTouches();

@@ -33,12 +33,18 @@ public sealed record RecordedFrame(float Duration, Touch[] Touches, KeyCode[] Ke
 public sealed class PlayRecord
 {
     /// <summary>2 added the screen's size, the services' sign-in and the day's changes (version 1 records
-    /// are read as played at the scene's default size, signed out, on one day). 3: the leaderboard
-    /// button opens the board screen signed out too (before, it did nothing until a sign-in), and the
-    /// board screen has the all-time / this-week toggle among its buttons.</summary>
+    /// are read as played at the scene's default size, signed out, on one day). 3 changed what taps and
+    /// keys do: the leaderboard button opens the board screen signed out too (before, it did nothing
+    /// until a sign-in) and the board screen has the all-time / this-week toggle among its buttons;
+    /// Escape in play pauses, Escape or a tap on the pause goes on, and the window's losing the focus
+    /// (the key <see cref="KeyCode.FocusLost"/>, new in 3) pauses. A record of 2 or 1 replays by the
+    /// rules it was made under (<see cref="SceneSetup.RecordVersion"/>).</summary>
     public const int FormatVersion = 3;
 
-    /// <summary>The format the record was made in: a replay plays it by that version's rules.</summary>
+    /// <summary>The last format whose records could not hold <see cref="KeyCode.FocusLost"/>.</summary>
+    const int BeforeFocusLost = 2;
+
+    /// <summary>The record's own format, whose rules its replay plays by.</summary>
     public int Version { get; init; } = FormatVersion;
 
     /// <summary>The record's player fields, in the save's entry order.</summary>
@@ -78,7 +84,7 @@ public sealed class PlayRecord
     public void WriteJson(Utf8JsonWriter w)
     {
         w.WriteStartObject();
-        w.WriteNumber("version", FormatVersion);
+        w.WriteNumber("version", Version);
         w.WriteNumber("seed", Seed);
         w.WriteNumber("gameType", (int)GameType);
         w.WriteString("start", StartName(Start));
@@ -135,6 +141,9 @@ public sealed class PlayRecord
         if (count > maxFrames) throw new FormatException($"the record is longer than {maxFrames} frames");
         if (!e.TryGetProperty("frames", out var f) || f.ValueKind != JsonValueKind.String || !f.TryGetBytesFromBase64(out var packed))
             throw new FormatException("the record's frames are not base64");
+        var frames = FrameCodec.Decode(packed, count, day);
+        if (version <= BeforeFocusLost && frames.Exists(fr => Array.IndexOf(fr.Keys, KeyCode.FocusLost) >= 0))
+            throw new FormatException($"the record's frames are damaged: a key is unknown in version {version}");
         return new PlayRecord
         {
             Version = version,
@@ -143,7 +152,7 @@ public sealed class PlayRecord
             Start = start,
             DayOfYear = day,
             Profile = profile,
-            Frames = FrameCodec.Decode(packed, count, day),
+            Frames = frames,
         };
     }
 
@@ -319,7 +328,7 @@ public static class FrameCodec
                 keys = new KeyCode[Count(data, ref at)];
                 for (int i = 0; i < keys.Length; i++)
                 {
-                    if (at >= data.Length || data[at] > (byte)KeyCode.PadLost) throw Damaged("a key is unknown");
+                    if (at >= data.Length || data[at] > (byte)KeyCode.FocusLost) throw Damaged("a key is unknown");
                     keys[i] = (KeyCode)data[at++];
                 }
             }

@@ -61,6 +61,7 @@ public sealed class PlayRecorder
     /// </summary>
     public PlayRecord RecordSoFar() => new()
     {
+        Version = setup.RecordVersion,
         Seed = setup.Seed,
         GameType = gm.gameType,
         Start = setup.Start,

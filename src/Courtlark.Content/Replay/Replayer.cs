@@ -33,7 +33,7 @@ public static class Replayer
             var services = new ReplayedServices { boardNeedsSignIn = record.Version < 3 };
             Platform.GameServices = services;
             PlayRecord.Restore(GameManager.playerData, record.Profile);
-            var scene = CourtScene.Build(new SceneSetup { Seed = record.Seed, PlayType = record.GameType, Start = record.Start, BoardPeriods = record.Version >= 3 });
+            var scene = CourtScene.Build(new SceneSetup { Seed = record.Seed, PlayType = record.GameType, Start = record.Start, RecordVersion = record.Version });
             var im = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
             var gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
             var frames = record.Frames;

@@ -19,20 +19,18 @@ public sealed class DesktopShareSheet : IShareSheet
     public const string NotCopiedMessage = "Could not copy to the clipboard";
 
     private readonly Func<string, bool> copy;
-    private readonly TextWriter errors;
 
     /// <summary>Copies through SDL; only works once the window is open.</summary>
-    public DesktopShareSheet(TextWriter? errors = null)
-        : this(CopyWithSdl, errors)
+    public DesktopShareSheet()
+        : this(CopyWithSdl)
     {
     }
 
     /// <param name="copy">Puts the text on the clipboard; false if it could not.</param>
-    public DesktopShareSheet(Func<string, bool> copy, TextWriter? errors = null)
+    public DesktopShareSheet(Func<string, bool> copy)
     {
         ArgumentNullException.ThrowIfNull(copy);
         this.copy = copy;
-        this.errors = errors ?? Console.Error;
     }
 
     /// <summary>The message of the last share, for the game to show; null before the first.</summary>
@@ -47,7 +45,7 @@ public sealed class DesktopShareSheet : IShareSheet
         bool copied = this.copy(text ?? "");
         if (!copied)
         {
-            this.errors.WriteLine("courtlark: could not copy the shared text to the clipboard; nothing was shared");
+            Log.Problem("could not copy the shared text to the clipboard; nothing was shared");
         }
         LastMessage = copied ? CopiedMessage : NotCopiedMessage;
         MessageShown?.Invoke(LastMessage);
@@ -60,6 +58,8 @@ public sealed class DesktopShareSheet : IShareSheet
         {
             return false;
         }
-        return SDL_SetClipboardText(text);
+        // the desktop may take the text and still not hold it (no clipboard to own, another owner
+        // taking over at once): what counts is that it reads back
+        return SDL_SetClipboardText(text) && SDL_GetClipboardText() == text;
     }
 }

@@ -28,6 +28,8 @@ public enum KeyCode
     PadStart,
     /// <summary>A controller was unplugged (or its battery gave out).</summary>
     PadLost,
+    /// <summary>The window lost the focus or was minimized: the player turned to something else.</summary>
+    FocusLost,
 }
 
 /// <summary>This frame's input, handed over by the host (or a test) at the start of the frame.</summary>

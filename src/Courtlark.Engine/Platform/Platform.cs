@@ -113,7 +113,7 @@ public static class Platform
 
     private sealed class NoLinkOpener : ILinkOpener
     {
-        public bool Open(string url)
+        public bool Open(string url, Action? notOpened = null)
         {
             Log.Problem($"opening links is not available here; did not open {url}");
             return false;

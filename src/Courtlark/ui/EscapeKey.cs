@@ -7,7 +7,8 @@ namespace Courtlark;
 /// Escape, as a player expects it: back out of a chooser, the settings, the profile or the game type
 /// page; "no thanks" on the continue offer; home from the summary; on through the unlocked items. On the
 /// main menu the first press asks ("Press Esc again to quit") and a second one within a couple of
-/// seconds quits. During play it does nothing, so a stray press never costs a game.
+/// seconds quits. During play it pauses the game, as on any desktop, and on the pause it goes on
+/// (<see cref="PauseKey"/> has both): a stray press never costs a game.
 ///
 /// A controller's east button does the same, except in the first moments of a screen: in play it throws
 /// the right ball, and a player still pressing it as the game ends must not answer the continue offer.

@@ -246,14 +246,21 @@ public sealed partial class InterfaceManager
 
     /// <summary>Opens the store page: the market link in a phone's store app, the web link on a desktop,
     /// whose opener takes only http(s). No sound. A link that cannot be opened (no browser to hand it to)
-    /// is reported by the opener on its error line and said on screen, where sharing says its word.</summary>
+    /// is reported by the opener on its error line and said on screen, where sharing says its word: at
+    /// once when nothing could be started, or when the opener comes back having found nothing, if the
+    /// summary is still up then.</summary>
     public void ButtonPressedRateGame()
     {
         GameManager.DebugLog("GooglePlayStoreWebURL: " + GooglePlayStoreWebURL);
         GameManager.DebugLog("GooglePlayStoreMarketURL: " + GooglePlayStoreMarketURL);
         GameManager.DebugLog("AppleAppStoreWebURL: " + AppleAppStoreWebURL);
         GameManager.DebugLog("AppleAppStoreMarketURL: " + AppleAppStoreMarketURL);
-        if (!Platform.Links.Open(RateLink(Platform.Notifications.Platform))) ShowNotice(shareConfirmText, LinkNotOpenedNotice);
+        if (!Platform.Links.Open(RateLink(Platform.Notifications.Platform), StorePageNotOpened)) StorePageNotOpened();
+    }
+
+    void StorePageNotOpened()
+    {
+        if (interfaceState == InterfaceState.GAME_SUMMARY_RUN) ShowNotice(shareConfirmText, LinkNotOpenedNotice);
     }
 
     /// <summary>The link the rate button opens on <paramref name="platform"/>.</summary>

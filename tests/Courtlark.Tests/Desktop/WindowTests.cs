@@ -110,16 +110,16 @@ public class WindowTests
     }
 
     /// <summary>
-    /// Runs the game on the main menu, waits until it is up, lets <paramref name="drive"/> act on the
-    /// window (given its id), and returns the picture of the last frame.
+    /// Runs the game on the main menu (or as <paramref name="options"/> say), waits until it is up, lets
+    /// <paramref name="drive"/> act on the window (given its id), and returns the picture of the last frame.
     /// </summary>
-    static PngReader.Picture PlayInWindow(Action<string> drive, int frames = 720)
+    static PngReader.Picture PlayInWindow(Action<string> drive, int frames = 720, params string[] options)
     {
         var dir = Directory.CreateTempSubdirectory("courtlark-click");
         try
         {
             string shot = Path.Combine(dir.FullName, "out.png");
-            using var p = Process.Start(Executable.StartInfo(["--frames", frames.ToString(), "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "5"]))!;
+            using var p = Process.Start(Executable.StartInfo(["--frames", frames.ToString(), "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "5", .. options]))!;
             var err = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
             try
@@ -217,6 +217,26 @@ public class WindowTests
                 Thread.Sleep(900);
             }
         }, frames: 1000);
+        var (r, g, b, _) = pic.At(pic.Width / 2, (int)(0.406f * pic.Height));
+        Assert.True(b > 180 && r < 120 && g is > 70 and < 180, $"no pause sign in the middle of the picture: rgb({r},{g},{b})");
+    }
+
+    /// <summary>The focus goes elsewhere in the middle of a game (here to the bare desktop) and comes
+    /// back: the game is found on its pause card, still waiting for the player.</summary>
+    [SkippableFact]
+    public void A_game_left_for_another_window_is_found_paused_on_coming_back()
+    {
+        if (!DriveWindows()) return;
+        var pic = PlayInWindow(window =>
+        {
+            var (ok, root) = Tool("xdotool", "search", "--maxdepth", "0", "--name", "");
+            Assert.True(ok, "no root window");
+            Assert.True(Tool("xdotool", "windowfocus", window).ok);
+            Thread.Sleep(1000);
+            Assert.True(Tool("xdotool", "windowfocus", root.Split('\n')[0]).ok);
+            Thread.Sleep(1500);
+            Assert.True(Tool("xdotool", "windowfocus", window).ok);
+        }, frames: 700, "--play", "classic");
         var (r, g, b, _) = pic.At(pic.Width / 2, (int)(0.406f * pic.Height));
         Assert.True(b > 180 && r < 120 && g is > 70 and < 180, $"no pause sign in the middle of the picture: rgb({r},{g},{b})");
     }

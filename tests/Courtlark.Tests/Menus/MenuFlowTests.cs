@@ -278,13 +278,17 @@ public class MenuFlowTests
         Assert.Equal(all ? "Games played: 0" : "Games played: 5", h.Get<Text>("profileGamesPlayedText").text);
     }
 
+    /// <summary>A desktop's opener may start and only then find no browser: that word comes later, and
+    /// is said if the summary is still up.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_store_page_that_cannot_be_opened_is_said_on_the_summary(bool opens)
+    [InlineData("opened", false)]
+    [InlineData("refused at once", true)]
+    [InlineData("found nothing later", true)]
+    [InlineData("found nothing after home", false)]
+    public void A_store_page_that_cannot_be_opened_is_said_on_the_summary(string outcome, bool said)
     {
         var h = new GameHarness(seed: 16);
-        h.Links.Result = opens;
+        h.Links.Result = outcome != "refused at once";
         h.WaitForMainMenu();
         h.PlayToContinueOffer();
         h.Press("continueNoButton");
@@ -292,8 +296,16 @@ public class MenuFlowTests
 
         h.Press("summaryRateButton");
         Assert.Single(h.Links.Opened);
-        Assert.Equal(!opens, h.Shown("shareConfirmText"));
-        if (!opens) Assert.Equal(InterfaceManager.LinkNotOpenedNotice, h.Get<Text>("shareConfirmText").text);
+        Assert.Equal(outcome == "refused at once", h.Shown("shareConfirmText"));
+        if (outcome == "found nothing after home")
+        {
+            h.Press("summaryHomeButton");
+            h.RunUntil(() => h.Menus.interfaceState != InterfaceState.GAME_SUMMARY_RUN, 2f, "leaving the summary");
+        }
+        if (outcome.StartsWith("found nothing", StringComparison.Ordinal)) h.Links.NotOpened!();
+        h.Frames(1);
+        Assert.Equal(said, h.Shown("shareConfirmText"));
+        if (said) Assert.Equal("Couldn't open the store page", h.Get<Text>("shareConfirmText").text);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public class EscapeKeyTests
     }
 
     [Fact]
-    public void Escape_backs_out_of_the_game_type_page_and_does_nothing_during_play()
+    public void Escape_backs_out_of_the_game_type_page_and_pauses_play_and_goes_on()
     {
         var h = new GameHarness();
         var menus = h.Scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
@@ -57,8 +57,15 @@ public class EscapeKeyTests
         h.RunUntil(() => menus.interfaceState is InterfaceState.GAME_BEING_PLAYED or InterfaceState.IN_GAME_HELP_RUN);
         if (menus.interfaceState == InterfaceState.IN_GAME_HELP_RUN) menus.ButtonPressedInGameHelpStart();
         h.RunUntil(() => h.Game.gameState == GameState.GAME_RUN);
+        // the game is only paused, never ended or left
         Escape(h);
+        Assert.True(h.Scene.paused);
+        Assert.True(h.Shown("pauseOverlay"));
         Assert.Equal(GameState.GAME_RUN, h.Game.gameState);
+        Assert.Equal(InterfaceState.GAME_BEING_PLAYED, menus.interfaceState);
+        Escape(h);
+        Assert.False(h.Scene.paused);
+        Assert.False(h.Shown("pauseOverlay"));
         Assert.Equal(InterfaceState.GAME_BEING_PLAYED, menus.interfaceState);
     }
 

@@ -4,8 +4,9 @@ using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Play;
 
-/// <summary>P, a pad's Start, or a pad pulled out, pause a game in play: everything stands still behind the
-/// overlay until the key that goes on, and the game then carries on from the same instant.</summary>
+/// <summary>P, Escape, a pad's Start, a pad pulled out or the window left pause a game in play: everything
+/// stands still behind the card until the player goes on (the keys, or a click), and the game then
+/// carries on from the same instant.</summary>
 public class PauseTests
 {
     static void Key(GameHarness h, KeyCode key) => h.Scene.Frame(h.FrameDuration, ReadOnlySpan<Touch>.Empty, [key]);
@@ -18,11 +19,15 @@ public class PauseTests
         return h;
     }
 
+    // KeyCode.None: a click on the court (on a ball, which must not be thrown by it)
     [Theory]
-    [InlineData(KeyCode.P, PauseKey.GoOnWithKey, KeyCode.P)]
-    [InlineData(KeyCode.PadStart, PauseKey.GoOnWithPad, KeyCode.PadStart)]
-    [InlineData(KeyCode.PadLost, PauseKey.GoOnEither, KeyCode.P)]
-    public void A_pause_holds_everything_still_until_the_key_that_goes_on(KeyCode pause, string hint, KeyCode goOn)
+    [InlineData(KeyCode.P, "PRESS P OR CLICK TO GO ON", KeyCode.P)]
+    [InlineData(KeyCode.Escape, "PRESS P OR CLICK TO GO ON", KeyCode.Escape)]
+    [InlineData(KeyCode.FocusLost, "PRESS P OR CLICK TO GO ON", KeyCode.None)]
+    [InlineData(KeyCode.P, "PRESS P OR CLICK TO GO ON", KeyCode.None)]
+    [InlineData(KeyCode.PadStart, "PRESS START TO GO ON", KeyCode.PadStart)]
+    [InlineData(KeyCode.PadLost, "PRESS P OR START TO GO ON", KeyCode.P)]
+    public void A_pause_holds_everything_still_until_the_player_goes_on(KeyCode pause, string hint, KeyCode goOn)
     {
         var h = InPlay();
         var g = h.Game;
@@ -40,11 +45,9 @@ public class PauseTests
         var hoop = g.hoop.position;
         float time = h.Scene.clock.time;
         int shots = g.shotsThisGame;
-        // a while, taps, throw keys, Escape, the menu keys: nothing moves and nothing counts
+        // a while, throw keys, the menu keys, the window left again: nothing moves and nothing counts
         h.Frames(120);
-        h.TapBall(0);
-        foreach (var k in new[] { KeyCode.Alpha1, KeyCode.PadWest, KeyCode.Escape, KeyCode.Tab, KeyCode.Return }) Key(h, k);
-        if (goOn != pause) Key(h, pause);
+        foreach (var k in new[] { KeyCode.Alpha1, KeyCode.PadWest, KeyCode.Tab, KeyCode.Return, KeyCode.FocusLost, KeyCode.PadLost }) Key(h, k);
         Assert.Equal(ball, g.balls[1].transform.position);
         Assert.Equal(hoop, g.hoop.position);
         Assert.Equal(time, h.Scene.clock.time);
@@ -53,12 +56,16 @@ public class PauseTests
         Assert.Equal(GameState.GAME_RUN, g.gameState);
         Assert.True(h.Scene.paused);
 
-        Key(h, goOn);
+        if (goOn == KeyCode.None) h.TapBall(0);
+        else Key(h, goOn);
         Assert.False(h.Scene.paused);
         Assert.False(h.Shown("pauseOverlay"));
         h.Frames(2);
         Assert.NotEqual(ball, g.balls[1].transform.position);
         Assert.True(h.Scene.clock.time > time);
+        // the click that went on threw nothing
+        Assert.False(g.balls[0].inFlight);
+        Assert.Equal(shots, g.shotsThisGame);
     }
 
     [Fact]
@@ -66,13 +73,14 @@ public class PauseTests
     {
         var h = new GameHarness();
         h.WaitForMainMenu();
-        foreach (var k in new[] { KeyCode.P, KeyCode.PadStart, KeyCode.PadLost }) Key(h, k);
+        foreach (var k in new[] { KeyCode.P, KeyCode.PadStart, KeyCode.PadLost, KeyCode.FocusLost }) Key(h, k);
         h.Frames(1);
         Assert.False(h.Scene.paused);
         Assert.False(h.Shown("pauseOverlay"));
 
         h.PlayToContinueOffer();
         Key(h, KeyCode.P);
+        Key(h, KeyCode.FocusLost);
         h.Frames(1);
         Assert.False(h.Scene.paused);
         Assert.Equal(InterfaceState.CONTINUE_GAME_RUN, h.Menus.interfaceState);

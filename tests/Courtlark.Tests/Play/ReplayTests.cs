@@ -227,19 +227,59 @@ public class ReplayTests
                     int ball = Enumerable.Range(0, 3).MinBy(i => MathF.Abs(scene.mainCamera!.WorldToScreenPoint(gm.ballTouchTargets[i].transform.position).X - t.position.X));
                     keys.Add(throws[ball][thrown++ % 3]);
                 }
-                // a pause a few seconds in, gone on from a second and a half later
+                // pauses a few seconds in: P gone on with P, Escape with a click, the window left with Escape
                 if (frame == playFrom + 300 || frame == playFrom + 390) keys.Add(KeyCode.P);
+                if (frame == playFrom + 500) keys.Add(KeyCode.Escape);
+                if (frame == playFrom + 700) keys.Add(KeyCode.FocusLost);
+                if (frame == playFrom + 760) keys.Add(KeyCode.Escape);
             }
-            recorder.Frame(1f / 60f, ReadOnlySpan<Touch>.Empty, keys.ToArray());
+            Touch[] touches = frame == playFrom + 560 ? [new Touch(0, TouchPhase.Began, new Vector2(270, 500))] : [];
+            recorder.Frame(1f / 60f, touches, keys.ToArray());
             if (scene.paused) pausedFrames++;
         }
         int score = recorder.GameScore;
         Assert.True(score > 0, "the bot should score in a game worth checking");
-        Assert.Equal(90, pausedFrames);
+        Assert.Equal(90 + 60 + 60, pausedFrames);
 
         var r = Replayer.Replay(PlayRecord.FromJson(recorder.GameRecord.ToJson()));
         Assert.Null(r.Failure);
         Assert.Equal(score, r.Score);
+    }
+
+    /// <summary>A game recorded before Escape and clicks went on from the pause, with Escape pressed in
+    /// play and clicks on the court while paused: it replays to its score by the rules it was played by,
+    /// and the same frames by today's rules would not.</summary>
+    [Fact]
+    public void A_stored_record_of_format_2_replays_to_its_score_with_the_pause_as_it_was()
+    {
+        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "record-v2-escape-and-clicks-in-play.json"));
+        var record = PlayRecord.FromJson(json);
+        Assert.Equal(2, record.Version);
+        var r = Replayer.Replay(record);
+        Assert.Null(r.Failure);
+        Assert.Equal(96, r.Score);
+        Assert.Contains("\"version\":2", record.ToJson());
+
+        var today = Replayer.Replay(new PlayRecord
+        {
+            Seed = record.Seed,
+            GameType = record.GameType,
+            Start = record.Start,
+            DayOfYear = record.DayOfYear,
+            Profile = record.Profile,
+            Frames = record.Frames,
+        });
+        Assert.False(today.Finished && today.Score == 96, "the record's frames mean the same today: it shows nothing of the old rules");
+    }
+
+    [Fact]
+    public void A_record_of_format_2_cannot_hold_the_window_left()
+    {
+        var frames = new List<RecordedFrame> { new(1f / 60f, [], [KeyCode.FocusLost], "") };
+        string json = new PlayRecord { Version = 2, Frames = frames }.ToJson();
+        var e = Assert.Throws<FormatException>(() => PlayRecord.FromJson(json));
+        Assert.Contains("a key is unknown", e.Message);
+        Assert.Single(PlayRecord.FromJson(new PlayRecord { Frames = frames }.ToJson()).Frames);
     }
 
     public static TheoryData<string> Tamperings => new() { "touch moved off the ball", "touch moved to the next ball", "frame removed in play", "last frame removed", "touch removed" };
@@ -318,7 +358,7 @@ public class ReplayTests
     [InlineData(new byte[] { 1, 1, 0x89, 0x88 }, 1, "ends inside")]
     [InlineData(new byte[] { 1, 0x80 }, 1, "unknown parts")]
     [InlineData(new byte[] { 1, 1, 0, 0, 0xC0, 0x7F }, 1, "not a time")]           // NaN
-    [InlineData(new byte[] { 1, 5, 0x89, 0x88, 0x88, 0x3C, 1, (byte)KeyCode.PadLost + 1 }, 1, "a key is unknown")] // one past the last key
+    [InlineData(new byte[] { 1, 5, 0x89, 0x88, 0x88, 0x3C, 1, (byte)KeyCode.FocusLost + 1 }, 1, "a key is unknown")] // one past the last key
     public void Damaged_frames_are_refused_with_a_reason(byte[] packed, int count, string reason)
     {
         var e = Assert.Throws<FormatException>(() => FrameCodec.Decode(packed, count));

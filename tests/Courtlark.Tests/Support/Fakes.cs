@@ -35,9 +35,14 @@ public sealed class RecordingLinks : ILinkOpener
     /// <summary>What <see cref="Open"/> answers.</summary>
     public bool Result { get; set; } = true;
 
-    public bool Open(string url)
+    /// <summary>The last link's later word that nothing opened it, as a desktop opener gives it; null
+    /// when none was asked for.</summary>
+    public Action? NotOpened { get; private set; }
+
+    public bool Open(string url, Action? notOpened = null)
     {
         Opened.Add(url);
+        NotOpened = notOpened;
         return Result;
     }
 }
