@@ -10,6 +10,10 @@ public sealed class SceneSetup
     public GameType PlayType { get; init; } = GameType.GAME_TYPE_CLASSIC;
 
     public StartMode Start { get; init; } = StartMode.Menus;
+
+    /// <summary>Taps that begin while the screens change are dropped. Records made before the game did
+    /// this replay with it off.</summary>
+    public bool HoldTapsWhileScreensChange { get; init; } = true;
 }
 
 public enum StartMode

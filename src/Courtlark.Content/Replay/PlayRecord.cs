@@ -33,8 +33,12 @@ public sealed record RecordedFrame(float Duration, Touch[] Touches, KeyCode[] Ke
 public sealed class PlayRecord
 {
     /// <summary>2 added the screen's size, the services' sign-in and the day's changes (version 1 records
-    /// are read as played at the scene's default size, signed out, on one day).</summary>
-    public const int FormatVersion = 2;
+    /// are read as played at the scene's default size, signed out, on one day). 3: the menus drop taps
+    /// that begin while their screens change; records before it replay with every tap taken.</summary>
+    public const int FormatVersion = 3;
+
+    /// <summary>The version the record was made with (what the game did with its taps then).</summary>
+    public int Version { get; init; } = FormatVersion;
 
     /// <summary>The record's player fields, in the save's entry order.</summary>
     public const int ProfileLength = 18;
@@ -73,7 +77,7 @@ public sealed class PlayRecord
     public void WriteJson(Utf8JsonWriter w)
     {
         w.WriteStartObject();
-        w.WriteNumber("version", FormatVersion);
+        w.WriteNumber("version", Version);
         w.WriteNumber("seed", Seed);
         w.WriteNumber("gameType", (int)GameType);
         w.WriteString("start", StartName(Start));
@@ -132,6 +136,7 @@ public sealed class PlayRecord
             throw new FormatException("the record's frames are not base64");
         return new PlayRecord
         {
+            Version = version,
             Seed = Int(e, "seed"),
             GameType = (GameType)type,
             Start = start,

@@ -33,7 +33,13 @@ public static class Replayer
             var services = new ReplayedServices();
             Platform.GameServices = services;
             PlayRecord.Restore(GameManager.playerData, record.Profile);
-            var scene = CourtScene.Build(new SceneSetup { Seed = record.Seed, PlayType = record.GameType, Start = record.Start });
+            var scene = CourtScene.Build(new SceneSetup
+            {
+                Seed = record.Seed,
+                PlayType = record.GameType,
+                Start = record.Start,
+                HoldTapsWhileScreensChange = record.Version >= 3,
+            });
             var im = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
             var gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
             var frames = record.Frames;

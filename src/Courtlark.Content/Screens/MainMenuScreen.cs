@@ -42,7 +42,9 @@ public static partial class CourtScene
 
             var group = Centered("postTitleGroup", panel.transform, Vector2.Zero, new Vector2(540, 960));
             im.postTitleGroup = group;
-            group.AddComponent<Tweener>().clip = PopIn(0.85f, 0.35f);
+            var pop = group.AddComponent<Tweener>();
+            pop.clip = PopIn(0.85f, 0.35f);
+            entrances.Add(pop);
             group.SetActive(false);
 
             var start = FocusFirst(WideButton("startButton", group.transform, new Vector2(0, 0), new Vector2(340, 128), Orange, OrangeDeep, "PLAY", Icon.Play, im.ButtonPressedStartGame, 66));
@@ -110,6 +112,7 @@ public static partial class CourtScene
             entrance.clip = clip;
             entrance.delay = 0.35f;
             entrance.On(-1, im, nameof(InterfaceManager.TWEEN_GameNameInComplete));
+            entrances.Add(entrance);
             // played once per run: a second entrance would start a second copy of the theme
             var once = title.AddComponent<EntranceOnce>();
             once.entrance = entrance;

@@ -294,6 +294,9 @@ public sealed partial class InterfaceManager
     /// after the last item closes the screen. Two touches in one frame advance twice.</summary>
     void UnlockedScreenRun()
     {
+        bool began = false;
+        foreach (var touch in Input.touches) began |= touch.phase == TouchPhase.Began;
+        if (!began || !TapsReachScreens()) return;
         foreach (var touch in Input.touches)
             if (touch.phase == TouchPhase.Began) AdvanceUnlockedScreen();
     }

@@ -263,10 +263,11 @@ public class MenuFlowTests
         Assert.Equal(0, h.Store.Saved[h.Menus.saveGame.keys[3]]);
         bool all = button == "resetAllButton";
         Assert.Equal(all ? 0 : 5, Record.numGamesPlayed);
-        // everything reset: music is on again in the record, on the switch and in the ears
+        // everything reset: music is on again in the record, on the switch and in the ears (the theme
+        // had started before it was switched off, and ran on muted)
         Assert.Equal(all, h.Shown("musicOnButton"));
         Assert.Equal(!all, SoundManager.IsMusicMuted());
-        Assert.Equal(all ? 1 : 0, GameHarness.CopiesPlaying(SoundFx.MUSIC_GAME));
+        Assert.Equal(1, GameHarness.CopiesPlaying(SoundFx.MUSIC_GAME));
 
         h.Press("settingsBackButton");
         h.Press("profileButton");
