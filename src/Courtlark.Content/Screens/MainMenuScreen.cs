@@ -14,7 +14,12 @@ public static partial class CourtScene
         {
             var list = new InterfaceManager.BackgroundUnlockClass[backgrounds.Length];
             for (int i = 0; i < list.Length; i++)
-                list[i] = new InterfaceManager.BackgroundUnlockClass { background = backgrounds[i].background, gamesPlayedRequiredToUnlock = backgrounds[i].gamesPlayedRequiredToUnlock };
+                list[i] = new InterfaceManager.BackgroundUnlockClass
+                {
+                    background = backgrounds[i].background,
+                    gamesPlayedRequiredToUnlock = backgrounds[i].gamesPlayedRequiredToUnlock,
+                    name = backgrounds[i].name,
+                };
             im.backgroundUnlocks = list;
         }
 
@@ -136,10 +141,12 @@ public static partial class CourtScene
 
         void BuildBackgroundButton(Transform parent)
         {
-            var button = WideButton("chooseBackgroundButton", parent, new Vector2(0, -364), new Vector2(250, 84), Teal, TealDeep, "ARENA", null, im.ButtonPressedChooseBackground, 36);
-            // the label makes room for the thumbnail
-            var label = button.transform.Find("label")!.gameObject.rectTransform;
-            label.anchoredPosition = new Vector2(28, 2);
+            var button = WideButton("chooseBackgroundButton", parent, new Vector2(0, -364), new Vector2(250, 84), Teal, TealDeep, backgrounds[0].name, null, im.ButtonPressedChooseBackground, 36);
+            // the label names the background on show, right of the thumbnail (a long name shrinks to fit)
+            var label = button.transform.Find("label")!.gameObject;
+            label.rectTransform.anchoredPosition = new Vector2(28, 2);
+            label.rectTransform.sizeDelta = new Vector2(150, 52);
+            im.backgroundNameText = label.GetComponent<Text>()!;
             var frame = ImageOn(Centered("backgroundThumbFrame", button.transform, new Vector2(-78, 3), new Vector2(44, 68)), MenuArt.Pill, Color.White);
             frame.type = ImageType.Sliced;
             frame.pixelsPerUnitMultiplier = SliceScale * 0.3f;

@@ -143,6 +143,8 @@ public sealed partial class InterfaceManager : Behaviour
     public ImageArrayScript backgroundPreviewImage = null!;
     /// <summary>The main menu's change-background button; hidden until background 1 is unlocked.</summary>
     public Button chooseBackgroundButton = null!;
+    /// <summary>The button's label: the name of the background on show.</summary>
+    public Text backgroundNameText = null!;
     /// <summary>The backgrounds in order; background 0 needs no games.</summary>
     public BackgroundUnlockClass[] backgroundUnlocks = null!;
     /// <summary>Markers of a ball, board or background the last game unlocked.</summary>
