@@ -61,6 +61,8 @@ public sealed class PlayRecorder
     /// </summary>
     public PlayRecord RecordSoFar() => new()
     {
+        // a scene that takes every tap plays as the game did before version 3
+        Version = setup.HoldTapsWhileScreensChange ? PlayRecord.FormatVersion : 2,
         Seed = setup.Seed,
         GameType = gm.gameType,
         Start = setup.Start,

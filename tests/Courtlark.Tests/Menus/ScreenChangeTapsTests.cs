@@ -99,8 +99,11 @@ public class ScreenChangeTapsTests
         var h = new GameHarness(seed: 44);
         h.WaitForMainMenu();
         h.PlayToContinueOffer();
+        // a click meant for the court as the offer comes up takes nothing, not even the continue under it
+        h.Tap(GameHarness.ScreenCentre(h.Find("continueYesButton")));
+        Assert.Equal(InterfaceState.CONTINUE_GAME_RUN, h.Menus.interfaceState);
         var no = GameHarness.ScreenCentre(h.Find("continueNoButton"));
-        h.Seconds(after);
+        h.Seconds(after - 2 * h.FrameDuration);
         h.Tap(no);
         h.Frames(2);
         Assert.Equal(InterfaceState.GAME_SUMMARY_RUN, h.Menus.interfaceState);
