@@ -3,8 +3,9 @@ using Courtlark.Engine;
 
 namespace Courtlark.Content;
 
-/// <summary>One background of the court and how many finished games unlock it.</summary>
-public sealed record BackgroundEntry(GameObject background, int gamesPlayedRequiredToUnlock);
+/// <summary>One background of the court, how many finished games unlock it, and its name on the
+/// background button.</summary>
+public sealed record BackgroundEntry(GameObject background, int gamesPlayedRequiredToUnlock, string name);
 
 public static partial class CourtScene
 {
@@ -29,10 +30,10 @@ public static partial class CourtScene
 
         BackgroundEntry[] list =
         [
-            new(Arena("backgroundArena", 0), 0),
-            new(SpaceCourt(), 5),
-            new(Arena("backgroundTealGym", 1), 15),
-            new(Arena("backgroundNightArena", 2), 30),
+            new(Arena("backgroundArena", 0), 0, "ARENA"),
+            new(SpaceCourt(), 5, "SPACE"),
+            new(Arena("backgroundTealGym", 1), 15, "GYM"),
+            new(Arena("backgroundNightArena", 2), 30, "NIGHT"),
         ];
         for (int i = 1; i < list.Length; i++) list[i].background.SetActive(false);
         return list;

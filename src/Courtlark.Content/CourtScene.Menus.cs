@@ -18,6 +18,8 @@ public static partial class CourtScene
         const float BackX = -214, TopY = 414, RibbonY = 398;
 
         Transform root = null!;
+        /// <summary>The animations that bring a screen in; the menus take no taps while one plays.</summary>
+        readonly List<Tweener> entrances = new();
 
         public void Build()
         {
@@ -53,6 +55,8 @@ public static partial class CourtScene
             im.menuFrame.SetActive(false);
 
             im.secretBallSprites = MenuArt.SecretBalls;
+            im.screenEntrances = [.. entrances];
+            gm.canvas.takesTaps = im.TapsReachScreens;
         }
 
         // =========================================================================== backgrounds

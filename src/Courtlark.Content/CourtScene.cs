@@ -32,6 +32,7 @@ public static partial class CourtScene
         var im = imObj.AddComponent<InterfaceManager>();
         im.firstGameType = setup.PlayType;
         im.autoPlay = setup.Start == StartMode.AutoPlay;
+        im.holdTapsWhileScreensChange = setup.RecordVersion >= 3;
         if (setup.Start == StartMode.DirectPlay) imObj.AddComponent<DirectStart>().type = setup.PlayType;
         gm.interfaceManager = im;
 

@@ -188,7 +188,9 @@ public static class MenuArt
     static Sprite MakeTitlePlate() => ArtKit.UiOnDemand("menu_title_plate", TitleWidth, TitleHeight, default, () =>
     {
         var p = Canvas(TitleWidth, TitleHeight, 1);
-        float hw = TitleWidth / 2f - 30, hh = 92;
+        // the pointed ends reach 34 past the straight part, and the rims and shadow 22 past those:
+        // all of it inside the picture, so the tips keep their rim instead of being cut off flat
+        float hw = TitleWidth / 2f - 60, hh = 92;
         // A banner that bows upward in the middle: top and bottom edges follow a gentle arc.
         var pts = new List<Vector2>();
         const int n = 40;

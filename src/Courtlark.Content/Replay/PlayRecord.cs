@@ -37,7 +37,8 @@ public sealed class PlayRecord
     /// keys do: the leaderboard button opens the board screen signed out too (before, it did nothing
     /// until a sign-in) and the board screen has the all-time / this-week toggle among its buttons;
     /// Escape in play pauses, Escape or a tap on the pause goes on, and the window's losing the focus
-    /// (the key <see cref="KeyCode.FocusLost"/>, new in 3) pauses. A record of 2 or 1 replays by the
+    /// (the key <see cref="KeyCode.FocusLost"/>, new in 3) pauses; the menus drop taps that begin while
+    /// their screens change (a burst of quick clicks stays with the screen it began on). A record of 2 or 1 replays by the
     /// rules it was made under (<see cref="SceneSetup.RecordVersion"/>).</summary>
     public const int FormatVersion = 3;
 

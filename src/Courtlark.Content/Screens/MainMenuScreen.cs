@@ -14,7 +14,12 @@ public static partial class CourtScene
         {
             var list = new InterfaceManager.BackgroundUnlockClass[backgrounds.Length];
             for (int i = 0; i < list.Length; i++)
-                list[i] = new InterfaceManager.BackgroundUnlockClass { background = backgrounds[i].background, gamesPlayedRequiredToUnlock = backgrounds[i].gamesPlayedRequiredToUnlock };
+                list[i] = new InterfaceManager.BackgroundUnlockClass
+                {
+                    background = backgrounds[i].background,
+                    gamesPlayedRequiredToUnlock = backgrounds[i].gamesPlayedRequiredToUnlock,
+                    name = backgrounds[i].name,
+                };
             im.backgroundUnlocks = list;
         }
 
@@ -42,7 +47,9 @@ public static partial class CourtScene
 
             var group = Centered("postTitleGroup", panel.transform, Vector2.Zero, new Vector2(540, 960));
             im.postTitleGroup = group;
-            group.AddComponent<Tweener>().clip = PopIn(0.85f, 0.35f);
+            var pop = group.AddComponent<Tweener>();
+            pop.clip = PopIn(0.85f, 0.35f);
+            entrances.Add(pop);
             group.SetActive(false);
 
             var start = FocusFirst(WideButton("startButton", group.transform, new Vector2(0, 0), new Vector2(340, 128), Orange, OrangeDeep, "PLAY", Icon.Play, im.ButtonPressedStartGame, 66));
@@ -110,6 +117,7 @@ public static partial class CourtScene
             entrance.clip = clip;
             entrance.delay = 0.35f;
             entrance.On(-1, im, nameof(InterfaceManager.TWEEN_GameNameInComplete));
+            entrances.Add(entrance);
             // played once per run: a second entrance would start a second copy of the theme
             var once = title.AddComponent<EntranceOnce>();
             once.entrance = entrance;
@@ -133,10 +141,12 @@ public static partial class CourtScene
 
         void BuildBackgroundButton(Transform parent)
         {
-            var button = WideButton("chooseBackgroundButton", parent, new Vector2(0, -364), new Vector2(250, 84), Teal, TealDeep, "ARENA", null, im.ButtonPressedChooseBackground, 36);
-            // the label makes room for the thumbnail
-            var label = button.transform.Find("label")!.gameObject.rectTransform;
-            label.anchoredPosition = new Vector2(28, 2);
+            var button = WideButton("chooseBackgroundButton", parent, new Vector2(0, -364), new Vector2(250, 84), Teal, TealDeep, backgrounds[0].name, null, im.ButtonPressedChooseBackground, 36);
+            // the label names the background on show, right of the thumbnail (a long name shrinks to fit)
+            var label = button.transform.Find("label")!.gameObject;
+            label.rectTransform.anchoredPosition = new Vector2(28, 2);
+            label.rectTransform.sizeDelta = new Vector2(150, 52);
+            im.backgroundNameText = label.GetComponent<Text>()!;
             var frame = ImageOn(Centered("backgroundThumbFrame", button.transform, new Vector2(-78, 3), new Vector2(44, 68)), MenuArt.Pill, Color.White);
             frame.type = ImageType.Sliced;
             frame.pixelsPerUnitMultiplier = SliceScale * 0.3f;

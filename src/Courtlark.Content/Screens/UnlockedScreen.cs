@@ -40,7 +40,9 @@ public static partial class CourtScene
             var clip = new AnimationClip("reveal", 0.5f);
             clip.Track(TrackProperty.Scale).Add(0, new Vector3(0.2f, 0.2f, 1)).Add(0.5f, Vector3.One, Ease.OutBack);
             clip.Track(TrackProperty.Rotation).Add(0, -25).Add(0.5f, 0, ease: Ease.OutBack);
-            go.AddComponent<Tweener>().clip = clip;
+            var reveal = go.AddComponent<Tweener>();
+            reveal.clip = clip;
+            entrances.Add(reveal);
             Ribbon(go.transform, name.Replace("Image", "Caption"), caption, new Vector2(0, 270), 430, Green, GreenDeep);
             go.SetActive(false);
             return img;

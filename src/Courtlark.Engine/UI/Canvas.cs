@@ -12,6 +12,9 @@ public sealed class Canvas : Behaviour
     public Vector2 referenceResolution = new(540, 960);
     /// <summary>Canvases draw (and take taps) by this order, higher on top.</summary>
     public int sortingOrder;
+    /// <summary>Asked once in a frame where taps begin, before any of them presses a button: false drops
+    /// them all (the game uses it while its screens are changing). Null takes every tap.</summary>
+    public Func<bool>? takesTaps;
 
     public float scaleFactor
     {
@@ -41,9 +44,15 @@ public sealed class Canvas : Behaviour
     {
         SyncToScreen();
         float now = gameObject.scene.clock.time;
+        bool asked = false;
         foreach (var t in input.Touches)
         {
             if (t.phase != TouchPhase.Began) continue;
+            if (!asked)
+            {
+                asked = true;
+                if (takesTaps != null && !takesTaps()) return;
+            }
             var hit = HitTest(t.position);
             var button = FindButton(hit);
             if (button == null || !button.interactable || !button.isActiveAndEnabled) continue;

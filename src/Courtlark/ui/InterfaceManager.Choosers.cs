@@ -20,6 +20,8 @@ public sealed partial class InterfaceManager
     {
         public GameObject background = null!;
         public int gamesPlayedRequiredToUnlock;
+        /// <summary>What the background button says while this background is on.</summary>
+        public string name = "";
     }
 
     /// <summary>The kind of item the unlocked-item screen is showing. The last member is a count.</summary>
@@ -134,6 +136,7 @@ public sealed partial class InterfaceManager
     {
         if ((uint)index >= (uint)backgroundUnlocks.Length) return;
         backgroundPreviewImage.SetImageIndex(index);
+        backgroundNameText.text = backgroundUnlocks[index].name;
         for (int i = 0; i < backgroundUnlocks.Length; i++)
         {
             var background = backgroundUnlocks[i].background;
@@ -294,6 +297,9 @@ public sealed partial class InterfaceManager
     /// after the last item closes the screen. Two touches in one frame advance twice.</summary>
     void UnlockedScreenRun()
     {
+        bool began = false;
+        foreach (var touch in Input.touches) began |= touch.phase == TouchPhase.Began;
+        if (!began || !TapsReachScreens()) return;
         foreach (var touch in Input.touches)
             if (touch.phase == TouchPhase.Began) AdvanceUnlockedScreen();
     }

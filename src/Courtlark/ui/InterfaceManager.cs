@@ -143,6 +143,8 @@ public sealed partial class InterfaceManager : Behaviour
     public ImageArrayScript backgroundPreviewImage = null!;
     /// <summary>The main menu's change-background button; hidden until background 1 is unlocked.</summary>
     public Button chooseBackgroundButton = null!;
+    /// <summary>The button's label: the name of the background on show.</summary>
+    public Text backgroundNameText = null!;
     /// <summary>The backgrounds in order; background 0 needs no games.</summary>
     public BackgroundUnlockClass[] backgroundUnlocks = null!;
     /// <summary>Markers of a ball, board or background the last game unlocked.</summary>
@@ -241,6 +243,13 @@ public sealed partial class InterfaceManager : Behaviour
     /// <summary>The summary's share request.</summary>
     public ShareSheetRequest shareSheet;
 
+    /// <summary>Taps that begin while the screens change are dropped (see <see cref="TapsReachScreens"/>).
+    /// Off only to replay records made before the game held them back.</summary>
+    public bool holdTapsWhileScreensChange = true;
+    /// <summary>The animations that bring a screen in (the title's entrance, the buttons' pop after it,
+    /// the unlocked item's reveal): no tap reaches the screens while one of them plays (scene).</summary>
+    public Tweener[] screenEntrances = [];
+
     /// <summary>Games that reached their summary since launch, and the score of the last of them: what a
     /// simulator or benchmark driving the scene reads to see a game end.</summary>
     public int gamesFinished;
@@ -318,6 +327,7 @@ public sealed partial class InterfaceManager : Behaviour
     /// they wait: the settings withdraw an unanswered reset question, the main menu tells of a failed save).</summary>
     protected override void Update()
     {
+        NoteScreenChange();
         // where a tap's handler would run: before this step
         if (autoPlay) AutoPlayStep();
 
@@ -351,7 +361,94 @@ public sealed partial class InterfaceManager : Behaviour
             // the other RUN states and GAME_BEING_PLAYED wait for a handler or for GameOver
             default: break;
         }
+        NoteScreenChange();
     }
+
+    // ---- taps while the screens change ----------------------------------------------------------
+    // A tap belongs to the screen the player aimed it at. Quick taps on a screen that goes (the
+    // unlocked item's last tap, PLAY) would otherwise land on whatever comes up under the finger
+    // next: the menu behind it, then a game type. So while a screen changes (from the change until the
+    // new screen has stood for a moment and its entrance has played) no tap reaches the screens, and
+    // a burst of quick taps is aimed at the screen it began on: none of it reaches a screen that
+    // settled after its first tap. The next tap after a short pause does.
+
+    /// <summary>How long a new screen stands before it takes a tap, seconds: quicker than a player
+    /// reads a screen, slower than the next click of a burst comes.</summary>
+    const float ScreenChangeHold = 0.25f;
+    /// <summary>Taps closer together than this are one burst, seconds.</summary>
+    const float BurstGap = 0.3f;
+
+    InterfaceState stateSeen = InterfaceState.MAX_NUM_START_PAGE_ENUMS;
+    float screenChangedAt = float.NegativeInfinity;
+    bool wasSettled;
+    float settledSince;
+    float lastTapAt = float.NegativeInfinity;
+    float burstBegan = float.NegativeInfinity;
+    int verdictFrame = -1;
+    bool verdict;
+
+    /// <summary>The screen machine moves on from handlers, from this class's step and from GameOver;
+    /// each move starts the hold again, and the moment the screens settle is kept.</summary>
+    void NoteScreenChange()
+    {
+        float now = Time.time;
+        if (interfaceState != stateSeen)
+        {
+            stateSeen = interfaceState;
+            screenChangedAt = now;
+        }
+        bool settled = ScreenStands(now);
+        if (settled && !wasSettled) settledSince = now;
+        wasSettled = settled;
+    }
+
+    /// <summary>
+    /// Whether this frame's taps reach the screens: the canvas asks before the buttons' handlers, the
+    /// unlocked-item screen before it reads its taps. One answer a frame, so taps beginning in the
+    /// same frame go together.
+    /// </summary>
+    public bool TapsReachScreens()
+    {
+        int frame = Time.frameCount;
+        if (frame == verdictFrame) return verdict;
+        NoteScreenChange();
+        verdict = TapWouldReachScreens;
+        float now = Time.time;
+        if (now - lastTapAt >= BurstGap) burstBegan = now;
+        lastTapAt = now;
+        verdictFrame = frame;
+        return verdict;
+    }
+
+    /// <summary>True when a tap now would reach the screen on display: the screen stands (see
+    /// <see cref="ScreenStands"/>) and the tap would not be part of a burst begun before it did.</summary>
+    public bool TapWouldReachScreens
+    {
+        get
+        {
+            float now = Time.time;
+            if (!ScreenStands(now)) return false;
+            if (!holdTapsWhileScreensChange || interfaceState == InterfaceState.GAME_BEING_PLAYED) return true;
+            bool newBurst = now - lastTapAt >= BurstGap;
+            return newBurst || burstBegan >= settledSince;
+        }
+    }
+
+    /// <summary>The screen waits for the player, has stood long enough and no entrance is playing. Play
+    /// takes every tap (they are throws).</summary>
+    bool ScreenStands(float now)
+    {
+        if (!holdTapsWhileScreensChange || interfaceState == InterfaceState.GAME_BEING_PLAYED) return true;
+        if (!IsWaitingState(interfaceState) || now - screenChangedAt < ScreenChangeHold) return false;
+        foreach (var entrance in screenEntrances)
+            if (entrance.isActiveAndEnabled && entrance.isPlaying) return false;
+        return true;
+    }
+
+    static bool IsWaitingState(InterfaceState s) => s is InterfaceState.MAIN_MENU_RUN or InterfaceState.CHOOSE_GAME_TYPE_RUN
+        or InterfaceState.CHOOSE_BALL_RUN or InterfaceState.CHOOSE_BOARD_RUN or InterfaceState.SETTINGS_RUN
+        or InterfaceState.PROFILE_RUN or InterfaceState.CONTINUE_GAME_RUN or InterfaceState.GAME_SUMMARY_RUN
+        or InterfaceState.UNLOCKED_SCREEN_RUN or InterfaceState.IN_GAME_HELP_RUN;
 
     InterfaceState UnlockedScreenCleanup()
     {

@@ -103,6 +103,18 @@ public class ArtTests
     }
 
     [Fact]
+    public void The_title_plate_lies_whole_inside_its_picture()
+    {
+        // a plate that ran past the picture's sides would show its pointed ends cut off flat
+        var t = MenuArt.TitlePlate.texture;
+        int edge = 0;
+        for (int y = 0; y < t.Height; y++)
+            foreach (int x in new[] { 0, 1, t.Width - 2, t.Width - 1 })
+                edge = Math.Max(edge, t.Pixels[(y * t.Width + x) * 4 + 3]);
+        Assert.True(edge < 8, $"the plate reaches the side of its picture (alpha {edge})");
+    }
+
+    [Fact]
     public void Hoop_parts_line_up_when_put_at_one_position()
     {
         const float tol = 2f / 128f;

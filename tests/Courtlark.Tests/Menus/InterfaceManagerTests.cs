@@ -383,6 +383,8 @@ public class InterfaceManagerTests
         Assert.Same(m.Menus.ballPreviewImage.sprites[1], m.Menus.unlockedBallImage.overrideSprite);
         Assert.True(m.Menus.unlockedPanel.activeSelf);
 
+        // a tap once the item has come in closes the screen
+        m.WaitForScreens();
         m.Frame(new Touch(0, TouchPhase.Began, new Vector2(10, 10)));
         Assert.Equal(InterfaceState.UNLOCKED_SCREEN_CLEANUP, m.Menus.interfaceState);
         Assert.False(m.Menus.unlockedPanel.activeSelf);

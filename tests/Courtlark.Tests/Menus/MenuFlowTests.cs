@@ -1,3 +1,4 @@
+using System.Numerics;
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
@@ -59,6 +60,35 @@ public class MenuFlowTests
         // one theme, however the title and the menu share starting it
         h.Seconds(3f);
         Assert.Equal(1, GameHarness.CopiesPlaying(SoundFx.MUSIC_GAME));
+    }
+
+    [Fact]
+    public void The_continue_offers_answers_stand_on_its_card_clear_of_the_balls_on_the_court()
+    {
+        var h = new GameHarness(seed: 9);
+        h.WaitForMainMenu();
+        h.PlayToContinueOffer();
+        var corners = new Vector3[4];
+        (float left, float bottom, float right, float top) Box(string name)
+        {
+            h.Find(name).rectTransform.GetWorldCorners(corners);
+            return (corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+        }
+
+        var card = Box("continueCard");
+        // the balls rest at the foot of the screen: the highest point any of them reaches
+        float ballsTop = h.Game.balls.Max(b =>
+        {
+            var top = b.transform.position + new Vector3(0, b.spriteRenderer.sprite!.worldSize.Y * b.transform.localScale.Y / 2, 0);
+            return h.MainCamera.WorldToScreenPoint(top).Y;
+        });
+        Assert.True(card.bottom > ballsTop, $"the card comes down to {card.bottom}, over the balls' tops at {ballsTop}");
+        foreach (var name in new[] { "continueYesButton", "continueNoButton" })
+        {
+            var b = Box(name);
+            Assert.True(b.left >= card.left && b.right <= card.right && b.bottom >= card.bottom && b.top <= card.top,
+                $"{name} ({b}) is not on the card ({card})");
+        }
     }
 
     [Fact]
@@ -267,10 +297,11 @@ public class MenuFlowTests
         Assert.Equal(0, h.Store.Saved[h.Menus.saveGame.keys[3]]);
         bool all = button == "resetAllButton";
         Assert.Equal(all ? 0 : 5, Record.numGamesPlayed);
-        // everything reset: music is on again in the record, on the switch and in the ears
+        // everything reset: music is on again in the record, on the switch and in the ears (the theme
+        // had started before it was switched off, and ran on muted)
         Assert.Equal(all, h.Shown("musicOnButton"));
         Assert.Equal(!all, SoundManager.IsMusicMuted());
-        Assert.Equal(all ? 1 : 0, GameHarness.CopiesPlaying(SoundFx.MUSIC_GAME));
+        Assert.Equal(1, GameHarness.CopiesPlaying(SoundFx.MUSIC_GAME));
 
         h.Press("settingsBackButton");
         h.Press("profileButton");

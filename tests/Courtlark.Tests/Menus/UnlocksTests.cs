@@ -121,4 +121,26 @@ public class UnlocksTests
         }
         Assert.False(backgrounds[3].background.activeSelf); // the locked one never came up
     }
+
+    [Fact]
+    public void The_background_button_names_the_background_on_show()
+    {
+        var store = new MemoryPreferenceStore();
+        Platform.Preferences = store;
+        GameManager.playerData.ResetToDefaults();
+        GameManager.playerData.numGamesPlayed = 30; // all four
+        GameManager.playerData.backgroundChoiceIndex = 1;
+        new SaveGame().Save();
+
+        var h = new GameHarness(seed: 33, store: store);
+        h.WaitForMainMenu();
+        var label = h.Find("chooseBackgroundButton").transform.Find("label")!.gameObject.GetComponent<Text>()!;
+        Assert.Equal("SPACE", label.text); // as the record left it
+        foreach (var (index, name) in new[] { (2, "GYM"), (3, "NIGHT"), (0, "ARENA"), (1, "SPACE") })
+        {
+            h.Press("chooseBackgroundButton");
+            Assert.Equal(index, Record.backgroundChoiceIndex);
+            Assert.Equal(name, label.text);
+        }
+    }
 }

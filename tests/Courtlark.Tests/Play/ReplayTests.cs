@@ -143,6 +143,52 @@ public class ReplayTests
         Assert.Equal(score, r.Score);
     }
 
+    [Fact]
+    public void A_record_made_before_taps_were_held_back_replays_with_every_tap_taken()
+    {
+        // as the game was played before version 3: PLAY the moment it shows, then the game type and the
+        // help's start as soon as each is up, quicker than today's menus take taps
+        Platform.Reset();
+        GameManager.playerData.ResetToDefaults();
+        var setup = new SceneSetup { Seed = 23, Start = StartMode.Menus, RecordVersion = 2 };
+        var scene = CourtScene.Build(setup);
+        var recorder = new PlayRecorder(scene, setup);
+        var im = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
+        void Step(params Touch[] touches) => recorder.Frame(1f / 60f, touches);
+        void TapWhenShown(string name)
+        {
+            var button = scene.FindByName(name)!;
+            for (int i = 0; !button.activeInHierarchy; i++)
+            {
+                Assert.True(i < 600, $"{name} never showed");
+                Step();
+            }
+            var at = Support.GameHarness.ScreenCentre(button);
+            Step(new Touch(0, TouchPhase.Began, at));
+            Step(new Touch(0, TouchPhase.Ended, at));
+        }
+        TapWhenShown("startButton");
+        TapWhenShown("classicButton");
+        TapWhenShown("inGameHelpStartButton");
+        var bot = new Bot(scene, 0.8f, 23);
+        for (int i = 0; im.interfaceState != InterfaceState.CONTINUE_GAME_RUN; i++)
+        {
+            Assert.True(i < 60 * 600, "the game never offered a continue");
+            Step(bot.NextTouches().ToArray());
+        }
+        TapWhenShown("continueNoButton");
+        while (recorder.GameRecord == null) Step();
+        var record = PlayRecord.FromJson(recorder.GameRecord.ToJson());
+        Assert.Equal(2, record.Version);
+
+        var r = Replayer.Replay(record);
+        Assert.Null(r.Failure);
+        Assert.Equal(recorder.GameScore, r.Score);
+        // the same frames under today's rules never get past the menus
+        var asToday = Replayer.Replay(new PlayRecord { Seed = record.Seed, Start = record.Start, DayOfYear = record.DayOfYear, Profile = record.Profile, Frames = record.Frames });
+        Assert.Equal("no game ended in the replay", asToday.Failure);
+    }
+
     /// <summary>The bot plays the game in play out, the continue is declined, and the summary is up.
     /// Only input: a replay sees the frames' input and nothing a test does to the scene by hand.</summary>
     static void PlayToSummary(Support.GameHarness h, Bot bot)

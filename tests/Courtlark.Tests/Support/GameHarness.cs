@@ -81,9 +81,11 @@ public sealed class GameHarness
         Tap(new Vector2(p.X, p.Y));
     }
 
-    /// <summary>Taps the middle of the named button, as a player would; fails if it is hidden or covered.</summary>
+    /// <summary>Taps the middle of the named button, as a player would: once the screen has come in and
+    /// takes taps. Fails if it is hidden or covered.</summary>
     public void Press(string buttonName)
     {
+        WaitForScreens();
         var go = Find(buttonName);
         var button = go.GetComponent<Button>() ?? throw new InvalidOperationException($"'{buttonName}' is not a button");
         if (!button.isActiveAndEnabled) throw new InvalidOperationException($"button '{buttonName}' is not on screen");
@@ -97,6 +99,9 @@ public sealed class GameHarness
             throw new InvalidOperationException($"button '{buttonName}' is covered by '{top?.name ?? "nothing"}'");
         Tap(centre);
     }
+
+    /// <summary>Runs until a tap would reach the screens (a new screen takes none while it comes in).</summary>
+    public void WaitForScreens(float seconds = 5f) => RunUntil(() => Menus.TapWouldReachScreens, seconds, "the screens to take taps");
 
     public GameObject Find(string name) =>
         Scene.FindByName(name) ?? throw new InvalidOperationException($"no object named '{name}'");
@@ -189,14 +194,20 @@ public sealed class GameHarness
         RunUntil(() => Menus.interfaceState == InterfaceState.CONTINUE_GAME_RUN, 2f, "the continue offer");
     }
 
-    /// <summary>From a game in play, through a declined continue and the summary (which saves), back to
-    /// the main menu waiting for the player.</summary>
-    public void FinishGameToMainMenu()
+    /// <summary>From a game in play, three misses and a declined continue to the summary waiting.</summary>
+    public void DeclineToSummary()
     {
         MissThreeShots();
         RunUntil(() => Menus.interfaceState == InterfaceState.CONTINUE_GAME_RUN, 2f, "the continue offer");
         Press("continueNoButton");
         RunUntil(() => Menus.interfaceState == InterfaceState.GAME_SUMMARY_RUN, 2f, "the summary");
+    }
+
+    /// <summary>From a game in play, through a declined continue and the summary (which saves), back to
+    /// the main menu waiting for the player.</summary>
+    public void FinishGameToMainMenu()
+    {
+        DeclineToSummary();
         Press("summaryHomeButton");
         WaitForMainMenu();
     }
