@@ -13,7 +13,9 @@ public static partial class CourtScene
     /// every button to its handler. Laid out for the canvas's 540 × 960 reference units, centre origin, y up;
     /// all widgets are centre-anchored so a clip's positions are the layout's.
     /// </summary>
-    sealed partial class Menus(GameManager gm, InterfaceManager im, BackgroundEntry[] backgrounds)
+    /// <para><paramref name="recordVersion"/>: the record format whose rules the run plays by; a screen
+    /// whose buttons have moved since a format keeps them where they were for that format's replays.</para>
+    sealed partial class Menus(GameManager gm, InterfaceManager im, BackgroundEntry[] backgrounds, int recordVersion)
     {
         const float BackX = -214, TopY = 414, RibbonY = 398;
 

@@ -45,7 +45,7 @@ public static partial class CourtScene
         court.BuildFlash();
         var hud = new Hud(gm);
         hud.Build();
-        new Menus(gm, im, BuildBackgrounds()).Build();
+        new Menus(gm, im, BuildBackgrounds(), setup.RecordVersion).Build();
         var escape = imObj.AddComponent<EscapeKey>();
         escape.menus = im;
         escape.prompt = BuildQuitPrompt(gm.canvas.transform, out escape.promptText);

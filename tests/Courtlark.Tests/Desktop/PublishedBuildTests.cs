@@ -256,7 +256,9 @@ public sealed class PublishedBuildTests(PublishedLinuxBuild build) : IClassFixtu
             uninstall.Environment["PREFIX"] = prefix;
             (code, _, err) = Run(uninstall);
             Assert.True(code == 0, name + ": " + err);
-            Assert.Equal(was, Tree(prefix));
+            var now = Tree(prefix);
+            Assert.True(was.Count == now.Count && was.All(kv => now.TryGetValue(kv.Key, out var v) && v == kv.Value),
+                $"{name}: uninstalling changed " + string.Join(", ", was.Keys.Union(now.Keys).Where(k => !was.TryGetValue(k, out var a) || !now.TryGetValue(k, out var b) || a != b)));
         }
     }
 

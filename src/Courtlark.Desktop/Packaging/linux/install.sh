@@ -24,7 +24,8 @@ refresh_entries() {
 # a theme folder with an index (a system one) keeps a cache that must learn of the icon; a user's has neither
 refresh_icons() {
   if [ -f "$theme/index.theme" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
-    gtk-update-icon-cache -q "$theme" || true
+    # forced: a cache written within the same second as the folder changed counts as up to date
+    gtk-update-icon-cache -f -q "$theme" || true
   fi
 }
 recorded() { [ -f "$record" ] && cat "$record"; }
