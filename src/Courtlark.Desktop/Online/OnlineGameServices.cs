@@ -172,6 +172,9 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         return view.mineBelow == null ? view.top : [.. view.top, view.mineBelow];
     }
 
+    /// <summary>Signed out (the service never reached): the game goes on this computer's board only.</summary>
+    public void KeepOnDevice(string boardId, long score) => local.SubmitScore(boardId, score);
+
     public LeaderboardView Board(string boardId, BoardPeriod period)
     {
         int board = BoardNumber(boardId);

@@ -18,6 +18,15 @@ public interface IGameServices
     void SubmitScore(string boardId, long score, Action<bool, string?>? done = null);
 
     /// <summary>
+    /// A finished game's score while no player is signed in, so not submitted: services that keep
+    /// boards on the device put it there (this computer's scores are every game played on it);
+    /// others take no notice.
+    /// </summary>
+    void KeepOnDevice(string boardId, long score)
+    {
+    }
+
+    /// <summary>
     /// Shows the service's own screen for the board. A service without a screen of its own (the
     /// desktop's) calls <see cref="Platform.RequestLeaderboard"/> so the game's scene shows one.
     /// </summary>

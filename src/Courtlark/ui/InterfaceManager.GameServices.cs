@@ -12,7 +12,8 @@ public enum LeaderboardId
 
 // Sign-in and score submission through the platform's game services. Signing in starts once the
 // flash after the title has faded; every finished game's score goes to its type's board, but only
-// while signed in (the game keeps no score for later; a service may, and says so). Nothing here is retried.
+// while signed in (the game keeps no score for later; a service may, and says so); signed out, it goes
+// only to the device's own boards, where a service keeps some. Nothing here is retried.
 public sealed partial class InterfaceManager
 {
     public bool GameServices_IsLoggedIn() => Platform.GameServices.IsSignedIn;
@@ -20,7 +21,6 @@ public sealed partial class InterfaceManager
     /// <summary>Called by the summary with the finished game's score, just before the record that counts it is saved.</summary>
     public void GameServices_SubmitScore(int score)
     {
-        if (!GameServices_IsLoggedIn()) return;
         var board = (LeaderboardId)gameManager.gameType;
         // unsigned, so a negative value counts as too large
         if ((uint)board > (uint)LeaderboardId.HighScoresZigZag)
@@ -28,7 +28,9 @@ public sealed partial class InterfaceManager
             GameManager.DebugLog("ERROR: no leaderboard for game type " + (int)gameManager.gameType + "; using Classic");
             board = LeaderboardId.HighScoresClassic;
         }
-        Platform.GameServices.SubmitScore(BoardName(board), score, OnScoreSubmitted);
+        // signed out, nothing is submitted; this computer's own boards still take the game
+        if (!GameServices_IsLoggedIn()) Platform.GameServices.KeepOnDevice(BoardName(board), score);
+        else Platform.GameServices.SubmitScore(BoardName(board), score, OnScoreSubmitted);
     }
 
     /// <summary>The facility's own board screen, signed in or not: a player the service has never

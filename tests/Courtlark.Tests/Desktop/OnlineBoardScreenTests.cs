@@ -80,4 +80,33 @@ public sealed class OnlineBoardScreenTests : IDisposable
         Assert.Equal(["1", "33"], [screen.rankTexts[0].text, screen.scoreTexts[0].text]);
         Assert.False(h.Shown("leaderboardRow1"));
     }
+
+    /// <summary>A player who has never reached the service submits nothing, as the rules say; the games
+    /// they play are still this computer's scores, and the fallback board shows them.</summary>
+    [Fact]
+    public void A_game_played_never_signed_in_is_on_this_computer_s_board()
+    {
+        var identity = PlayerIdentity.Load(dir.FullName, errors);
+        var local = new LocalGameServices(dir.FullName, errors, identity: identity);
+        var h = new GameHarness();
+        using var online = new OnlineGameServices(NobodyListens(), dir.FullName, identity, local, () => null, errors, TimeSpan.FromSeconds(5));
+        Platform.GameServices = online;
+        Until(h, online, () => h.Menus.interfaceState == InterfaceState.MAIN_MENU_RUN && h.Shown("startButton"), "the main menu");
+        Until(h, online, () => online.LastProblem != null, "the failed sign-in");
+
+        h.StartClassicGame();
+        // one clean basket with the middle ball: 2 points
+        h.Game.ScoredBasket(h.Game.balls[1]);
+        h.FinishGameToMainMenu();
+        Assert.False(online.IsSignedIn);
+
+        h.Press("leaderboardButton");
+        var status = h.Get<Text>("leaderboardStatusText");
+        Until(h, online, () => status.text != "ASKING THE LEADERBOARD...", "the board's answer");
+        Assert.Equal("LOCAL SCORES: THE LEADERBOARD CAN'T BE REACHED", status.text);
+        var screen = h.Get<LeaderboardScreen>("leaderboardScreen");
+        Assert.Equal(["1", identity.Name, "2"], [screen.rankTexts[0].text, screen.playerTexts[0].text, screen.scoreTexts[0].text]);
+        // and nothing went to the queue for the service: no one was signed in to send it as
+        Assert.Empty(Directory.GetFiles(dir.FullName, "*.submission", SearchOption.AllDirectories));
+    }
 }
