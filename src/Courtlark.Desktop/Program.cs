@@ -195,9 +195,10 @@ public static class Program
                 keysAndLeft[^1] = KeyCode.FocusLost;
                 keys = keysAndLeft;
             }
-            else if (away) focusReturn.Back(System.Diagnostics.Stopwatch.GetTimestamp());
+            long polledAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (!leaving && away) focusReturn.Back(polledAt);
             away = leaving;
-            touches = focusReturn.Pass(touches, System.Diagnostics.Stopwatch.GetTimestamp());
+            touches = focusReturn.Pass(touches, polledAt);
             // a game the player paused is as quiet as one in the background
             audio.SetPaused(scene.paused);
             if (bot != null && touches.IsEmpty) touches = bot.NextTouches();

@@ -44,19 +44,16 @@ internal static class DriverCache
     /// <summary>Null when <paramref name="folder"/> can take the cache; otherwise why not, in a few words.</summary>
     internal static string? Unusable(string folder)
     {
+        // made where it is missing, and a file tried in it, as the data folder is
+        if (DataFolder.Problem(folder) is string cannot) return $"cannot be written ({cannot})";
         try
         {
-            Directory.CreateDirectory(folder);
             long room = new DriveInfo(folder).AvailableFreeSpace;
-            if (room < LeastRoom) return $"has only {room >> 20} MiB free";
-            string probe = Path.Combine(folder, $".courtlark-probe-{Environment.ProcessId}");
-            File.WriteAllBytes(probe, [1]);
-            File.Delete(probe);
-            return null;
+            return room < LeastRoom ? $"has only {room >> 20} MiB free" : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            return $"cannot be written ({e.Message})";
+            return $"cannot be measured ({e.Message})";
         }
     }
 

@@ -36,7 +36,8 @@ public sealed class PauseKey : Behaviour
         bool escape = !startKeysOnly && input.GetKeyDown(KeyCode.Escape);
         if (scene.paused)
         {
-            if (!key && !pad && !escape && !(!startKeysOnly && Clicked(input))) return;
+            bool click = !startKeysOnly && Clicked(input);
+            if (!key && !pad && !escape && !click) return;
             scene.paused = false;
             overlay.SetActive(false);
             return;

@@ -427,23 +427,25 @@ public sealed partial class InterfaceManager : Behaviour
         get
         {
             float now = Time.time;
+            if (TakesEveryTap) return true;
             if (!ScreenStands(now)) return false;
-            if (!holdTapsWhileScreensChange || interfaceState == InterfaceState.GAME_BEING_PLAYED) return true;
             bool newBurst = now - lastTapAt >= BurstGap;
             return newBurst || burstBegan >= settledSince;
         }
     }
 
-    /// <summary>The screen waits for the player, has stood long enough and no entrance is playing. Play
-    /// takes every tap (they are throws).</summary>
+    /// <summary>The screen waits for the player, has stood long enough and no entrance is playing.</summary>
     bool ScreenStands(float now)
     {
-        if (!holdTapsWhileScreensChange || interfaceState == InterfaceState.GAME_BEING_PLAYED) return true;
+        if (TakesEveryTap) return true;
         if (!IsWaitingState(interfaceState) || now - screenChangedAt < ScreenChangeHold) return false;
         foreach (var entrance in screenEntrances)
             if (entrance.isActiveAndEnabled && entrance.isPlaying) return false;
         return true;
     }
+
+    /// <summary>Play takes every tap (they are throws), as did every screen in records from before the hold.</summary>
+    bool TakesEveryTap => !holdTapsWhileScreensChange || interfaceState == InterfaceState.GAME_BEING_PLAYED;
 
     static bool IsWaitingState(InterfaceState s) => s is InterfaceState.MAIN_MENU_RUN or InterfaceState.CHOOSE_GAME_TYPE_RUN
         or InterfaceState.CHOOSE_BALL_RUN or InterfaceState.CHOOSE_BOARD_RUN or InterfaceState.SETTINGS_RUN

@@ -185,7 +185,7 @@ public class ReplayTests
         Assert.Null(r.Failure);
         Assert.Equal(recorder.GameScore, r.Score);
         // the same frames under today's rules never get past the menus
-        var asToday = Replayer.Replay(new PlayRecord { Seed = record.Seed, Start = record.Start, DayOfYear = record.DayOfYear, Profile = record.Profile, Frames = record.Frames });
+        var asToday = Replayer.Replay(Refiled(record));
         Assert.Equal("no game ended in the replay", asToday.Failure);
     }
 
@@ -306,15 +306,7 @@ public class ReplayTests
         Assert.Equal(96, r.Score);
         Assert.Contains("\"version\":2", record.ToJson());
 
-        var today = Replayer.Replay(new PlayRecord
-        {
-            Seed = record.Seed,
-            GameType = record.GameType,
-            Start = record.Start,
-            DayOfYear = record.DayOfYear,
-            Profile = record.Profile,
-            Frames = record.Frames,
-        });
+        var today = Replayer.Replay(Refiled(record));
         Assert.False(today.Finished && today.Score == 96, "the record's frames mean the same today: it shows nothing of the old rules");
     }
 
@@ -327,6 +319,18 @@ public class ReplayTests
         Assert.Contains("a key is unknown", e.Message);
         Assert.Single(PlayRecord.FromJson(new PlayRecord { Frames = frames }.ToJson()).Frames);
     }
+
+    /// <summary>The record's game in today's format: its start and its frames (or <paramref name="frames"/>
+    /// in their place), played by today's rules.</summary>
+    static PlayRecord Refiled(PlayRecord record, IReadOnlyList<RecordedFrame>? frames = null) => new()
+    {
+        Seed = record.Seed,
+        GameType = record.GameType,
+        Start = record.Start,
+        DayOfYear = record.DayOfYear,
+        Profile = record.Profile,
+        Frames = frames ?? record.Frames,
+    };
 
     public static TheoryData<string> Tamperings => new() { "touch moved off the ball", "touch moved to the next ball", "frame removed in play", "last frame removed", "touch removed" };
 
@@ -361,15 +365,7 @@ public class ReplayTests
                 frames[middle] = tap with { Touches = [] };
                 break;
         }
-        var r = Replayer.Replay(new PlayRecord
-        {
-            Seed = record.Seed,
-            GameType = record.GameType,
-            Start = record.Start,
-            DayOfYear = record.DayOfYear,
-            Profile = record.Profile,
-            Frames = frames,
-        });
+        var r = Replayer.Replay(Refiled(record, frames));
         Assert.False(r.Finished && r.Score == score, $"{tampering}: the replay still claims {score}");
     }
 
