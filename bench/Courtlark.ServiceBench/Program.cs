@@ -10,24 +10,29 @@ using Courtlark.Server;
 using Npgsql;
 
 // The service's costs:
-//   replay                 how much faster than real time a recorded game replays, on one thread
+//   replay [--games N]     how much faster than real time a recorded game replays, on one thread; then
+//                          verified games a second through the service's replay workers, 1, 2, 4 and 8
+//                          of them, each against one worker's rate in the same run
 //   load [--postgres CS]   a server on PostgreSQL under sustained board reads, then verified submissions
 // Figures go to stdout as "name value" lines; notes to stderr.
 return args.FirstOrDefault() switch
 {
-    "replay" => Replay(),
+    "replay" => await Replay(args.Skip(1).ToArray()),
     "load" => await Load(args.Skip(1).ToArray()),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Courtlark.ServiceBench replay | load [--postgres CONNECTION] [--seconds N] [--clients N]");
+    Console.Error.WriteLine("usage: Courtlark.ServiceBench replay [--games N] | load [--postgres CONNECTION] [--seconds N] [--clients N]");
     return 2;
 }
 
-static int Replay()
+static async Task<int> Replay(string[] args)
 {
+    int total = 144;
+    if (args.Length == 2 && args[0] == "--games" && int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0) total = n;
+    else if (args.Length != 0) return Usage();
     var games = new List<(PlayRecord record, int score)>();
     foreach (var type in new[] { GameType.GAME_TYPE_CLASSIC, GameType.GAME_TYPE_TILT_A_HOOP, GameType.GAME_TYPE_ZIG_ZAG })
         for (int seed = 1; seed <= 3; seed++)
@@ -47,6 +52,35 @@ static int Replay()
     Console.WriteLine($"replay_speed_x {played / wall:0}");
     Console.WriteLine($"replay_ms_per_game {wall * 1000 / games.Count:0}");
     Console.Error.WriteLine($"({games.Count} bot games, {played:0} s of play in {frames} frames, replayed in {wall:0.00} s on one thread, scene builds included)");
+
+    // the same games through the service's own replay workers, all sent at once as a busy server
+    // gets them; the yardstick is one worker's rate, measured here and now. A first round, not
+    // counted, lets the runtime finish compiling the replay's hot paths, which the first measured
+    // round would otherwise pay for alone.
+    async Task<double> GamesPerSecond(int workers)
+    {
+        using var replays = new Replays(new ServerSettings { ReplayWorkers = workers, ReplayQueue = total });
+        long t0 = Stopwatch.GetTimestamp();
+        var sent = Enumerable.Range(0, total).Select(async i =>
+        {
+            var (record, score) = games[i % games.Count];
+            var r = await replays.ReplayAsync(record, default) ?? throw new InvalidOperationException("the replay queue turned a game away");
+            if (r.Failure != null || r.Score != score) throw new InvalidOperationException($"a replay went wrong: {r.Failure} {r.Score} vs {score}");
+        }).ToArray();
+        await Task.WhenAll(sent);
+        return total / Stopwatch.GetElapsedTime(t0).TotalSeconds;
+    }
+    await GamesPerSecond(1);
+    double one = 0;
+    foreach (int workers in new[] { 1, 2, 4, 8 })
+    {
+        double perSecond = await GamesPerSecond(workers);
+        if (workers == 1) one = perSecond;
+        Console.WriteLine($"replay_games_per_s_{workers}_workers {perSecond:0.00}");
+        Console.WriteLine($"replay_scaling_{workers}_workers {perSecond / one:0.00}");
+    }
+    Console.WriteLine($"cores {Environment.ProcessorCount}");
+    Console.Error.WriteLine($"({total} verified games for each number of workers; the aim: N workers at least 0.7 x N times one worker's rate, for N up to the cores)");
     return 0;
 }
 

@@ -33,8 +33,13 @@ public sealed class ServerSettings
     /// run up to the game it sends, so this is sized for the longest record taken (<see cref="MaxRecordFrames"/>
     /// replays in about 45 s at the replayer's ~250× real time): a long session's late game is still checked.</summary>
     public TimeSpan ReplayBudget { get; init; } = TimeSpan.FromSeconds(60);
-    /// <summary>Records waiting for the replayer beyond this many are turned away (the sender retries).</summary>
+    /// <summary>Records waiting for a free replay worker beyond this many are turned away (the sender retries).</summary>
     public int ReplayQueue { get; init; } = 64;
+    /// <summary>Records replayed at once, each on a thread of its own: a core each, by default every core.</summary>
+    public int ReplayWorkers { get; init; } = Environment.ProcessorCount;
+    /// <summary>The oldest record version taken; older records are refused as a format the service no
+    /// longer takes. 1, the first, until an operator retires a format.</summary>
+    public int OldestRecordVersion { get; init; } = 1;
 
     public const int MaxSubmissionBytes = 512 * 1024;
     public const int MaxSmallBodyBytes = 4 * 1024;
@@ -76,6 +81,8 @@ public sealed class ServerSettings
             AddressRatePeriod = TimeSpan.FromSeconds(Int("rate-period-seconds", "COURTLARK_RATE_PERIOD_SECONDS", 1, 1)),
             SubmissionWindow = TimeSpan.FromSeconds(Int("submission-window-seconds", "COURTLARK_SUBMISSION_WINDOW_SECONDS", 60, 1)),
             TokenLifetime = TimeSpan.FromSeconds(Int("token-seconds", "COURTLARK_TOKEN_SECONDS", 15 * 60, 10)),
+            ReplayWorkers = Int("replay-workers", "COURTLARK_REPLAY_WORKERS", Environment.ProcessorCount, 1),
+            OldestRecordVersion = Int("oldest-record-version", "COURTLARK_OLDEST_RECORD_VERSION", 1, 1),
         };
     }
 
