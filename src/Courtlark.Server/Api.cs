@@ -8,10 +8,17 @@ public sealed record NameRequest(string? Name);
 public sealed record SubmitRequest(string? SubmissionId, string? PlayerId, long? Score, JsonElement Record);
 
 /// <summary>The service's endpoints, version 1. Every refusal is a ProblemDetails with a short reason
-/// in its title, and a refused request has stored nothing.</summary>
+/// in its title, and a refused request has stored nothing. A refusal a client must tell from the rest
+/// carries a <see cref="CodeField"/> too.</summary>
 public static class Api
 {
     const int MostRows = 100;
+
+    public const string CodeField = "code";
+    /// <summary>The record's version is not one this service takes: a game too old (or too new) for it.
+    /// The answer says which versions it takes, in <see cref="OldestField"/> and <see cref="NewestField"/>.</summary>
+    public const string RecordVersionCode = "record-version";
+    public const string OldestField = "oldestVersion", NewestField = "newestVersion";
 
     public static void Map(WebApplication app)
     {
@@ -52,7 +59,7 @@ public static class Api
     }
 
     static async Task<IResult> Submit(string board, HttpRequest request, Leaderboards boards, Tokens tokens, Replays replays,
-        ILogger<Leaderboards> log, CancellationToken ct)
+        ServerSettings settings, ILogger<Leaderboards> log, CancellationToken ct)
     {
         var (me, denied) = Authenticate(request, tokens);
         if (denied != null) return denied;
@@ -80,10 +87,15 @@ public static class Api
             if (body.Record.ValueKind == JsonValueKind.Undefined) return Problem(400, "the record of play is missing");
             record = PlayRecord.FromJson(body.Record, ServerSettings.MaxRecordFrames);
         }
+        catch (RecordVersionException ex)
+        {
+            return VersionNotTaken(ex.Version, submissionId, settings, log);
+        }
         catch (FormatException ex)
         {
             return Problem(400, ex.Message);
         }
+        if (record.Version < settings.OldestRecordVersion) return VersionNotTaken(record.Version, submissionId, settings, log);
         if ((int)record.GameType != b) return Problem(400, "the record is a game of another board");
 
         var replay = await replays.ReplayAsync(record, ct);
@@ -140,6 +152,23 @@ public static class Api
         int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out board) && board is >= 0 and < Leaderboards.Boards;
 
     public static IResult Problem(int status, string reason) => Results.Problem(title: reason, statusCode: status);
+
+    /// <summary>A record of a format this service does not take (any more, or yet): refused before any
+    /// replay, with the versions it does take so the game can tell its player what to do.</summary>
+    static IResult VersionNotTaken(int version, string submissionId, ServerSettings settings, ILogger log)
+    {
+        int oldest = settings.OldestRecordVersion, newest = PlayRecord.FormatVersion;
+        log.LogInformation("refused submission {Submission}: record version {Version}, outside {Oldest} to {Newest}", submissionId, version, oldest, newest);
+        // an operator may retire every version there is: then no record is taken until the service is updated
+        string takes = oldest <= newest ? $"this service takes versions {oldest} to {newest}" : "this service takes none now";
+        return Results.Problem(title: $"record version {version} is not taken here: {takes}",
+            statusCode: 400, extensions: new Dictionary<string, object?>
+            {
+                [CodeField] = RecordVersionCode,
+                [OldestField] = oldest,
+                [NewestField] = newest,
+            });
+    }
 }
 
 /// <summary>Request bodies, read by hand so that each kind of bad body gets its own short reason.</summary>

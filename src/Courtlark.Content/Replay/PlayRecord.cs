@@ -117,7 +117,7 @@ public sealed class PlayRecord
     {
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException("the record is not an object");
         int version = Int(e, "version");
-        if (version is < 1 or > FormatVersion) throw new FormatException($"record version {version} is not known here");
+        if (version is < 1 or > FormatVersion) throw new RecordVersionException(version);
         int type = Int(e, "gameType");
         if (type is < 0 or > 2) throw new FormatException("the record's game type is unknown");
         var start = Str(e, "start") switch
@@ -166,6 +166,12 @@ public sealed class PlayRecord
     static string Str(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
             ? v.GetString()! : throw new FormatException($"the record's {name} is missing or not text");
+}
+
+/// <summary>A record of a version this build does not read: one it never knew of, or one from a newer game.</summary>
+public sealed class RecordVersionException(int version) : FormatException($"record version {version} is not known here")
+{
+    public int Version { get; } = version;
 }
 
 /// <summary>

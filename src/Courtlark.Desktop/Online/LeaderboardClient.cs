@@ -15,12 +15,19 @@ public enum Outcome
     SignInAgain,
     /// <summary>No answer, a server failure, or "later" (busy, rate-limited): worth trying again later.</summary>
     Unreachable,
+    /// <summary>The service does not take the record's version (any more, or yet): this service will
+    /// refuse it again, but the game is no bad one, and another service version may take it.
+    /// <see cref="Answer{T}.Versions"/> says which versions it takes.</summary>
+    VersionNotTaken,
 }
 
 /// <summary>An answer: the outcome, the value when Ok, and otherwise the reason in a few words.</summary>
 public readonly record struct Answer<T>(Outcome Outcome, T? Value, string Reason)
 {
     public bool Ok => Outcome == Outcome.Ok;
+
+    /// <summary>With <see cref="Outcome.VersionNotTaken"/>: the oldest and newest record versions the service takes.</summary>
+    public (int Oldest, int Newest) Versions { get; init; }
 }
 
 public sealed record Session(string Token, DateTimeOffset ExpiresAt, string Name);
@@ -118,15 +125,17 @@ public sealed class LeaderboardClient : IDisposable
                     return new Answer<T>(Outcome.Unreachable, default, $"the service at {Service} answered something that is not a leaderboard");
                 }
             }
-            string reason = $"{status} {Reason(answer) ?? response.ReasonPhrase ?? ""}".TrimEnd();
+            var problem = Problem(answer);
+            string reason = $"{status} {problem.Title ?? response.ReasonPhrase ?? ""}".TrimEnd();
             var outcome = response.StatusCode switch
             {
                 HttpStatusCode.Unauthorized => Outcome.SignInAgain,
                 HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests => Outcome.Unreachable,
                 _ when status >= 500 => Outcome.Unreachable,
+                _ when problem.Versions != null => Outcome.VersionNotTaken,
                 _ => Outcome.Refused,
             };
-            return new Answer<T>(outcome, default, reason);
+            return new Answer<T>(outcome, default, reason) { Versions = problem.Versions ?? default };
         }
         catch (OperationCanceledException) when (!ct.IsCancellationRequested)
         {
@@ -138,20 +147,27 @@ public sealed class LeaderboardClient : IDisposable
         }
     }
 
-    /// <summary>The short reason a refusal carries (the problem's title), if it is one of ours.</summary>
-    static string? Reason(byte[] answer)
+    /// <summary>What a refusal carries, if it is one of ours: the short reason (the problem's title) and,
+    /// when it refuses the record's version, the versions the service takes.</summary>
+    static (string? Title, (int Oldest, int Newest)? Versions) Problem(byte[] answer)
     {
         try
         {
             using var doc = JsonDocument.Parse(answer);
-            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String
-                ? t.GetString() : null;
+            var e = doc.RootElement;
+            if (e.ValueKind != JsonValueKind.Object) return (null, null);
+            string? title = e.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+            bool version = e.TryGetProperty("code", out var c) && c.ValueKind == JsonValueKind.String && c.GetString() == "record-version";
+            return (title, version && Number(e, "oldestVersion") is { } oldest && Number(e, "newestVersion") is { } newest ? (oldest, newest) : null);
         }
         catch (JsonException)
         {
-            return null;
+            return (null, null);
         }
     }
+
+    static int? Number(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : null;
 
     static byte[] Json(Action<Utf8JsonWriter> fields)
     {

@@ -20,6 +20,11 @@ namespace Courtlark.Desktop;
 ///
 /// The local boards are kept up as well: they are what the board screen shows, saying so, while the
 /// service cannot be reached.
+///
+/// A game the service refuses for its record's version is kept, set aside in the queue's folder (see
+/// <see cref="SubmissionQueue.NotTaken"/>), and tried once more each run; when it is this game's own
+/// version the service does not take, the board screen says so (<see cref="BoardNotice"/>) until the
+/// service counts a game again.
 /// </summary>
 public sealed class OnlineGameServices : IGameServices, IDisposable
 {
@@ -46,6 +51,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     // ---- the game's thread
     readonly Dictionary<(string board, BoardPeriod period), BoardState> boards = new();
     bool signedIn, unreachable;
+    BoardNotice notice;
 
     // ---- the worker's
     Session? session;
@@ -63,6 +69,8 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         // the service's board with the player's own rows under their current name, and what it was made from
         public LeaderboardView? namedFrom, named;
         public string? namedAs;
+        // the view last given with the notice on it, and what it was made from
+        public LeaderboardView? noticedFrom, noticed;
     }
 
     /// <param name="recordOfPlay">The record of the run so far, asked for on the game's thread when a
@@ -83,8 +91,13 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         signedIn = identity.SignedInBefore;
         worker = new Thread(Work) { IsBackground = true, Name = "leaderboard" };
         worker.Start();
-        // whatever an earlier run could not send goes first
-        Enqueue(SendWaitingAsync);
+        // whatever an earlier run could not send goes first, and the games an earlier service did not
+        // take for their version get one more try: the service may take them now
+        Enqueue(async () =>
+        {
+            await SendWaitingAsync();
+            await SendNotTakenAsync();
+        });
     }
 
     public bool IsSignedIn => signedIn;
@@ -143,6 +156,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
                 {
                     Outcome.Ok => null,
                     Outcome.Refused => $"the leaderboard refused the game of {score} ({reason})",
+                    Outcome.VersionNotTaken => $"the leaderboard does not take this game's version ({reason}); the game of {score} is kept on this computer",
                     Outcome.SignInAgain when kept => $"the leaderboard refused the sign-in ({reason}); the game is kept and will be sent once it takes it",
                     _ when kept => "the leaderboard cannot be reached; the game is kept and will be sent when it can be reached",
                     _ => "the leaderboard has not counted the game and it could not be kept on this computer; it is sent if the leaderboard takes it before the game is closed",
@@ -185,6 +199,11 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             state.fetching = true;
             Enqueue(() => FetchAsync(board, period, state));
         }
+        return Noticed(state, Rows(boardId, period, state));
+    }
+
+    LeaderboardView Rows(string boardId, BoardPeriod period, BoardState state)
+    {
         if (state.online != null && !unreachable) return Named(state);
         if (!unreachable) return Waiting;
         var seen = local.Board(boardId, period);
@@ -194,6 +213,18 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             state.fallback = seen with { source = BoardSource.DeviceUnreachable };
         }
         return state.fallback!;
+    }
+
+    /// <summary>The view with the service's notice on it, the same object while neither changes.</summary>
+    LeaderboardView Noticed(BoardState state, LeaderboardView view)
+    {
+        if (view.notice == notice) return view;
+        if (!ReferenceEquals(state.noticedFrom, view) || state.noticed!.notice != notice)
+        {
+            state.noticed = view with { notice = notice };
+            state.noticedFrom = view;
+        }
+        return state.noticed;
     }
 
     /// <summary>The service's board with the player's own rows under the name they go by now: a rename
@@ -341,7 +372,21 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
                 case Outcome.Ok:
                     KillPoint.Reach(KillPoint.Counted);
                     queue.Remove(pending.SubmissionId);
+                    // the service takes this game's records again
+                    ToGame(() => notice = BoardNotice.None);
                     return (Outcome.Ok, "");
+                case Outcome.VersionNotTaken:
+                    // no bad game, but this service will not take it: kept, out of the resends
+                    queue.SetAsideNotTaken(pending.SubmissionId);
+                    Problem($"the leaderboard does not take the record of a game of {pending.Score} ({answer.Reason}); it is kept in {queue.NotTakenFolder}");
+                    var (oldest, newest) = answer.Versions;
+                    // what the player can do about it is a matter of this game's own version: a game
+                    // of an older version refused on its own changes nothing for the games played now
+                    var now = PlayRecord.FormatVersion < oldest ? BoardNotice.UpdateNeeded
+                        : PlayRecord.FormatVersion > newest ? BoardNotice.ServiceBehind
+                        : BoardNotice.None;
+                    ToGame(() => notice = now);
+                    return (Outcome.VersionNotTaken, answer.Reason);
                 case Outcome.Refused:
                     // the replay did not reach the score, or the record is not one the service reads:
                     // sending it again would only be refused again
@@ -357,9 +402,16 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         }
     }
 
-    async Task SendWaitingAsync()
+    Task SendWaitingAsync() => SendEachAsync(queue.All());
+
+    /// <summary>The games set aside for their version, once: counted if the service takes them now,
+    /// left aside otherwise.</summary>
+    Task SendNotTakenAsync() => SendEachAsync(queue.NotTaken());
+
+    /// <summary>Sends the games in turn, up to the first the service cannot be asked about.</summary>
+    async Task SendEachAsync(List<PendingSubmission> games)
     {
-        foreach (var pending in queue.All())
+        foreach (var pending in games)
         {
             var (outcome, _) = await SendAsync(pending);
             if (outcome is Outcome.Unreachable or Outcome.SignInAgain) return;

@@ -13,6 +13,10 @@ public sealed record PendingSubmission(string SubmissionId, int Board, long Scor
 /// service has counted the game or refused it for good. The id inside makes a resend count once.
 /// A damaged file is set aside. Safe to use from several threads.
 ///
+/// A game the service refused for its record's version (a format it no longer takes, or not yet) is
+/// no bad game: it moves to the "not-taken" folder inside, out of the resends, and waits there for a
+/// service that takes it (<see cref="NotTaken"/>: the game tries those once a run).
+///
 /// A run killed while writing one leaves its temporary file ("&lt;id&gt;.submission.tmp"); the game saves
 /// only after the file is in place, so no save counts that game, and the run that owns the folder
 /// next clears the leftover, as the save clears its own.
@@ -20,12 +24,13 @@ public sealed record PendingSubmission(string SubmissionId, int Board, long Scor
 public sealed class SubmissionQueue
 {
     public const string FolderName = "leaderboard-queue";
+    public const string NotTakenFolderName = "not-taken";
     const string Extension = ".submission";
     const string Header = "courtlark submission 1";
 
     readonly TextWriter errors;
-    // games whose file could not be written stay here for the rest of the run
-    readonly Dictionary<string, PendingSubmission> unsaved = new(StringComparer.Ordinal);
+    // games whose file could not be written stay here for the rest of the run (set aside or not)
+    readonly Dictionary<string, PendingSubmission> unsaved = new(StringComparer.Ordinal), unsavedNotTaken = new(StringComparer.Ordinal);
     bool writeFailureReported;
 
     /// <param name="ownsFolder">This run holds the data folder (the game, or a command on a folder
@@ -54,6 +59,9 @@ public sealed class SubmissionQueue
     }
 
     public string Folder { get; }
+
+    /// <summary>Where the games the service refused for their version wait.</summary>
+    public string NotTakenFolder => Path.Combine(Folder, NotTakenFolderName);
 
     readonly object gate = new();
 
@@ -87,29 +95,35 @@ public sealed class SubmissionQueue
         }
     }
 
-    /// <summary>Everything waiting, oldest first.</summary>
+    /// <summary>Everything waiting to be sent, oldest first.</summary>
     public List<PendingSubmission> All()
     {
-        lock (gate) return AllAlone();
+        lock (gate) return AllAlone(Folder, unsaved);
     }
 
-    List<PendingSubmission> AllAlone()
+    /// <summary>The games set aside because the service did not take their version, oldest first.</summary>
+    public List<PendingSubmission> NotTaken()
+    {
+        lock (gate) return AllAlone(NotTakenFolder, unsavedNotTaken);
+    }
+
+    List<PendingSubmission> AllAlone(string folder, Dictionary<string, PendingSubmission> inMemory)
     {
         var found = new List<(DateTime when, PendingSubmission s)>();
         string[] files;
         try
         {
-            files = Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*" + Extension) : [];
+            files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*" + Extension) : [];
         }
         catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {
-            ErrorLine.Write(errors, $"cannot read the leaderboard queue {Folder} ({e.Message})");
+            ErrorLine.Write(errors, $"cannot read the leaderboard queue {folder} ({e.Message})");
             files = [];
         }
         foreach (string file in files)
         {
             string id = Path.GetFileNameWithoutExtension(file);
-            if (unsaved.ContainsKey(id)) continue;
+            if (inMemory.ContainsKey(id)) continue;
             switch (DurableFile.Read(file, out byte[] contents, out string problem))
             {
                 case DurableFile.Found.Contents when TryDecode(id, contents, out var s, out problem):
@@ -126,10 +140,36 @@ public sealed class SubmissionQueue
             }
         }
         var all = found.OrderBy(f => f.when).Select(f => f.s).ToList();
-        all.AddRange(unsaved.Values);
+        all.AddRange(inMemory.Values);
         return all;
     }
 
+    /// <summary>Moves a waiting game to <see cref="NotTakenFolder"/>: kept, and no longer resent. Where
+    /// it cannot be moved it stays in the queue and is sent again, which costs requests, not the game.</summary>
+    public void SetAsideNotTaken(string submissionId)
+    {
+        lock (gate)
+        {
+            if (unsaved.Remove(submissionId, out var s))
+            {
+                unsavedNotTaken[submissionId] = s;
+                return;
+            }
+            string file = FileOf(submissionId);
+            if (!File.Exists(file)) return;
+            try
+            {
+                Directory.CreateDirectory(NotTakenFolder);
+                File.Move(file, Path.Combine(NotTakenFolder, Path.GetFileName(file)), overwrite: true);
+            }
+            catch (Exception e) when (DurableFile.IsStorageFailure(e))
+            {
+                ErrorLine.Write(errors, $"could not set aside the game {file} that the leaderboard does not take ({e.Message}); it stays in the queue");
+            }
+        }
+    }
+
+    /// <summary>Forgets a game for good: counted, or refused for what it is. Set aside or not.</summary>
     public void Remove(string submissionId)
     {
         lock (gate) RemoveAlone(submissionId);
@@ -137,10 +177,12 @@ public sealed class SubmissionQueue
 
     void RemoveAlone(string submissionId)
     {
-        if (unsaved.Remove(submissionId)) return;
+        if (unsaved.Remove(submissionId) || unsavedNotTaken.Remove(submissionId)) return;
         try
         {
             File.Delete(FileOf(submissionId));
+            // a file in a folder that is not there is no missing file to File.Delete: it throws
+            if (Directory.Exists(NotTakenFolder)) File.Delete(Path.Combine(NotTakenFolder, submissionId + Extension));
         }
         catch (Exception e) when (DurableFile.IsStorageFailure(e))
         {

@@ -85,9 +85,23 @@ public enum BoardSource
     Waiting,
 }
 
+/// <summary>What a board screen has to tell the player about the service beyond where the rows come from.</summary>
+public enum BoardNotice
+{
+    None,
+    /// <summary>The service no longer takes games of this game's version: the player needs a newer game.
+    /// The games it refused are kept on the device.</summary>
+    UpdateNeeded,
+    /// <summary>The service does not take games of this game's version yet (it is older than the game);
+    /// the games it refused are kept on the device and tried again on a later run.</summary>
+    ServiceBehind,
+}
+
 /// <summary>A board as shown: the top rows (best first, ranked), and the player's own row when it is
 /// not among them (null when the player has no score there, or it is among the top rows).</summary>
 public sealed record LeaderboardView(IReadOnlyList<LeaderboardEntry> top, LeaderboardEntry? mineBelow, BoardSource source)
 {
     public static readonly LeaderboardView Empty = new([], null, BoardSource.Device);
+
+    public BoardNotice notice { get; init; }
 }

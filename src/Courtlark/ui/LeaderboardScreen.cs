@@ -8,7 +8,8 @@ namespace Courtlark;
 /// backdrop with one board per game type, switched by the tabs along its top, each for all time or
 /// for this week, switched by the toggle under them (the choice holds for the run). It shows the board's
 /// best scores with the player's own row marked (below the top rows when it is not among them), and
-/// says so when the rows are this computer's because the service cannot be reached. Opened when the
+/// says so when the rows are this computer's because the service cannot be reached, or when the service
+/// does not take this game's version (which outranks where the rows come from). Opened when the
 /// services ask for it, closed by its button. The backdrop takes every tap, so nothing behind the card
 /// reacts while it is up. The scene builds it (<c>CourtScene.BuildLeaderboardScreen</c>) after
 /// everything else on the canvas so it draws on top.
@@ -19,6 +20,8 @@ public sealed class LeaderboardScreen : Behaviour
     public const string EmptyLine = "NO SCORES YET";
     public const string WaitingLine = "ASKING THE LEADERBOARD...";
     public const string UnreachableLine = "LOCAL SCORES: THE LEADERBOARD CAN'T BE REACHED";
+    public const string UpdateNeededLine = "THE BOARDS NEED A NEWER GAME: UPDATE COURTLARK";
+    public const string ServiceBehindLine = "THE BOARDS AREN'T READY YET: SCORES ARE KEPT";
 
     /// <summary>The backdrop and card; this component's own object stays active so it keeps listening.</summary>
     public GameObject overlay = null!;
@@ -94,10 +97,12 @@ public sealed class LeaderboardScreen : Behaviour
         rows[Rows].SetActive(view.mineBelow != null);
         if (view.mineBelow != null) FillRow(Rows, view.mineBelow, 0);
         emptyText.gameObject.SetActive(view.top.Count == 0 && view.source != BoardSource.Waiting);
-        string status = view.source switch
+        string status = (view.notice, view.source) switch
         {
-            BoardSource.Waiting => WaitingLine,
-            BoardSource.DeviceUnreachable => UnreachableLine,
+            (BoardNotice.UpdateNeeded, _) => UpdateNeededLine,
+            (BoardNotice.ServiceBehind, _) => ServiceBehindLine,
+            (_, BoardSource.Waiting) => WaitingLine,
+            (_, BoardSource.DeviceUnreachable) => UnreachableLine,
             _ => "",
         };
         statusText.text = status;

@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Courtlark.Content;
+using Courtlark.Desktop;
+using Courtlark.Engine;
+
+namespace Courtlark.Server.Tests;
+
+/// <summary>The scene's class-wide state is this process's to use alone while these tests run.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameSceneCollection
+{
+    public const string Name = "the game's scene";
+}
+
+/// <summary>Records of a version the service does not take: refused so that the game can tell, kept
+/// by the game, and said on its board screen.</summary>
+[Collection(GameSceneCollection.Name)]
+public sealed class RecordVersionTests : IDisposable
+{
+    const string Classic = "HighScoresClassic";
+    const string UpdateLine = "THE BOARDS NEED A NEWER GAME: UPDATE COURTLARK";
+    readonly DirectoryInfo root = Directory.CreateTempSubdirectory("courtlark-versions");
+    readonly StringWriter errors = new();
+
+    public void Dispose()
+    {
+        Platform.Reset();
+        try { root.Delete(true); } catch (IOException) { }
+    }
+
+    string Folder(string name) => Directory.CreateDirectory(Path.Combine(root.FullName, name)).FullName;
+
+    [Fact]
+    public async Task A_version_outside_the_service_s_says_so_with_the_versions_it_takes_and_stores_nothing()
+    {
+        var (record, score) = Games.Classic;
+        string json = record.ToJson();
+        Assert.Contains("\"version\":3,", json);
+        using var everyVersion = new Service("sqlite");
+        using var fromThree = new Service("sqlite", new() { ["oldest-record-version"] = "3" });
+        // the service, the version the record says, and the versions the answer says the service takes
+        (Service service, int version, int oldest, int newest)[] cases =
+        [
+            (everyVersion, 0, 1, 3),
+            (everyVersion, 4, 1, 3),
+            (everyVersion, 99, 1, 3),
+            (fromThree, 2, 3, 3),
+            (fromThree, 1, 3, 3),
+        ];
+        foreach (var (service, version, oldest, newest) in cases)
+        {
+            var http = service.CreateClient();
+            var ann = await Player.SignedIn(http, "Ann");
+            string before = await service.Contents();
+            var sent = JsonDocument.Parse(json.Replace("\"version\":3,", $"\"version\":{version},")).RootElement;
+            var r = await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores",
+                new { submissionId = Guid.NewGuid().ToString(), playerId = ann.Id, score, record = sent }));
+            var answer = await r.Content.ReadFromJsonAsync<JsonElement>();
+            string what = $"version {version} to a service of {oldest} to {newest}";
+            Assert.True(r.StatusCode == HttpStatusCode.BadRequest, $"{what}: {(int)r.StatusCode}");
+            Assert.Equal(("record-version", oldest, newest), (answer.GetProperty("code").GetString(), answer.GetProperty("oldestVersion").GetInt32(), answer.GetProperty("newestVersion").GetInt32()));
+            Assert.Equal($"record version {version} is not taken here: this service takes versions {oldest} to {newest}", answer.GetProperty("title").GetString());
+            Assert.Equal(before, await service.Contents());
+        }
+        // a record it takes still counts, and another refusal carries no code
+        var client = fromThree.CreateClient();
+        var bob = await Player.SignedIn(client, "Bob");
+        Assert.Equal(HttpStatusCode.OK, (await client.SendAsync(bob.Request(HttpMethod.Post, "/v1/boards/0/scores", bob.Submission(record, score)))).StatusCode);
+        var wrong = await client.SendAsync(bob.Request(HttpMethod.Post, "/v1/boards/0/scores", bob.Submission(record, score + 1)));
+        Assert.False((await wrong.Content.ReadFromJsonAsync<JsonElement>()).TryGetProperty("code", out _));
+    }
+
+    OnlineGameServices Open(Uri service, string data, PlayRecord record)
+    {
+        var identity = PlayerIdentity.Load(data, errors);
+        var local = new LocalGameServices(data, errors, identity: identity);
+        return new OnlineGameServices(service, data, identity, local, () => record, errors);
+    }
+
+    /// <summary>Pumps the services' answers onto this thread, running the scene's frames when there is one.</summary>
+    static void Until(OnlineGameServices s, Func<bool> condition, string what, Scene? scene = null)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (deadline.Elapsed > TimeSpan.FromSeconds(90)) throw new TimeoutException($"waited in vain for {what}");
+            Thread.Sleep(15);
+            s.Pump();
+            scene?.Frame(1f / 60f, []);
+        }
+    }
+
+    [Fact]
+    public void A_game_the_service_no_longer_takes_is_kept_aside_the_board_screen_says_to_update_and_a_later_service_counts_it()
+    {
+        var (record, score) = Games.Classic;
+        string server = Folder("server"), data = Folder("player");
+        string queue = Path.Combine(data, SubmissionQueue.FolderName), aside = Path.Combine(queue, "not-taken");
+        using (var retired = new RunningServer("--port", "0", "--data-dir", server, "--oldest-record-version", (PlayRecord.FormatVersion + 1).ToString()))
+        using (var s = Open(retired.Url, data, record))
+        {
+            bool? signedIn = null;
+            s.SignIn(ok => signedIn = ok);
+            Until(s, () => signedIn != null, "the sign-in");
+            Assert.True(signedIn);
+
+            (bool counted, string? error)? answer = null;
+            s.SubmitScore(Classic, score, (ok, error) => answer = (ok, error));
+            Until(s, () => answer != null, "the submission's answer");
+            Assert.False(answer!.Value.counted);
+            string refusal = $"400 record version {PlayRecord.FormatVersion} is not taken here: this service takes none now";
+            Assert.Equal($"the leaderboard does not take this game's version ({refusal}); the game of {score} is kept on this computer", answer.Value.error);
+            // kept, and out of the resends
+            Assert.Empty(Directory.GetFiles(queue));
+            Assert.Single(Directory.GetFiles(aside, "*.submission"));
+            Assert.Equal(0, s.WaitingGames());
+            Assert.Equal($"the leaderboard does not take the record of a game of {score} ({refusal}); it is kept in {aside}", s.LastProblem);
+
+            // the board screen says what to do, in the menus' words, over the service's rows
+            Platform.Reset();
+            Platform.GameServices = s;
+            var scene = CourtScene.Build(new SceneSetup());
+            var screen = scene.FindByName("leaderboardScreen")!.GetComponent<LeaderboardScreen>()!;
+            screen.Show(Classic);
+            Until(s, () => screen.statusText.text == UpdateLine, "the board screen's line", scene);
+            Assert.True(screen.statusText.gameObject.activeInHierarchy);
+            Assert.Equal(BoardNotice.UpdateNeeded, s.Board(Classic, BoardPeriod.AllTime).notice);
+        }
+
+        // a service that takes the version again: the next run tries what was set aside, and it counts
+        using var back = new RunningServer("--port", "0", "--data-dir", server);
+        using var again = Open(back.Url, data, record);
+        Until(again, () => Directory.GetFiles(aside).Length == 0, "the game set aside to be counted");
+        again.ShowLeaderboard(Classic);
+        Until(again, () => again.Board(Classic, BoardPeriod.AllTime) is { source: BoardSource.Service, top.Count: 1 }, "the board with the game");
+        var view = again.Board(Classic, BoardPeriod.AllTime);
+        Assert.Equal((score, BoardNotice.None), (view.top[0].score, view.notice));
+    }
+}
