@@ -35,6 +35,7 @@ public static partial class CourtScene
         im.holdTapsWhileScreensChange = setup.RecordVersion >= 3;
         if (setup.Start == StartMode.DirectPlay) imObj.AddComponent<DirectStart>().type = setup.PlayType;
         gm.interfaceManager = im;
+        gm.gamesStandAlone = gm.throwsInTapFrame = setup.RecordVersion >= PlayRecord.GamesStandAlone;
 
         var court = new Court(gm);
         court.BuildHoop();

@@ -140,7 +140,7 @@ public static class Program
         var (scene, online) = court.GetAwaiter().GetResult();
         using var closeOnline = online;
         StartupMarks.Mark("scene taken");
-        if (online != null) recorder = new PlayRecorder(scene, setup);
+        if (online != null) recorder = new PlayRecorder(scene, setup) { Player = online.PlayerId };
         using var audio = SystemChatter.Quiet(() => DesktopAudio.Open(Console.Error));
         StartupMarks.Mark("audio open");
         int code = Run(window, scene, options, audio, online, recorder, links);

@@ -89,7 +89,7 @@ public static class Simulation
             }
             using (online)
             {
-                var results = Run(s, r => output.WriteLine(Line(r.index, r.result)), online, (scene, setup) => recorder = new PlayRecorder(scene, setup));
+                var results = Run(s, r => output.WriteLine(Line(r.index, r.result)), online, (scene, setup) => recorder = new PlayRecorder(scene, setup) { Player = online?.PlayerId });
                 output.WriteLine(Summary(s, results));
                 if (online != null)
                 {

@@ -22,10 +22,12 @@ public sealed record RecordedFrame(float Duration, Touch[] Touches, KeyCode[] Ke
 }
 
 /// <summary>
-/// A run of the scene from its build to the summary of its last game: everything a replay needs to
-/// reach the same score. The run starts from the player's record as it was loaded (it decides, among
-/// other things, whether the help shows and so when play begins) and the device's day of the year
-/// (read by the same decision); everything else follows from the seed and the frames.
+/// One game, from the moment it is about to start to its summary: everything a replay needs to reach
+/// the same score, whatever the session played before it. It carries the game's type and own seed, the
+/// player's stored values, the clock and the physics as they stood at the start, and the frames from
+/// there on. (Records before format 4 are a run of the scene from its build to the summary of its last
+/// game: they start from the player's record as it was loaded and the device's day of the year, and
+/// everything else follows from the seed and the frames.)
 ///
 /// On the wire it is JSON with the frames packed in base64 (<see cref="FrameCodec"/>): a game is
 /// thousands of frames, nearly all of the same length and without input, which pack to a few bytes.
@@ -39,8 +41,15 @@ public sealed class PlayRecord
     /// Escape in play pauses, Escape or a tap on the pause goes on, and the window's losing the focus
     /// (the key <see cref="KeyCode.FocusLost"/>, new in 3) pauses; the menus drop taps that begin while
     /// their screens change (a burst of quick clicks stays with the screen it began on). A record of 2 or 1 replays by the
-    /// rules it was made under (<see cref="SceneSetup.RecordVersion"/>).</summary>
-    public const int FormatVersion = 3;
+    /// rules it was made under (<see cref="SceneSetup.RecordVersion"/>).
+    /// 4 made a record one game: it begins as its game is about to start, with that game's own seed, the
+    /// clock's and the physics' time there, the player's stored values there and the player's id (and room
+    /// for a ticket from the service); every game draws its random numbers from its own seed; and a tap on a
+    /// ball throws it before the frame's physics, so the ball moves in the frame of the tap.</summary>
+    public const int FormatVersion = 4;
+
+    /// <summary>The first format whose records are one game each (see <see cref="FormatVersion"/>).</summary>
+    public const int GamesStandAlone = 4;
 
     /// <summary>The last format whose records could not hold <see cref="KeyCode.FocusLost"/>.</summary>
     const int BeforeFocusLost = 2;
@@ -53,10 +62,27 @@ public sealed class PlayRecord
 
     public int Seed { get; init; }
     public GameType GameType { get; init; }
+    /// <summary>How the run's scene was started; from format 4 only whether the menus answered themselves
+    /// (<see cref="StartMode.AutoPlay"/>) matters, since the record begins at its game.</summary>
     public StartMode Start { get; init; } = StartMode.Menus;
     public int DayOfYear { get; init; } = 1;
     public int[] Profile { get; init; } = DefaultProfile();
     public IReadOnlyList<RecordedFrame> Frames { get; init; } = [];
+
+    /// <summary>From format 4: the clock (game seconds and frames) and the time the physics had run up to
+    /// as the game was about to start, after the frame that readied it; the record's frames follow.</summary>
+    public double StartTime { get; init; }
+    public int StartFrame { get; init; }
+    public double PhysicsTime { get; init; }
+
+    /// <summary>From format 4: the id of the player who played the game, when a service knew one.</summary>
+    public string? Player { get; init; }
+
+    /// <summary>From format 4: the service's ticket for this game, when it gave one.</summary>
+    public string? Ticket { get; init; }
+
+    /// <summary>True for a record of one game, begun at its start; false for a record of a run from the scene's build.</summary>
+    public bool BeginsAtGameStart => Version >= GamesStandAlone;
 
     public static int[] DefaultProfile()
     {
@@ -89,6 +115,14 @@ public sealed class PlayRecord
         w.WriteNumber("seed", Seed);
         w.WriteNumber("gameType", (int)GameType);
         w.WriteString("start", StartName(Start));
+        if (BeginsAtGameStart)
+        {
+            w.WriteNumber("startTime", StartTime);
+            w.WriteNumber("startFrame", StartFrame);
+            w.WriteNumber("physicsTime", PhysicsTime);
+            if (Player != null) w.WriteString("player", Player);
+            if (Ticket != null) w.WriteString("ticket", Ticket);
+        }
         w.WriteNumber("dayOfYear", DayOfYear);
         w.WriteStartArray("profile");
         foreach (int v in Profile) w.WriteNumberValue(v);
@@ -127,6 +161,20 @@ public sealed class PlayRecord
             "auto" => StartMode.AutoPlay,
             _ => throw new FormatException("the record's start is unknown"),
         };
+        double startTime = 0, physicsTime = 0;
+        int startFrame = 0;
+        string? player = null, ticket = null;
+        if (version >= GamesStandAlone)
+        {
+            startTime = Double(e, "startTime");
+            physicsTime = Double(e, "physicsTime");
+            startFrame = Int(e, "startFrame");
+            // the physics is never a second behind the clock
+            if (startTime < 0 || startTime > MostStartTime || startFrame < 0 || !(physicsTime <= startTime) || !(physicsTime > startTime - 1))
+                throw new FormatException("the record's start time is out of range");
+            player = OptionalStr(e, "player", MostIdLength);
+            ticket = OptionalStr(e, "ticket", MostTicketLength);
+        }
         int day = Int(e, "dayOfYear");
         if (day is < 1 or > 366) throw new FormatException("the record's day of the year is out of range");
         if (!e.TryGetProperty("profile", out var p) || p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != ProfileLength)
@@ -154,7 +202,28 @@ public sealed class PlayRecord
             DayOfYear = day,
             Profile = profile,
             Frames = frames,
+            StartTime = startTime,
+            StartFrame = startFrame,
+            PhysicsTime = physicsTime,
+            Player = player,
+            Ticket = ticket,
         };
+    }
+
+    /// <summary>A year of play: a later start is a damaged record.</summary>
+    const double MostStartTime = 366 * 24 * 3600.0;
+    const int MostIdLength = 64, MostTicketLength = 4096;
+
+    static double Double(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d)
+            ? d : throw new FormatException($"the record's {name} is missing or not a number");
+
+    static string? OptionalStr(JsonElement e, string name, int most)
+    {
+        if (!e.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        if (v.ValueKind != JsonValueKind.String) throw new FormatException($"the record's {name} is not text");
+        string s = v.GetString()!;
+        return s.Length <= most ? s : throw new FormatException($"the record's {name} is longer than {most} characters");
     }
 
     static string StartName(StartMode s) => s switch { StartMode.DirectPlay => "direct", StartMode.AutoPlay => "auto", _ => "menus" };

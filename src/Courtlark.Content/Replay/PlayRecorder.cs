@@ -3,11 +3,12 @@ using Courtlark.Engine;
 namespace Courtlark.Content;
 
 /// <summary>
-/// Runs a scene's frames and keeps each one's input, from the scene's first frame on. Make it right
-/// after <see cref="CourtScene.Build"/>, before the first frame (which loads the player's record from
-/// the store: the run starts from that record), and pass every frame through <see cref="Frame"/>.
-/// Once a game has reached its summary, <see cref="GameRecord"/> is the record a replay needs to
-/// reach that game's score.
+/// Runs a scene's frames and keeps each game's input. Make it right after <see cref="CourtScene.Build"/>,
+/// before the first frame, and pass every frame through <see cref="Frame"/>. A game's record begins
+/// as the game is about to start (after the frame that readied it) and ends at its summary; once a
+/// game has reached its summary, <see cref="GameRecord"/> is the record a replay needs to reach that
+/// game's score. (A scene built by the rules of a format before 4 is recorded as those records were: the
+/// whole run from the scene's first frame, which loads the player's record from the store.)
 /// </summary>
 public sealed class PlayRecorder
 {
@@ -15,10 +16,17 @@ public sealed class PlayRecorder
     readonly InterfaceManager im;
     readonly GameManager gm;
     readonly SceneSetup setup;
-    readonly int[] profile;
-    readonly int dayOfYear;
-    readonly FrameCodec.FrameWriter frames;
+    readonly bool perGame;
     int gamesSeen;
+
+    // the game being recorded (the run's start, before format 4); no writer between games
+    FrameCodec.FrameWriter? frames;
+    int[] profile = [];
+    int dayOfYear;
+    GameType gameType;
+    int seed;
+    double startTime, physicsTime;
+    int startFrame;
 
     public PlayRecorder(Scene scene, SceneSetup setup)
     {
@@ -27,6 +35,9 @@ public sealed class PlayRecorder
         im = scene.FindWithTag(GameTags.InterfaceManager)?.GetComponent<InterfaceManager>()
             ?? throw new InvalidOperationException("the scene has no interface manager");
         gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
+        perGame = setup.RecordVersion >= PlayRecord.GamesStandAlone;
+        gamesSeen = im.gamesFinished;
+        if (perGame) return;
         // the run starts from the record its first frame loads from the store, not from what is in
         // memory before that (the defaults, in a fresh process)
         var starting = new PlayerData();
@@ -35,8 +46,16 @@ public sealed class PlayRecorder
         profile = PlayRecord.Snapshot(starting);
         dayOfYear = Platform.Clock.LocalNow.DayOfYear;
         frames = new FrameCodec.FrameWriter(dayOfYear);
-        gamesSeen = im.gamesFinished;
+        seed = setup.Seed;
     }
+
+    /// <summary>The id of the player the games are played by, written into each game's record.</summary>
+    public string? Player { get; set; }
+
+    /// <summary>Asked as each game starts: the service's ticket for it, when there is one.</summary>
+    public Func<string?>? Ticket { get; set; }
+
+    string? ticket;
 
     /// <summary>The record of the game that reached its summary on the last frame; null on any other frame.</summary>
     public PlayRecord? GameRecord { get; private set; }
@@ -44,35 +63,63 @@ public sealed class PlayRecorder
     /// <summary>The score of that game, as the summary has it.</summary>
     public int GameScore => im.lastGameScore;
 
+    /// <summary>True while a game is being recorded (always, for a run recorded whole).</summary>
+    public bool Recording => frames != null;
+
     public void Frame(float duration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys = default, ReadOnlySpan<char> text = default)
     {
         // the host sets the screen's size before the frame; taps land, and widgets are laid out, by it
-        frames.Add(duration, touches, keys, text, scene.screenSize, Platform.GameServices.IsSignedIn, Platform.Clock.LocalNow.DayOfYear);
+        frames?.Add(duration, touches, keys, text, scene.screenSize, Platform.GameServices.IsSignedIn, Platform.Clock.LocalNow.DayOfYear);
         scene.Frame(duration, touches, keys, text);
         GameRecord = null;
-        if (im.gamesFinished == gamesSeen) return;
-        gamesSeen = im.gamesFinished;
-        GameRecord = RecordSoFar();
+        if (im.gamesFinished != gamesSeen)
+        {
+            gamesSeen = im.gamesFinished;
+            if (frames != null) GameRecord = RecordSoFar();
+            if (perGame) frames = null;
+        }
+        // the frame that readied a game is its record's start: the game itself begins on the next one
+        if (perGame && gm.gameState == GameState.GAME_INIT) BeginGame();
+    }
+
+    void BeginGame()
+    {
+        dayOfYear = Platform.Clock.LocalNow.DayOfYear;
+        frames = new FrameCodec.FrameWriter(dayOfYear);
+        profile = PlayRecord.Snapshot(GameManager.playerData);
+        gameType = gm.gameType;
+        seed = gm.gameSeed;
+        startTime = scene.clock.timeAsDouble;
+        startFrame = scene.clock.frameCount;
+        physicsTime = scene.physics2D.simulatedTime;
+        ticket = Ticket?.Invoke();
     }
 
     /// <summary>
-    /// The record from the scene's build up to and including the frame now running (or the last one
-    /// run): asked during the frame in which a game reaches its summary, it is that game's record.
+    /// The record of the game being played, up to and including the frame now running (or the last one
+    /// run): asked during the frame in which a game reaches its summary, it is that game's record. Null
+    /// between games. (For a run recorded whole, the run from the scene's build.)
     /// </summary>
-    public PlayRecord RecordSoFar() => new()
+    public PlayRecord? RecordSoFar() => frames == null ? null : new()
     {
         Version = setup.RecordVersion,
-        Seed = setup.Seed,
-        GameType = gm.gameType,
+        Seed = seed,
+        GameType = perGame ? gameType : gm.gameType,
         Start = setup.Start,
         DayOfYear = dayOfYear,
         Profile = (int[])profile.Clone(),
         Frames = FrameCodec.Decode(frames.ToArray(), frames.Count, dayOfYear),
+        StartTime = startTime,
+        StartFrame = startFrame,
+        PhysicsTime = physicsTime,
+        Player = perGame ? Player : null,
+        Ticket = perGame ? ticket : null,
     };
 
     /// <summary>
     /// The bot plays one game on a fresh scene (defaults for the player's record, stand-ins for the
-    /// platform), recorded from the scene's build to the game's summary: for tests, benchmarks and load.
+    /// platform), recorded as a player's game is (from the scene's build, by the rules of a format before
+    /// 4): for tests, benchmarks and load.
     /// </summary>
     public static PlayRecord RecordBotGame(SceneSetup setup, float skill, out int score)
     {

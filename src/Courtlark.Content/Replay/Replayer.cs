@@ -33,9 +33,14 @@ public static class Replayer
             var services = new ReplayedServices { boardNeedsSignIn = record.Version < 3 };
             Platform.GameServices = services;
             PlayRecord.Restore(GameManager.playerData, record.Profile);
-            var scene = CourtScene.Build(new SceneSetup { Seed = record.Seed, PlayType = record.GameType, Start = record.Start, RecordVersion = record.Version });
+            // a record of one game is taken straight to its game; the menus answered themselves in a run
+            // made that way
+            var start = record.BeginsAtGameStart && record.Start != StartMode.AutoPlay ? StartMode.DirectPlay : record.Start;
+            var scene = CourtScene.Build(new SceneSetup { Seed = record.Seed, PlayType = record.GameType, Start = start, RecordVersion = record.Version });
             var im = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
             var gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
+            if (record.BeginsAtGameStart && ReadyTheGame(scene, gm, record) is { } notReady)
+                return new ReplayResult(0, record.GameType, 0, scene.clock.timeAsDouble, notReady);
             var frames = record.Frames;
             int games = im.gamesFinished;
             bool endedOnLast = false;
@@ -56,6 +61,28 @@ public static class Replayer
                 : "the record goes on past the end of its game";
             return new ReplayResult(endedOnLast ? im.lastGameScore : gm.score, gm.gameType, frames.Count, scene.clock.timeAsDouble, failure);
         }
+    }
+
+    /// <summary>
+    /// Brings a fresh scene to where a game is about to start, as the game's record begins: the menus
+    /// are taken straight to the game of the record's type in frames that take no time, and then the
+    /// player's stored values, the game's seed, the clock and the physics are set to what they were
+    /// in the session the game was played in. What the menus did on the way there changes nothing in
+    /// the game (its random numbers are its own, and every screen is put away as play starts).
+    /// </summary>
+    static string? ReadyTheGame(Scene scene, GameManager gm, PlayRecord record)
+    {
+        // the quickest way to a game is a handful of frames; far more means the menus never got there
+        for (int i = 0; gm.gameState != GameState.GAME_INIT; i++)
+        {
+            if (i == 120) return "the replay could not start the record's game";
+            scene.Frame(0f, []);
+        }
+        if (record.StartTime < scene.clock.timeAsDouble) return "the record's game starts before a game can";
+        PlayRecord.Restore(GameManager.playerData, record.Profile);
+        gm.gameSeed = record.Seed;
+        scene.ContinueClockFrom(record.StartTime, record.StartFrame, record.PhysicsTime);
+        return null;
     }
 
     /// <summary>

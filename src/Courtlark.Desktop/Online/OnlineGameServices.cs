@@ -37,6 +37,9 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
 
     readonly LocalGameServices local;
     readonly PlayerIdentity identity;
+
+    /// <summary>The player's id, which each game's record of play names.</summary>
+    public string PlayerId => identity.Id;
     readonly LeaderboardClient client;
     readonly SubmissionQueue queue;
     readonly Func<PlayRecord?> recordOfPlay;

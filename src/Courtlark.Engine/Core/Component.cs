@@ -75,6 +75,9 @@ public abstract class Behaviour : Component
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
+    /// <summary>Runs after the frame's button handlers and before its physics steps, in execution order,
+    /// for input whose effect must be in this very frame's physics (a throw moves its ball at once).</summary>
+    protected internal virtual void EarlyUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
     protected internal virtual void OnCollisionExit2D(Collision2D collision) { }

@@ -8,6 +8,7 @@ namespace Courtlark.Engine;
 /// <list type="number">
 /// <item>the host hands over the input and the frame's duration (clamped); the clock and the sound sources advance;</item>
 /// <item>button handlers of taps that began this frame;</item>
+/// <item>EarlyUpdate of the components that have one, in execution order (input whose effect is in this frame's physics);</item>
 /// <item>the fixed physics steps due by now, then their contact and trigger callbacks;</item>
 /// <item>Start of components that have not started (on the first frame every pending Start runs before step 2);</item>
 /// <item>Update of every active component, in execution order;</item>
@@ -39,6 +40,7 @@ public sealed class Scene
     readonly List<GameObject> roots = new();
     readonly List<Behaviour> behaviours = new();
     readonly List<Behaviour> updaters = new();
+    readonly List<Behaviour> earlyUpdaters = new();
     // components still to start, those not yet active among them (kept for when they are); in
     // execution order except for what was added since the last pass
     readonly List<Behaviour> startQueue = new();
@@ -79,6 +81,22 @@ public sealed class Scene
     {
         random = new RandomSource(seed);
         physics2D = new PhysicsWorld2D(this);
+    }
+
+    /// <summary>
+    /// Sets the clock, and the time the physics has run up to, to where another run of the same scene
+    /// had them: a replay that begins part way into a run (at a game's start) goes on from the very
+    /// instant the run was at, so every time the game reads and every physics step falls where it fell.
+    /// Between frames only, and never back in time.
+    /// </summary>
+    public void ContinueClockFrom(double time, int frameCount, double physicsTime)
+    {
+        if (inFrame) throw new InvalidOperationException("the clock is set between frames");
+        if (!(time >= clock.timeAsDouble) || !double.IsFinite(time)) throw new ArgumentOutOfRangeException(nameof(time), time, "the clock only goes forward");
+        if (!(physicsTime <= time) || !(physicsTime > time - 1.0)) throw new ArgumentOutOfRangeException(nameof(physicsTime), physicsTime, "the physics runs up to the clock");
+        clock.timeAsDouble = time;
+        clock.frameCount = frameCount;
+        physics2D.simulatedTime = physicsTime;
     }
 
     /// <summary>Makes this the current scene of the thread for building or running it.</summary>
@@ -158,6 +176,13 @@ public sealed class Scene
 
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].isActiveAndEnabled) canvases[i].HandleTouches(input);
+
+        int early = earlyUpdaters.Count;
+        for (int i = 0; i < early && i < earlyUpdaters.Count; i++)
+        {
+            var b = earlyUpdaters[i];
+            if (b.started && b.isActiveAndEnabled) b.EarlyUpdate();
+        }
 
         physics2D.Simulate(clock.timeAsDouble);
 
@@ -272,6 +297,7 @@ public sealed class Scene
         if (c is not Behaviour b) return;
         behaviours.Add(b);
         if (OverridesUpdate(b.GetType())) InsertSorted(updaters, b);
+        if (OverridesEarlyUpdate(b.GetType())) InsertSorted(earlyUpdaters, b);
         startQueue.Add(b);
         startsAdded = true;
     }
@@ -375,6 +401,7 @@ public sealed class Scene
             {
                 behaviours.Remove(b);
                 updaters.Remove(b);
+                earlyUpdaters.Remove(b);
                 startQueue.Remove(b);
             }
             switch (c)
@@ -447,6 +474,20 @@ public sealed class Scene
             var m = t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
             v = m != null && m.DeclaringType != typeof(Behaviour);
             updateOverrides[t] = v;
+            return v;
+        }
+    }
+
+    static readonly Dictionary<Type, bool> earlyUpdateOverrides = new();
+
+    static bool OverridesEarlyUpdate(Type t)
+    {
+        lock (earlyUpdateOverrides)
+        {
+            if (earlyUpdateOverrides.TryGetValue(t, out var v)) return v;
+            var m = t.GetMethod("EarlyUpdate", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            v = m != null && m.DeclaringType != typeof(Behaviour);
+            earlyUpdateOverrides[t] = v;
             return v;
         }
     }

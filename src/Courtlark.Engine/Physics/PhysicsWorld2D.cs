@@ -62,7 +62,8 @@ public sealed partial class PhysicsWorld2D
     readonly List<Collider2D> colliders = new();
     readonly int[] layerMasks = new int[LayerCount];
     int maskVersion;
-    double simulatedTime;
+    /// <summary>Game time the fixed steps have run up to; a frame runs the steps due between it and the clock.</summary>
+    public double simulatedTime { get; internal set; }
 
     // Contacts wait in `recorded` until the end of the next step; delivery swaps the lists first, so what
     // handlers cause meanwhile waits for the step after.

@@ -247,7 +247,7 @@ public sealed partial class GameManager
         {
             starSpawnPending = true;
             // cancelled if the game ends first (see StopStars)
-            Invoke(GameInvokes.ColorBackground, Engine.Random.Range(minStarSpawnDelay, maxStarSpawnDelay));
+            Invoke(GameInvokes.ColorBackground, PlayRandom.Range(minStarSpawnDelay, maxStarSpawnDelay));
         }
     }
 
@@ -255,7 +255,7 @@ public sealed partial class GameManager
     /// and when it expires, and when the schedule is armed.</summary>
     public void ChooseNextStarShot()
     {
-        nextStarShot = Engine.Random.Range(minStarShotInterval, maxStarShotInterval);
+        nextStarShot = PlayRandom.Range(minStarShotInterval, maxStarShotInterval);
         shotsSinceStar = 0;
         starActive = false;
     }
@@ -267,7 +267,7 @@ public sealed partial class GameManager
         starSpawnPending = false;
         if (gameState != GameState.GAME_RUN) return;
         starActive = true;
-        int k = Engine.Random.Range(0, balls.Length);
+        int k = PlayRandom.Range(0, balls.Length);
         star.Spawn(starSpawnPoints[k].transform);
     }
 
@@ -287,7 +287,7 @@ public sealed partial class GameManager
 
     public void ShowCheerleader()
     {
-        cheerleaders[Engine.Random.Range(0, 2)].SetActive(true);
+        cheerleaders[PlayRandom.Range(0, 2)].SetActive(true);
     }
 
     // Bound in the scene to the cheerleaders' and the two labels' tweens.

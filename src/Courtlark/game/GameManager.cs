@@ -150,6 +150,21 @@ public sealed partial class GameManager : Behaviour
     public bool starShotsArmed, starSpawnPending, starActive;
     public float lastRimSoundTime;
 
+    /// <summary>Set by the scene's builder for games recorded one by one: each game draws its random
+    /// numbers from a seed of its own (<see cref="gameSeed"/>), so what happened in the session before it
+    /// changes nothing in it, and a replay can begin at its start.</summary>
+    public bool gamesStandAlone;
+    /// <summary>Set by the scene's builder with <see cref="gamesStandAlone"/>: a tap or key on a ball throws
+    /// it before the frame's physics, so the ball is already moving in the frame of the tap.</summary>
+    public bool throwsInTapFrame;
+    /// <summary>The seed of the game about to start or being played, drawn as the game is about to
+    /// start (a replay of the game sets it there instead); used with <see cref="gamesStandAlone"/>.</summary>
+    public int gameSeed;
+    RandomSource? ownRandom;
+
+    /// <summary>Where play draws its random numbers: the game's own source, or the scene's.</summary>
+    RandomSource PlayRandom => ownRandom ?? gameObject.scene.random;
+
     public GameManager()
     {
         maxBasketPoints = 5;
@@ -217,12 +232,28 @@ public sealed partial class GameManager : Behaviour
                 break;
 
             case GameState.GAME_WAIT_FOR_GAME_START_CLEANUP:
-                if (!interfaceManager.showInGameHelp) gameState = GameState.GAME_INIT;
+                if (!interfaceManager.showInGameHelp)
+                {
+                    gameState = GameState.GAME_INIT;
+                    if (gamesStandAlone) gameSeed = (int)gameObject.scene.random.NextUInt();
+                }
                 gameHud.SetActive(true);
                 hoop.gameObject.SetActive(true);
                 break;
 
             case GameState.GAME_INIT:
+                if (gamesStandAlone)
+                {
+                    ownRandom ??= new RandomSource(gameSeed);
+                    ownRandom.Reseed(gameSeed);
+                    // the last game's shake moves the camera, and so where a tap lands: it ends here
+                    foreach (var s in shakes) s.Calm();
+                    cameraShakeOffset = Vector2.Zero;
+                    // nothing of the last game's star draw or misses carries over: every game starts as
+                    // the first of a session does
+                    nextStarShot = 0;
+                    MissedShotsReset();
+                }
                 ResetGame();
                 if (gameType == GameType.GAME_TYPE_ZIG_ZAG) zigZagEnabled = true;
                 if (gameType == GameType.GAME_TYPE_TILT_A_HOOP)
@@ -248,7 +279,7 @@ public sealed partial class GameManager : Behaviour
                     resumingPlay = false;
                 }
                 // all four run even on the frame CheckBalls ends the game
-                HandleTouches();
+                if (!throwsInTapFrame) HandleTouches();
                 MoveHoop();
                 CheckBalls();
                 UpdateStarShots();
@@ -271,6 +302,12 @@ public sealed partial class GameManager : Behaviour
         }
 
         cameraTransform.position = cameraStartPosition + new Vector3(cameraShakeOffset.X, cameraShakeOffset.Y, 0f);
+    }
+
+    /// <summary>Throws from this frame's taps before its physics step, when <see cref="throwsInTapFrame"/>.</summary>
+    protected override void EarlyUpdate()
+    {
+        if (throwsInTapFrame && gameState == GameState.GAME_RUN) HandleTouches();
     }
 
     /// <summary>
@@ -299,7 +336,7 @@ public sealed partial class GameManager : Behaviour
         hoopBody.transform.eulerAngles = Vector3.Zero;
         hoopBody.transform.localPosition = hoopBodyStartLocalPosition;
 
-        hoopMovingLeft = Engine.Random.Range(0, 100) < 50;
+        hoopMovingLeft = PlayRandom.Range(0, 100) < 50;
 
         shotsThisGame = 0;
         starShotsArmed = false;
@@ -363,6 +400,9 @@ public sealed partial class GameManager : Behaviour
 
         public CameraShakeRoutine(GameManager owner) => this.owner = owner;
 
+        /// <summary>Stops moving the camera at once; the routine still ends in its own time.</summary>
+        internal void Calm() => done = true;
+
         /// <summary>Makes a finished shake ready to run again; false if it has not finished.</summary>
         internal bool Rearm()
         {
@@ -406,8 +446,8 @@ public sealed partial class GameManager : Behaviour
             if (!done)
             {
                 var amount = owner.cameraShakeAmount;
-                float x = Engine.Random.Range(-amount.X, amount.X);
-                float y = Engine.Random.Range(-0.05f, amount.Y);
+                float x = owner.PlayRandom.Range(-amount.X, amount.X);
+                float y = owner.PlayRandom.Range(-0.05f, amount.Y);
                 owner.cameraShakeOffset = new Vector2(x, y);
             }
             step = Step.Waited;

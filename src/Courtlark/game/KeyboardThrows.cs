@@ -21,6 +21,17 @@ public sealed class KeyboardThrows : Behaviour
 
     protected override void Update()
     {
+        if (!gameManager.throwsInTapFrame) InjectThrows();
+    }
+
+    /// <summary>Before the physics, with the game's throws, when they act in the frame of their tap.</summary>
+    protected override void EarlyUpdate()
+    {
+        if (gameManager.throwsInTapFrame) InjectThrows();
+    }
+
+    void InjectThrows()
+    {
         if (gameManager.interfaceManager.interfaceState != InterfaceState.GAME_BEING_PLAYED) return;
         var input = gameObject.scene.input;
         for (int i = 0; i < 3; i++)

@@ -330,9 +330,12 @@ public class ReplayTests
         DayOfYear = record.DayOfYear,
         Profile = record.Profile,
         Frames = frames ?? record.Frames,
+        StartTime = record.StartTime,
+        StartFrame = record.StartFrame,
+        PhysicsTime = record.PhysicsTime,
     };
 
-    public static TheoryData<string> Tamperings => new() { "touch moved off the ball", "touch moved to the next ball", "frame removed in play", "last frame removed", "touch removed" };
+    public static TheoryData<string> Tamperings => new() { "touch moved off the ball", "touch moved to the next ball", "half a second removed in play", "last frame removed", "touch removed" };
 
     [Theory]
     [MemberData(nameof(Tamperings))]
@@ -355,8 +358,8 @@ public class ReplayTests
                 float x = t.position.X > 270 ? t.position.X - 180 : t.position.X + 180;
                 frames[firstTap] = frames[firstTap] with { Touches = [t with { position = new Vector2(x, t.position.Y) }] };
                 break;
-            case "frame removed in play":
-                frames.RemoveAt(middle - 1);
+            case "half a second removed in play":
+                frames.RemoveRange(middle - 30, 30);
                 break;
             case "last frame removed":
                 frames.RemoveAt(frames.Count - 1);

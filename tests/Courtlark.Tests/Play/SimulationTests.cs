@@ -25,12 +25,12 @@ public class SimulationTests
     [Fact]
     public void One_classic_game_prints_what_it_always_has()
     {
-        // the sounds are made only when played, so their lengths come first: a change to one would
-        // move which player is free, and with it the random numbers, and show here
+        // what the bot's game gives follows from the rules of play: a change to them shows here, and
+        // goes with a new format of the record of play
         Assert.Equal(
         [
-            "game 1 score 252 baskets 50 clean 48 best_streak 16 misses 3 shots 58 stars 4",
-            "summary games 1 type classic seed 1 skill 0.8 avg_score 252.0 max_score 252 avg_baskets 50.0 avg_clean 48.0 best_streak 16 avg_shots 58.0 stars 4 lifetime_games 1 lifetime_points 252 best_classic 252",
+            "game 1 score 285 baskets 59 clean 53 best_streak 23 misses 3 shots 69 stars 5",
+            "summary games 1 type classic seed 1 skill 0.8 avg_score 285.0 max_score 285 avg_baskets 59.0 avg_clean 53.0 best_streak 23 avg_shots 69.0 stars 5 lifetime_games 1 lifetime_points 285 best_classic 285",
         ], Lines(1, 0.8f, 1));
     }
 

@@ -43,18 +43,28 @@ public sealed class GameHarness
     /// <summary>The record of the last game that reached its summary while recording, with its score.</summary>
     public (PlayRecord Record, int Score)? LastGame { get; private set; }
 
-    void Step(ReadOnlySpan<Touch> touches)
+    void Step(ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys = default)
     {
         if (Recorder == null)
         {
-            Scene.Frame(FrameDuration, touches);
+            Scene.Frame(FrameDuration, touches, keys);
             return;
         }
-        Recorder.Frame(FrameDuration, touches);
-        if (Recorder.GameRecord is { } record) LastGame = (record, Recorder.GameScore);
+        Recorder.Frame(FrameDuration, touches, keys);
+        if (Recorder.GameRecord is { } record)
+        {
+            LastGame = (record, Recorder.GameScore);
+            Games.Add(LastGame.Value);
+        }
     }
 
+    /// <summary>Every game recorded so far, in order.</summary>
+    public List<(PlayRecord Record, int Score)> Games { get; } = [];
+
     public void Frame(params Touch[] touches) => Step(touches);
+
+    /// <summary>One frame with these touches and keys.</summary>
+    public void Frame(ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys) => Step(touches, keys);
 
     public void Frames(int n)
     {
