@@ -10,9 +10,10 @@ using Courtlark.Server;
 using Npgsql;
 
 // The service's costs:
-//   replay [--games N]     how much faster than real time a recorded game replays, on one thread; then
-//                          verified games a second through the service's replay workers, 1, 2, 4 and 8
-//                          of them, each against one worker's rate in the same run
+//   replay [--games N]     how much faster than real time a recorded game replays, on one thread; the
+//                          1st and the 20th game of one session, each replayed alone; then verified
+//                          games a second through the service's replay workers, 1, 2, 4 and 8 of
+//                          them, each against one worker's rate in the same run
 //   load [--postgres CS]   a server on PostgreSQL under sustained board reads, then verified submissions
 // Figures go to stdout as "name value" lines; notes to stderr.
 return args.FirstOrDefault() switch
@@ -53,6 +54,8 @@ static async Task<int> Replay(string[] args)
     Console.WriteLine($"replay_ms_per_game {wall * 1000 / games.Count:0}");
     Console.Error.WriteLine($"({games.Count} bot games, {played:0} s of play in {frames} frames, replayed in {wall:0.00} s on one thread, scene builds included)");
 
+    Session();
+
     // the same games through the service's own replay workers, all sent at once as a busy server
     // gets them; the yardstick is one worker's rate, measured here and now. A first round, not
     // counted, lets the runtime finish compiling the replay's hot paths, which the first measured
@@ -82,6 +85,47 @@ static async Task<int> Replay(string[] args)
     Console.WriteLine($"cores {Environment.ProcessorCount}");
     Console.Error.WriteLine($"({total} verified games for each number of workers; the aim: N workers at least 0.7 x N times one worker's rate, for N up to the cores)");
     return 0;
+}
+
+// Twenty games in one run, as a player plays a session: each game's record holds that game alone, so
+// the 20th replays at the cost of the 1st. Games differ in length, so the cost per frame of play is the
+// figure to compare; the times are shown too.
+static void Session()
+{
+    Courtlark.Engine.Platform.Reset();
+    GameManager.playerData.ResetToDefaults();
+    var setup = new SceneSetup { Seed = 20, Start = StartMode.AutoPlay };
+    var scene = CourtScene.Build(setup);
+    var recorder = new PlayRecorder(scene, setup);
+    var bot = new Bot(scene, 0.8f, 20);
+    var games = new List<(PlayRecord record, int score)>();
+    while (games.Count < 20)
+    {
+        recorder.Frame(1f / 60f, bot.NextTouches());
+        if (recorder.GameRecord is { } r) games.Add((r, recorder.GameScore));
+    }
+    (double ms, int frames) Cost(int game)
+    {
+        var (record, score) = games[game - 1];
+        var times = new List<double>();
+        for (int i = 0; i < 7; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            var r = Replayer.Replay(record);
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (r.Failure != null || r.Score != score) throw new InvalidOperationException($"game {game} of the session replayed wrong: {r.Failure} {r.Score} vs {score}");
+        }
+        times.Sort();
+        return (times[times.Count / 2], record.Frames.Count);
+    }
+    var first = Cost(1);
+    var twentieth = Cost(20);
+    Console.WriteLine($"session_replay_ms_game_1 {first.ms:0.0}");
+    Console.WriteLine($"session_replay_ms_game_20 {twentieth.ms:0.0}");
+    Console.WriteLine($"session_frames_game_1 {first.frames}");
+    Console.WriteLine($"session_frames_game_20 {twentieth.frames}");
+    Console.WriteLine($"session_replay_cost_per_frame_20_vs_1 {twentieth.ms / twentieth.frames / (first.ms / first.frames):0.00}");
+    Console.Error.WriteLine($"(a bot's session of 20 games; each replayed alone 7 times, the median; the 20th game starts {games[19].record.StartTime:0} s into the run)");
 }
 
 static async Task<int> Load(string[] args)
