@@ -33,6 +33,25 @@ public sealed class RecordVersionTests : IDisposable
 
     string Folder(string name) => Directory.CreateDirectory(Path.Combine(root.FullName, name)).FullName;
 
+    [Theory]
+    [InlineData("signed-out-scores-tap.v2.record.json", 50)]
+    [InlineData("board-keys.v2.record.json", 83)]
+    [InlineData("tilt-a-hoop-two-games.v3.record.json", 272)]
+    [InlineData("zig-zag.v4.record.json", 535)]
+    public async Task A_stored_game_of_every_format_players_may_have_queued_counts(string file, int score)
+    {
+        // a game kept in the queue through an update of the game is sent in the format it was made in
+        var record = PlayRecord.FromJson(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", file)));
+        using var service = new Service("sqlite");
+        var http = service.CreateClient();
+        var ann = await Player.SignedIn(http, "Ann");
+        int board = (int)record.GameType;
+        var sent = await http.SendAsync(ann.Request(HttpMethod.Post, $"/v1/boards/{board}/scores", ann.Submission(record, score)));
+        Assert.Equal(HttpStatusCode.OK, sent.StatusCode);
+        var top = (await (await http.GetAsync($"/v1/boards/{board}")).Content.ReadFromJsonAsync<JsonElement>()).GetProperty("top");
+        Assert.Equal(score, top[0].GetProperty("score").GetInt32());
+    }
+
     [Fact]
     public async Task A_version_outside_the_service_s_says_so_with_the_versions_it_takes_and_stores_nothing()
     {

@@ -126,18 +126,21 @@ public class ReplayTests
         AssertReplaysTo(h.LastGame!.Value);
     }
 
-    /// <summary>Records made by the game of the second format, with what they did on the way to their game.</summary>
+    /// <summary>Records made by the game of the second and third formats (whole runs), with what they did
+    /// on the way to their game.</summary>
     [Theory]
     // signed out, SCORES was tapped (it did nothing then), then the profile under it: the board must not open
     [InlineData("signed-out-scores-tap.v2.record.json", 50)]
     // signed in, the board was opened and closed from the keyboard (Tab to show the focus, Tabs round
     // its buttons back to CLOSE, Enter)
     [InlineData("board-keys.v2.record.json", 83)]
-    public void A_stored_record_of_the_second_format_replays_to_its_score(string file, int score)
+    // the menus answering themselves, two games of Tilt-A-Hoop in frames of uneven length: the second's score
+    [InlineData("tilt-a-hoop-two-games.v3.record.json", 272)]
+    public void A_stored_record_of_a_format_before_games_stood_alone_replays_to_its_score(string file, int score)
     {
         string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", file));
         var record = PlayRecord.FromJson(json);
-        Assert.Equal(2, record.Version);
+        Assert.Equal(file.Contains(".v3.") ? 3 : 2, record.Version);
         var r = Replayer.Replay(record);
         Assert.Null(r.Failure);
         Assert.Equal(score, r.Score);
