@@ -56,22 +56,41 @@ static async Task<int> Replay(string[] args)
 
     Session();
 
-    // the same games through the service's own replay workers, all sent at once as a busy server
-    // gets them; the yardstick is one worker's rate, measured here and now. A first round, not
-    // counted, lets the runtime finish compiling the replay's hot paths, which the first measured
-    // round would otherwise pay for alone.
+    // the same games through the service's queue and its replay workers, all queued at once as a busy
+    // server gets them, each counted when its verdict is in; the yardstick is one worker's rate,
+    // measured here and now. A first round, not counted, lets the runtime finish compiling the replay's
+    // hot paths, which the first measured round would otherwise pay for alone.
     async Task<double> GamesPerSecond(int workers)
     {
-        using var replays = new Replays(new ServerSettings { ReplayWorkers = workers, ReplayQueue = total });
-        long t0 = Stopwatch.GetTimestamp();
-        var sent = Enumerable.Range(0, total).Select(async i =>
+        var dir = Directory.CreateTempSubdirectory("courtlark-bench");
+        var settings = new ServerSettings { DataDir = dir.FullName, ReplayWorkers = workers, WaitingPerPlayer = total + 1 };
+        using var db = Database.Open(settings);
+        await db.MigrateAsync();
+        var boards = new Leaderboards(db, TimeProvider.System);
+        var queue = new CheckQueue(db, boards, settings, TimeProvider.System);
+        string player = Guid.NewGuid().ToString("D");
+        await using (var c = await db.OpenAsync())
+            await Database.Command(c, "INSERT INTO players (id, secret_hash, name, created_at) VALUES (@id, 'seeded', 'bench', 0)", null, ("@id", player)).ExecuteNonQueryAsync();
+        for (int i = 0; i < total; i++)
         {
             var (record, score) = games[i % games.Count];
-            var r = await replays.ReplayAsync(record, default) ?? throw new InvalidOperationException("the replay queue turned a game away");
-            if (r.Failure != null || r.Score != score) throw new InvalidOperationException($"a replay went wrong: {r.Failure} {r.Score} vs {score}");
-        }).ToArray();
-        await Task.WhenAll(sent);
-        return total / Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            string id = Guid.NewGuid().ToString("D");
+            // one player's games, each named apart: the bench measures the replays, not the admission rules
+            var job = new NewJob(id, player, (int)record.GameType, score, record.ToJson(), record.Frames.Count, Checks.Ticket, null, id);
+            if (await queue.EnqueueAsync(job, default) != EnqueueOutcome.Queued) throw new InvalidOperationException("the queue turned a game away");
+        }
+        long t0 = Stopwatch.GetTimestamp();
+        using (var replays = new Replays(settings, queue, Microsoft.Extensions.Logging.Abstractions.NullLogger<Replays>.Instance))
+        {
+            replays.Start();
+            while (await queue.StatsAsync(default) is { Waiting: > 0 } or { Checking: > 0 }) await Task.Delay(5);
+        }
+        double rate = total / Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        var stats = await queue.StatsAsync(default);
+        if (stats.CountedLastHour != total) throw new InvalidOperationException($"{stats.RefusedLastHour} games were refused: a replay went wrong");
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        dir.Delete(true);
+        return rate;
     }
     await GamesPerSecond(1);
     double one = 0;
@@ -233,8 +252,10 @@ static async Task<int> Load(string[] args)
                 Content = JsonContent.Create(new { submissionId = Guid.NewGuid(), playerId = players[i].id, score = games[g].score, record = bodies[g] }),
             };
             m.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[i].token);
+            // taken to be checked (202), or turned away as the same game again or one too many waiting:
+            // each an answer of the service's, which is what is timed here (the replays come after)
             using var r = await http.SendAsync(m);
-            r.EnsureSuccessStatusCode();
+            if ((int)r.StatusCode >= 500) r.EnsureSuccessStatusCode();
         });
         Report("submissions", submissions, seconds);
         Console.Error.WriteLine($"(PostgreSQL, {seeded} seeded players a board, {clients} readers, {senders} senders, {seconds} s each)");

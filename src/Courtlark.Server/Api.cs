@@ -27,6 +27,7 @@ public static class Api
         v1.MapPut("/players/{playerId}/name", SetName);
         v1.MapPost("/boards/{board}/scores", Submit).RequireRateLimiting(Limits.Submissions);
         v1.MapGet("/boards/{board}", ReadBoard);
+        v1.MapGet("/submissions/{submissionId}", ReadSubmission);
     }
 
     static async Task<IResult> SignIn(HttpRequest request, Leaderboards boards, Tokens tokens, ServerSettings settings, CancellationToken ct)
@@ -58,7 +59,7 @@ public static class Api
         return Results.Ok(new { playerId = me, name });
     }
 
-    static async Task<IResult> Submit(string board, HttpRequest request, Leaderboards boards, Tokens tokens, Replays replays,
+    static async Task<IResult> Submit(string board, HttpRequest request, Tokens tokens, CheckQueue queue, Replays replays,
         ServerSettings settings, ILogger<Leaderboards> log, CancellationToken ct)
     {
         var (me, denied) = Authenticate(request, tokens);
@@ -73,11 +74,11 @@ public static class Api
         if (claimed < 0) return Problem(400, "the score is negative");
         if (claimed > ServerSettings.MaxScore) return Problem(400, "the score is beyond any game's reach");
 
-        var earlier = await boards.FindSubmissionAsync(submissionId, ct);
-        if (earlier is { } e)
+        // a resend answers where the submission stands
+        if (await queue.FindAsync(submissionId, ct) is { } earlier)
         {
-            return e.PlayerId == me && e.Board == b && e.Score == claimed
-                ? Results.Ok(new { submissionId, counted = true, resent = true })
+            return earlier.PlayerId == me && earlier.Board == b && earlier.Score == claimed
+                ? Standing(earlier, resent: true)
                 : Problem(409, "this submission id is already taken");
         }
 
@@ -98,21 +99,52 @@ public static class Api
         if (record.Version < settings.OldestRecordVersion) return VersionNotTaken(record.Version, submissionId, settings, log);
         if ((int)record.GameType != b) return Problem(400, "the record is a game of another board");
 
-        var replay = await replays.ReplayAsync(record, ct);
-        if (replay is not { } r) return Problem(503, "too many games waiting to be checked; send it again later");
-        string? refusal = r.Failure
-            ?? (r.Score != claimed ? $"the replay scored {r.Score}, not {claimed}" : null)
-            ?? ((int)r.GameType != b ? "the replay played another game type" : null);
-        if (refusal != null)
+        var admitted = Admission.Check(record, me!);
+        if (admitted.Refusal is { } refusal)
         {
-            log.LogWarning("refused submission {Submission} from player {Player} on board {Board}: {Reason} ({Frames} frames, {Seconds:0.0} s of play)",
-                submissionId, me, b, refusal, r.Frames, r.GameSeconds);
-            return Problem(422, refusal);
+            log.LogWarning("refused submission {Submission} from player {Player} on board {Board} unreplayed: {Reason}", submissionId, me, b, refusal.Title);
+            return Problem(refusal.Status, refusal.Title);
         }
-        var outcome = await boards.SubmitAsync(submissionId, me!, b, (int)claimed, ct);
-        if (outcome == SubmitOutcome.IdTaken) return Problem(409, "this submission id is already taken");
-        log.LogInformation("counted submission {Submission} from player {Player} on board {Board}: {Score}", submissionId, me, b, claimed);
-        return Results.Ok(new { submissionId, counted = true, resent = outcome == SubmitOutcome.AlreadyCounted });
+        var job = new NewJob(submissionId, me!, b, (int)claimed, record.ToJson(), record.Frames.Count, admitted.Checked, admitted.TicketId, Admission.ContentHash(record));
+        switch (await queue.EnqueueAsync(job, ct))
+        {
+            case EnqueueOutcome.IdTaken:
+                // sent twice at once: the other request stored it
+                return await queue.FindAsync(submissionId, ct) is { } other && other.PlayerId == me && other.Board == b && other.Score == claimed
+                    ? Standing(other, resent: true)
+                    : Problem(409, "this submission id is already taken");
+            case EnqueueOutcome.TicketUsed:
+                return Problem(409, "this game's ticket has already been used");
+            case EnqueueOutcome.ContentSent:
+                return Problem(409, "this game has already been sent");
+            case EnqueueOutcome.TooManyWaiting:
+                return Problem(429, $"{settings.WaitingPerPlayer} of this player's games are waiting to be checked; send it again later");
+            case EnqueueOutcome.OverBudget:
+                return Problem(429, "this player's games played offline have had their hour's replay time; send it again later");
+        }
+        replays.Wake();
+        log.LogInformation("queued submission {Submission} from player {Player} on board {Board}: {Score}, {Frames} frames ({Checked})",
+            submissionId, me, b, claimed, record.Frames.Count, admitted.Checked);
+        return Results.Json(new { submissionId, state = JobStates.Waiting, counted = false, resent = false }, statusCode: 202);
+    }
+
+    /// <summary>A submission's standing as a resend is answered: counted (200, as a resend always was),
+    /// still to be decided (202), or refused (422 with the reason).</summary>
+    static IResult Standing(JobStatus s, bool resent) => s.State switch
+    {
+        JobStates.Counted => Results.Ok(new { submissionId = s.Id, state = s.State, counted = true, resent, @checked = s.Checked }),
+        JobStates.Refused => Problem(422, s.Reason ?? "the game was refused"),
+        _ => Results.Json(new { submissionId = s.Id, state = s.State, counted = false, resent }, statusCode: 202),
+    };
+
+    static async Task<IResult> ReadSubmission(string submissionId, HttpRequest request, Tokens tokens, CheckQueue queue, CancellationToken ct)
+    {
+        var (me, denied) = Authenticate(request, tokens);
+        if (denied != null) return denied;
+        // another player's submission is no more visible than one that does not exist
+        if (!Guid.TryParse(submissionId, out var sid) || await queue.FindAsync(sid.ToString("D"), ct) is not { } s || s.PlayerId != me)
+            return Problem(404, "there is no such submission of yours");
+        return Results.Ok(new { submissionId = s.Id, state = s.State, reason = s.Reason, board = s.Board, score = s.Score, @checked = s.Checked });
     }
 
     static async Task<IResult> ReadBoard(string board, string? period, int? top, int? around, HttpRequest request, Leaderboards boards, Tokens tokens, CancellationToken ct)

@@ -88,6 +88,44 @@ public sealed class Database : IDisposable
         );
         CREATE INDEX bests_order ON bests (board, week, score DESC, achieved_at, player_id);
         """,
+        // the queue of games to replay (a job a submission, kept with its verdict), each player's last
+        // turn at the workers, the games' end notices, and how each best was checked (the bests before
+        // tickets were replayed without one: played offline)
+        """
+        CREATE TABLE jobs (
+            id TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL REFERENCES players (id),
+            board INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            record TEXT NOT NULL,
+            frames INTEGER NOT NULL,
+            checked TEXT NOT NULL,
+            ticket_id TEXT,
+            content_hash TEXT NOT NULL,
+            state TEXT NOT NULL,
+            reason TEXT,
+            queued_at BIGINT NOT NULL,
+            taken_by TEXT,
+            lease_until BIGINT,
+            attempts INTEGER NOT NULL DEFAULT 0,
+            finished_at BIGINT
+        );
+        CREATE INDEX jobs_open ON jobs (queued_at) WHERE state IN ('waiting', 'checking');
+        CREATE INDEX jobs_player ON jobs (player_id, queued_at);
+        CREATE INDEX jobs_finished ON jobs (finished_at);
+        CREATE UNIQUE INDEX jobs_ticket ON jobs (ticket_id) WHERE ticket_id IS NOT NULL;
+        CREATE UNIQUE INDEX jobs_content ON jobs (player_id, content_hash);
+        CREATE TABLE turns (
+            player_id TEXT PRIMARY KEY,
+            served_at BIGINT NOT NULL
+        );
+        CREATE TABLE ticket_ends (
+            ticket_id TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL REFERENCES players (id),
+            ended_at BIGINT NOT NULL
+        );
+        ALTER TABLE bests ADD COLUMN checked TEXT NOT NULL DEFAULT 'offline';
+        """,
     ];
 
     public int SchemaVersion => Migrations.Length;

@@ -4,7 +4,17 @@ using Courtlark.Engine;
 
 namespace Courtlark.Server;
 
-public sealed record BoardRow(int Rank, string Name, int Score, DateTimeOffset At, bool You);
+/// <param name="Checked">How the score was checked: <see cref="Checks.Ticket"/> or <see cref="Checks.Offline"/>.</param>
+public sealed record BoardRow(int Rank, string Name, int Score, DateTimeOffset At, bool You, string Checked);
+
+/// <summary>How a counted score was checked, as a board row says it.</summary>
+public static class Checks
+{
+    /// <summary>Replayed, and its record's time agreed with the time between its ticket and its end notice.</summary>
+    public const string Ticket = "ticket";
+    /// <summary>Replayed, without a ticket and end notice to bind it to its time: played (or finished) offline.</summary>
+    public const string Offline = "offline";
+}
 
 public sealed record BoardView(int Board, string Period, DateTimeOffset? WeekStarts, IReadOnlyList<BoardRow> Top, BoardRow? Me, IReadOnlyList<BoardRow> Around);
 
@@ -62,7 +72,7 @@ public sealed class Leaderboards(Database db, TimeProvider time)
         return await FindSubmission(c, null, id, ct);
     }
 
-    static async Task<(string, int, int)?> FindSubmission(DbConnection c, DbTransaction? tx, string id, CancellationToken ct)
+    public static async Task<(string, int, int)?> FindSubmission(DbConnection c, DbTransaction? tx, string id, CancellationToken ct)
     {
         await using var r = await Database.Command(c, "SELECT player_id, board, score FROM submissions WHERE id = @id", tx, ("@id", id)).ExecuteReaderAsync(ct);
         if (!await r.ReadAsync(ct)) return null;
@@ -70,37 +80,46 @@ public sealed class Leaderboards(Database db, TimeProvider time)
     }
 
     /// <summary>Counts a replayed score once: a second submission with the same id changes nothing.</summary>
-    public async Task<SubmitOutcome> SubmitAsync(string id, string playerId, int board, int score, CancellationToken ct)
+    public async Task<SubmitOutcome> SubmitAsync(string id, string playerId, int board, int score, CancellationToken ct, string check = Checks.Offline)
+    {
+        await using var c = await db.OpenAsync(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        var outcome = await CountAsync(c, tx, id, playerId, board, score, check, ct);
+        if (outcome == SubmitOutcome.Counted) await tx.CommitAsync(ct);
+        else await tx.RollbackAsync(ct);
+        return outcome;
+    }
+
+    /// <summary>Counts a replayed score inside the caller's transaction (the queue's verdict is written in
+    /// the same one); anything but <see cref="SubmitOutcome.Counted"/> changed nothing.</summary>
+    public async Task<SubmitOutcome> CountAsync(DbConnection c, DbTransaction tx, string id, string playerId, int board, int score, string check, CancellationToken ct)
     {
         long now = Now();
         int week = WeekOf(DateTimeOffset.FromUnixTimeMilliseconds(now));
-        await using var c = await db.OpenAsync(ct);
-        await using var tx = await c.BeginTransactionAsync(ct);
         int inserted = await Database.Command(c,
             "INSERT INTO submissions (id, player_id, board, score, submitted_at) VALUES (@id, @p, @b, @s, @t) ON CONFLICT (id) DO NOTHING", tx,
             ("@id", id), ("@p", playerId), ("@b", board), ("@s", score), ("@t", now)).ExecuteNonQueryAsync(ct);
         if (inserted == 0)
         {
             var taken = await FindSubmission(c, tx, id, ct);
-            await tx.RollbackAsync(ct);
             return taken is { } t && t.Item1 == playerId && t.Item2 == board && t.Item3 == score ? SubmitOutcome.AlreadyCounted : SubmitOutcome.IdTaken;
         }
         foreach (int w in new[] { AllTime, week })
         {
             // the best only moves up; an equal score later keeps the earlier one's place
             await Database.Command(c, """
-                INSERT INTO bests (board, week, player_id, score, achieved_at, submission_id) VALUES (@b, @w, @p, @s, @t, @id)
-                ON CONFLICT (board, week, player_id) DO UPDATE SET score = excluded.score, achieved_at = excluded.achieved_at, submission_id = excluded.submission_id
+                INSERT INTO bests (board, week, player_id, score, achieved_at, submission_id, checked) VALUES (@b, @w, @p, @s, @t, @id, @c)
+                ON CONFLICT (board, week, player_id) DO UPDATE SET score = excluded.score, achieved_at = excluded.achieved_at,
+                    submission_id = excluded.submission_id, checked = excluded.checked
                 WHERE excluded.score > bests.score
-                """, tx, ("@b", board), ("@w", w), ("@p", playerId), ("@s", score), ("@t", now), ("@id", id)).ExecuteNonQueryAsync(ct);
+                """, tx, ("@b", board), ("@w", w), ("@p", playerId), ("@s", score), ("@t", now), ("@id", id), ("@c", check)).ExecuteNonQueryAsync(ct);
         }
-        await tx.CommitAsync(ct);
         return SubmitOutcome.Counted;
     }
 
     const string Ahead = "(b.score > @s OR (b.score = @s AND (b.achieved_at < @t OR (b.achieved_at = @t AND b.player_id < @p))))";
     const string Behind = "(b.score < @s OR (b.score = @s AND (b.achieved_at > @t OR (b.achieved_at = @t AND b.player_id > @p))))";
-    const string Rows = "SELECT b.score, b.achieved_at, p.name, b.player_id FROM bests b JOIN players p ON p.id = b.player_id WHERE b.board = @b AND b.week = @w";
+    const string Rows = "SELECT b.score, b.achieved_at, p.name, b.player_id, b.checked FROM bests b JOIN players p ON p.id = b.player_id WHERE b.board = @b AND b.week = @w";
 
     /// <summary>The top <paramref name="top"/>; with a player, also their row and the
     /// <paramref name="around"/> players just above and just below them.</summary>
@@ -114,10 +133,10 @@ public sealed class Leaderboards(Database db, TimeProvider time)
         var near = new List<BoardRow>();
         if (playerId != null)
         {
-            await using (var r = await Database.Command(c, "SELECT score, achieved_at FROM bests WHERE board = @b AND week = @w AND player_id = @p", null,
+            await using (var r = await Database.Command(c, "SELECT score, achieved_at, checked FROM bests WHERE board = @b AND week = @w AND player_id = @p", null,
                 ("@b", board), ("@w", week), ("@p", playerId)).ExecuteReaderAsync(ct))
             {
-                if (await r.ReadAsync(ct)) me = new BoardRow(0, "", r.GetInt32(0), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)), true);
+                if (await r.ReadAsync(ct)) me = new BoardRow(0, "", r.GetInt32(0), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)), true, r.GetString(2));
             }
             if (me != null)
             {
@@ -143,7 +162,7 @@ public sealed class Leaderboards(Database db, TimeProvider time)
         int rank = firstRank;
         while (await r.ReadAsync(ct))
         {
-            rows.Add(new BoardRow(rank, r.GetString(2), r.GetInt32(0), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)), r.GetString(3) == playerId));
+            rows.Add(new BoardRow(rank, r.GetString(2), r.GetInt32(0), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)), r.GetString(3) == playerId, r.GetString(4)));
             rank += step;
         }
         return rows;

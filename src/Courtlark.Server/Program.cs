@@ -1,15 +1,21 @@
 using System.Threading.RateLimiting;
 using Courtlark.Server;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 
+// `--worker`: no HTTP, only replay workers taking jobs from the shared PostgreSQL queue
+bool workerOnly = args.Contains("--worker");
+args = [.. args.Where(a => a != "--worker")];
 var builder = WebApplication.CreateBuilder(args);
 ServerSettings settings;
 try
 {
     settings = ServerSettings.Read(builder.Configuration);
+    if (workerOnly && settings.Postgres == null) throw new SettingsException("--worker takes its jobs from a PostgreSQL shared with the servers: give --postgres");
+    if (workerOnly && settings.ReplayWorkers == 0) throw new SettingsException("--worker needs at least one replay worker (--replay-workers)");
 }
 catch (SettingsException e)
 {
@@ -17,15 +23,23 @@ catch (SettingsException e)
     return 2;
 }
 
+if (workerOnly)
+{
+    var worker = Host.CreateApplicationBuilder(args);
+    Services.Add(worker.Services, settings);
+    using var host = worker.Build();
+    await host.Services.GetRequiredService<Database>().MigrateAsync();
+    host.Services.GetRequiredService<Replays>().Start();
+    await host.StartAsync();
+    Console.WriteLine($"courtlark-server: worker taking jobs with {settings.ReplayWorkers} replay workers (PostgreSQL)");
+    await host.WaitForShutdownAsync();
+    return 0;
+}
+
 builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 builder.WebHost.UseUrls($"http://127.0.0.1:{settings.Port}");
 builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = ServerSettings.MaxSubmissionBytes);
-builder.Services.AddSingleton(settings);
-builder.Services.AddSingleton(TimeProvider.System);
-builder.Services.AddSingleton(_ => Database.Open(settings));
-builder.Services.AddSingleton<Leaderboards>();
-builder.Services.AddSingleton(sp => new Tokens(settings.SigningKey, sp.GetRequiredService<TimeProvider>()));
-builder.Services.AddSingleton<Replays>();
+Services.Add(builder.Services, settings);
 builder.Services.AddProblemDetails();
 builder.Services.AddHealthChecks().AddCheck<DatabaseHealth>("database");
 builder.Services.AddRateLimiter(o => Limits.Configure(o, settings));
@@ -34,10 +48,11 @@ var app = builder.Build();
 app.UseExceptionHandler();
 app.UseStatusCodePages();
 app.UseRateLimiter();
-app.MapHealthChecks("/health");
+app.MapHealthChecks("/health", new HealthCheckOptions { ResponseWriter = DatabaseHealth.Write });
 Api.Map(app);
 
 await app.Services.GetRequiredService<Database>().MigrateAsync();
+app.Services.GetRequiredService<Replays>().Start();
 await app.StartAsync();
 var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
 foreach (var a in addresses) Console.WriteLine($"courtlark-server: listening on {a} ({(settings.Postgres != null ? "PostgreSQL" : "SQLite in " + settings.DataDir)})");
@@ -46,6 +61,22 @@ return 0;
 
 namespace Courtlark.Server
 {
+    /// <summary>What a server and a worker process both hold: the settings, the database, the boards,
+    /// the queue and its workers.</summary>
+    static class Services
+    {
+        public static void Add(IServiceCollection services, ServerSettings settings)
+        {
+            services.AddSingleton(settings);
+            services.AddSingleton(TimeProvider.System);
+            services.AddSingleton(_ => Database.Open(settings));
+            services.AddSingleton<Leaderboards>();
+            services.AddSingleton(sp => new Tokens(settings.SigningKey, sp.GetRequiredService<TimeProvider>()));
+            services.AddSingleton<CheckQueue>();
+            services.AddSingleton<Replays>();
+        }
+    }
+
     /// <summary>Per-address limits on every request, per-player on submissions (which cost a replay).
     /// Each server counts its own requests: with several servers a client's allowance is per server.</summary>
     static class Limits
@@ -79,18 +110,42 @@ namespace Courtlark.Server
         }
     }
 
-    sealed class DatabaseHealth(Leaderboards boards) : IHealthCheck
+    /// <summary>The database answering, and the queue's state in the answer's detail: jobs waiting and
+    /// being checked, the oldest wait, and the last hour's verdicts.</summary>
+    sealed class DatabaseHealth(Leaderboards boards, CheckQueue queue, Replays replays) : IHealthCheck
     {
         public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken ct = default)
         {
             try
             {
-                return await boards.HealthyAsync(ct) ? HealthCheckResult.Healthy() : HealthCheckResult.Unhealthy("the database did not answer");
+                if (!await boards.HealthyAsync(ct)) return HealthCheckResult.Unhealthy("the database did not answer");
+                var q = await queue.StatsAsync(ct);
+                return HealthCheckResult.Healthy(data: new Dictionary<string, object>
+                {
+                    ["waiting"] = q.Waiting,
+                    ["checking"] = q.Checking,
+                    ["oldestWaitSeconds"] = Math.Round(q.OldestWaitSeconds, 1),
+                    ["countedLastHour"] = q.CountedLastHour,
+                    ["refusedLastHour"] = q.RefusedLastHour,
+                    ["replayWorkersHere"] = replays.Workers,
+                });
             }
             catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
             {
                 return HealthCheckResult.Unhealthy("the database is not reachable");
             }
+        }
+
+        /// <summary>`{status, reason?, queue: {...}}`; 200 when healthy, 503 when not.</summary>
+        public static Task Write(HttpContext context, HealthReport report)
+        {
+            var entry = report.Entries.Values.Single();
+            return context.Response.WriteAsJsonAsync(new
+            {
+                status = report.Status.ToString(),
+                reason = entry.Description,
+                queue = entry.Data.Count > 0 ? entry.Data : null,
+            });
         }
     }
 }

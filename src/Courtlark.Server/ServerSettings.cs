@@ -29,14 +29,22 @@ public sealed class ServerSettings
     /// <summary>The window <see cref="SubmissionsPerMinutePerPlayer"/> counts over: a minute in service,
     /// stretched by tests as <see cref="AddressRatePeriod"/> is.</summary>
     public TimeSpan SubmissionWindow { get; init; } = TimeSpan.FromMinutes(1);
-    /// <summary>The longest wall time one record may take to replay. A record covers the player's whole
-    /// run up to the game it sends, so this is sized for the longest record taken (<see cref="MaxRecordFrames"/>
-    /// replays in about 45 s at the replayer's ~250× real time): a long session's late game is still checked.</summary>
+    /// <summary>The longest wall time one record may take to replay: sized for the longest record taken
+    /// (<see cref="MaxRecordFrames"/> replays in about 45 s at the replayer's ~250× real time). A worker
+    /// holds a job for three times this (<see cref="CheckQueue.Lease"/>) before another may take it.</summary>
     public TimeSpan ReplayBudget { get; init; } = TimeSpan.FromSeconds(60);
-    /// <summary>Records waiting for a free replay worker beyond this many are turned away (the sender retries).</summary>
-    public int ReplayQueue { get; init; } = 64;
-    /// <summary>Records replayed at once, each on a thread of its own: a core each, by default every core.</summary>
+    /// <summary>Records replayed at once in this process, each on a thread of its own: a core each, by
+    /// default every core. On PostgreSQL it may be 0: a server that only answers, while <c>--worker</c>
+    /// processes replay.</summary>
     public int ReplayWorkers { get; init; } = Environment.ProcessorCount;
+    /// <summary>Games one player may have waiting to be checked; one more is answered 429.</summary>
+    public int WaitingPerPlayer { get; init; } = 20;
+    /// <summary>Frames of games played offline (no ticket and end notice) replayed for one player in an
+    /// hour: an hour and a half of play at 60 frames a second. A game past it is answered 429, unreplayed.</summary>
+    public int OfflineFramesPerHour { get; init; } = 324_000;
+    /// <summary>For tests only: a worker holds each job it takes this long before replaying it, as a worker
+    /// that hangs or dies mid-job does. Zero in service.</summary>
+    public TimeSpan StallOnJob { get; init; }
     /// <summary>The oldest record version taken; older records are refused as a format the service no
     /// longer takes. 1, the first, until an operator retires a format.</summary>
     public int OldestRecordVersion { get; init; } = 1;
@@ -81,7 +89,12 @@ public sealed class ServerSettings
             AddressRatePeriod = TimeSpan.FromSeconds(Int("rate-period-seconds", "COURTLARK_RATE_PERIOD_SECONDS", 1, 1)),
             SubmissionWindow = TimeSpan.FromSeconds(Int("submission-window-seconds", "COURTLARK_SUBMISSION_WINDOW_SECONDS", 60, 1)),
             TokenLifetime = TimeSpan.FromSeconds(Int("token-seconds", "COURTLARK_TOKEN_SECONDS", 15 * 60, 10)),
-            ReplayWorkers = Int("replay-workers", "COURTLARK_REPLAY_WORKERS", Environment.ProcessorCount, 1),
+            // with PostgreSQL, worker processes elsewhere may do all the replaying
+            ReplayWorkers = Int("replay-workers", "COURTLARK_REPLAY_WORKERS", Environment.ProcessorCount, postgres != null ? 0 : 1),
+            ReplayBudget = TimeSpan.FromSeconds(Int("replay-budget-seconds", "COURTLARK_REPLAY_BUDGET_SECONDS", 60, 1)),
+            WaitingPerPlayer = Int("waiting-per-player", "COURTLARK_WAITING_PER_PLAYER", 20, 1),
+            OfflineFramesPerHour = Int("offline-frames-per-hour", "COURTLARK_OFFLINE_FRAMES_PER_HOUR", 324_000, 0),
+            StallOnJob = TimeSpan.FromSeconds(Int("test-stall-seconds", "COURTLARK_TEST_STALL_SECONDS", 0, 0)),
             OldestRecordVersion = Int("oldest-record-version", "COURTLARK_OLDEST_RECORD_VERSION", 1, 1),
         };
     }

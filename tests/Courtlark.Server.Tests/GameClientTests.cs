@@ -307,7 +307,8 @@ public sealed class GameClientTests : IDisposable
         int waiting = Directory.Exists(queue) ? Directory.GetFiles(queue, "*.submission").Length : 0;
         using var db = Database.Open(new ServerSettings { DataDir = server });
         await using var c = await db.OpenAsync();
-        var count = await Database.Command(c, "SELECT COUNT(*) FROM submissions WHERE player_id = @p", null,
+        // taken by the service: counted, or in its queue to be
+        var count = await Database.Command(c, "SELECT COUNT(*) FROM jobs WHERE player_id = @p AND state <> 'refused'", null,
             ("@p", PlayerIdentity.Load(data, TextWriter.Null).Id)).ExecuteScalarAsync();
         return (saved, waiting, Convert.ToInt32(count, System.Globalization.CultureInfo.InvariantCulture));
     }
@@ -334,8 +335,10 @@ public sealed class GameClientTests : IDisposable
             var (saved, waiting, counted) = await Accounts(data, server);
             Assert.True(saved <= waiting + counted, $"killed at {step}: the save counts {saved} games, {waiting} wait in the queue and the service counted {counted}");
 
-            // the next run sends what waits first, and clears what the killed write left
-            var next = Courtlark("simulate", "--games", "1", "--data-dir", data, "--leaderboard", url);
+            // the next run sends what waits first, and clears what the killed write left; its own game is
+            // another one (the killed run's seed again, before its save, would play the same game, which
+            // the service counts once)
+            var next = Courtlark("simulate", "--games", "1", "--seed", "99", "--data-dir", data, "--leaderboard", url);
             Assert.True(next.code == 0, $"after {step}: {next.output}{next.error}");
             Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(data, SubmissionQueue.FolderName)));
             (saved, waiting, counted) = await Accounts(data, server);
@@ -364,7 +367,7 @@ public sealed class GameClientTests : IDisposable
             var (saved, waiting, counted) = await Accounts(data, server);
             Assert.True(saved <= waiting + counted, $"run {run}: the save counts {saved} games, {waiting} wait in the queue and the service counted {counted}");
         }
-        var last = Courtlark("simulate", "--games", "1", "--data-dir", data, "--leaderboard", url);
+        var last = Courtlark("simulate", "--games", "1", "--seed", "99", "--data-dir", data, "--leaderboard", url);
         Assert.True(last.code == 0, last.output + last.error);
         Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(data, SubmissionQueue.FolderName)));
         var end = await Accounts(data, server);

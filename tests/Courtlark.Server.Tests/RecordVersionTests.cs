@@ -46,8 +46,8 @@ public sealed class RecordVersionTests : IDisposable
         var http = service.CreateClient();
         var ann = await Player.SignedIn(http, "Ann");
         int board = (int)record.GameType;
-        var sent = await http.SendAsync(ann.Request(HttpMethod.Post, $"/v1/boards/{board}/scores", ann.Submission(record, score)));
-        Assert.Equal(HttpStatusCode.OK, sent.StatusCode);
+        var (sent, verdict) = await ann.SubmitAndWait(http, board, ann.Submission(record, score));
+        Assert.Equal((HttpStatusCode.Accepted, "counted"), (sent, verdict.GetProperty("state").GetString()));
         var top = (await (await http.GetAsync($"/v1/boards/{board}")).Content.ReadFromJsonAsync<JsonElement>()).GetProperty("top");
         Assert.Equal(score, top[0].GetProperty("score").GetInt32());
     }
@@ -87,7 +87,7 @@ public sealed class RecordVersionTests : IDisposable
         // a record it takes still counts, and another refusal carries no code
         var client = fromThree.CreateClient();
         var bob = await Player.SignedIn(client, "Bob");
-        Assert.Equal(HttpStatusCode.OK, (await client.SendAsync(bob.Request(HttpMethod.Post, "/v1/boards/0/scores", bob.Submission(record, score)))).StatusCode);
+        Assert.Equal("counted", (await bob.SubmitAndWait(client, 0, bob.Submission(record, score))).Answer.GetProperty("state").GetString());
         var wrong = await client.SendAsync(bob.Request(HttpMethod.Post, "/v1/boards/0/scores", bob.Submission(record, score + 1)));
         Assert.False((await wrong.Content.ReadFromJsonAsync<JsonElement>()).TryGetProperty("code", out _));
     }

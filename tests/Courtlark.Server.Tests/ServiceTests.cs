@@ -22,12 +22,22 @@ public class ServiceTests
         var (record, score) = Games.Classic;
         string id = Guid.NewGuid().ToString();
 
+        // taken at once to be checked, then counted; a resend answers where it stands
         var first = await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score, id)));
-        Assert.Equal(HttpStatusCode.OK, first.StatusCode);
-        Assert.False((await Json(first)).GetProperty("resent").GetBoolean());
+        Assert.Equal(HttpStatusCode.Accepted, first.StatusCode);
+        var taken = await Json(first);
+        Assert.Equal((id, "waiting", false), (taken.GetProperty("submissionId").GetString(), taken.GetProperty("state").GetString(), taken.GetProperty("counted").GetBoolean()));
+        var verdict = await ann.Verdict(http, id);
+        Assert.Equal(("counted", score, "offline"), (verdict.GetProperty("state").GetString(), verdict.GetProperty("score").GetInt32(), verdict.GetProperty("checked").GetString()));
         var again = await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score, id)));
         Assert.Equal(HttpStatusCode.OK, again.StatusCode);
-        Assert.True((await Json(again)).GetProperty("resent").GetBoolean());
+        var resent = await Json(again);
+        Assert.Equal((true, true, "counted"), (resent.GetProperty("counted").GetBoolean(), resent.GetProperty("resent").GetBoolean(), resent.GetProperty("state").GetString()));
+        // only its player may ask after it
+        var bob = await Player.SignedIn(http, "Bob");
+        Assert.Equal(HttpStatusCode.NotFound, (await http.SendAsync(bob.Request(HttpMethod.Get, $"/v1/submissions/{id}"))).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.SendAsync(ann.Request(HttpMethod.Get, $"/v1/submissions/{Guid.NewGuid()}"))).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await http.GetAsync($"/v1/submissions/{id}")).StatusCode);
 
         foreach (var period in new[] { "all", "week" })
         {
@@ -37,6 +47,7 @@ public class ServiceTests
             Assert.Equal("Ann", top[0].GetProperty("name").GetString());
             Assert.Equal(score, top[0].GetProperty("score").GetInt32());
             Assert.True(top[0].GetProperty("you").GetBoolean());
+            Assert.Equal("offline", top[0].GetProperty("checked").GetString());
             Assert.Equal(1, board.GetProperty("me").GetProperty("rank").GetInt32());
         }
         // signed out, the board shows the same rows and no "me"
@@ -56,13 +67,18 @@ public class ServiceTests
         var http = service.CreateClient();
         var bob = await Player.SignedIn(http, "Bob");
         var (record, score) = Games.Classic;
-        string before = await service.Contents();
+        string before = await service.Counted();
 
-        var r = await http.SendAsync(bob.Request(HttpMethod.Post, "/v1/boards/0/scores", bob.Submission(record, score + 5)));
-        Assert.Equal(HttpStatusCode.UnprocessableEntity, r.StatusCode);
-        Assert.Equal($"the replay scored {score}, not {score + 5}", (await Json(r)).GetProperty("title").GetString());
+        var id = Guid.NewGuid().ToString();
+        var (status, verdict) = await bob.SubmitAndWait(http, 0, bob.Submission(record, score + 5, id));
+        Assert.Equal(HttpStatusCode.Accepted, status);
+        Assert.Equal(("refused", $"the replay scored {score}, not {score + 5}"), (verdict.GetProperty("state").GetString(), verdict.GetProperty("reason").GetString()));
         Assert.Contains(service.Log, line => line.Contains("refused submission") && line.Contains($"the replay scored {score}, not {score + 5}"));
-        Assert.Equal(before, await service.Contents());
+        Assert.Equal(before, await service.Counted());
+        // a resend hears the refusal
+        var resent = await http.SendAsync(bob.Request(HttpMethod.Post, "/v1/boards/0/scores", bob.Submission(record, score + 5, id)));
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, resent.StatusCode);
+        Assert.Equal($"the replay scored {score}, not {score + 5}", (await Json(resent)).GetProperty("title").GetString());
     }
 
     /// <summary>Each bad request, as sent, and the status it must get.</summary>
@@ -130,8 +146,8 @@ public class ServiceTests
         var ann = await Player.SignedIn(http, "Ann");
         var bob = await Player.SignedIn(http, "Bob");
         var (record, score) = Games.Classic;
-        var taken = await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score, TakenId)));
-        Assert.Equal(HttpStatusCode.OK, taken.StatusCode);
+        var (_, taken) = await ann.SubmitAndWait(http, 0, ann.Submission(record, score, TakenId));
+        Assert.Equal("counted", taken.GetProperty("state").GetString());
         string before = await service.Contents();
 
         var failures = new List<string>();
@@ -171,8 +187,8 @@ public class ServiceTests
         var ann = await Player.SignedIn(http);
         var bob = await Player.SignedIn(http);
         var (record, score) = Games.Classic;
-        Assert.Equal(HttpStatusCode.UnprocessableEntity, (await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score + 1)))).StatusCode);
+        Assert.Equal(HttpStatusCode.Accepted, (await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score + 1)))).StatusCode);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score)))).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await http.SendAsync(bob.Request(HttpMethod.Post, "/v1/boards/0/scores", bob.Submission(record, score)))).StatusCode);
+        Assert.Equal(HttpStatusCode.Accepted, (await http.SendAsync(bob.Request(HttpMethod.Post, "/v1/boards/0/scores", bob.Submission(record, score)))).StatusCode);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Security.Cryptography;
@@ -112,8 +113,16 @@ public sealed class Service : WebApplicationFactory<Program>
         builder.ConfigureLogging(l => l.AddProvider(new QueueLogger(Log)));
     }
 
-    /// <summary>What the database holds, in full, to show that a refused request stored nothing.</summary>
-    public async Task<string> Contents()
+    /// <summary>What the database holds, in full, to show that a refused request stored nothing: the
+    /// players, the counted games and the bests, the queue and the end notices.</summary>
+    public Task<string> Contents() => Read(
+        "SELECT id, player_id, state, checked, ticket_id FROM jobs ORDER BY id",
+        "SELECT ticket_id, player_id, ended_at FROM ticket_ends ORDER BY ticket_id");
+
+    /// <summary>What counts on the boards: the players, the counted games and the bests.</summary>
+    public Task<string> Counted() => Read();
+
+    async Task<string> Read(params string[] more)
     {
         var db = (Database)Services.GetService(typeof(Database))!;
         await using var c = await db.OpenAsync();
@@ -122,8 +131,8 @@ public sealed class Service : WebApplicationFactory<Program>
         {
             "SELECT id, secret_hash, name FROM players ORDER BY id",
             "SELECT id, player_id, board, score FROM submissions ORDER BY id",
-            "SELECT board, week, player_id, score, achieved_at FROM bests ORDER BY board, week, player_id",
-        })
+            "SELECT board, week, player_id, score, achieved_at, checked FROM bests ORDER BY board, week, player_id",
+        }.Concat(more))
         {
             await using var r = await Database.Command(c, sql).ExecuteReaderAsync();
             while (await r.ReadAsync())
@@ -178,13 +187,40 @@ public sealed class Player
 
     public object Submission(PlayRecord record, int score, string? submissionId = null) =>
         new { submissionId = submissionId ?? Guid.NewGuid().ToString(), playerId = Id, score, record = Games.Json(record) };
+
+    /// <summary>Sends a game and, once the service has taken it (202), waits for its verdict: the
+    /// verdict's answer (`state` counted or refused, `reason`); a refusal at once is answered as it came.</summary>
+    public async Task<(HttpStatusCode Status, JsonElement Answer)> SubmitAndWait(HttpClient http, int board, object submission)
+    {
+        var sent = await http.SendAsync(Request(HttpMethod.Post, $"/v1/boards/{board}/scores", submission));
+        var answer = await sent.Content.ReadFromJsonAsync<JsonElement>();
+        if (sent.StatusCode != HttpStatusCode.Accepted) return (sent.StatusCode, answer);
+        Assert.Equal("waiting", answer.GetProperty("state").GetString());
+        return (HttpStatusCode.Accepted, await Verdict(http, answer.GetProperty("submissionId").GetString()!));
+    }
+
+    /// <summary>Asks after a submission until it is counted or refused.</summary>
+    public async Task<JsonElement> Verdict(HttpClient http, string submissionId)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (true)
+        {
+            var r = await http.SendAsync(Request(HttpMethod.Get, $"/v1/submissions/{submissionId}"));
+            r.EnsureSuccessStatusCode();
+            var answer = await r.Content.ReadFromJsonAsync<JsonElement>();
+            if (answer.GetProperty("state").GetString() is "counted" or "refused") return answer;
+            if (deadline.Elapsed > TimeSpan.FromSeconds(120)) throw new TimeoutException($"submission {submissionId} is still {answer.GetProperty("state")}");
+            await Task.Delay(20);
+        }
+    }
 }
 
-/// <summary>The service as operators run it: its own process, on the address it prints.</summary>
+/// <summary>The service as operators run it: its own process, on the address it prints (or, with
+/// `--worker`, a worker process, once it says it takes jobs).</summary>
 public sealed partial class RunningServer : IDisposable
 {
     readonly Process process;
-    public Uri Url { get; }
+    public Uri Url { get; } = null!;
 
     public RunningServer(params string[] args)
     {
@@ -200,6 +236,7 @@ public sealed partial class RunningServer : IDisposable
         {
             var line = process.StandardOutput.ReadLineAsync();
             if (!line.Wait(TimeSpan.FromSeconds(60)) || line.Result == null) throw new InvalidOperationException("the server printed no address");
+            if (line.Result.Contains("courtlark-server: worker taking jobs")) break;
             var m = Listening().Match(line.Result);
             if (m.Success) { Url = new Uri(m.Groups[1].Value); break; }
         }
