@@ -15,19 +15,92 @@ using Npgsql;
 //                          games a second through the service's replay workers, 1, 2, 4 and 8 of
 //                          them, each against one worker's rate in the same run
 //   load [--postgres CS]   a server on PostgreSQL under sustained board reads, then verified submissions
+//   forged                 a server on SQLite answering a forged record of three hours of idle frames
+//                          with a fresh ticket and its end notice: the time to its refusal, against the
+//                          time to take a real game (202) from the same server in the same run
 // Figures go to stdout as "name value" lines; notes to stderr.
 return args.FirstOrDefault() switch
 {
     "replay" => await Replay(args.Skip(1).ToArray()),
     "load" => await Load(args.Skip(1).ToArray()),
+    "forged" => await Forged(),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Courtlark.ServiceBench replay [--games N] | load [--postgres CONNECTION] [--seconds N] [--clients N]");
+    Console.Error.WriteLine("usage: Courtlark.ServiceBench replay [--games N] | load [--postgres CONNECTION] [--seconds N] [--clients N] | forged");
     return 2;
 }
+
+static async Task<int> Forged()
+{
+    var dir = Directory.CreateTempSubdirectory("courtlark-forged");
+    var (server, url) = await StartServer("--data-dir", dir.FullName,
+        "--rate-per-address", "1000000", "--submissions-per-minute", "1000000", "--waiting-per-player", "1000000", "--offline-frames-per-hour", "1000000000");
+    using var running = server;
+    try
+    {
+        using var http = new HttpClient { BaseAddress = url };
+        string id = Guid.NewGuid().ToString("D"), secret = Convert.ToHexString(RandomNumberGenerator.GetBytes(24));
+        var signIn = await http.PostAsJsonAsync("/v1/sessions", new { playerId = id, secret, name = "bench" });
+        string token = (await signIn.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("token").GetString()!;
+        async Task<JsonElement> Post(string path, object body)
+        {
+            var m = new HttpRequestMessage(HttpMethod.Post, path) { Content = JsonContent.Create(body) };
+            m.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var r = await http.SendAsync(m);
+            return await r.Content.ReadFromJsonAsync<JsonElement>();
+        }
+        var real = PlayRecorder.RecordBotGame(new SceneSetup { Seed = 1, Start = StartMode.AutoPlay }, 0.85f, out int score);
+        var idle = new RecordedFrame(1f / 60f, [], [], "");
+        var tap = new RecordedFrame(1f / 60f, [new Courtlark.Engine.Touch(0, Courtlark.Engine.TouchPhase.Began, new System.Numerics.Vector2(270, 800))], [], "");
+        // each round: the forged record with a ticket of its own, and a real game (without one: each a
+        // copy with another junk touch, so none is the same game twice)
+        var forged = new List<double>();
+        var taken = new List<double>();
+        int forgedBytes = 0;
+        for (int round = 0; round < 41; round++)
+        {
+            string ticket = (await Post("/v1/tickets", new { board = 0, seed = real.Seed })).GetProperty("ticket").GetString()!;
+            await Post("/v1/tickets/end", new { ticket });
+            var f = Copy(real, [tap, .. Enumerable.Repeat(idle, 647_999)], ticket);
+            string json = f.ToJson();
+            forgedBytes = json.Length;
+            long t0 = Stopwatch.GetTimestamp();
+            var answer = await Post("/v1/boards/0/scores", new { submissionId = Guid.NewGuid(), playerId = id, score, record = JsonDocument.Parse(json).RootElement });
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (!answer.TryGetProperty("status", out var st) || st.GetInt32() != 422) throw new InvalidOperationException($"the forged record was not refused: {answer}");
+            var junk = new RecordedFrame(1f / 60f, [new Courtlark.Engine.Touch(3, Courtlark.Engine.TouchPhase.Began, new System.Numerics.Vector2(-round - 1, -40))], [], "");
+            var g = Copy(real, [.. real.Frames.Take(5), junk, .. real.Frames.Skip(6)], null);
+            string gJson = g.ToJson();
+            t0 = Stopwatch.GetTimestamp();
+            answer = await Post("/v1/boards/0/scores", new { submissionId = Guid.NewGuid(), playerId = id, score, record = JsonDocument.Parse(gJson).RootElement });
+            double takenMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (!answer.TryGetProperty("state", out var state) || state.GetString() != "waiting") throw new InvalidOperationException($"the real game was not taken: {answer}");
+            // the first round warms the server's code paths
+            if (round == 0) continue;
+            forged.Add(ms);
+            taken.Add(takenMs);
+        }
+        forged.Sort();
+        taken.Sort();
+        Console.WriteLine($"forged_refusal_ms_median {forged[forged.Count / 2]:0.0}");
+        Console.WriteLine($"forged_refusal_ms_max {forged[^1]:0.0}");
+        Console.WriteLine($"real_game_taken_ms_median {taken[taken.Count / 2]:0.0}");
+        Console.WriteLine($"forged_refusal_vs_real_game_taken {forged[forged.Count / 2] / taken[taken.Count / 2]:0.00}");
+        Console.Error.WriteLine($"(40 rounds: a {forgedBytes}-byte record of 648,000 frames with a fresh ticket and its end notice, refused unreplayed; a real game of {real.Frames.Count} frames taken to be checked; the aim: the refusal within 50 ms)");
+    }
+    finally
+    {
+        server.Kill();
+        await server.WaitForExitAsync();
+        dir.Delete(true);
+    }
+    return 0;
+}
+
+static PlayRecord Copy(PlayRecord r, IReadOnlyList<RecordedFrame> frames, string? ticket) => Admission.Reframed(r, frames, ticket, null);
 
 static async Task<int> Replay(string[] args)
 {
@@ -200,22 +273,8 @@ static async Task<int> Load(string[] args)
     }
 
     string key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
-    var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-    foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Courtlark.Server.dll"), "--port", "0", "--postgres", cs, "--signing-key", key,
-        "--rate-per-address", "1000000", "--submissions-per-minute", "1000000" })
-        psi.ArgumentList.Add(a);
-    psi.Environment["Logging__LogLevel__Default"] = "Warning";
-    using var server = Process.Start(psi)!;
-    server.ErrorDataReceived += (_, _) => { };
-    server.BeginErrorReadLine();
-    Uri? url = null;
-    while (url == null)
-    {
-        string line = await server.StandardOutput.ReadLineAsync() ?? throw new InvalidOperationException("the server stopped before it listened");
-        var m = Regex.Match(line, @"listening on (http://\S+)");
-        if (m.Success) url = new Uri(m.Groups[1].Value);
-    }
-    _ = Task.Run(async () => { while (await server.StandardOutput.ReadLineAsync() != null) { } });
+    var (server, url) = await StartServer("--postgres", cs, "--signing-key", key, "--rate-per-address", "1000000", "--submissions-per-minute", "1000000");
+    using var running = server;
     try
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { BaseAddress = url };
@@ -266,6 +325,26 @@ static async Task<int> Load(string[] args)
         await server.WaitForExitAsync();
     }
     return 0;
+}
+
+/// <summary>A server of its own on any free port, its log quiet, once it says where it listens.</summary>
+static async Task<(Process Server, Uri Url)> StartServer(params string[] args)
+{
+    var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+    foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Courtlark.Server.dll"), "--port", "0" }.Concat(args)) psi.ArgumentList.Add(a);
+    psi.Environment["Logging__LogLevel__Default"] = "Warning";
+    var server = Process.Start(psi)!;
+    server.ErrorDataReceived += (_, _) => { };
+    server.BeginErrorReadLine();
+    Uri? url = null;
+    while (url == null)
+    {
+        string line = await server.StandardOutput.ReadLineAsync() ?? throw new InvalidOperationException("the server stopped before it listened");
+        var m = Regex.Match(line, @"listening on (http://\S+)");
+        if (m.Success) url = new Uri(m.Groups[1].Value);
+    }
+    _ = Task.Run(async () => { while (await server.StandardOutput.ReadLineAsync() != null) { } });
+    return (server, url);
 }
 
 static void Report(string what, List<double> latenciesMs, int seconds)

@@ -6,6 +6,8 @@ namespace Courtlark.Server;
 public sealed record SignInRequest(string? PlayerId, string? Secret, string? Name);
 public sealed record NameRequest(string? Name);
 public sealed record SubmitRequest(string? SubmissionId, string? PlayerId, long? Score, JsonElement Record);
+public sealed record TicketRequest(int? Board, int? Seed);
+public sealed record TicketEndRequest(string? Ticket);
 
 /// <summary>The service's endpoints, version 1. Every refusal is a ProblemDetails with a short reason
 /// in its title, and a refused request has stored nothing. A refusal a client must tell from the rest
@@ -28,6 +30,8 @@ public static class Api
         v1.MapPost("/boards/{board}/scores", Submit).RequireRateLimiting(Limits.Submissions);
         v1.MapGet("/boards/{board}", ReadBoard);
         v1.MapGet("/submissions/{submissionId}", ReadSubmission);
+        v1.MapPost("/tickets", IssueTicket);
+        v1.MapPost("/tickets/end", EndTicket);
     }
 
     static async Task<IResult> SignIn(HttpRequest request, Leaderboards boards, Tokens tokens, ServerSettings settings, CancellationToken ct)
@@ -59,7 +63,7 @@ public static class Api
         return Results.Ok(new { playerId = me, name });
     }
 
-    static async Task<IResult> Submit(string board, HttpRequest request, Tokens tokens, CheckQueue queue, Replays replays,
+    static async Task<IResult> Submit(string board, HttpRequest request, Tokens tokens, Tickets tickets, CheckQueue queue, Replays replays,
         ServerSettings settings, ILogger<Leaderboards> log, CancellationToken ct)
     {
         var (me, denied) = Authenticate(request, tokens);
@@ -99,7 +103,7 @@ public static class Api
         if (record.Version < settings.OldestRecordVersion) return VersionNotTaken(record.Version, submissionId, settings, log);
         if ((int)record.GameType != b) return Problem(400, "the record is a game of another board");
 
-        var admitted = Admission.Check(record, me!);
+        var admitted = await Admission.CheckAsync(record, me!, tickets, ct);
         if (admitted.Refusal is { } refusal)
         {
             log.LogWarning("refused submission {Submission} from player {Player} on board {Board} unreplayed: {Reason}", submissionId, me, b, refusal.Title);
@@ -136,6 +140,33 @@ public static class Api
         JobStates.Refused => Problem(422, s.Reason ?? "the game was refused"),
         _ => Results.Json(new { submissionId = s.Id, state = s.State, counted = false, resent }, statusCode: 202),
     };
+
+    /// <summary>A game's ticket, asked for as the game starts: it names the player, the board, the game's
+    /// seed and the time the service gave it.</summary>
+    static async Task<IResult> IssueTicket(HttpRequest request, Tokens tokens, Tickets tickets, CancellationToken ct)
+    {
+        var (me, denied) = Authenticate(request, tokens);
+        if (denied != null) return denied;
+        var (body, problem) = await Body.Read<TicketRequest>(request, ServerSettings.MaxSmallBodyBytes, ct);
+        if (problem != null) return problem;
+        if (body!.Board is not { } board || board is < 0 or >= Leaderboards.Boards) return Problem(404, "there is no such board");
+        if (body.Seed is not { } seed) return Problem(400, "the game's seed is missing");
+        var (text, t) = tickets.Issue(me!, board, seed);
+        return Results.Ok(new { ticket = text, ticketId = t.Id, issuedAt = DateTimeOffset.FromUnixTimeMilliseconds(t.IssuedAt) });
+    }
+
+    /// <summary>The game's end notice: the service's clock marks the game's end; the first notice stands.</summary>
+    static async Task<IResult> EndTicket(HttpRequest request, Tokens tokens, Tickets tickets, CancellationToken ct)
+    {
+        var (me, denied) = Authenticate(request, tokens);
+        if (denied != null) return denied;
+        var (body, problem) = await Body.Read<TicketEndRequest>(request, ServerSettings.MaxSmallBodyBytes, ct);
+        if (problem != null) return problem;
+        if (body!.Ticket == null || tickets.Check(body.Ticket) is not { } t) return Problem(400, "the ticket is not one this service gave");
+        if (t.PlayerId != me) return Problem(403, "a player may end only their own games");
+        long ended = await tickets.EndAsync(t, ct);
+        return Results.Ok(new { ticketId = t.Id, endedAt = DateTimeOffset.FromUnixTimeMilliseconds(ended) });
+    }
 
     static async Task<IResult> ReadSubmission(string submissionId, HttpRequest request, Tokens tokens, CheckQueue queue, CancellationToken ct)
     {

@@ -72,6 +72,7 @@ namespace Courtlark.Server
             services.AddSingleton(_ => Database.Open(settings));
             services.AddSingleton<Leaderboards>();
             services.AddSingleton(sp => new Tokens(settings.SigningKey, sp.GetRequiredService<TimeProvider>()));
+            services.AddSingleton<Tickets>();
             services.AddSingleton<CheckQueue>();
             services.AddSingleton<Replays>();
         }

@@ -10,6 +10,8 @@ using Courtlark.Content;
 using Courtlark.Server;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.AspNetCore.TestHost;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Npgsql;
 
@@ -78,6 +80,13 @@ public static class Games
     }
 
     public static JsonElement Json(PlayRecord r) => JsonDocument.Parse(r.ToJson()).RootElement.Clone();
+
+    /// <summary>The record's whole time: its frames' durations, summed.</summary>
+    public static double Seconds(PlayRecord r) => r.Frames.Sum(f => (double)f.Duration);
+
+    /// <summary>The record with other frames, a ticket and a player's id (or none of either).</summary>
+    public static PlayRecord With(PlayRecord r, IReadOnlyList<RecordedFrame>? frames = null, string? ticket = null, string? player = null) =>
+        Admission.Reframed(r, frames ?? r.Frames, ticket, player);
 }
 
 /// <summary>The real service in this process over a real database (a temporary SQLite folder or a
@@ -99,6 +108,9 @@ public sealed class Service : WebApplicationFactory<Program>
         if (kind == "postgres") pg = Databases.NewPostgres();
     }
 
+    /// <summary>The service's clock: the real one, moved on by what a test adds (a game's minutes in no time).</summary>
+    public ShiftedTime Time { get; } = new();
+
     public string? PostgresConnection => pg?.ConnectionString;
     public string DataDir => dir.FullName;
 
@@ -111,6 +123,7 @@ public sealed class Service : WebApplicationFactory<Program>
         if (pg != null) builder.UseSetting("postgres", pg.ConnectionString);
         foreach (var (k, v) in extra) builder.UseSetting(k, v);
         builder.ConfigureLogging(l => l.AddProvider(new QueueLogger(Log)));
+        builder.ConfigureTestServices(s => s.AddSingleton<TimeProvider>(Time));
     }
 
     /// <summary>What the database holds, in full, to show that a refused request stored nothing: the
@@ -161,6 +174,16 @@ public sealed class Service : WebApplicationFactory<Program>
     }
 }
 
+/// <summary>The real clock, with a shift a test adds to.</summary>
+public sealed class ShiftedTime : TimeProvider
+{
+    long shiftTicks;
+
+    public void Add(TimeSpan t) => Interlocked.Add(ref shiftTicks, t.Ticks);
+
+    public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + TimeSpan.FromTicks(Interlocked.Read(ref shiftTicks));
+}
+
 /// <summary>A player as the game is one: an id, a secret, a session.</summary>
 public sealed class Player
 {
@@ -187,6 +210,18 @@ public sealed class Player
 
     public object Submission(PlayRecord record, int score, string? submissionId = null) =>
         new { submissionId = submissionId ?? Guid.NewGuid().ToString(), playerId = Id, score, record = Games.Json(record) };
+
+    /// <summary>A ticket for a game of this board and seed, from the service.</summary>
+    public async Task<string> Ticket(HttpClient http, int board, int seed)
+    {
+        var r = await http.SendAsync(Request(HttpMethod.Post, "/v1/tickets", new { board, seed }));
+        r.EnsureSuccessStatusCode();
+        return (await r.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("ticket").GetString()!;
+    }
+
+    /// <summary>The game's end notice for its ticket.</summary>
+    public async Task<HttpStatusCode> End(HttpClient http, string ticket) =>
+        (await http.SendAsync(Request(HttpMethod.Post, "/v1/tickets/end", new { ticket }))).StatusCode;
 
     /// <summary>Sends a game and, once the service has taken it (202), waits for its verdict: the
     /// verdict's answer (`state` counted or refused, `reason`); a refusal at once is answered as it came.</summary>
