@@ -12,8 +12,9 @@ public static partial class CourtScene
 {
     public static Scene Build(SceneSetup setup)
     {
-        var scene = new Scene(setup.Seed);
+        var scene = new Scene(setup.Seed, setup.Facilities);
         scene.MakeCurrent();
+        if (setup.Player != null) scene.Put(setup.Player);
         scene.physics2D.gravity = Tunables.Gravity;
         scene.physics2D.IgnoreLayerCollision(Tunables.BallLayer, Tunables.BallLayer);
 
