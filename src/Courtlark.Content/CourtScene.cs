@@ -7,6 +7,7 @@ namespace Courtlark.Content;
 /// Builds the game's one scene: camera, court, hoop, balls and their effects, star, cheerleaders,
 /// the services (sound), the menus' and the game's managers, and the canvas. Every scene value the
 /// components read is set here; the numbers come from <see cref="Tunables"/> and <see cref="Layout"/>.
+/// The scene is built as the current one of the calling thread and is left so.
 /// </summary>
 public static partial class CourtScene
 {

@@ -94,6 +94,8 @@ public static class Program
         {
             facilities.GameServices = GameServicesSetup.Open(folder, address, () => recorder?.RecordSoFar(), Console.Error, out var online, folderErrors: folderErrors);
             var built = CourtScene.Build(setup);
+            // the court runs on the main thread from here; this worker keeps no scene of its own
+            Scene.RestoreCurrent(null);
             StartupMarks.Mark("scene built (on another core)");
             return (built, online);
         });
@@ -138,6 +140,9 @@ public static class Program
         StartupMarks.Mark("icon set");
 
         var (scene, online) = court.GetAwaiter().GetResult();
+        // this thread's scene from now on (the loading picture's was until here): the recorder below
+        // reads the save through it, and the services' answers between frames reach it
+        scene.MakeCurrent();
         using var closeOnline = online;
         StartupMarks.Mark("scene taken");
         if (online != null) recorder = new PlayRecorder(scene, setup);
