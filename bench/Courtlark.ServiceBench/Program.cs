@@ -92,8 +92,6 @@ static async Task<int> Replay(string[] args)
 // figure to compare; the times are shown too.
 static void Session()
 {
-    Courtlark.Engine.Platform.Reset();
-    GameManager.playerData.ResetToDefaults();
     var setup = new SceneSetup { Seed = 20, Start = StartMode.AutoPlay };
     var scene = CourtScene.Build(setup);
     var recorder = new PlayRecorder(scene, setup);

@@ -16,7 +16,6 @@ public sealed class GameClientTests : IDisposable
 
     public void Dispose()
     {
-        Platform.Reset();
         try { root.Delete(true); } catch (IOException) { }
     }
 

@@ -75,21 +75,21 @@ public static class SpaceArt
     public static Sprite Glow(int kind)
     {
         if (kind < 0 || kind > InvaderKinds) throw new ArgumentOutOfRangeException(nameof(kind), kind, $"glows run from 0 to {InvaderKinds}");
-        return glows[kind] ??= ArtKit.MakeWorld("invader_glow_" + kind, 1.6f, 1.6f, new Vector2(0.5f, 0.5f), p =>
+        return ArtKit.Once(ref glows[kind], kind, static kind => ArtKit.MakeWorld("invader_glow_" + kind, 1.6f, 1.6f, new Vector2(0.5f, 0.5f), p =>
         {
             var c = designs[kind].Glow;
             p.Fill(Shapes.Circle(0, 0, 0.62f), Paint.Radial(Vector2.Zero, 0.78f, (0f, c.WithAlpha(0.5f)), (0.45f, c.WithAlpha(0.22f)), (1f, c.WithAlpha(0))), feather: 0.3f);
-        });
+        }));
     }
 
     /// <summary>A four-point star glint, 0.6 units across, for stars that twinkle.</summary>
-    public static Sprite Twinkle => twinkle ??= ArtKit.MakeWorld("space_twinkle", 0.6f, 0.6f, new Vector2(0.5f, 0.5f), p =>
+    public static Sprite Twinkle => LazyInitializer.EnsureInitialized(ref twinkle, static () => ArtKit.MakeWorld("space_twinkle", 0.6f, 0.6f, new Vector2(0.5f, 0.5f), p =>
     {
         p.Fill(Shapes.Circle(0, 0, 0.12f), Color.White.WithAlpha(0.35f), feather: 0.16f);
         p.Fill(Shapes.Polygon(new(-0.28f, 0), new(0, 0.025f), new(0.28f, 0), new(0, -0.025f)), Color.White, feather: 0.02f);
         p.Fill(Shapes.Polygon(new(0, -0.28f), new(0.025f, 0), new(0, 0.28f), new(-0.025f, 0)), Color.White, feather: 0.02f);
         p.Fill(Shapes.Circle(0, 0, 0.035f), Color.White, feather: 0.02f);
-    });
+    }));
 
     // ---------------------------------------------------------------- backdrop
 
@@ -662,7 +662,7 @@ public static class SpaceArt
     static Sprite Art(int kind, int frame)
     {
         if (frame < 0 || frame >= Frames) throw new ArgumentOutOfRangeException(nameof(frame), frame, $"frames run from 0 to {Frames - 1}");
-        return invaders[kind, frame] ??= MakePixelArt(designs[kind], frame);
+        return ArtKit.Once(ref invaders[kind, frame], (kind, frame), static k => MakePixelArt(designs[k.kind], k.frame));
     }
 
     /// <summary>

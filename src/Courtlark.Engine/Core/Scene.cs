@@ -19,6 +19,13 @@ namespace Courtlark.Engine;
 /// components marked <see cref="RunsWhilePausedAttribute"/>.
 /// The host then draws. Everything is on one thread, and a frame is a pure function of the scene,
 /// the input and the duration, so tests can replay a game exactly.
+///
+/// A scene holds all of its game's state: its facilities, clock, input, random numbers, the game's
+/// single objects (<see cref="Single{T}"/>) and what the host reads back between frames
+/// (<see cref="targetFrameRate"/>, <see cref="quitRequested"/>). Nothing of a game is kept class-wide,
+/// so scenes on different threads run at once without seeing each other; the names the game reaches
+/// them by (<see cref="Platform"/>, <see cref="Application"/>, <see cref="Time"/>) go to the scene
+/// current on the calling thread.
 /// </summary>
 public sealed class Scene
 {
@@ -32,6 +39,8 @@ public sealed class Scene
     public const float MaxFrameDuration = 0.1f;
 
     public readonly SceneClock clock = new();
+    /// <summary>The device's facilities as this scene's game sees them; given when the scene is made.</summary>
+    public readonly Facilities facilities;
     public readonly RandomSource random;
     public readonly InputState input = new();
     public readonly PhysicsWorld2D physics2D;
@@ -77,8 +86,16 @@ public sealed class Scene
     /// </summary>
     public bool paused { get; set; }
 
-    public Scene(int seed = 0)
+    /// <summary>The frame rate the game wants (60, or 30 with the battery saver); the host paces its frames by it.</summary>
+    public int targetFrameRate = 60;
+
+    /// <summary>Set by <see cref="Application.Quit"/>; the host closes the game at the end of the frame.</summary>
+    public bool quitRequested { get; internal set; }
+
+    /// <param name="facilities">The device's facilities for this scene's game; null gives it stand-ins of its own.</param>
+    public Scene(int seed = 0, Facilities? facilities = null)
     {
+        this.facilities = facilities ?? new Facilities();
         random = new RandomSource(seed);
         physics2D = new PhysicsWorld2D(this);
     }
@@ -99,8 +116,58 @@ public sealed class Scene
         physics2D.simulatedTime = physicsTime;
     }
 
-    /// <summary>Makes this the current scene of the thread for building or running it.</summary>
-    public void MakeCurrent() => current = this;
+    /// <summary>Makes this the current scene of the thread for building or running it. Returns the scene
+    /// that was current before (which may be an earlier run's), for <see cref="RestoreCurrent"/>.</summary>
+    public Scene? MakeCurrent()
+    {
+        var before = current;
+        current = this;
+        return before;
+    }
+
+    /// <summary>Puts back the thread's current scene that <see cref="MakeCurrent"/> returned: whatever runs
+    /// a scene of its own for a while (a replay, a recording) leaves its caller's scene current.</summary>
+    public static void RestoreCurrent(Scene? before) => current = before;
+
+    // ---- the game's single objects -----------------------------------------------------------------
+
+    // slot i holds the object of the type whose SingleSlot index is i; grown as types are first met
+    object?[] singles = new object?[8];
+    static int slotsTaken;
+
+    static class SingleSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref slotsTaken) - 1;
+    }
+
+    /// <summary>
+    /// This scene's one object of type <typeparamref name="T"/>, made with its defaults the first time it
+    /// is asked for: the game's singletons (the player's record, the live sound manager's holder) live
+    /// here, one per scene. A lookup after the first is an array read.
+    /// </summary>
+    public T Single<T>() where T : class, new()
+    {
+        int i = SingleSlot<T>.Index;
+        if (i < singles.Length && singles[i] is T found) return found;
+        var made = new T();
+        Put(made);
+        return made;
+    }
+
+    /// <summary>This scene's object of type <typeparamref name="T"/>, or null when none was put or made.</summary>
+    public T? Find<T>() where T : class
+    {
+        int i = SingleSlot<T>.Index;
+        return i < singles.Length ? singles[i] as T : null;
+    }
+
+    /// <summary>Makes <paramref name="value"/> this scene's object of type <typeparamref name="T"/> (null takes it away).</summary>
+    public void Put<T>(T? value) where T : class
+    {
+        int i = SingleSlot<T>.Index;
+        if (i >= singles.Length) Array.Resize(ref singles, Math.Max(i + 1, singles.Length * 2));
+        singles[i] = value;
+    }
 
     /// <summary>Ends the build: every object that is active gets its Awake and OnEnable, in execution order.</summary>
     public void FinishLoading()

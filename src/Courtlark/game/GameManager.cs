@@ -57,8 +57,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Run when a screen flash has faded; may be null.</summary>
     public delegate void FlashCallback();
 
-    /// <summary>The player's record, for the whole run. Created with the class, never replaced.</summary>
-    public static readonly PlayerData playerData = new();
+    /// <summary>The player's record, for the whole run: the current scene's, made with it (with the
+    /// defaults, unless the scene's builder gave one) and never replaced.</summary>
+    public static PlayerData playerData => Scene.Current.Single<PlayerData>();
 
     // ---- scene references and tunables ----------------------------------------------------------
 

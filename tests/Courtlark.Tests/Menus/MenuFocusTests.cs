@@ -131,7 +131,6 @@ public class MenuFocusTests
         Assert.Equal(EscapeKey.QuitPromptPad, h.Get<Text>("quitPromptText").text);
         Key(h, KeyCode.PadEast);
         Assert.True(Application.quitRequested);
-        Application.CancelQuit();
     }
 
     [Fact]

@@ -4,10 +4,8 @@ using Courtlark.Tests.Support;
 namespace Courtlark.Tests.Menus;
 
 /// <summary>The profile's name field, typed into through the engine's input as the window's keyboard does.</summary>
-public sealed class NameFieldTests : IDisposable
+public sealed class NameFieldTests
 {
-    public void Dispose() => Platform.Reset();
-
     static void Type(GameHarness h, string text = "", params KeyCode[] keys) => h.Scene.Frame(h.FrameDuration, [], keys, text);
 
     static GameHarness OnProfile(FakeGameServices services)
