@@ -11,8 +11,7 @@ namespace Courtlark;
 /// A player keeps the clip it was last started with until something clears it; which player holds
 /// which clip is how Stop and IsSoundPlaying find a sound.
 /// </summary>
-// creation runs before every other component's, so a caller's Awake already finds the manager
-[ExecutionOrder(-1000)]
+[ExecutionOrder(FrameOrder.SoundManager)]
 public sealed class SoundManager : Behaviour
 {
     const int ClipCount = (int)SoundFx.MAX_NUM_FX;

@@ -49,9 +49,7 @@ public enum GameType
 /// Public fields without a value here are scene data: the scene builder sets them before the first
 /// frame and this code never gives them one of its own. Times are game seconds, lengths world units.
 /// </summary>
-// After the menus (-100), so a help decision the menus take this frame is seen this frame;
-// before the court components, so they see this frame's throws.
-[ExecutionOrder(-50)]
+[ExecutionOrder(FrameOrder.GameManager)]
 public sealed partial class GameManager : Behaviour
 {
     /// <summary>Run when a screen flash has faded; may be null.</summary>
