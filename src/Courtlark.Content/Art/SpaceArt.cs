@@ -444,12 +444,7 @@ public static class SpaceArt
             float wob = Noise.Fbm(dx * 2.2f + 4, dy * 6f, 3, 91) - 0.5f;
             float t = v * 0.5f + 0.5f + wob * 0.16f;
             var c = bands.Sample(t * 2.2f - MathF.Floor(t * 2.2f));
-            float dz = MathF.Sqrt(MathF.Max(0, 1 - dx * dx - dy * dy));
-            float diffuse = MathF.Max(0, dx * light.X + dy * light.Y + dz * light.Z);
-            c = c.Shade(0.16f + 0.95f * diffuse);
-            // A rim of atmosphere, brightest on the lit side.
-            float rim = MathF.Pow(1 - dz, 3) * (0.3f + 0.7f * diffuse);
-            return Color.Lerp(c, Tone.Hex(0xFFD0E8), rim * 0.6f);
+            return LitSphere(c, dx, dy, light, 0.16f, 0.95f, Tone.Hex(0xFFD0E8), 0.6f);
         });
         p.Fill(Shapes.Circle(cx, cy, r), body);
         // The ring's shadow across the planet, just below the front of the ring.
@@ -457,6 +452,21 @@ public static class SpaceArt
             .Intersect(Shapes.Circle(cx, cy, r)).Intersect(Shapes.Rect(cx - 3 * r, cy - 3 * r, cx + 3 * r, cy - r * 0.08f).Rotate(tilt, cx, cy));
         p.Fill(shadow, Tone.Hex(0x1A0A2E).WithAlpha(0.45f), feather: 0.04f, blend: Blend.Atop);
         p.Fill(front, ringPaint, feather: 0.01f);
+    }
+
+    /// <summary>
+    /// A point of a lit ball's face: <paramref name="surface"/> at (<paramref name="dx"/>, <paramref name="dy"/>)
+    /// from its centre in radii, shaded by how it faces <paramref name="light"/>, with a rim of atmosphere
+    /// brightest on the lit side.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Color LitSphere(Color surface, float dx, float dy, Vector3 light, float ambient, float gain, Color rimColor, float rimStrength)
+    {
+        float dz = MathF.Sqrt(MathF.Max(0, 1 - dx * dx - dy * dy));
+        float diffuse = MathF.Max(0, dx * light.X + dy * light.Y + dz * light.Z);
+        var c = surface.Shade(ambient + gain * diffuse);
+        float rim = MathF.Pow(1 - dz, 3) * (0.3f + 0.7f * diffuse);
+        return Color.Lerp(c, rimColor, rim * rimStrength);
     }
 
     /// <summary>A small icy planet with craters, lit like the big one.</summary>
@@ -469,11 +479,7 @@ public static class SpaceArt
             float dx = (x - cx) / r, dy = (y - cy) / r;
             float n = Noise.Fbm(dx * 2.5f + 11, dy * 2.5f, 4, 95);
             var c = Color.Lerp(Tone.Hex(0x3FB6D9), Tone.Hex(0xB9F3FF), Tone.Smooth(0.35f, 0.7f, n));
-            float dz = MathF.Sqrt(MathF.Max(0, 1 - dx * dx - dy * dy));
-            float diffuse = MathF.Max(0, dx * light.X + dy * light.Y + dz * light.Z);
-            c = c.Shade(0.14f + 1.0f * diffuse);
-            float rim = MathF.Pow(1 - dz, 3) * (0.3f + 0.7f * diffuse);
-            return Color.Lerp(c, Tone.Hex(0xDFFBFF), rim * 0.7f);
+            return LitSphere(c, dx, dy, light, 0.14f, 1.0f, Tone.Hex(0xDFFBFF), 0.7f);
         });
         p.Fill(Shapes.Circle(cx, cy, r), body);
         (float x, float y, float s)[] craters = [(-0.35f, 0.3f, 0.2f), (0.25f, -0.2f, 0.14f), (-0.1f, -0.5f, 0.11f), (0.45f, 0.42f, 0.09f)];
