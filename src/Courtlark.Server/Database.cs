@@ -24,7 +24,14 @@ public sealed class Database : IDisposable
 
     public static Database Open(ServerSettings settings)
     {
-        if (settings.Postgres != null) return new Database(NpgsqlDataSource.Create(settings.Postgres), null);
+        if (settings.Postgres != null)
+        {
+            // a board read's statement takes longer to plan than to run: each connection keeps the
+            // plans of the statements it runs most (32 of them, unless the connection string sets Max Auto Prepare)
+            var pg = new NpgsqlConnectionStringBuilder(settings.Postgres);
+            if (pg.MaxAutoPrepare == 0) pg.MaxAutoPrepare = 32;
+            return new Database(NpgsqlDataSource.Create(pg), null);
+        }
         Directory.CreateDirectory(settings.DataDir);
         var cs = new SqliteConnectionStringBuilder
         {
