@@ -23,7 +23,7 @@ public class BoardTests
         await db.MigrateAsync(); // a second start finds the schema up to date
         // a Sunday evening, UTC
         var time = new ManualTime(new DateTimeOffset(2026, 3, 15, 23, 0, 0, TimeSpan.Zero));
-        var boards = new Leaderboards(db, time);
+        var boards = new Leaderboards(db, time, new SecretHash(Service.HashKey));
         var ct = CancellationToken.None;
         string[] names = ["p1", "p2", "p3", "p4", "p5", "p6"];
         var ids = new Dictionary<string, string>();
