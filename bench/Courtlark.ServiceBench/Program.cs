@@ -181,9 +181,10 @@ static async Task<int> LoadOn(string cs, int seconds, int clients, int count)
     Console.Error.WriteLine($"(seeded {count:N0} players on each board in {seedTime.Elapsed.TotalSeconds:0} s)");
 
     string key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+    string hashKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
     var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
     foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Courtlark.Server.dll"), "--port", "0", "--postgres", cs, "--signing-key", key,
-        "--rate-per-address", "1000000", "--submissions-per-minute", "1000000" })
+        "--hash-key", hashKey, "--rate-per-address", "1000000", "--submissions-per-minute", "1000000", "--new-players-per-hour", "1000000" })
         psi.ArgumentList.Add(a);
     psi.Environment["Logging__LogLevel__Default"] = "Warning";
     using var server = Process.Start(psi)!;

@@ -15,7 +15,7 @@ public enum SubmitOutcome { Counted, AlreadyCounted, IdTaken }
 /// Everything lives in the database; only each board's top rows are kept here between requests, for
 /// <see cref="TopLife"/> (see <see cref="TopRows"/>).
 /// </summary>
-public sealed class Leaderboards(Database db, TimeProvider time)
+public sealed class Leaderboards(Database db, TimeProvider time, SecretHash secrets)
 {
     public const int Boards = 3;
     /// <summary>The week column's value for the all-time board.</summary>
@@ -28,7 +28,8 @@ public sealed class Leaderboards(Database db, TimeProvider time)
 
     /// <summary>
     /// Signs a player in, making the player on the first sign-in of an id. Null when the id belongs to
-    /// someone with another secret; else the player's name.
+    /// someone with another secret; else the player's name. A hash of the old kind that matches is
+    /// replaced by today's.
     /// </summary>
     public async Task<string?> SignInAsync(string playerId, string secret, string? firstName, CancellationToken ct)
     {
@@ -37,13 +38,27 @@ public sealed class Leaderboards(Database db, TimeProvider time)
         if (stored == null)
         {
             await Database.Command(c, "INSERT INTO players (id, secret_hash, name, created_at) VALUES (@id, @h, @n, @t) ON CONFLICT (id) DO NOTHING", null,
-                ("@id", playerId), ("@h", SecretHash.Make(secret)), ("@n", firstName ?? PlayerNames.Default), ("@t", Now())).ExecuteNonQueryAsync(ct);
+                ("@id", playerId), ("@h", secrets.Make(secret)), ("@n", firstName ?? PlayerNames.Default), ("@t", Now())).ExecuteNonQueryAsync(ct);
             // read back: another server may have made this id a moment before
             stored = await StoredHash(c, playerId, ct);
         }
-        if (stored == null || !SecretHash.Matches(secret, stored)) return null;
+        if (stored == null || !secrets.Matches(secret, stored, out bool outdated)) return null;
+        if (outdated)
+        {
+            // only if no other sign-in has upgraded it meanwhile: both would write the same hash anyway
+            await Database.Command(c, "UPDATE players SET secret_hash = @h WHERE id = @id AND secret_hash = @old", null,
+                ("@h", secrets.Make(secret)), ("@id", playerId), ("@old", stored)).ExecuteNonQueryAsync(ct);
+        }
         var name = await Database.Command(c, "SELECT name FROM players WHERE id = @id", null, ("@id", playerId)).ExecuteScalarAsync(ct);
         return (string?)name;
+    }
+
+    /// <summary>Whether the player is in the players table: a token proves who signed it, not that
+    /// the player is still there (a table reset, a server with another database and the same key).</summary>
+    public async Task<bool> PlayerExistsAsync(string playerId, CancellationToken ct)
+    {
+        await using var c = await db.OpenAsync(ct);
+        return await Database.Command(c, "SELECT 1 FROM players WHERE id = @id", null, ("@id", playerId)).ExecuteScalarAsync(ct) != null;
     }
 
     static async Task<string?> StoredHash(DbConnection c, string playerId, CancellationToken ct) =>

@@ -30,7 +30,7 @@ public class BoardTests
         {
             pg = kind == "postgres" ? Databases.NewPostgres() : null;
             Db = Database.Open(new ServerSettings { DataDir = dir.FullName, Postgres = pg?.ConnectionString });
-            Boards = new Leaderboards(Db, Time);
+            Boards = new Leaderboards(Db, Time, new SecretHash(Service.HashKey));
         }
 
         /// <summary>Players signed in, or with <paramref name="signIn"/> false written straight in (a
@@ -218,7 +218,7 @@ public class BoardTests
         if (!Databases.Available(kind)) return;
         using var f = new Fixture(kind);
         await f.Db.MigrateAsync();
-        var other = new Leaderboards(f.Db, f.Time);
+        var other = new Leaderboards(f.Db, f.Time, new SecretHash(Service.HashKey));
         await f.Players(["ann", "bob", "cy"]);
         await f.Score("ann", 50);
         string Top(BoardView v) => Rows(v.Top).Replace("*", "");

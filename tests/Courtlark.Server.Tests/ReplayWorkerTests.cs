@@ -8,7 +8,7 @@ public class ReplayWorkerTests
 {
     static ServerSettings Read(string? workers)
     {
-        var given = new Dictionary<string, string?> { ["signing-key"] = Convert.ToBase64String(Service.Key), ["replay-workers"] = workers };
+        var given = new Dictionary<string, string?> { ["signing-key"] = Convert.ToBase64String(Service.Key), ["hash-key"] = Convert.ToBase64String(Service.HashKey), ["replay-workers"] = workers };
         return ServerSettings.Read(new ConfigurationBuilder().AddInMemoryCollection(given).Build());
     }
 
