@@ -246,11 +246,12 @@ static class Compare
     static string SaverOn()
     {
         string dir = Temp();
-        Platform.Reset();
-        Platform.Preferences = new FilePreferenceStore(DataFolder.SaveFile(dir));
-        GameManager.playerData.ResetToDefaults();
+        // a scene of nothing but the record and the store it is saved to
+        var scene = new Scene(0, new Facilities { Preferences = new FilePreferenceStore(DataFolder.SaveFile(dir)) });
+        var before = scene.MakeCurrent();
         GameManager.playerData.batterySaverOn = 1;
         new SaveGame().Save();
+        Scene.RestoreCurrent(before);
         return dir;
     }
 

@@ -14,7 +14,9 @@ using Npgsql;
 //                          1st and the 20th game of one session, each replayed alone; then verified
 //                          games a second through the service's replay workers, 1, 2, 4 and 8 of
 //                          them, each against one worker's rate in the same run
-//   load [--postgres CS]   a server on PostgreSQL under sustained board reads, then verified submissions
+//   load [--postgres CS]   a server on PostgreSQL under sustained board reads, signed in and not, over
+//     [--players N]        N players a board (default 1,000,000); a read at rank 10 and at rank 90,000 of
+//                          a board of 100,000, one at a time, and their ratio; then verified submissions
 //   forged                 a server on SQLite answering a forged record of three hours of idle frames
 //                          with a fresh ticket and its end notice: the time to its refusal, against the
 //                          time to take a real game (202) from the same server in the same run
@@ -29,7 +31,7 @@ return args.FirstOrDefault() switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Courtlark.ServiceBench replay [--games N] | load [--postgres CONNECTION] [--seconds N] [--clients N] | forged");
+    Console.Error.WriteLine("usage: Courtlark.ServiceBench replay [--games N] | load [--postgres CONNECTION] [--seconds N] [--clients N] [--players N] | forged");
     return 2;
 }
 
@@ -139,7 +141,7 @@ static async Task<int> Replay(string[] args)
         var settings = new ServerSettings { DataDir = dir.FullName, ReplayWorkers = workers, WaitingPerPlayer = total + 1 };
         using var db = Database.Open(settings);
         await db.MigrateAsync();
-        var boards = new Leaderboards(db, TimeProvider.System);
+        var boards = new Leaderboards(db, TimeProvider.System, new SecretHash(RandomNumberGenerator.GetBytes(32)));
         var queue = new CheckQueue(db, boards, settings, TimeProvider.System);
         string player = Guid.NewGuid().ToString("D");
         await using (var c = await db.OpenAsync())
@@ -184,8 +186,6 @@ static async Task<int> Replay(string[] args)
 // figure to compare; the times are shown too.
 static void Session()
 {
-    Courtlark.Engine.Platform.Reset();
-    GameManager.playerData.ResetToDefaults();
     var setup = new SceneSetup { Seed = 20, Start = StartMode.AutoPlay };
     var scene = CourtScene.Build(setup);
     var recorder = new PlayRecorder(scene, setup);
@@ -223,7 +223,7 @@ static void Session()
 static async Task<int> Load(string[] args)
 {
     string? admin = Environment.GetEnvironmentVariable("COURTLARK_TEST_POSTGRES");
-    int seconds = 10, clients = 32;
+    int seconds = 10, clients = 32, count = 1_000_000;
     for (int i = 0; i + 1 < args.Length; i += 2)
     {
         switch (args[i])
@@ -231,6 +231,7 @@ static async Task<int> Load(string[] args)
             case "--postgres": admin = args[i + 1]; break;
             case "--seconds": seconds = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
             case "--clients": clients = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
+            case "--players": count = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
             default: return Usage();
         }
     }
@@ -239,45 +240,105 @@ static async Task<int> Load(string[] args)
         Console.Error.WriteLine("load: name a PostgreSQL with --postgres or COURTLARK_TEST_POSTGRES (scripts/postgres.sh start)");
         return 2;
     }
-    // a database of its own, made afresh each run
-    string dbName = "courtlark_load";
+    if (count < DepthBoard)
+    {
+        Console.Error.WriteLine($"load: --players is at least {DepthBoard} (the depth figures read a board of that many)");
+        return 2;
+    }
+    // a database of its own, made afresh each run and dropped after: the server may be shared
+    string dbName = "courtlark_load_" + Guid.NewGuid().ToString("N")[..8];
     await using (var c = new NpgsqlConnection(admin))
     {
         await c.OpenAsync();
-        await new NpgsqlCommand($"DROP DATABASE IF EXISTS {dbName} WITH (FORCE)", c).ExecuteNonQueryAsync();
         await new NpgsqlCommand($"CREATE DATABASE {dbName}", c).ExecuteNonQueryAsync();
     }
     string cs = new NpgsqlConnectionStringBuilder(admin) { Database = dbName, MaxPoolSize = 100 }.ToString();
-
-    // ten thousand players with bests on every board, written straight in: signing each in would spend
-    // most of the run on hashing secrets
-    const int seeded = 10_000;
-    using (var db = Database.Open(new ServerSettings { Postgres = cs }))
+    try
     {
-        await db.MigrateAsync();
-        await using var conn = await db.OpenAsync();
-        var rng = new Random(1);
-        await using var tx = await conn.BeginTransactionAsync();
-        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        int week = Leaderboards.WeekOf(DateTimeOffset.UtcNow);
-        for (int i = 0; i < seeded; i++)
-        {
-            string id = Guid.NewGuid().ToString("D");
-            await Database.Command(conn, "INSERT INTO players (id, secret_hash, name, created_at) VALUES (@id, 'seeded', @n, @t)", tx, ("@id", id), ("@n", $"player{i}"), ("@t", now)).ExecuteNonQueryAsync();
-            for (int b = 0; b < 3; b++)
-                foreach (int w in new[] { -1, week })
-                    await Database.Command(conn, "INSERT INTO bests (board, week, player_id, score, achieved_at, submission_id) VALUES (@b, @w, @p, @s, @t, @id)", tx,
-                        ("@b", b), ("@w", w), ("@p", id), ("@s", rng.Next(0, 400)), ("@t", now - rng.Next(0, 1_000_000)), ("@id", Guid.NewGuid().ToString())).ExecuteNonQueryAsync();
-        }
-        await tx.CommitAsync();
+        return await LoadOn(cs, seconds, clients, count);
     }
+    finally
+    {
+        NpgsqlConnection.ClearAllPools();
+        await using var c = new NpgsqlConnection(admin);
+        await c.OpenAsync();
+        await new NpgsqlCommand($"DROP DATABASE IF EXISTS {dbName} WITH (FORCE)", c).ExecuteNonQueryAsync();
+    }
+}
+
+static async Task<int> LoadOn(string cs, int seconds, int clients, int count)
+{
+    var seedTime = Stopwatch.StartNew();
+    var (ids, week) = await Seed(cs, count);
+    Console.Error.WriteLine($"(seeded {count:N0} players on each board in {seedTime.Elapsed.TotalSeconds:0} s)");
 
     string key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
-    var (server, url) = await StartServer("--postgres", cs, "--signing-key", key, "--rate-per-address", "1000000", "--submissions-per-minute", "1000000");
+    string hashKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+    var (server, url) = await StartServer("--postgres", cs, "--signing-key", key, "--hash-key", hashKey,
+        "--rate-per-address", "1000000", "--submissions-per-minute", "1000000", "--new-players-per-hour", "1000000");
     using var running = server;
     try
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { BaseAddress = url };
+        // the seeded players never signed in (their secrets were never made): their sessions are made
+        // with the servers' key, as a sign-in would make them
+        var minter = new Tokens(Convert.FromBase64String(key), TimeProvider.System);
+        long expires = DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds();
+        var rng = new Random(2);
+        var readers = Enumerable.Range(0, 20_000).Select(_ => minter.Make(ids[rng.Next(ids.Length)], expires)).ToArray();
+
+        async Task Read(string path, string? token, int? rank = null)
+        {
+            var m = new HttpRequestMessage(HttpMethod.Get, path);
+            if (token != null) m.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var r = await http.SendAsync(m);
+            r.EnsureSuccessStatusCode();
+            if (rank is { } expected)
+            {
+                var me = (await r.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("me");
+                if (me.GetProperty("rank").GetInt32() != expected) throw new InvalidOperationException($"the read said rank {me.GetProperty("rank")}, not {expected}");
+            }
+        }
+
+        // the first requests of a process pay for its compiling; none of them is counted
+        await Drive(clients, TimeSpan.FromSeconds(2), (i, n) => Read($"/v1/boards/{n % 3}", n % 2 == 0 ? null : readers[n % readers.Length]));
+
+        // board reads as the game makes them, on the all-time boards of every seeded player: signed in
+        // (top 10, the player's row, one above and one below, the player anywhere from the top to the
+        // last), and without a session (the top alone)
+        var signedIn = await Drive(clients, TimeSpan.FromSeconds(seconds), (i, n) => Read($"/v1/boards/{n % 3}", readers[(n * 7919 + i) % readers.Length]));
+        Report("reads_signed_in", signedIn, seconds);
+        var anonymous = await Drive(clients, TimeSpan.FromSeconds(seconds), (i, n) => Read($"/v1/boards/{n % 3}", null));
+        Report("reads_anonymous", anonymous, seconds);
+
+        // one reader at a time, the one at rank 10 and the one at rank 90,000 of this week's board of
+        // 100,000, taking turns so that both meet the same machine
+        var deep = new Dictionary<int, string>();
+        await using (var c = new NpgsqlConnection(cs))
+        {
+            await c.OpenAsync();
+            foreach (int rank in new[] { 10, 90_000 })
+            {
+                await using var q = new NpgsqlCommand("SELECT player_id FROM bests WHERE board = 0 AND week = @w ORDER BY neg_score, achieved_at, player_id OFFSET @o LIMIT 1", c);
+                q.Parameters.AddWithValue("w", week);
+                q.Parameters.AddWithValue("o", rank - 1);
+                deep[rank] = minter.Make((string)(await q.ExecuteScalarAsync())!, expires);
+            }
+        }
+        var times = new Dictionary<int, List<double>> { [10] = [], [90_000] = [] };
+        for (int n = 0; n < 4_000; n++)
+        {
+            int rank = n % 2 == 0 ? 10 : 90_000;
+            long t0 = Stopwatch.GetTimestamp();
+            await Read("/v1/boards/0?period=week", deep[rank], rank);
+            if (n >= 400) times[rank].Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        double Median(List<double> l) => l.Order().ElementAt(l.Count / 2);
+        Console.WriteLine($"read_ms_rank_10_of_{DepthBoard} {Median(times[10]):0.000}");
+        Console.WriteLine($"read_ms_rank_90000_of_{DepthBoard} {Median(times[90_000]):0.000}");
+        Console.WriteLine($"read_rank_90000_vs_rank_10 {Median(times[90_000]) / Median(times[10]):0.00}");
+        Console.WriteLine($"reads_signed_in_vs_anonymous {signedIn.Count / (double)anonymous.Count:0.00}");
+
         var players = new List<(string id, string token)>();
         for (int i = 0; i < clients; i++)
         {
@@ -286,17 +347,6 @@ static async Task<int> Load(string[] args)
             r.EnsureSuccessStatusCode();
             players.Add((id, (await r.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("token").GetString()!));
         }
-
-        // board reads as the game makes them: signed in, so each has the player's rank and neighbours
-        var reads = await Drive(clients, TimeSpan.FromSeconds(seconds), async (i, n) =>
-        {
-            var m = new HttpRequestMessage(HttpMethod.Get, $"/v1/boards/{n % 3}?period={(n % 2 == 0 ? "all" : "week")}");
-            m.Headers.Authorization = new AuthenticationHeaderValue("Bearer", players[i].token);
-            using var r = await http.SendAsync(m);
-            r.EnsureSuccessStatusCode();
-        });
-        Report("reads", reads, seconds);
-
         var games = new List<(PlayRecord record, int score)>();
         for (int seed = 1; seed <= 4; seed++)
             games.Add((PlayRecorder.RecordBotGame(new SceneSetup { Seed = seed, Start = StartMode.AutoPlay }, 0.85f, out int s), s));
@@ -317,7 +367,8 @@ static async Task<int> Load(string[] args)
             if ((int)r.StatusCode >= 500) r.EnsureSuccessStatusCode();
         });
         Report("submissions", submissions, seconds);
-        Console.Error.WriteLine($"(PostgreSQL, {seeded} seeded players a board, {clients} readers, {senders} senders, {seconds} s each)");
+        Console.Error.WriteLine($"(PostgreSQL, {count:N0} seeded players on each all-time board and {DepthBoard:N0} on board 0's week, {clients} readers, {senders} senders, {seconds} s each; "
+            + "the depth figures are the medians of 1,800 reads each, one at a time)");
     }
     finally
     {
@@ -347,6 +398,57 @@ static async Task<(Process Server, Uri Url)> StartServer(params string[] args)
     return (server, url);
 }
 
+// Players with bests on every all-time board, and the first DepthBoard of them on board 0's week too,
+// copied straight in: signing each in would spend the run on hashing secrets. The copy goes with the
+// tables' triggers off (session_replication_role, so the seeding role must be a superuser, as the test
+// cluster's is), and the per-score counts the triggers keep are counted afterwards in one statement.
+// Scores: 3,000 of them, more players low than high, as a game's scores fall.
+static async Task<(string[] Ids, int Week)> Seed(string cs, int count)
+{
+    using (var db = Database.Open(new ServerSettings { Postgres = cs }))
+        await db.MigrateAsync();
+    var ids = new string[count];
+    for (int i = 0; i < count; i++) ids[i] = Guid.NewGuid().ToString("D");
+    long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    int week = Leaderboards.WeekOf(DateTimeOffset.UtcNow);
+    await using var c = new NpgsqlConnection(cs);
+    await c.OpenAsync();
+    await new NpgsqlCommand("SET session_replication_role = replica", c).ExecuteNonQueryAsync();
+    await using (var w = await c.BeginBinaryImportAsync("COPY players (id, secret_hash, name, created_at) FROM STDIN (FORMAT BINARY)"))
+    {
+        for (int i = 0; i < count; i++)
+        {
+            await w.StartRowAsync();
+            await w.WriteAsync(ids[i]);
+            await w.WriteAsync("seeded");
+            await w.WriteAsync($"player{i}");
+            await w.WriteAsync(now);
+        }
+        await w.CompleteAsync();
+    }
+    var rng = new Random(1);
+    await using (var w = await c.BeginBinaryImportAsync("COPY bests (board, week, player_id, score, achieved_at, submission_id) FROM STDIN (FORMAT BINARY)"))
+    {
+        foreach (var (board, period, players) in new[] { (0, -1, count), (1, -1, count), (2, -1, count), (0, week, DepthBoard) })
+        {
+            for (int i = 0; i < players; i++)
+            {
+                await w.StartRowAsync();
+                await w.WriteAsync(board);
+                await w.WriteAsync(period);
+                await w.WriteAsync(ids[i]);
+                await w.WriteAsync((int)(3000 * (1 - Math.Sqrt(rng.NextDouble()))));
+                await w.WriteAsync(now - rng.NextInt64(0, 30L * 24 * 3600 * 1000));
+                await w.WriteAsync(Guid.NewGuid().ToString("D"));
+            }
+        }
+        await w.CompleteAsync();
+    }
+    await new NpgsqlCommand("INSERT INTO board_scores (board, week, score, players) SELECT board, week, score, COUNT(*) FROM bests GROUP BY board, week, score", c).ExecuteNonQueryAsync();
+    await new NpgsqlCommand("VACUUM ANALYZE", c) { CommandTimeout = 0 }.ExecuteNonQueryAsync();
+    return (ids, week);
+}
+
 static void Report(string what, List<double> latenciesMs, int seconds)
 {
     latenciesMs.Sort();
@@ -374,4 +476,10 @@ static async Task<List<double>> Drive(int workers, TimeSpan length, Func<int, in
     })).ToArray();
     foreach (var l in await Task.WhenAll(loops)) all.AddRange(l);
     return all;
+}
+
+/// <summary>The players of the board the depth figures read: rank 90,000 of this many.</summary>
+static partial class Program
+{
+    const int DepthBoard = 100_000;
 }

@@ -7,13 +7,15 @@ namespace Courtlark.Content;
 /// Builds the game's one scene: camera, court, hoop, balls and their effects, star, cheerleaders,
 /// the services (sound), the menus' and the game's managers, and the canvas. Every scene value the
 /// components read is set here; the numbers come from <see cref="Tunables"/> and <see cref="Layout"/>.
+/// The scene is built as the current one of the calling thread and is left so.
 /// </summary>
 public static partial class CourtScene
 {
     public static Scene Build(SceneSetup setup)
     {
-        var scene = new Scene(setup.Seed);
+        var scene = new Scene(setup.Seed, setup.Facilities);
         scene.MakeCurrent();
+        if (setup.Player != null) scene.Put(setup.Player);
         scene.physics2D.gravity = Tunables.Gravity;
         scene.physics2D.IgnoreLayerCollision(Tunables.BallLayer, Tunables.BallLayer);
 

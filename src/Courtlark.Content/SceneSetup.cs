@@ -1,3 +1,5 @@
+using Courtlark.Engine;
+
 namespace Courtlark.Content;
 
 /// <summary>How to build a run's scene.</summary>
@@ -15,6 +17,14 @@ public sealed class SceneSetup
     /// a record's own for its replay (what a tap or a key does in a frame has changed between formats;
     /// see <see cref="PlayRecord.FormatVersion"/>).</summary>
     public int RecordVersion { get; init; } = PlayRecord.FormatVersion;
+
+    /// <summary>The device's facilities the scene's game uses; null gives the scene stand-ins of its own
+    /// (nothing signed in, a store that forgets, the machine's clock).</summary>
+    public Facilities? Facilities { get; init; }
+
+    /// <summary>The player's record the scene starts from, before its first frame loads the save over it
+    /// (a replay's comes from its record); null starts from the defaults.</summary>
+    public PlayerData? Player { get; init; }
 }
 
 public enum StartMode

@@ -177,7 +177,9 @@ internal sealed unsafe class GameWindow : IDisposable
         return $"no display found ({why}): Courtlark needs a graphical desktop to open its window";
     }
 
-    public bool CloseRequested => closeRequested || Application.quitRequested;
+    /// <summary>The window was closed, or <see cref="RequestClose"/> called; the game's own quit is its scene's
+    /// <see cref="Scene.quitRequested"/>, which the frame loop reads beside this.</summary>
+    public bool CloseRequested => closeRequested;
 
     /// <summary>Asks the frame loop to end after the frame in progress; safe from any thread.</summary>
     public void RequestClose() => closeRequested = true;
@@ -449,7 +451,7 @@ internal sealed unsafe class GameWindow : IDisposable
         }
         stats.EndWork();
         // no frame follows the last one: nothing to wait for
-        if (!last) WaitForNextFrame();
+        if (!last) WaitForNextFrame(scene.targetFrameRate);
         return saved;
     }
 
@@ -469,13 +471,13 @@ internal sealed unsafe class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// Sleeps until the next frame is due at <see cref="Application.targetFrameRate"/>. The due times
+    /// Sleeps until the next frame is due at <paramref name="fps"/>, the shown scene's
+    /// <see cref="Scene.targetFrameRate"/>. The due times
     /// step by whole periods, so the rate holds on average even when a frame wakes late; a loop that
     /// fell more than a frame behind starts counting afresh instead of rushing to catch up.
     /// </summary>
-    void WaitForNextFrame()
+    void WaitForNextFrame(int fps)
     {
-        int fps = Application.targetFrameRate;
         if (fps <= 0) return;
         long period = Stopwatch.Frequency / fps;
         long now = Stopwatch.GetTimestamp();

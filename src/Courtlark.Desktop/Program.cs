@@ -69,9 +69,9 @@ public static class Program
 
         // the save is read now, so the pictures the first frame shows (the background it has chosen)
         // are read back or painted on other cores while the window opens
-        Platform.Preferences = new FilePreferenceStore(DataFolder.SaveFile(folder), folderErrors);
+        var facilities = new Facilities { Preferences = new FilePreferenceStore(DataFolder.SaveFile(folder), folderErrors) };
         var start = options.BotSkill != null ? StartMode.AutoPlay : options.PlayGiven ? StartMode.DirectPlay : StartMode.Menus;
-        int backgroundChoice = SaveGame.StoredBackgroundChoice(Platform.Preferences);
+        int backgroundChoice = SaveGame.StoredBackgroundChoice(facilities.Preferences);
         foreach (var picture in CourtScene.OpeningPictures(backgroundChoice, start == StartMode.Menus))
             Video.MipChain.MakeEarly(() => picture);
         // and the window's icon (the ball) read back or painted
@@ -81,19 +81,21 @@ public static class Program
         // first run), the game services and the court itself made on another core while the window
         // opens and the loading picture goes up. (Vibration needs the window's controllers; the court
         // only asks for it in play.)
-        Platform.Share = new DesktopShareSheet();
         var links = new DesktopLinkOpener();
-        Platform.Links = links;
-        Platform.Notifications = new DesktopNotifications();
-        Platform.Clock = new SystemClock();
-        var setup = new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start };
+        facilities.Share = new DesktopShareSheet();
+        facilities.Links = links;
+        facilities.Notifications = new DesktopNotifications();
+        facilities.Clock = new SystemClock();
+        var setup = new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start, Facilities = facilities };
         var address = GameServicesSetup.ServiceAddress(options.Leaderboard, Console.Error, folder);
         // online: every frame goes through a recorder, so a finished game can be sent with its record of play
         PlayRecorder? recorder = null;
         var court = Task.Run(() =>
         {
-            Platform.GameServices = GameServicesSetup.Open(folder, address, () => recorder?.RecordSoFar(), Console.Error, out var online, folderErrors: folderErrors);
+            facilities.GameServices = GameServicesSetup.Open(folder, address, () => recorder?.RecordSoFar(), Console.Error, out var online, folderErrors: folderErrors);
             var built = CourtScene.Build(setup);
+            // the court runs on the main thread from here; this worker keeps no scene of its own
+            Scene.RestoreCurrent(null);
             StartupMarks.Mark("scene built (on another core)");
             return (built, online);
         });
@@ -121,7 +123,7 @@ public static class Program
             catch (AggregateException) { }
             return 1;
         }
-        Platform.Vibration = new DesktopVibration(window.Gamepads);
+        facilities.Vibration = new DesktopVibration(window.Gamepads);
 
         // where the window could not show it before OpenGL, it is drawn as any frame is
         if (!window.LoadingShown)
@@ -138,6 +140,9 @@ public static class Program
         StartupMarks.Mark("icon set");
 
         var (scene, online) = court.GetAwaiter().GetResult();
+        // this thread's scene from now on (the loading picture's was until here): the recorder below
+        // reads the save through it, and the services' answers between frames reach it
+        scene.MakeCurrent();
         using var closeOnline = online;
         StartupMarks.Mark("scene taken");
         if (online != null) recorder = new PlayRecorder(scene, setup) { Player = online.PlayerId };
@@ -168,7 +173,8 @@ public static class Program
         KeyCode[] keysAndLeft = [];
         bool away = false;
         int frame = 0;
-        while (!window.CloseRequested)
+        // closed by the window, or by the game (its quit button, Escape on the main menu)
+        while (!window.CloseRequested && !scene.quitRequested)
         {
             online?.Pump();
             links.Pump();

@@ -155,22 +155,22 @@ public static class Simulation
 
     /// <summary>Plays the games; <paramref name="onGame"/> sees each as it ends. With <paramref name="online"/>
     /// the games are submitted through it as a played game's are, recorded by the recorder
-    /// <paramref name="recorderFor"/> makes.</summary>
+    /// <paramref name="recorderFor"/> makes. The run's scene is left current on the calling thread, for
+    /// <see cref="Summary"/> (and a test) to read its player's record.</summary>
     public static List<GameResult> Run(Settings s, Action<(int index, GameResult result)>? onGame = null,
         OnlineGameServices? online = null, Func<Scene, SceneSetup, PlayRecorder>? recorderFor = null)
     {
-        Platform.Reset();
-        GameManager.playerData.ResetToDefaults();
-        if (s.DataDir != null) Platform.Preferences = new FilePreferenceStore(DataFolder.SaveFile(DataFolder.Resolve(s.DataDir)), s.FolderErrors);
-        if (online != null) Platform.GameServices = online;
-        var setup = new SceneSetup { Seed = s.Seed, PlayType = s.Type, Start = StartMode.AutoPlay };
+        var facilities = new Facilities();
+        if (s.DataDir != null) facilities.Preferences = new FilePreferenceStore(DataFolder.SaveFile(DataFolder.Resolve(s.DataDir)), s.FolderErrors);
+        if (online != null) facilities.GameServices = online;
+        var setup = new SceneSetup { Seed = s.Seed, PlayType = s.Type, Start = StartMode.AutoPlay, Facilities = facilities };
         var scene = CourtScene.Build(setup);
         var recorder = online != null ? recorderFor?.Invoke(scene, setup) : null;
         var bot = new Bot(scene, s.Skill, s.Seed);
         var gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
         var im = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
         var star = gm.star;
-        var record = GameManager.playerData;
+        var record = scene.Single<PlayerData>();
         var results = new List<GameResult>(s.Games);
         const float dt = 1f / 60f;
 

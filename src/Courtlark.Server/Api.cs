@@ -1,13 +1,37 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Courtlark.Content;
 
 namespace Courtlark.Server;
 
 public sealed record SignInRequest(string? PlayerId, string? Secret, string? Name);
 public sealed record NameRequest(string? Name);
-public sealed record SubmitRequest(string? SubmissionId, string? PlayerId, long? Score, JsonElement Record);
+public sealed record SubmitRequest(string? SubmissionId, string? PlayerId, [property: JsonConverter(typeof(ScoreNumber))] long? Score, JsonElement Record);
 public sealed record TicketRequest(int? Board, int? Seed);
 public sealed record TicketEndRequest(string? Ticket);
+
+/// <summary>The score as JSON writes a whole number, and nothing else: a string ("418"), a fraction or
+/// an exponent is refused, not read as a number.</summary>
+sealed class ScoreNumber : JsonConverter<long?>
+{
+    public override bool HandleNull => true;
+
+    public override long? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.Null) return null;
+        if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long score)) return score;
+        throw new BodyFieldException("the score must be a JSON integer");
+    }
+
+    public override void Write(Utf8JsonWriter writer, long? value, JsonSerializerOptions options)
+    {
+        if (value is { } v) writer.WriteNumberValue(v);
+        else writer.WriteNullValue();
+    }
+}
+
+/// <summary>A field of a request body that is of the wrong kind, with the reason to answer.</summary>
+sealed class BodyFieldException(string reason) : JsonException(reason);
 
 /// <summary>The service's endpoints, version 1. Every refusal is a ProblemDetails with a short reason
 /// in its title, and a refused request has stored nothing. A refusal a client must tell from the rest
@@ -34,8 +58,10 @@ public static class Api
         v1.MapPost("/tickets/end", EndTicket);
     }
 
-    static async Task<IResult> SignIn(HttpRequest request, Leaderboards boards, Tokens tokens, ServerSettings settings, CancellationToken ct)
+    static async Task<IResult> SignIn(HttpRequest request, Leaderboards boards, Tokens tokens, NewPlayers newPlayers, ServerSettings settings, CancellationToken ct)
     {
+        // the answer carries a session: no cache on the way may keep it
+        request.HttpContext.Response.Headers.CacheControl = "no-store";
         var (body, problem) = await Body.Read<SignInRequest>(request, ServerSettings.MaxSmallBodyBytes, ct);
         if (problem != null) return problem;
         string? id = PlayerId(body!.PlayerId);
@@ -44,6 +70,8 @@ public static class Api
             return Problem(400, "the secret must be 32 to 128 printable ASCII characters");
         string? name = null;
         if (body.Name != null && (name = PlayerNames.Check(body.Name, out var why)) == null) return Problem(400, why!);
+        if (!await boards.PlayerExistsAsync(id, ct) && !newPlayers.TryMake(request.HttpContext))
+            return Problem(429, "too many new players from this address; try later");
         string? known = await boards.SignInAsync(id, secret, name, ct);
         if (known == null) return Problem(401, "the player id and secret do not match");
         string token = tokens.Issue(id, out var expires, settings.TokenLifetime);
@@ -52,7 +80,7 @@ public static class Api
 
     static async Task<IResult> SetName(string playerId, HttpRequest request, Leaderboards boards, Tokens tokens, CancellationToken ct)
     {
-        var (me, denied) = Authenticate(request, tokens);
+        var (me, denied) = await AuthenticatePlayer(request, tokens, boards, ct);
         if (denied != null) return denied;
         var (body, problem) = await Body.Read<NameRequest>(request, ServerSettings.MaxSmallBodyBytes, ct);
         if (problem != null) return problem;
@@ -63,10 +91,10 @@ public static class Api
         return Results.Ok(new { playerId = me, name });
     }
 
-    static async Task<IResult> Submit(string board, HttpRequest request, Tokens tokens, Tickets tickets, CheckQueue queue, Replays replays,
+    static async Task<IResult> Submit(string board, HttpRequest request, Leaderboards boards, Tokens tokens, Tickets tickets, CheckQueue queue, Replays replays,
         ServerSettings settings, ILogger<Leaderboards> log, CancellationToken ct)
     {
-        var (me, denied) = Authenticate(request, tokens);
+        var (me, denied) = await AuthenticatePlayer(request, tokens, boards, ct);
         if (denied != null) return denied;
         if (!BoardId(board, out int b)) return Problem(404, "there is no such board");
         var (body, problem) = await Body.Read<SubmitRequest>(request, ServerSettings.MaxSubmissionBytes, ct);
@@ -143,9 +171,9 @@ public static class Api
 
     /// <summary>A game's ticket, asked for as the game starts: it names the player, the board, the game's
     /// seed and the time the service gave it.</summary>
-    static async Task<IResult> IssueTicket(HttpRequest request, Tokens tokens, Tickets tickets, CancellationToken ct)
+    static async Task<IResult> IssueTicket(HttpRequest request, Leaderboards boards, Tokens tokens, Tickets tickets, CancellationToken ct)
     {
-        var (me, denied) = Authenticate(request, tokens);
+        var (me, denied) = await AuthenticatePlayer(request, tokens, boards, ct);
         if (denied != null) return denied;
         var (body, problem) = await Body.Read<TicketRequest>(request, ServerSettings.MaxSmallBodyBytes, ct);
         if (problem != null) return problem;
@@ -156,9 +184,9 @@ public static class Api
     }
 
     /// <summary>The game's end notice: the service's clock marks the game's end; the first notice stands.</summary>
-    static async Task<IResult> EndTicket(HttpRequest request, Tokens tokens, Tickets tickets, CancellationToken ct)
+    static async Task<IResult> EndTicket(HttpRequest request, Leaderboards boards, Tokens tokens, Tickets tickets, CancellationToken ct)
     {
-        var (me, denied) = Authenticate(request, tokens);
+        var (me, denied) = await AuthenticatePlayer(request, tokens, boards, ct);
         if (denied != null) return denied;
         var (body, problem) = await Body.Read<TicketEndRequest>(request, ServerSettings.MaxSmallBodyBytes, ct);
         if (problem != null) return problem;
@@ -196,17 +224,32 @@ public static class Api
     /// <summary>The player a request's bearer token speaks for, or the 401 that answers it.</summary>
     static (string? Player, IResult? Denied) Authenticate(HttpRequest request, Tokens tokens)
     {
-        string? header = request.Headers.Authorization;
-        if (header == null || !header.StartsWith("Bearer ", StringComparison.Ordinal)) return (null, Problem(401, "sign in first: no session token"));
-        string? player = tokens.Check(header["Bearer ".Length..].Trim(), out var why);
+        if (BearerToken(request) is not { } token) return (null, Problem(401, "sign in first: no session token"));
+        string? player = tokens.Check(token, out var why);
         return player == null ? (null, Problem(401, why!)) : (player, null);
     }
 
-    /// <summary>The player id a request's token holds; for the rate limiter, which runs before the endpoint.</summary>
-    public static string? PlayerOf(HttpContext context, Tokens tokens)
+    /// <summary>As <see cref="Authenticate"/>, for a request that changes the player's rows: the player
+    /// must still be there too, checked before any work is done for them.</summary>
+    static async Task<(string? Player, IResult? Denied)> AuthenticatePlayer(HttpRequest request, Tokens tokens, Leaderboards boards, CancellationToken ct)
     {
-        string? header = context.Request.Headers.Authorization;
-        return header != null && header.StartsWith("Bearer ", StringComparison.Ordinal) ? tokens.Check(header["Bearer ".Length..].Trim(), out _) : null;
+        var (player, denied) = Authenticate(request, tokens);
+        if (player != null && !await boards.PlayerExistsAsync(player, ct)) return (null, Problem(401, "there is no such player here; sign in again"));
+        return (player, denied);
+    }
+
+    /// <summary>The player id a request's token holds; for the rate limiter, which runs before the endpoint.</summary>
+    public static string? PlayerOf(HttpContext context, Tokens tokens) =>
+        BearerToken(context.Request) is { } token ? tokens.Check(token, out _) : null;
+
+    /// <summary>The token of an "Authorization: Bearer ..." header; the scheme's name in any case, as
+    /// HTTP has it.</summary>
+    static string? BearerToken(HttpRequest request)
+    {
+        const string scheme = "Bearer";
+        string? header = request.Headers.Authorization;
+        if (header == null || header.Length <= scheme.Length || !header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase) || header[scheme.Length] != ' ') return null;
+        return header[scheme.Length..].Trim();
     }
 
     static string? PlayerId(string? text) => Guid.TryParse(text, out var g) ? g.ToString("D") : null;
@@ -237,7 +280,8 @@ public static class Api
 /// <summary>Request bodies, read by hand so that each kind of bad body gets its own short reason.</summary>
 static class Body
 {
-    static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { MaxDepth = 16 };
+    // numbers only as JSON numbers: the web defaults would also read "418", a string, as 418
+    static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { MaxDepth = 16, NumberHandling = JsonNumberHandling.Strict };
 
     public static async Task<(T? Value, IResult? Problem)> Read<T>(HttpRequest request, int limit, CancellationToken ct) where T : class
     {
@@ -247,15 +291,27 @@ static class Body
         var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int n;
-        while ((n = await request.Body.ReadAsync(chunk, ct)) > 0)
+        try
         {
-            if (buffer.Length + n > limit) return (null, TooLarge(limit));
-            buffer.Write(chunk, 0, n);
+            while ((n = await request.Body.ReadAsync(chunk, ct)) > 0)
+            {
+                if (buffer.Length + n > limit) return (null, TooLarge(limit));
+                buffer.Write(chunk, 0, n);
+            }
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            // a body with no length given (chunked) that runs past the server's own limit
+            return (null, TooLarge(limit));
         }
         try
         {
             var value = JsonSerializer.Deserialize<T>(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), Json);
             return value == null ? (null, Api.Problem(400, "the body is not a JSON object")) : (value, null);
+        }
+        catch (BodyFieldException e)
+        {
+            return (null, Api.Problem(400, e.Message));
         }
         catch (JsonException)
         {

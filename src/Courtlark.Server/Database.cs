@@ -24,7 +24,14 @@ public sealed class Database : IDisposable
 
     public static Database Open(ServerSettings settings)
     {
-        if (settings.Postgres != null) return new Database(NpgsqlDataSource.Create(settings.Postgres), null);
+        if (settings.Postgres != null)
+        {
+            // a board read's statement takes longer to plan than to run: each connection keeps the
+            // plans of the statements it runs most (32 of them, unless the connection string sets Max Auto Prepare)
+            var pg = new NpgsqlConnectionStringBuilder(settings.Postgres);
+            if (pg.MaxAutoPrepare == 0) pg.MaxAutoPrepare = 32;
+            return new Database(NpgsqlDataSource.Create(pg), null);
+        }
         Directory.CreateDirectory(settings.DataDir);
         var cs = new SqliteConnectionStringBuilder
         {
@@ -60,10 +67,16 @@ public sealed class Database : IDisposable
         return cmd;
     }
 
+    /// <summary>One schema step: its SQL on SQLite and on PostgreSQL, the same text where the two agree.</summary>
+    sealed record Step(string Sqlite, string Postgres)
+    {
+        public Step(string both) : this(both, both) { }
+    }
+
     // Each step upgrades the schema by one version; never edit a step once it has shipped, add one.
-    static readonly string[] Migrations =
+    static readonly Step[] Migrations =
     [
-        """
+        new("""
         CREATE TABLE players (
             id TEXT PRIMARY KEY,
             secret_hash TEXT NOT NULL,
@@ -87,11 +100,50 @@ public sealed class Database : IDisposable
             PRIMARY KEY (board, week, player_id)
         );
         CREATE INDEX bests_order ON bests (board, week, score DESC, achieved_at, player_id);
-        """,
+        """),
+        // Ranks at any depth. A board's order becomes one ascending key, (neg_score, achieved_at,
+        // player_id), so the rows either side of a player are a seek on bests_rank (a row comparison,
+        // which needs every column in one direction: hence the negated score). board_scores counts
+        // the players at each score, kept by triggers in the transaction that writes the best, so the
+        // players ahead on higher scores are a sum over at most the board's distinct scores.
+        new(Sqlite: """
+            ALTER TABLE bests ADD COLUMN neg_score INTEGER GENERATED ALWAYS AS (-score) VIRTUAL;
+            """ + ScoreCounts + """
+            CREATE TRIGGER bests_counted AFTER INSERT ON bests BEGIN
+                INSERT INTO board_scores (board, week, score, players) VALUES (NEW.board, NEW.week, NEW.score, 1)
+                ON CONFLICT (board, week, score) DO UPDATE SET players = players + 1;
+            END;
+            CREATE TRIGGER bests_recounted AFTER UPDATE OF board, week, score ON bests BEGIN
+                UPDATE board_scores SET players = players - 1 WHERE board = OLD.board AND week = OLD.week AND score = OLD.score;
+                INSERT INTO board_scores (board, week, score, players) VALUES (NEW.board, NEW.week, NEW.score, 1)
+                ON CONFLICT (board, week, score) DO UPDATE SET players = players + 1;
+            END;
+            CREATE TRIGGER bests_uncounted AFTER DELETE ON bests BEGIN
+                UPDATE board_scores SET players = players - 1 WHERE board = OLD.board AND week = OLD.week AND score = OLD.score;
+            END;
+            """,
+            Postgres: """
+            ALTER TABLE bests ADD COLUMN neg_score INTEGER GENERATED ALWAYS AS (-score) STORED;
+            """ + ScoreCounts + """
+            CREATE FUNCTION bests_count_scores() RETURNS trigger LANGUAGE plpgsql AS $$
+            BEGIN
+                IF TG_OP <> 'INSERT' THEN
+                    UPDATE board_scores SET players = players - 1 WHERE board = OLD.board AND week = OLD.week AND score = OLD.score;
+                END IF;
+                IF TG_OP <> 'DELETE' THEN
+                    INSERT INTO board_scores (board, week, score, players) VALUES (NEW.board, NEW.week, NEW.score, 1)
+                    ON CONFLICT (board, week, score) DO UPDATE SET players = board_scores.players + 1;
+                END IF;
+                RETURN NULL;
+            END
+            $$;
+            CREATE TRIGGER bests_counted AFTER INSERT OR DELETE OR UPDATE OF board, week, score ON bests
+                FOR EACH ROW EXECUTE FUNCTION bests_count_scores();
+            """),
         // the queue of games to replay (a job a submission, kept with its verdict), each player's last
         // turn at the workers, the games' end notices, and how each best was checked (the bests before
         // tickets were replayed without one: played offline)
-        """
+        new("""
         CREATE TABLE jobs (
             id TEXT PRIMARY KEY,
             player_id TEXT NOT NULL REFERENCES players (id),
@@ -125,14 +177,33 @@ public sealed class Database : IDisposable
             ended_at BIGINT NOT NULL
         );
         ALTER TABLE bests ADD COLUMN checked TEXT NOT NULL DEFAULT 'offline';
-        """,
+        """),
     ];
+
+    // Step 2's part both databases share. The counts start from the bests already there, so a board
+    // upgraded in place ranks as it did.
+    const string ScoreCounts = """
+        DROP INDEX bests_order;
+        CREATE INDEX bests_rank ON bests (board, week, neg_score, achieved_at, player_id);
+        CREATE TABLE board_scores (
+            board INTEGER NOT NULL,
+            week INTEGER NOT NULL,
+            score INTEGER NOT NULL,
+            players INTEGER NOT NULL,
+            PRIMARY KEY (board, week, score)
+        );
+        INSERT INTO board_scores (board, week, score, players) SELECT board, week, score, COUNT(*) FROM bests GROUP BY board, week, score;
+
+        """;
 
     public int SchemaVersion => Migrations.Length;
 
     /// <summary>Makes or upgrades the schema. Servers starting together take turns (an advisory lock
     /// on PostgreSQL, the write lock on SQLite), so each step runs once.</summary>
-    public async Task MigrateAsync(CancellationToken ct = default)
+    public Task MigrateAsync(CancellationToken ct = default) => MigrateAsync(Migrations.Length, ct);
+
+    /// <summary>Upgrades to <paramref name="version"/> only: for tests of an upgrade from an older schema.</summary>
+    internal async Task MigrateAsync(int version, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
         if (!IsPostgres) await Command(c, "PRAGMA journal_mode=WAL;").ExecuteNonQueryAsync(ct);
@@ -142,9 +213,10 @@ public sealed class Database : IDisposable
         var current = await Command(c, "SELECT COALESCE(MAX(version), 0) FROM schema_version", tx).ExecuteScalarAsync(ct);
         int at = Convert.ToInt32(current, System.Globalization.CultureInfo.InvariantCulture);
         if (at > Migrations.Length) throw new InvalidOperationException($"the database's schema (version {at}) is newer than this server's ({Migrations.Length})");
-        for (int v = at + 1; v <= Migrations.Length; v++)
+        for (int v = at + 1; v <= version; v++)
         {
-            await Command(c, Migrations[v - 1], tx).ExecuteNonQueryAsync(ct);
+            var step = Migrations[v - 1];
+            await Command(c, IsPostgres ? step.Postgres : step.Sqlite, tx).ExecuteNonQueryAsync(ct);
             await Command(c, "INSERT INTO schema_version (version, applied_at) VALUES (@v, @t)", tx,
                 ("@v", v), ("@t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds())).ExecuteNonQueryAsync(ct);
         }

@@ -1,5 +1,4 @@
 using System.Data.Common;
-using System.Globalization;
 using Courtlark.Engine;
 
 namespace Courtlark.Server;
@@ -23,9 +22,10 @@ public enum SubmitOutcome { Counted, AlreadyCounted, IdTaken }
 /// <summary>
 /// The boards: one best a player per board, kept for all time and for each week (UTC, from Monday).
 /// Rows rank by score, then the earlier score, then the player id, so every row has one place.
-/// Everything lives in the database; nothing here outlasts a request.
+/// Everything lives in the database; only each board's top rows are kept here between requests, for
+/// <see cref="TopLife"/> (see <see cref="TopRows"/>).
 /// </summary>
-public sealed class Leaderboards(Database db, TimeProvider time)
+public sealed class Leaderboards(Database db, TimeProvider time, SecretHash secrets)
 {
     public const int Boards = 3;
     /// <summary>The week column's value for the all-time board.</summary>
@@ -38,7 +38,8 @@ public sealed class Leaderboards(Database db, TimeProvider time)
 
     /// <summary>
     /// Signs a player in, making the player on the first sign-in of an id. Null when the id belongs to
-    /// someone with another secret; else the player's name.
+    /// someone with another secret; else the player's name. A hash of the old kind that matches is
+    /// replaced by today's.
     /// </summary>
     public async Task<string?> SignInAsync(string playerId, string secret, string? firstName, CancellationToken ct)
     {
@@ -47,13 +48,27 @@ public sealed class Leaderboards(Database db, TimeProvider time)
         if (stored == null)
         {
             await Database.Command(c, "INSERT INTO players (id, secret_hash, name, created_at) VALUES (@id, @h, @n, @t) ON CONFLICT (id) DO NOTHING", null,
-                ("@id", playerId), ("@h", SecretHash.Make(secret)), ("@n", firstName ?? PlayerNames.Default), ("@t", Now())).ExecuteNonQueryAsync(ct);
+                ("@id", playerId), ("@h", secrets.Make(secret)), ("@n", firstName ?? PlayerNames.Default), ("@t", Now())).ExecuteNonQueryAsync(ct);
             // read back: another server may have made this id a moment before
             stored = await StoredHash(c, playerId, ct);
         }
-        if (stored == null || !SecretHash.Matches(secret, stored)) return null;
+        if (stored == null || !secrets.Matches(secret, stored, out bool outdated)) return null;
+        if (outdated)
+        {
+            // only if no other sign-in has upgraded it meanwhile: both would write the same hash anyway
+            await Database.Command(c, "UPDATE players SET secret_hash = @h WHERE id = @id AND secret_hash = @old", null,
+                ("@h", secrets.Make(secret)), ("@id", playerId), ("@old", stored)).ExecuteNonQueryAsync(ct);
+        }
         var name = await Database.Command(c, "SELECT name FROM players WHERE id = @id", null, ("@id", playerId)).ExecuteScalarAsync(ct);
         return (string?)name;
+    }
+
+    /// <summary>Whether the player is in the players table: a token proves who signed it, not that
+    /// the player is still there (a table reset, a server with another database and the same key).</summary>
+    public async Task<bool> PlayerExistsAsync(string playerId, CancellationToken ct)
+    {
+        await using var c = await db.OpenAsync(ct);
+        return await Database.Command(c, "SELECT 1 FROM players WHERE id = @id", null, ("@id", playerId)).ExecuteScalarAsync(ct) != null;
     }
 
     static async Task<string?> StoredHash(DbConnection c, string playerId, CancellationToken ct) =>
@@ -63,6 +78,7 @@ public sealed class Leaderboards(Database db, TimeProvider time)
     {
         await using var c = await db.OpenAsync(ct);
         await Database.Command(c, "UPDATE players SET name = @n WHERE id = @id", null, ("@n", name), ("@id", playerId)).ExecuteNonQueryAsync(ct);
+        kept.DropAll();
     }
 
     /// <summary>A submission already taken under this id: whose, on which board, with which score.</summary>
@@ -84,15 +100,22 @@ public sealed class Leaderboards(Database db, TimeProvider time)
     {
         await using var c = await db.OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
-        var outcome = await CountAsync(c, tx, id, playerId, board, score, check, ct);
-        if (outcome == SubmitOutcome.Counted) await tx.CommitAsync(ct);
-        else await tx.RollbackAsync(ct);
+        var (outcome, moved) = await CountAsync(c, tx, id, playerId, board, score, check, ct);
+        if (outcome != SubmitOutcome.Counted)
+        {
+            await tx.RollbackAsync(ct);
+            return outcome;
+        }
+        await tx.CommitAsync(ct);
+        Committed(board, moved);
         return outcome;
     }
 
     /// <summary>Counts a replayed score inside the caller's transaction (the queue's verdict is written in
-    /// the same one); anything but <see cref="SubmitOutcome.Counted"/> changed nothing.</summary>
-    public async Task<SubmitOutcome> CountAsync(DbConnection c, DbTransaction tx, string id, string playerId, int board, int score, string check, CancellationToken ct)
+    /// the same one); anything but <see cref="SubmitOutcome.Counted"/> changed nothing. Once the
+    /// transaction commits, the caller hands the weeks whose bests moved to <see cref="Committed"/>.</summary>
+    public async Task<(SubmitOutcome Outcome, List<int> Moved)> CountAsync(DbConnection c, DbTransaction tx, string id, string playerId, int board, int score,
+        string check, CancellationToken ct)
     {
         long now = Now();
         int week = WeekOf(DateTimeOffset.FromUnixTimeMilliseconds(now));
@@ -102,69 +125,130 @@ public sealed class Leaderboards(Database db, TimeProvider time)
         if (inserted == 0)
         {
             var taken = await FindSubmission(c, tx, id, ct);
-            return taken is { } t && t.Item1 == playerId && t.Item2 == board && t.Item3 == score ? SubmitOutcome.AlreadyCounted : SubmitOutcome.IdTaken;
+            return (taken is { } t && t.Item1 == playerId && t.Item2 == board && t.Item3 == score ? SubmitOutcome.AlreadyCounted : SubmitOutcome.IdTaken, []);
         }
+        var moved = new List<int>();
         foreach (int w in new[] { AllTime, week })
         {
             // the best only moves up; an equal score later keeps the earlier one's place
-            await Database.Command(c, """
+            int changed = await Database.Command(c, """
                 INSERT INTO bests (board, week, player_id, score, achieved_at, submission_id, checked) VALUES (@b, @w, @p, @s, @t, @id, @c)
                 ON CONFLICT (board, week, player_id) DO UPDATE SET score = excluded.score, achieved_at = excluded.achieved_at,
                     submission_id = excluded.submission_id, checked = excluded.checked
                 WHERE excluded.score > bests.score
                 """, tx, ("@b", board), ("@w", w), ("@p", playerId), ("@s", score), ("@t", now), ("@id", id), ("@c", check)).ExecuteNonQueryAsync(ct);
+            if (changed > 0) moved.Add(w);
         }
-        return SubmitOutcome.Counted;
+        return (SubmitOutcome.Counted, moved);
     }
 
-    const string Ahead = "(b.score > @s OR (b.score = @s AND (b.achieved_at < @t OR (b.achieved_at = @t AND b.player_id < @p))))";
-    const string Behind = "(b.score < @s OR (b.score = @s AND (b.achieved_at > @t OR (b.achieved_at = @t AND b.player_id > @p))))";
-    const string Rows = "SELECT b.score, b.achieved_at, p.name, b.player_id, b.checked FROM bests b JOIN players p ON p.id = b.player_id WHERE b.board = @b AND b.week = @w";
+    /// <summary>After the transaction that counted a score commits: the kept top rows of the weeks whose
+    /// bests it moved are read afresh.</summary>
+    public void Committed(int board, IEnumerable<int> moved)
+    {
+        foreach (int w in moved) kept.Drop(board, w);
+    }
+
+    /// <summary>How many of a board's top rows are kept between requests: as many as a read may ask for.</summary>
+    public const int TopKept = 100;
+
+    /// <summary>The top rows, one query a board and period a second at the most (and one after each best
+    /// written here). Other servers' bests show here within this.</summary>
+    public static readonly TimeSpan TopLife = TimeSpan.FromSeconds(1);
+
+    const string Order = "b.neg_score, b.achieved_at, b.player_id";
+    const string Reversed = "b.neg_score DESC, b.achieved_at DESC, b.player_id DESC";
+    const string Rows = "b.score, b.achieved_at, p.name, b.player_id, b.checked";
+    const string Board = "FROM bests b JOIN players p ON p.id = b.player_id WHERE b.board = @b AND b.week = @w";
+    const string Key = "((SELECT neg_score FROM me), (SELECT achieved_at FROM me), @p)";
+
+    // A player's row with the count of those ahead, then the rows just above (nearest first) and just
+    // below, in one statement. The count is the players on higher scores, summed from board_scores (a
+    // row a distinct score above), and the ties at the player's own score who scored earlier, counted
+    // on bests_rank; the neighbours are seeks on bests_rank from the player's key. No part of it reads
+    // the rows between the player and the top, so it costs the same at any depth.
+    static readonly string Around = $"""
+        WITH me AS (SELECT score, neg_score, achieved_at, checked FROM bests WHERE board = @b AND week = @w AND player_id = @p)
+        SELECT 0, m.score, m.achieved_at, p.name, @p, m.checked,
+            (SELECT COALESCE(SUM(s.players), 0) FROM board_scores s WHERE s.board = @b AND s.week = @w AND s.score > m.score)
+            + (SELECT COUNT(*) FROM bests t WHERE t.board = @b AND t.week = @w AND t.neg_score = m.neg_score AND (t.achieved_at, t.player_id) < (m.achieved_at, @p))
+        FROM me m JOIN players p ON p.id = @p
+        UNION ALL
+        SELECT * FROM (SELECT 1, {Rows}, 0 {Board} AND (b.neg_score, b.achieved_at, b.player_id) < {Key} ORDER BY {Reversed} LIMIT @n) above
+        UNION ALL
+        SELECT * FROM (SELECT 2, {Rows}, 0 {Board} AND (b.neg_score, b.achieved_at, b.player_id) > {Key} ORDER BY {Order} LIMIT @n) below
+        """;
+
+    readonly TopRows kept = new(time, TopLife);
 
     /// <summary>The top <paramref name="top"/>; with a player, also their row and the
     /// <paramref name="around"/> players just above and just below them.</summary>
     public async Task<BoardView> ReadAsync(int board, bool weekly, int top, int around, string? playerId, CancellationToken ct)
     {
         int week = weekly ? WeekOf(time.GetUtcNow()) : AllTime;
-        await using var c = await db.OpenAsync(ct);
-        var topRows = await Read(c, $"{Rows} ORDER BY b.score DESC, b.achieved_at, b.player_id LIMIT @n", 1, 1, playerId, ct,
-            ("@b", board), ("@w", week), ("@n", top));
         BoardRow? me = null;
         var near = new List<BoardRow>();
         if (playerId != null)
         {
-            await using (var r = await Database.Command(c, "SELECT score, achieved_at, checked FROM bests WHERE board = @b AND week = @w AND player_id = @p", null,
-                ("@b", board), ("@w", week), ("@p", playerId)).ExecuteReaderAsync(ct))
+            var above = new List<BoardRow>();
+            var below = new List<BoardRow>();
+            long ahead = 0;
+            await using (var c = await db.OpenAsync(ct))
+            await using (var r = await Database.Command(c, Around, null, ("@b", board), ("@w", week), ("@p", playerId), ("@n", around)).ExecuteReaderAsync(ct))
             {
-                if (await r.ReadAsync(ct)) me = new BoardRow(0, "", r.GetInt32(0), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)), true, r.GetString(2));
+                while (await r.ReadAsync(ct))
+                {
+                    var row = new BoardRow(0, r.GetString(3), r.GetInt32(1), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(2)), r.GetString(4) == playerId, r.GetString(5));
+                    switch (r.GetInt32(0))
+                    {
+                        case 0: me = row; ahead = r.GetInt64(6); break;
+                        case 1: above.Add(row); break;
+                        default: below.Add(row); break;
+                    }
+                }
             }
             if (me != null)
             {
-                (string, object)[] mine = [("@b", board), ("@w", week), ("@s", me.Score), ("@t", me.At.ToUnixTimeMilliseconds()), ("@p", playerId)];
-                long ahead = Convert.ToInt64(await Database.Command(c, $"SELECT COUNT(*) FROM bests b WHERE b.board = @b AND b.week = @w AND {Ahead}", null, mine).ExecuteScalarAsync(ct), CultureInfo.InvariantCulture);
                 int rank = (int)ahead + 1;
-                var name = (string?)await Database.Command(c, "SELECT name FROM players WHERE id = @p", null, ("@p", playerId)).ExecuteScalarAsync(ct);
-                me = me with { Rank = rank, Name = name ?? "" };
-                var above = await Read(c, $"{Rows} AND {Ahead} ORDER BY b.score, b.achieved_at DESC, b.player_id DESC LIMIT @n", rank - 1, -1, playerId, ct, [.. mine, ("@n", around)]);
-                var below = await Read(c, $"{Rows} AND {Behind} ORDER BY b.score DESC, b.achieved_at, b.player_id LIMIT @n", rank + 1, 1, playerId, ct, [.. mine, ("@n", around)]);
-                near.AddRange(above.AsEnumerable().Reverse());
+                me = me with { Rank = rank };
+                near.AddRange(above.Select((row, i) => row with { Rank = rank - 1 - i }).Reverse());
                 near.Add(me);
-                near.AddRange(below);
+                near.AddRange(below.Select((row, i) => row with { Rank = rank + 1 + i }));
             }
         }
-        return new BoardView(board, weekly ? "week" : "all", weekly ? WeekStart(week) : null, topRows, me, near);
+        return new BoardView(board, weekly ? "week" : "all", weekly ? WeekStart(week) : null, await Top(board, week, top, playerId, me, ct), me, near);
     }
 
-    static async Task<List<BoardRow>> Read(DbConnection c, string sql, int firstRank, int step, string? playerId, CancellationToken ct, params (string, object)[] args)
+    /// <summary>The top rows, from those kept where they are young enough; fresh when the kept ones
+    /// disagree with the reader's own row just read (their best counted through another server), so a
+    /// player always finds themself where their row says.</summary>
+    async Task<List<BoardRow>> Top(int board, int week, int count, string? playerId, BoardRow? me, CancellationToken ct)
     {
-        var rows = new List<BoardRow>();
-        await using var r = await Database.Command(c, sql, null, args).ExecuteReaderAsync(ct);
-        int rank = firstRank;
-        while (await r.ReadAsync(ct))
+        if (count > TopKept) return (await ReadTop(board, week, count, ct)).Select(Ranked).ToList();
+        Task<IReadOnlyList<LeadingRow>> Read() => ReadTop(board, week, TopKept, CancellationToken.None);
+        var rows = await kept.Get(board, week, Read, fresh: false, ct);
+        if (me != null && !Agrees(rows)) rows = await kept.Get(board, week, Read, fresh: true, ct);
+        return rows.Take(count).Select(Ranked).ToList();
+
+        BoardRow Ranked(LeadingRow row, int i) => new(i + 1, row.Name, row.Score, row.At, row.PlayerId == playerId, row.Checked);
+
+        bool Agrees(IReadOnlyList<LeadingRow> rows)
         {
-            rows.Add(new BoardRow(rank, r.GetString(2), r.GetInt32(0), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)), r.GetString(3) == playerId, r.GetString(4)));
-            rank += step;
+            int at = -1;
+            for (int i = 0; i < Math.Min(count, rows.Count); i++)
+                if (rows[i].PlayerId == playerId) at = i;
+            int expected = me.Rank <= count ? me.Rank - 1 : -1;
+            return at == expected && (at < 0 || (rows[at].Score == me.Score && rows[at].Name == me.Name));
         }
+    }
+
+    async Task<IReadOnlyList<LeadingRow>> ReadTop(int board, int week, int count, CancellationToken ct)
+    {
+        var rows = new List<LeadingRow>();
+        await using var c = await db.OpenAsync(ct);
+        await using var r = await Database.Command(c, $"SELECT {Rows} {Board} ORDER BY {Order} LIMIT @n", null, ("@b", board), ("@w", week), ("@n", count)).ExecuteReaderAsync(ct);
+        while (await r.ReadAsync(ct))
+            rows.Add(new LeadingRow(r.GetString(3), r.GetString(2), r.GetInt32(0), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)), r.GetString(4)));
         return rows;
     }
 

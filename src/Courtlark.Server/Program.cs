@@ -1,3 +1,4 @@
+using System.Net;
 using System.Threading.RateLimiting;
 using Courtlark.Server;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
@@ -45,10 +46,22 @@ builder.Services.AddHealthChecks().AddCheck<DatabaseHealth>("database");
 builder.Services.AddRateLimiter(o => Limits.Configure(o, settings));
 
 var app = builder.Build();
+app.Use((context, next) =>
+{
+    // headers set now would go with an error page's clearing of the answer: set them as it starts
+    context.Response.OnStarting(() =>
+    {
+        context.Response.Headers.XContentTypeOptions = "nosniff";
+        return Task.CompletedTask;
+    });
+    return next(context);
+});
 app.UseExceptionHandler();
 app.UseStatusCodePages();
+if (settings.TrustedProxies.Count > 0) app.Use(ClientAddress.FromProxies(settings.TrustedProxies));
 app.UseRateLimiter();
-app.MapHealthChecks("/health", new HealthCheckOptions { ResponseWriter = DatabaseHealth.Write });
+// the health check answers load balancers and monitors, however busy an address is
+app.MapHealthChecks("/health", new HealthCheckOptions { ResponseWriter = DatabaseHealth.Write }).DisableRateLimiting();
 Api.Map(app);
 
 await app.Services.GetRequiredService<Database>().MigrateAsync();
@@ -70,7 +83,9 @@ namespace Courtlark.Server
             services.AddSingleton(settings);
             services.AddSingleton(TimeProvider.System);
             services.AddSingleton(_ => Database.Open(settings));
+            services.AddSingleton(new SecretHash(settings.HashKey));
             services.AddSingleton<Leaderboards>();
+            services.AddSingleton(new NewPlayers(settings));
             services.AddSingleton(sp => new Tokens(settings.SigningKey, sp.GetRequiredService<TimeProvider>()));
             services.AddSingleton<Tickets>();
             services.AddSingleton<CheckQueue>();
@@ -90,7 +105,7 @@ namespace Courtlark.Server
             o.OnRejected = async (context, ct) =>
                 await Api.Problem(429, "too many requests; slow down").ExecuteAsync(context.HttpContext);
             o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(c =>
-                RateLimitPartition.GetTokenBucketLimiter(c.Connection.RemoteIpAddress?.ToString() ?? "local", _ => new TokenBucketRateLimiterOptions
+                RateLimitPartition.GetTokenBucketLimiter(ClientAddress.Of(c), _ => new TokenBucketRateLimiterOptions
                 {
                     TokenLimit = settings.RequestsPerSecondPerAddress * 2,
                     TokensPerPeriod = settings.RequestsPerSecondPerAddress,
@@ -100,7 +115,7 @@ namespace Courtlark.Server
             o.AddPolicy(Submissions, c =>
             {
                 var tokens = c.RequestServices.GetRequiredService<Tokens>();
-                string key = Api.PlayerOf(c, tokens) is { } player ? "player " + player : "address " + c.Connection.RemoteIpAddress;
+                string key = Api.PlayerOf(c, tokens) is { } player ? "player " + player : "address " + ClientAddress.Of(c);
                 return RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
                 {
                     PermitLimit = settings.SubmissionsPerMinutePerPlayer,
@@ -109,6 +124,64 @@ namespace Courtlark.Server
                 });
             });
         }
+    }
+
+    /// <summary>
+    /// New players an address may make (<see cref="ServerSettings.NewPlayersPerHourPerAddress"/> an hour,
+    /// coming back evenly over it), so that one address cannot fill the players table or keep the
+    /// server hashing. Counted per server, like the other limits; an address idle long enough to have
+    /// its whole allowance back is forgotten.
+    /// </summary>
+    public sealed class NewPlayers(ServerSettings settings) : IDisposable
+    {
+        readonly PartitionedRateLimiter<string> limiter = PartitionedRateLimiter.Create<string, string>(address =>
+            RateLimitPartition.GetTokenBucketLimiter(address, _ => new TokenBucketRateLimiterOptions
+            {
+                TokenLimit = settings.NewPlayersPerHourPerAddress,
+                TokensPerPeriod = 1,
+                ReplenishmentPeriod = TimeSpan.FromHours(1) / settings.NewPlayersPerHourPerAddress,
+                QueueLimit = 0,
+            }));
+
+        /// <summary>True, and one of the address's allowance taken, when it may make another player.</summary>
+        public bool TryMake(HttpContext context)
+        {
+            using var lease = limiter.AttemptAcquire(ClientAddress.Of(context));
+            return lease.IsAcquired;
+        }
+
+        public void Dispose() => limiter.Dispose();
+    }
+
+    /// <summary>The address a request counts as coming from, for the limits.</summary>
+    static class ClientAddress
+    {
+        public static string Of(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "local";
+
+        /// <summary>
+        /// For a request that comes from a trusted proxy, the client's address from X-Forwarded-For: each
+        /// proxy adds the address it was reached from on the right, so the last address that is not a
+        /// trusted proxy's is the client's. Anything left of it is the client's own word and is ignored;
+        /// so is the header of a request that does not come from a trusted proxy.
+        /// </summary>
+        public static Func<HttpContext, RequestDelegate, Task> FromProxies(IReadOnlyList<IPNetwork> trusted) => (context, next) =>
+        {
+            bool Trusted(IPAddress a) => trusted.Any(n => n.Contains(a.IsIPv4MappedToIPv6 ? a.MapToIPv4() : a));
+            var address = context.Connection.RemoteIpAddress;
+            if (address != null && Trusted(address))
+            {
+                var hops = string.Join(',', context.Request.Headers["X-Forwarded-For"].Select(h => h ?? ""))
+                    .Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+                for (int i = hops.Length - 1; i >= 0 && Trusted(address); i--)
+                {
+                    // a hop that is no address: a trusted proxy writes none such, so the client did
+                    if (!IPAddress.TryParse(hops[i], out var hop)) break;
+                    address = hop;
+                }
+                context.Connection.RemoteIpAddress = address;
+            }
+            return next(context);
+        };
     }
 
     /// <summary>The database answering, and the queue's state in the answer's detail: jobs waiting and

@@ -168,8 +168,9 @@ public sealed class CheckQueue(Database db, Leaderboards boards, ServerSettings 
             await tx.RollbackAsync(ct);
             return false;
         }
-        if (refusal == null) await boards.CountAsync(c, tx, job.Id, job.PlayerId, job.Board, job.Score, job.Checked, ct);
+        var moved = refusal == null ? (await boards.CountAsync(c, tx, job.Id, job.PlayerId, job.Board, job.Score, job.Checked, ct)).Moved : [];
         await tx.CommitAsync(ct);
+        boards.Committed(job.Board, moved);
         return true;
     }
 

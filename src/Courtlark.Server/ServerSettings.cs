@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using System.Security.Cryptography;
 
 namespace Courtlark.Server;
@@ -13,17 +15,26 @@ public sealed class ServerSettings
     public const int DefaultPort = 5080;
 
     public int Port { get; init; } = DefaultPort;
-    /// <summary>Where the embedded database (and, for it, the signing key) lives.</summary>
+    /// <summary>Where the embedded database (and, for it, the signing and hash keys) lives.</summary>
     public string DataDir { get; init; } = "";
     /// <summary>A PostgreSQL connection string; null keeps the embedded SQLite database.</summary>
     public string? Postgres { get; init; }
     public byte[] SigningKey { get; init; } = [];
+    /// <summary>The key of the players' secrets' hashes (HMAC-SHA256): every server on one database
+    /// needs the same, and one that is lost or changed signs no existing player in.</summary>
+    public byte[] HashKey { get; init; } = [];
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromMinutes(15);
     /// <summary>Requests a second each address may make, sustained; twice as many in a burst.</summary>
     public int RequestsPerSecondPerAddress { get; init; } = 50;
     /// <summary>How often an address's allowance is topped up by <see cref="RequestsPerSecondPerAddress"/>;
     /// a second in service. Tests stretch it so that no top-up can fall between the requests they count.</summary>
     public TimeSpan AddressRatePeriod { get; init; } = TimeSpan.FromSeconds(1);
+    /// <summary>New players one address may make an hour, in a burst or spread out; the allowance comes
+    /// back evenly over the hour.</summary>
+    public int NewPlayersPerHourPerAddress { get; init; } = 20;
+    /// <summary>The reverse proxies whose X-Forwarded-For is believed: only a request that comes from one
+    /// of them counts as from the address it names. None by default: the header is the client's word.</summary>
+    public IReadOnlyList<IPNetwork> TrustedProxies { get; init; } = [];
     /// <summary>Scores each player may send a minute.</summary>
     public int SubmissionsPerMinutePerPlayer { get; init; } = 20;
     /// <summary>The window <see cref="SubmissionsPerMinutePerPlayer"/> counts over: a minute in service,
@@ -83,8 +94,11 @@ public sealed class ServerSettings
             Port = port,
             DataDir = Path.GetFullPath(dataDir),
             Postgres = postgres,
-            SigningKey = SigningKeyFrom(Get("signing-key", "COURTLARK_SIGNING_KEY"), postgres != null, dataDir),
+            SigningKey = KeyFrom(Get("signing-key", "COURTLARK_SIGNING_KEY"), postgres != null, dataDir, SigningKeyFile),
+            HashKey = KeyFrom(Get("hash-key", "COURTLARK_HASH_KEY"), postgres != null, dataDir, HashKeyFile),
             RequestsPerSecondPerAddress = Int("rate-per-address", "COURTLARK_RATE_PER_ADDRESS", 50, 1),
+            NewPlayersPerHourPerAddress = Int("new-players-per-hour", "COURTLARK_NEW_PLAYERS_PER_HOUR", 20, 1),
+            TrustedProxies = ProxiesFrom(Get("trusted-proxy", "COURTLARK_TRUSTED_PROXY")),
             SubmissionsPerMinutePerPlayer = Int("submissions-per-minute", "COURTLARK_SUBMISSIONS_PER_MINUTE", 20, 1),
             AddressRatePeriod = TimeSpan.FromSeconds(Int("rate-period-seconds", "COURTLARK_RATE_PERIOD_SECONDS", 1, 1)),
             SubmissionWindow = TimeSpan.FromSeconds(Int("submission-window-seconds", "COURTLARK_SUBMISSION_WINDOW_SECONDS", 60, 1)),
@@ -99,18 +113,24 @@ public sealed class ServerSettings
         };
     }
 
+    sealed record KeyKind(string What, string Option, string Variable, string File);
+
+    static readonly KeyKind SigningKeyFile = new("token signing key", "--signing-key", "COURTLARK_SIGNING_KEY", "signing.key");
+    static readonly KeyKind HashKeyFile = new("secret hash key", "--hash-key", "COURTLARK_HASH_KEY", "hash.key");
+
     /// <summary>
-    /// The key that signs session tokens: base64 of at least 32 bytes, given by the operator. With the
-    /// embedded database and no key given, one is made on the first start and kept beside the database,
-    /// readable by its owner only; servers sharing PostgreSQL must share a key, so there it must be given.
+    /// A key (the one that signs session tokens, the one of the secrets' hashes): base64 of at least 32
+    /// bytes, given by the operator. With the embedded database and no key given, one is made on the
+    /// first start and kept beside the database, readable by its owner only; servers sharing PostgreSQL
+    /// must share the keys, so there they must be given. A key is never printed, not even in a refusal.
     /// </summary>
-    static byte[] SigningKeyFrom(string? given, bool shared, string dataDir)
+    static byte[] KeyFrom(string? given, bool shared, string dataDir, KeyKind kind)
     {
-        if (given != null) return Decode(given, "--signing-key (COURTLARK_SIGNING_KEY)");
-        if (shared) throw new SettingsException("with --postgres, give the token signing key shared by every server: --signing-key or COURTLARK_SIGNING_KEY (base64 of 32 bytes or more)");
+        if (given != null) return Decode(given, $"{kind.Option} ({kind.Variable})", kind);
+        if (shared) throw new SettingsException($"with --postgres, give the {kind.What} shared by every server: {kind.Option} or {kind.Variable} (base64 of 32 bytes or more)");
         Directory.CreateDirectory(dataDir);
-        string file = Path.Combine(dataDir, "signing.key");
-        if (File.Exists(file)) return Decode(File.ReadAllText(file).Trim(), file);
+        string file = Path.Combine(dataDir, kind.File);
+        if (File.Exists(file)) return Decode(File.ReadAllText(file).Trim(), file, kind);
         string made = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -122,12 +142,12 @@ public sealed class ServerSettings
         catch (IOException) when (File.Exists(file))
         {
             // another server on the same folder made it first
-            return Decode(File.ReadAllText(file).Trim(), file);
+            return Decode(File.ReadAllText(file).Trim(), file, kind);
         }
         return Convert.FromBase64String(made);
     }
 
-    static byte[] Decode(string text, string where)
+    static byte[] Decode(string text, string where, KeyKind kind)
     {
         try
         {
@@ -137,7 +157,22 @@ public sealed class ServerSettings
         catch (FormatException)
         {
         }
-        throw new SettingsException($"the signing key in {where} is not base64 of 32 bytes or more");
+        throw new SettingsException($"the {kind.What} in {where} is not base64 of 32 bytes or more");
+    }
+
+    /// <summary>Addresses ("10.0.0.5") and networks ("10.0.0.0/24"), separated by commas.</summary>
+    static IPNetwork[] ProxiesFrom(string? given)
+    {
+        if (given == null) return [];
+        var proxies = new List<IPNetwork>();
+        foreach (var part in given.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (IPAddress.TryParse(part, out var address))
+                proxies.Add(new IPNetwork(address, address.AddressFamily == AddressFamily.InterNetwork ? 32 : 128));
+            else if (IPNetwork.TryParse(part, out var network)) proxies.Add(network);
+            else throw new SettingsException($"--trusted-proxy takes addresses or networks (10.0.0.5, 10.0.0.0/24) separated by commas, not \"{part}\"");
+        }
+        return [.. proxies];
     }
 }
 

@@ -64,26 +64,41 @@ public sealed class Tokens(byte[] key, TimeProvider time)
 }
 
 /// <summary>
-/// The players' secrets are long random strings the game makes, never passwords a person chose, so
-/// PBKDF2 at a moderate count is ample; what matters is that the table holds no secret a leak would give away.
+/// The players' secrets are 32 random bytes the game makes (43 characters of base64), never passwords
+/// a person chose: nothing is gained by guessing at them slowly, so a keyed fast hash is as safe as a
+/// slow one and costs a sign-in microseconds. The table holds "hmac-sha256$" and the HMAC-SHA256 of the
+/// secret under the server's hash key: a leaked table gives nothing away without the key. Players made
+/// before kept a PBKDF2 hash ("pbkdf2-sha256$rounds$salt$hash"); it still matches, and is replaced by
+/// the keyed one at the player's next sign-in.
 /// </summary>
-public static class SecretHash
+public sealed class SecretHash(byte[] key)
 {
-    const int Iterations = 100_000, SaltBytes = 16, HashBytes = 32;
+    const string Keyed = "hmac-sha256$", Pbkdf2 = "pbkdf2-sha256$";
 
-    public static string Make(string secret)
-    {
-        var salt = RandomNumberGenerator.GetBytes(SaltBytes);
-        var hash = Rfc2898DeriveBytes.Pbkdf2(secret, salt, Iterations, HashAlgorithmName.SHA256, HashBytes);
-        return string.Create(CultureInfo.InvariantCulture, $"pbkdf2-sha256${Iterations}${Convert.ToBase64String(salt)}${Convert.ToBase64String(hash)}");
-    }
+    public string Make(string secret) => Keyed + Convert.ToBase64String(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(secret)));
 
-    public static bool Matches(string secret, string stored)
+    /// <summary>Whether <paramref name="secret"/> is the one <paramref name="stored"/> was made from;
+    /// <paramref name="outdated"/> when it is and the stored hash is of the old kind.</summary>
+    public bool Matches(string secret, string stored, out bool outdated)
     {
+        outdated = false;
+        if (stored.StartsWith(Keyed, StringComparison.Ordinal))
+            return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(Make(secret)), Encoding.ASCII.GetBytes(stored));
+        if (!stored.StartsWith(Pbkdf2, StringComparison.Ordinal)) return false;
         var parts = stored.Split('$');
-        if (parts.Length != 4 || parts[0] != "pbkdf2-sha256" || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int iterations)) return false;
-        var expected = Convert.FromBase64String(parts[3]);
-        var actual = Rfc2898DeriveBytes.Pbkdf2(secret, Convert.FromBase64String(parts[2]), iterations, HashAlgorithmName.SHA256, expected.Length);
-        return CryptographicOperations.FixedTimeEquals(actual, expected);
+        if (parts.Length != 4 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int rounds) || rounds < 1) return false;
+        byte[] salt, expected;
+        try
+        {
+            salt = Convert.FromBase64String(parts[2]);
+            expected = Convert.FromBase64String(parts[3]);
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+        if (expected.Length == 0) return false;
+        var actual = Rfc2898DeriveBytes.Pbkdf2(secret, salt, rounds, HashAlgorithmName.SHA256, expected.Length);
+        return outdated = CryptographicOperations.FixedTimeEquals(actual, expected);
     }
 }

@@ -16,7 +16,6 @@ public sealed class GameClientTests : IDisposable
 
     public void Dispose()
     {
-        Platform.Reset();
         try { root.Delete(true); } catch (IOException) { }
     }
 
@@ -100,7 +99,7 @@ public sealed class GameClientTests : IDisposable
 
             // ten better players: the player's own row comes after the top ten, with its place
             using var db = Database.Open(new ServerSettings { DataDir = server });
-            var boards = new Leaderboards(db, TimeProvider.System);
+            var boards = new Leaderboards(db, TimeProvider.System, new SecretHash(Service.HashKey));
             for (int i = 0; i < 10; i++)
             {
                 string id = Guid.NewGuid().ToString("D");
@@ -135,7 +134,7 @@ public sealed class GameClientTests : IDisposable
         // a rival's better game, counted a week ago: on the all-time board, not on this week's
         using (var db = Database.Open(new ServerSettings { DataDir = server }))
         {
-            var lastWeek = new Leaderboards(db, new FixedTime(DateTimeOffset.UtcNow.AddDays(-7)));
+            var lastWeek = new Leaderboards(db, new FixedTime(DateTimeOffset.UtcNow.AddDays(-7)), new SecretHash(Service.HashKey));
             string rival = Guid.NewGuid().ToString("D");
             await lastWeek.SignInAsync(rival, new string('s', 40), "Rival", default);
             await lastWeek.SubmitAsync(Guid.NewGuid().ToString(), rival, 0, score + 10, default);
@@ -381,7 +380,7 @@ public sealed class GameClientTests : IDisposable
         using var service = new RunningServer("--port", "0", "--data-dir", server);
         // the service knows this player's id with another secret
         using (var db = Database.Open(new ServerSettings { DataDir = server }))
-            await new Leaderboards(db, TimeProvider.System).SignInAsync(PlayerIdentity.Load(data, errors).Id, new string('s', 40), "Someone", default);
+            await new Leaderboards(db, TimeProvider.System, new SecretHash(Service.HashKey)).SignInAsync(PlayerIdentity.Load(data, errors).Id, new string('s', 40), "Someone", default);
 
         var refused = Courtlark("simulate", "--games", "1", "--data-dir", data, "--leaderboard", service.Url.ToString());
         Assert.Equal(1, refused.code);

@@ -23,7 +23,12 @@ public partial class ProcessTests
             Assert.Equal(0, health.GetProperty("queue").GetProperty("waiting").GetInt32());
             Assert.Equal(HttpStatusCode.OK, (await http.PostAsJsonAsync("/v1/sessions", new { playerId = player.Id, secret = player.Secret, name = "Kept" })).StatusCode);
         }
-        Assert.True(File.Exists(Path.Combine(dir.FullName, "signing.key")));
+        foreach (var key in new[] { "signing.key", "hash.key" })
+        {
+            var file = Path.Combine(dir.FullName, key);
+            Assert.True(File.Exists(file));
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
         using (var second = new RunningServer("--port", "0", "--data-dir", dir.FullName))
         {
             using var http = new HttpClient { BaseAddress = second.Url };
@@ -39,7 +44,7 @@ public partial class ProcessTests
         if (!Databases.Available("postgres")) return;
         using var pg = Databases.NewPostgres();
         string key = Convert.ToBase64String(Service.Key);
-        string[] args = ["--port", "0", "--postgres", pg.ConnectionString, "--signing-key", key];
+        string[] args = ["--port", "0", "--postgres", pg.ConnectionString, "--signing-key", key, "--hash-key", Convert.ToBase64String(Service.HashKey)];
         // started together, so both make the schema at once
         var starting = new[] { Task.Run(() => new RunningServer(args)), Task.Run(() => new RunningServer(args)) };
         using var a = await starting[0];
@@ -70,7 +75,8 @@ public partial class ProcessTests
         if (!Databases.Available("postgres")) return;
         using var pg = Databases.NewPostgres();
         // a replay budget of 5 s: a job is a worker's for 15 s before another may take it
-        string[] shared = ["--postgres", pg.ConnectionString, "--signing-key", Convert.ToBase64String(Service.Key), "--replay-budget-seconds", "5"];
+        string[] shared = ["--postgres", pg.ConnectionString, "--signing-key", Convert.ToBase64String(Service.Key),
+            "--hash-key", Convert.ToBase64String(Service.HashKey), "--replay-budget-seconds", "5"];
         // a server that only answers; worker processes do the replaying
         using var server = new RunningServer(["--port", "0", "--replay-workers", "0", .. shared]);
         using var http = new HttpClient { BaseAddress = server.Url };
@@ -103,16 +109,102 @@ public partial class ProcessTests
         Assert.Equal(score, board.GetProperty("top").EnumerateArray().Single().GetProperty("score").GetInt32());
     }
 
-    [SkippableFact]
-    public void With_PostgreSQL_and_no_signing_key_it_refuses_to_start()
+    [SkippableTheory]
+    [InlineData("signing key")]
+    [InlineData("hash key")]
+    public void With_PostgreSQL_and_a_key_every_server_must_share_missing_it_refuses_to_start(string missing)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var s in new[] { Path.Combine(AppContext.BaseDirectory, "Courtlark.Server.dll"), "--port", "0", "--postgres", "Host=127.0.0.1;Port=1" }) psi.ArgumentList.Add(s);
+        string given = Convert.ToBase64String(Service.Key);
+        if (missing != "signing key") psi.ArgumentList.Add("--signing-key");
+        if (missing != "signing key") psi.ArgumentList.Add(given);
+        if (missing != "hash key") psi.ArgumentList.Add("--hash-key");
+        if (missing != "hash key") psi.ArgumentList.Add(given);
         psi.Environment.Remove("COURTLARK_SIGNING_KEY");
+        psi.Environment.Remove("COURTLARK_HASH_KEY");
         using var p = Process.Start(psi)!;
         string err = p.StandardError.ReadToEnd();
+        string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         Assert.Equal(2, p.ExitCode);
-        Assert.Contains("signing key", err);
+        Assert.Contains(missing, err);
+        // the key that was given is never printed
+        Assert.DoesNotContain(given, err + output);
+    }
+
+    /// <summary>A body sent in chunks, with no length said beforehand.</summary>
+    sealed class Chunked(byte[] body) : HttpContent
+    {
+        protected override Task SerializeToStreamAsync(Stream stream, System.Net.TransportContext? context) => stream.WriteAsync(body).AsTask();
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = 0;
+            return false;
+        }
+    }
+
+    [SkippableFact]
+    public async Task A_body_over_the_limit_in_chunks_is_413_as_one_whose_length_is_said()
+    {
+        var dir = Directory.CreateTempSubdirectory("courtlark-server-run");
+        using var server = new RunningServer("--port", "0", "--data-dir", dir.FullName);
+        using var http = new HttpClient { BaseAddress = server.Url };
+        var ann = await Player.SignedIn(http);
+        // just past the 512 KB a submission may be: the server has read nearly all of it when it answers,
+        // so the answer is not lost to a connection closed under a body still being sent
+        var (record, score) = Games.Classic;
+        string json = JsonSerializer.Serialize(new { submissionId = Guid.NewGuid(), playerId = ann.Id, score, record = Games.Json(record), pad = "" });
+        var body = System.Text.Encoding.UTF8.GetBytes(json.Replace("\"pad\":\"\"", $"\"pad\":\"{new string('x', 512 * 1024 + 100 - json.Length)}\""));
+        var m = ann.Request(HttpMethod.Post, "/v1/boards/0/scores");
+        m.Content = new Chunked(body);
+        m.Content.Headers.ContentType = new("application/json");
+        var r = await http.SendAsync(m);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, r.StatusCode);
+        Assert.Equal("the body is larger than 512 KB", (await r.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("title").GetString());
+        // and a small body (a sign-in) over its own 4 KB
+        var signIn = new HttpRequestMessage(HttpMethod.Post, "/v1/sessions") { Content = new Chunked(new byte[5 * 1024]) };
+        signIn.Content.Headers.ContentType = new("application/json");
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await http.SendAsync(signIn)).StatusCode);
+        dir.Delete(true);
+    }
+
+    [SkippableFact]
+    public async Task Behind_a_trusted_proxy_each_client_has_its_own_allowance_and_health_is_never_limited()
+    {
+        var dir = Directory.CreateTempSubdirectory("courtlark-server-run");
+        // one request a second, two in a burst, topped up only after an hour: the third is refused
+        string[] strict = ["--port", "0", "--data-dir", dir.FullName, "--rate-per-address", "1", "--rate-period-seconds", "3600"];
+        async Task<HttpStatusCode> Read(HttpClient http, string? forwardedFor)
+        {
+            var m = new HttpRequestMessage(HttpMethod.Get, "/v1/boards/0");
+            if (forwardedFor != null) m.Headers.Add("X-Forwarded-For", forwardedFor);
+            return (await http.SendAsync(m)).StatusCode;
+        }
+        const HttpStatusCode ok = HttpStatusCode.OK, refused = HttpStatusCode.TooManyRequests;
+        static async Task<string?> Health(HttpClient http) => (await http.GetFromJsonAsync<JsonElement>("/health")).GetProperty("status").GetString();
+
+        using (var direct = new RunningServer(strict))
+        {
+            using var http = new HttpClient { BaseAddress = direct.Url };
+            // no proxy trusted: the header is the client's own word, and every request is the socket's
+            Assert.Equal([ok, ok, refused], [await Read(http, "203.0.113.1"), await Read(http, "203.0.113.2"), await Read(http, "203.0.113.3")]);
+            for (int i = 0; i < 5; i++) Assert.Equal("Healthy", await Health(http));
+        }
+
+        using (var proxied = new RunningServer([.. strict, "--trusted-proxy", "10.0.0.5, 127.0.0.1"]))
+        {
+            using var http = new HttpClient { BaseAddress = proxied.Url };
+            Assert.Equal([ok, ok, refused], [await Read(http, "203.0.113.1"), await Read(http, "203.0.113.1"), await Read(http, "203.0.113.1")]);
+            // what a client put in the header before the proxy added its address changes nothing
+            Assert.Equal(refused, await Read(http, "198.51.100.7, 203.0.113.1"));
+            // through a second trusted proxy: the last address that is no trusted proxy's is the client's
+            Assert.Equal([ok, ok, refused], [await Read(http, "203.0.113.2"), await Read(http, "198.51.100.7, 203.0.113.2, 10.0.0.5"), await Read(http, "203.0.113.2")]);
+            // the proxy's own requests are its own
+            Assert.Equal([ok, ok, refused], [await Read(http, null), await Read(http, null), await Read(http, null)]);
+            Assert.Equal("Healthy", await Health(http));
+        }
+        dir.Delete(true);
     }
 }

@@ -8,16 +8,8 @@ using Courtlark.Engine;
 
 namespace Courtlark.Server.Tests;
 
-/// <summary>The scene's class-wide state is this process's to use alone while these tests run.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameSceneCollection
-{
-    public const string Name = "the game's scene";
-}
-
 /// <summary>Records of a version the service does not take: refused so that the game can tell, kept
 /// by the game, and said on its board screen.</summary>
-[Collection(GameSceneCollection.Name)]
 public sealed class RecordVersionTests : IDisposable
 {
     const string Classic = "HighScoresClassic";
@@ -27,7 +19,6 @@ public sealed class RecordVersionTests : IDisposable
 
     public void Dispose()
     {
-        Platform.Reset();
         try { root.Delete(true); } catch (IOException) { }
     }
 
@@ -139,9 +130,7 @@ public sealed class RecordVersionTests : IDisposable
             Assert.Equal($"the leaderboard does not take the record of a game of {score} ({refusal}); it is kept in {aside}", s.LastProblem);
 
             // the board screen says what to do, in the menus' words, over the service's rows
-            Platform.Reset();
-            Platform.GameServices = s;
-            var scene = CourtScene.Build(new SceneSetup());
+            var scene = CourtScene.Build(new SceneSetup { Facilities = new Facilities { GameServices = s } });
             var screen = scene.FindByName("leaderboardScreen")!.GetComponent<LeaderboardScreen>()!;
             screen.Show(Classic);
             Until(s, () => screen.statusText.text == UpdateLine, "the board screen's line", scene);

@@ -8,7 +8,13 @@ public class ReplayWorkerTests
 {
     static ServerSettings Read(string? workers, string? postgres = null)
     {
-        var given = new Dictionary<string, string?> { ["signing-key"] = Convert.ToBase64String(Service.Key), ["replay-workers"] = workers, ["postgres"] = postgres };
+        var given = new Dictionary<string, string?>
+        {
+            ["signing-key"] = Convert.ToBase64String(Service.Key),
+            ["hash-key"] = Convert.ToBase64String(Service.HashKey),
+            ["replay-workers"] = workers,
+            ["postgres"] = postgres,
+        };
         return ServerSettings.Read(new ConfigurationBuilder().AddInMemoryCollection(given).Build());
     }
 
@@ -46,7 +52,7 @@ public class ReplayWorkerTests
             var settings = new ServerSettings { DataDir = dir.FullName, Postgres = pg?.ConnectionString, ReplayBudget = TimeSpan.FromSeconds(60) };
             Db = Database.Open(settings);
             Db.MigrateAsync().GetAwaiter().GetResult();
-            Boards = new Leaderboards(Db, Time);
+            Boards = new Leaderboards(Db, Time, new SecretHash(Service.HashKey));
             Queue = new CheckQueue(Db, Boards, settings, Time);
         }
 

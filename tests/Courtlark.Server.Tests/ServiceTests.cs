@@ -105,6 +105,8 @@ public class ServiceTests
         yield return ("a board that is no number", HttpStatusCode.NotFound, (a, _) => Raw(HttpMethod.Get, "/v1/boards/-1", "{}", a.Token));
         yield return ("a negative score", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: a.Id, claimed: -3), a.Token));
         yield return ("an absurd score", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: a.Id, claimed: 5_000_000_000), a.Token));
+        yield return ("a score sent as a string", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: a.Id).Replace($"\"score\":{score}", $"\"score\":\"{score}\""), a.Token));
+        yield return ("a score with a fraction", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: a.Id).Replace($"\"score\":{score}", $"\"score\":{score}.0"), a.Token));
         yield return ("a score larger than a number", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: a.Id).Replace($"\"score\":{score}", "\"score\":1e400"), a.Token));
         yield return ("a game of another board", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/1/scores", Submit(player: a.Id), a.Token));
         yield return ("a damaged record", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: a.Id, recordJson: record.ToJson().Replace("\"frames\":\"", "\"frames\":\"AAAA")), a.Token));
@@ -119,6 +121,13 @@ public class ServiceTests
             new Tokens(new byte[32], TimeProvider.System).Make(a.Id, DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds())));
         yield return ("a token with its player changed", HttpStatusCode.Unauthorized, (a, b) => Raw(HttpMethod.Put, $"/v1/players/{b.Id}/name", Name("Swap"),
             Convert.ToBase64String(Encoding.ASCII.GetBytes($"{b.Id}.{DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds()}")).TrimEnd('=') + a.Token![a.Token!.IndexOf('.')..]));
+        // a token signed with this server's key for a player its database does not hold (the table was
+        // reset): refused before any replay, so a claim the replay would not reach is refused the same
+        string ghost = Guid.NewGuid().ToString("D");
+        string ghostToken = expired.Make(ghost, DateTimeOffset.UtcNow.AddHours(1).ToUnixTimeSeconds());
+        yield return ("a game from a player who is not there", HttpStatusCode.Unauthorized, (_, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: ghost), ghostToken));
+        yield return ("a false claim from a player who is not there", HttpStatusCode.Unauthorized, (_, _) => Raw(HttpMethod.Post, "/v1/boards/0/scores", Submit(player: ghost, claimed: score + 1), ghostToken));
+        yield return ("a name for a player who is not there", HttpStatusCode.Unauthorized, (_, _) => Raw(HttpMethod.Put, $"/v1/players/{ghost}/name", Name("Ghost"), ghostToken));
         yield return ("a wrong secret", HttpStatusCode.Unauthorized, (a, _) => Raw(HttpMethod.Post, "/v1/sessions", $$"""{"playerId":"{{a.Id}}","secret":"{{new string('z', 40)}}"}""", null));
         yield return ("a short secret", HttpStatusCode.BadRequest, (_, _) => Raw(HttpMethod.Post, "/v1/sessions", $$"""{"playerId":"{{Guid.NewGuid()}}","secret":"short"}""", null));
         foreach (var (what, name) in new[]
@@ -126,6 +135,7 @@ public class ServiceTests
             ("an empty name", ""), ("a blank name", "   "), ("a name too long", new string('n', 25)),
             ("a name with a control character", "a\\u0007b"), ("a name with a line break", "a\\nb"),
             ("a name that is not text", "x\\ud800y"), ("a name that turns the line around", "\\u202Eevil"),
+            ("a name that only looks filled", "\\u3164\\u3164"), ("a name that starts with an accent on nothing", "\\u0301Ann"),
         })
         {
             yield return ($"{what} (changed)", HttpStatusCode.BadRequest, (a, _) => Raw(HttpMethod.Put, $"/v1/players/{a.Id}/name", Name(name), a.Token));

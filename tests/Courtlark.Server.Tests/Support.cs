@@ -94,6 +94,7 @@ public static class Games
 public sealed class Service : WebApplicationFactory<Program>
 {
     public static readonly byte[] Key = RandomNumberGenerator.GetBytes(32);
+    public static readonly byte[] HashKey = RandomNumberGenerator.GetBytes(32);
 
     readonly string kind;
     readonly Dictionary<string, string> extra;
@@ -118,12 +119,21 @@ public sealed class Service : WebApplicationFactory<Program>
     {
         builder.UseSetting("data-dir", dir.FullName);
         builder.UseSetting("signing-key", Convert.ToBase64String(Key));
+        builder.UseSetting("hash-key", Convert.ToBase64String(HashKey));
         builder.UseSetting("rate-per-address", "10000");
+        builder.UseSetting("new-players-per-hour", "10000");
         builder.UseSetting("submissions-per-minute", "1000");
         if (pg != null) builder.UseSetting("postgres", pg.ConnectionString);
         foreach (var (k, v) in extra) builder.UseSetting(k, v);
         builder.ConfigureLogging(l => l.AddProvider(new QueueLogger(Log)));
         builder.ConfigureTestServices(s => s.AddSingleton<TimeProvider>(Time));
+    }
+
+    public async Task<string?> SecretHashOf(string playerId)
+    {
+        var db = (Database)Services.GetService(typeof(Database))!;
+        await using var c = await db.OpenAsync();
+        return (string?)await Database.Command(c, "SELECT secret_hash FROM players WHERE id = @id", null, ("@id", playerId)).ExecuteScalarAsync();
     }
 
     /// <summary>What the database holds, in full, to show that a refused request stored nothing: the

@@ -6,6 +6,20 @@ namespace Courtlark.Content;
 /// <summary>Turning painted images into sprites, shared by the art files.</summary>
 public static class ArtKit
 {
+    /// <summary>
+    /// What <paramref name="slot"/> holds, made from <paramref name="arg"/> when it holds nothing yet. Scenes
+    /// are built on several threads at once (and the host asks for pictures early on others): two that
+    /// ask together may both make one, and the first to finish is the one every caller keeps. A lookup
+    /// of something made allocates nothing (pass a static lambda or method).
+    /// </summary>
+    public static T Once<T, TArg>(ref T? slot, TArg arg, Func<TArg, T> make) where T : class
+    {
+        var made = Volatile.Read(ref slot);
+        if (made != null) return made;
+        made = make(arg);
+        return Interlocked.CompareExchange(ref slot, made, null) ?? made;
+    }
+
     /// <summary>The resolution world art is painted at: crisp at 1080×1920 for a view 9 units wide.</summary>
     public const float PixelsPerUnit = 128;
 

@@ -31,7 +31,7 @@ public static class Backboards
     public static Sprite Create(int index)
     {
         Check(index);
-        return cache[index] ??= ArtKit.MakeWorld("backboard_" + names[index].ToLowerInvariant(), Hoop.BoardWidth, Hoop.BoardHeight, Pivot, p =>
+        return ArtKit.Once(ref cache[index], index, static index => ArtKit.MakeWorld("backboard_" + names[index].ToLowerInvariant(), Hoop.BoardWidth, Hoop.BoardHeight, Pivot, p =>
         {
             switch (index)
             {
@@ -42,7 +42,7 @@ public static class Backboards
                 case 4: Street(p); break;
                 default: Gold(p); break;
             }
-        });
+        }));
     }
 
     static int Check(int index) =>

@@ -50,7 +50,7 @@ public static class Background
         if (palette < 0 || palette >= Palettes.Length)
             throw new ArgumentOutOfRangeException(nameof(palette), palette, $"backgrounds run from 0 to {Palettes.Length - 1}");
         // the host may ask for it early on another thread: one sprite whoever asks first
-        return LazyInitializer.EnsureInitialized(ref cache[palette], () => ArtKit.MakeWorld("background_" + palette, Width, Height, new Vector2(0.5f, 0.5f), p => Draw(p, Palettes[palette])));
+        return ArtKit.Once(ref cache[palette], palette, static palette => ArtKit.MakeWorld("background_" + palette, Width, Height, new Vector2(0.5f, 0.5f), p => Draw(p, Palettes[palette])));
     }
 
     static void Draw(Painter p, Palette pal)

@@ -34,7 +34,7 @@ public static class BallSkins
     {
         Check(index);
         // the host may ask for it early on another thread (the window's icon): one sprite whoever asks first
-        return LazyInitializer.EnsureInitialized(ref cache[index], () =>
+        return ArtKit.Once(ref cache[index], index, static index =>
             ArtKit.WorldOnDemand("ball_" + names[index].ToLowerInvariant().Replace(' ', '_'), Pixels, Pixels, Diameter, new Vector2(0.5f, 0.5f), () => Draw(index, Pixels)));
     }
 

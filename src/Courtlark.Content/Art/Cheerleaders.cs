@@ -29,7 +29,8 @@ public static class Cheerleaders
     {
         if (which < 0 || which >= Count) throw new ArgumentOutOfRangeException(nameof(which), which, $"cheerleaders run from 0 to {Count - 1}");
         int slot = which * 2 + (jumping ? 1 : 0);
-        return cache[slot] ??= ArtKit.MakeWorld($"cheerleader_{which}_{(jumping ? "jump" : "idle")}", Width, Height, new Vector2(0.5f, 0f), p => Draw(p, looks[which], jumping));
+        return ArtKit.Once(ref cache[slot], (which, jumping), static c =>
+            ArtKit.MakeWorld($"cheerleader_{c.which}_{(c.jumping ? "jump" : "idle")}", Width, Height, new Vector2(0.5f, 0f), p => Draw(p, looks[c.which], c.jumping)));
     }
 
     /// <summary>Where the figure's joints are for a pose (units, feet on y = 0).</summary>

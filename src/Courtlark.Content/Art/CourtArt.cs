@@ -20,30 +20,30 @@ public static class CourtArt
     public static Sprite Ball => BallSkins.Create(0);
 
     /// <summary>A soft dark ellipse 1.5 × 0.35 units that sits under a resting ball.</summary>
-    public static Sprite BallShadow => ballShadow ??= ArtKit.MakeWorld("ball_shadow", 1.5f, 0.35f, new Vector2(0.5f, 0.5f), p =>
-        p.Fill(Shapes.Ellipse(0, 0, 0.62f, 0.11f), Tone.Hex(0x140A1C).WithAlpha(0.36f), feather: 0.16f));
+    public static Sprite BallShadow => LazyInitializer.EnsureInitialized(ref ballShadow, static () => ArtKit.MakeWorld("ball_shadow", 1.5f, 0.35f, new Vector2(0.5f, 0.5f), p =>
+        p.Fill(Shapes.Ellipse(0, 0, 0.62f, 0.11f), Tone.Hex(0x140A1C).WithAlpha(0.36f), feather: 0.16f)));
 
-    public static Sprite RimBack => rimBack ??= Hoop.RimBack();
-    public static Sprite RimFront => rimFront ??= Hoop.RimFront();
-    public static Sprite Net => net ??= Hoop.Net();
+    public static Sprite RimBack => LazyInitializer.EnsureInitialized(ref rimBack, Hoop.RimBack);
+    public static Sprite RimFront => LazyInitializer.EnsureInitialized(ref rimFront, Hoop.RimFront);
+    public static Sprite Net => LazyInitializer.EnsureInitialized(ref net, Hoop.Net);
 
     /// <summary>Rest, the ball pushing through, fully stretched and swinging, recoiling.</summary>
-    public static Sprite[] NetFrames => netFrames ??= Hoop.NetFrames();
+    public static Sprite[] NetFrames => LazyInitializer.EnsureInitialized(ref netFrames, Hoop.NetFrames);
 
     public static Sprite Backboard => Backboards.Create(0);
     public static Sprite BackboardShadow => LazyInitializer.EnsureInitialized(ref backboardShadow, Backboards.Shadow);
 
     /// <summary>The golden bonus star, 1.3 units.</summary>
-    public static Sprite Star => star ??= Effects.Star();
+    public static Sprite Star => LazyInitializer.EnsureInitialized(ref star, Effects.Star);
 
     /// <summary>Six frames of the star bursting into sparkles.</summary>
-    public static Sprite[] StarBurstFrames => starBurst ??= Effects.StarBurst();
+    public static Sprite[] StarBurstFrames => LazyInitializer.EnsureInitialized(ref starBurst, Effects.StarBurst);
 
     /// <summary>Six frames of the fire around a ball on a streak, pivot on the ball's centre.</summary>
-    public static Sprite[] FlameFrames => flames ??= Effects.Flames();
+    public static Sprite[] FlameFrames => LazyInitializer.EnsureInitialized(ref flames, Effects.Flames);
 
     /// <summary>A plain white sprite covering the view and its shake margin (10 × 17 units), for flashes.</summary>
-    public static Sprite Flash => flash ??= MakeFlash();
+    public static Sprite Flash => LazyInitializer.EnsureInitialized(ref flash, MakeFlash);
 
     // ---------------------------------------------------------------- interface
 
@@ -51,22 +51,22 @@ public static class CourtArt
     static readonly Sprite?[] icons = new Sprite?[Enum.GetValues<Icon>().Length];
 
     /// <summary>White rounded button, nine-sliced; tint it with the image's colour.</summary>
-    public static Sprite Button => button ??= UiArt.Button();
-    public static Sprite RoundButton => roundButton ??= UiArt.RoundButton();
+    public static Sprite Button => LazyInitializer.EnsureInitialized(ref button, UiArt.Button);
+    public static Sprite RoundButton => LazyInitializer.EnsureInitialized(ref roundButton, UiArt.RoundButton);
 
     /// <summary>White rounded panel, nine-sliced; tint it with the image's colour.</summary>
-    public static Sprite Panel => panel ??= UiArt.Panel();
+    public static Sprite Panel => LazyInitializer.EnsureInitialized(ref panel, UiArt.Panel);
 
     /// <summary>A missed shot ("X" in a red disc) and the empty slot it fills.</summary>
-    public static Sprite MissMarker => missMarker ??= UiArt.MissMarker();
-    public static Sprite MissSlot => missSlot ??= UiArt.MissSlot();
+    public static Sprite MissMarker => LazyInitializer.EnsureInitialized(ref missMarker, UiArt.MissMarker);
+    public static Sprite MissSlot => LazyInitializer.EnsureInitialized(ref missSlot, UiArt.MissSlot);
 
-    public static Sprite Lock => lockIcon ??= UiArt.Lock();
-    public static Sprite NewBadge => newBadge ??= UiArt.NewBadge();
-    public static Sprite StarIcon => starIcon ??= UiArt.StarIcon();
+    public static Sprite Lock => LazyInitializer.EnsureInitialized(ref lockIcon, UiArt.Lock);
+    public static Sprite NewBadge => LazyInitializer.EnsureInitialized(ref newBadge, UiArt.NewBadge);
+    public static Sprite StarIcon => LazyInitializer.EnsureInitialized(ref starIcon, UiArt.StarIcon);
 
     /// <summary>A white icon (tint it), 96 pixels square.</summary>
-    public static Sprite IconSprite(Icon icon) => icons[(int)icon] ??= UiArt.IconSprite(icon);
+    public static Sprite IconSprite(Icon icon) => ArtKit.Once(ref icons[(int)icon], icon, UiArt.IconSprite);
 
     static Sprite MakeFlash()
     {

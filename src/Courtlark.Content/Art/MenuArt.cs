@@ -27,13 +27,13 @@ public static class MenuArt
     static readonly Sprite?[] icons = new Sprite?[Enum.GetValues<MenuIcon>().Length];
 
     /// <summary>Behind every page: the court dimmed toward a deep violet, darker at the edges.</summary>
-    public static Sprite Backdrop => backdrop ??= MakeBackdrop();
+    public static Sprite Backdrop => LazyInitializer.EnsureInitialized(ref backdrop, MakeBackdrop);
 
     /// <summary>A gold-trimmed bezel round the screen with a clear middle; nine-sliced.</summary>
-    public static Sprite Frame => frame ??= MakeFrame();
+    public static Sprite Frame => LazyInitializer.EnsureInitialized(ref frame, MakeFrame);
 
     /// <summary>A header ribbon with folded tails, white-grey so its colour tints it.</summary>
-    public static Sprite Ribbon => ribbon ??= MakeRibbon();
+    public static Sprite Ribbon => LazyInitializer.EnsureInitialized(ref ribbon, MakeRibbon);
 
     /// <summary>The plate the game's name sits on: an orange shield-banner with a gold rim.</summary>
     public static Sprite TitlePlate => LazyInitializer.EnsureInitialized(ref title, MakeTitlePlate);
@@ -45,31 +45,31 @@ public static class MenuArt
     public static Sprite Glow => LazyInitializer.EnsureInitialized(ref glow, MakeGlow);
 
     /// <summary>A four-pointed twinkle.</summary>
-    public static Sprite Sparkle => sparkle ??= MakeSparkle();
+    public static Sprite Sparkle => LazyInitializer.EnsureInitialized(ref sparkle, MakeSparkle);
 
     /// <summary>A plain white rounded rectangle (nine-sliced, corner radius 23 canvas units at half scale):
     /// message pills, shades over locked items, stat rows.</summary>
-    public static Sprite Pill => pill ??= MakePill();
+    public static Sprite Pill => LazyInitializer.EnsureInitialized(ref pill, MakePill);
 
     /// <summary>The pill's outline alone, 8 pixels wide (nine-sliced like the pill): a ring round a chosen item.</summary>
-    public static Sprite Ring => ring ??= MakeRing();
+    public static Sprite Ring => LazyInitializer.EnsureInitialized(ref ring, MakeRing);
 
     /// <summary>A white speech bubble pointing down.</summary>
-    public static Sprite Bubble => bubble ??= MakeBubble();
+    public static Sprite Bubble => LazyInitializer.EnsureInitialized(ref bubble, MakeBubble);
 
     /// <summary>The keyboard and controller focus round a button: a bright band between two dark edges,
     /// so it stands out on light and dark alike, with a soft glow outside. Nine-sliced.</summary>
-    public static Sprite FocusBox => focusBox ??= MakeFocusBox();
+    public static Sprite FocusBox => LazyInitializer.EnsureInitialized(ref focusBox, MakeFocusBox);
     public const int FocusBoxSize = 128, FocusBoxBorder = 58;
 
     /// <summary>The same focus round a round button.</summary>
-    public static Sprite FocusCircle => focusCircle ??= MakeFocusCircle();
+    public static Sprite FocusCircle => LazyInitializer.EnsureInitialized(ref focusCircle, MakeFocusCircle);
 
     /// <summary>A glassy card for the pages: a white face with a soft inner rim and shadow; nine-sliced.</summary>
-    public static Sprite Card => card ??= MakeCard();
+    public static Sprite Card => LazyInitializer.EnsureInitialized(ref card, MakeCard);
 
     /// <summary>A white icon (tint it), 96 pixels square, with a soft shadow like the interface icons.</summary>
-    public static Sprite Glyph(MenuIcon icon) => icons[(int)icon] ??= MakeIcon(icon);
+    public static Sprite Glyph(MenuIcon icon) => ArtKit.Once(ref icons[(int)icon], icon, MakeIcon);
 
     static Sprite[]? secretBalls;
 
@@ -78,13 +78,13 @@ public static class MenuArt
     /// choose, made from the regular ones: a green classic, a see-through ghost, a platinum ball and a
     /// negative eight ball. Same size and pivot as every skin.
     /// </summary>
-    public static Sprite[] SecretBalls => secretBalls ??=
+    public static Sprite[] SecretBalls => LazyInitializer.EnsureInitialized(ref secretBalls, static () =>
     [
         Recolour(0, "ball_secret_toxic", c => HueTurn(c, 0.3f)),
         Recolour(0, "ball_secret_ghost", c => { float g = Luma(c); return new Vector4(g * 0.8f, g * 0.9f, g * 1.1f, c.W) * 0.6f; }),
         Recolour(21, "ball_secret_platinum", c => { float g = Luma(c) * 1.12f; return new Vector4(g, g, g * 1.04f, c.W); }),
         Recolour(14, "ball_secret_negative", c => new Vector4(c.W - c.X, c.W - c.Y, c.W - c.Z, c.W)),
-    ];
+    ]);
 
     /// <summary>A skin repainted pixel by pixel; <paramref name="f"/> works on premultiplied colour (rgb ≤ alpha).</summary>
     static Sprite Recolour(int skin, string name, Func<Vector4, Vector4> f) =>

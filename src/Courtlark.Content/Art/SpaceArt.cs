@@ -75,21 +75,21 @@ public static class SpaceArt
     public static Sprite Glow(int kind)
     {
         if (kind < 0 || kind > InvaderKinds) throw new ArgumentOutOfRangeException(nameof(kind), kind, $"glows run from 0 to {InvaderKinds}");
-        return glows[kind] ??= ArtKit.MakeWorld("invader_glow_" + kind, 1.6f, 1.6f, new Vector2(0.5f, 0.5f), p =>
+        return ArtKit.Once(ref glows[kind], kind, static kind => ArtKit.MakeWorld("invader_glow_" + kind, 1.6f, 1.6f, new Vector2(0.5f, 0.5f), p =>
         {
             var c = designs[kind].Glow;
             p.Fill(Shapes.Circle(0, 0, 0.62f), Paint.Radial(Vector2.Zero, 0.78f, (0f, c.WithAlpha(0.5f)), (0.45f, c.WithAlpha(0.22f)), (1f, c.WithAlpha(0))), feather: 0.3f);
-        });
+        }));
     }
 
     /// <summary>A four-point star glint, 0.6 units across, for stars that twinkle.</summary>
-    public static Sprite Twinkle => twinkle ??= ArtKit.MakeWorld("space_twinkle", 0.6f, 0.6f, new Vector2(0.5f, 0.5f), p =>
+    public static Sprite Twinkle => LazyInitializer.EnsureInitialized(ref twinkle, static () => ArtKit.MakeWorld("space_twinkle", 0.6f, 0.6f, new Vector2(0.5f, 0.5f), p =>
     {
         p.Fill(Shapes.Circle(0, 0, 0.12f), Color.White.WithAlpha(0.35f), feather: 0.16f);
         p.Fill(Shapes.Polygon(new(-0.28f, 0), new(0, 0.025f), new(0.28f, 0), new(0, -0.025f)), Color.White, feather: 0.02f);
         p.Fill(Shapes.Polygon(new(0, -0.28f), new(0.025f, 0), new(0, 0.28f), new(-0.025f, 0)), Color.White, feather: 0.02f);
         p.Fill(Shapes.Circle(0, 0, 0.035f), Color.White, feather: 0.02f);
-    });
+    }));
 
     // ---------------------------------------------------------------- backdrop
 
@@ -444,12 +444,7 @@ public static class SpaceArt
             float wob = Noise.Fbm(dx * 2.2f + 4, dy * 6f, 3, 91) - 0.5f;
             float t = v * 0.5f + 0.5f + wob * 0.16f;
             var c = bands.Sample(t * 2.2f - MathF.Floor(t * 2.2f));
-            float dz = MathF.Sqrt(MathF.Max(0, 1 - dx * dx - dy * dy));
-            float diffuse = MathF.Max(0, dx * light.X + dy * light.Y + dz * light.Z);
-            c = c.Shade(0.16f + 0.95f * diffuse);
-            // A rim of atmosphere, brightest on the lit side.
-            float rim = MathF.Pow(1 - dz, 3) * (0.3f + 0.7f * diffuse);
-            return Color.Lerp(c, Tone.Hex(0xFFD0E8), rim * 0.6f);
+            return LitSphere(c, dx, dy, light, 0.16f, 0.95f, Tone.Hex(0xFFD0E8), 0.6f);
         });
         p.Fill(Shapes.Circle(cx, cy, r), body);
         // The ring's shadow across the planet, just below the front of the ring.
@@ -457,6 +452,21 @@ public static class SpaceArt
             .Intersect(Shapes.Circle(cx, cy, r)).Intersect(Shapes.Rect(cx - 3 * r, cy - 3 * r, cx + 3 * r, cy - r * 0.08f).Rotate(tilt, cx, cy));
         p.Fill(shadow, Tone.Hex(0x1A0A2E).WithAlpha(0.45f), feather: 0.04f, blend: Blend.Atop);
         p.Fill(front, ringPaint, feather: 0.01f);
+    }
+
+    /// <summary>
+    /// A point of a lit ball's face: <paramref name="surface"/> at (<paramref name="dx"/>, <paramref name="dy"/>)
+    /// from its centre in radii, shaded by how it faces <paramref name="light"/>, with a rim of atmosphere
+    /// brightest on the lit side.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static Color LitSphere(Color surface, float dx, float dy, Vector3 light, float ambient, float gain, Color rimColor, float rimStrength)
+    {
+        float dz = MathF.Sqrt(MathF.Max(0, 1 - dx * dx - dy * dy));
+        float diffuse = MathF.Max(0, dx * light.X + dy * light.Y + dz * light.Z);
+        var c = surface.Shade(ambient + gain * diffuse);
+        float rim = MathF.Pow(1 - dz, 3) * (0.3f + 0.7f * diffuse);
+        return Color.Lerp(c, rimColor, rim * rimStrength);
     }
 
     /// <summary>A small icy planet with craters, lit like the big one.</summary>
@@ -469,11 +479,7 @@ public static class SpaceArt
             float dx = (x - cx) / r, dy = (y - cy) / r;
             float n = Noise.Fbm(dx * 2.5f + 11, dy * 2.5f, 4, 95);
             var c = Color.Lerp(Tone.Hex(0x3FB6D9), Tone.Hex(0xB9F3FF), Tone.Smooth(0.35f, 0.7f, n));
-            float dz = MathF.Sqrt(MathF.Max(0, 1 - dx * dx - dy * dy));
-            float diffuse = MathF.Max(0, dx * light.X + dy * light.Y + dz * light.Z);
-            c = c.Shade(0.14f + 1.0f * diffuse);
-            float rim = MathF.Pow(1 - dz, 3) * (0.3f + 0.7f * diffuse);
-            return Color.Lerp(c, Tone.Hex(0xDFFBFF), rim * 0.7f);
+            return LitSphere(c, dx, dy, light, 0.14f, 1.0f, Tone.Hex(0xDFFBFF), 0.7f);
         });
         p.Fill(Shapes.Circle(cx, cy, r), body);
         (float x, float y, float s)[] craters = [(-0.35f, 0.3f, 0.2f), (0.25f, -0.2f, 0.14f), (-0.1f, -0.5f, 0.11f), (0.45f, 0.42f, 0.09f)];
@@ -662,7 +668,7 @@ public static class SpaceArt
     static Sprite Art(int kind, int frame)
     {
         if (frame < 0 || frame >= Frames) throw new ArgumentOutOfRangeException(nameof(frame), frame, $"frames run from 0 to {Frames - 1}");
-        return invaders[kind, frame] ??= MakePixelArt(designs[kind], frame);
+        return ArtKit.Once(ref invaders[kind, frame], (kind, frame), static k => MakePixelArt(designs[k.kind], k.frame));
     }
 
     /// <summary>

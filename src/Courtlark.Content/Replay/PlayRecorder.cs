@@ -41,10 +41,10 @@ public sealed class PlayRecorder
         // the run starts from the record its first frame loads from the store, not from what is in
         // memory before that (the defaults, in a fresh process)
         var starting = new PlayerData();
-        PlayRecord.Restore(starting, PlayRecord.Snapshot(GameManager.playerData));
+        PlayRecord.Restore(starting, PlayRecord.Snapshot(scene.Single<PlayerData>()));
         gm.GetComponent<SaveGame>()!.Peek(starting);
         profile = PlayRecord.Snapshot(starting);
-        dayOfYear = Platform.Clock.LocalNow.DayOfYear;
+        dayOfYear = scene.facilities.Clock.LocalNow.DayOfYear;
         frames = new FrameCodec.FrameWriter(dayOfYear);
         seed = setup.Seed;
     }
@@ -69,7 +69,8 @@ public sealed class PlayRecorder
     public void Frame(float duration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys = default, ReadOnlySpan<char> text = default)
     {
         // the host sets the screen's size before the frame; taps land, and widgets are laid out, by it
-        frames?.Add(duration, touches, keys, text, scene.screenSize, Platform.GameServices.IsSignedIn, Platform.Clock.LocalNow.DayOfYear);
+        var facilities = scene.facilities;
+        frames?.Add(duration, touches, keys, text, scene.screenSize, facilities.GameServices.IsSignedIn, facilities.Clock.LocalNow.DayOfYear);
         scene.Frame(duration, touches, keys, text);
         GameRecord = null;
         if (im.gamesFinished != gamesSeen)
@@ -84,9 +85,9 @@ public sealed class PlayRecorder
 
     void BeginGame()
     {
-        dayOfYear = Platform.Clock.LocalNow.DayOfYear;
+        dayOfYear = scene.facilities.Clock.LocalNow.DayOfYear;
         frames = new FrameCodec.FrameWriter(dayOfYear);
-        profile = PlayRecord.Snapshot(GameManager.playerData);
+        profile = PlayRecord.Snapshot(scene.Single<PlayerData>());
         gameType = gm.gameType;
         seed = gm.gameSeed;
         startTime = scene.clock.timeAsDouble;
@@ -118,18 +119,19 @@ public sealed class PlayRecorder
 
     /// <summary>
     /// The bot plays one game on a fresh scene (defaults for the player's record, stand-ins for the
-    /// platform), recorded as a player's game is (from the scene's build, by the rules of a format before
-    /// 4): for tests, benchmarks and load.
+    /// platform, unless the setup gives either), recorded as a player's game is (from the scene's build,
+    /// by the rules of a format before 4): for tests, benchmarks and load. Like a replay, it leaves the
+    /// thread's current scene as it found it.
     /// </summary>
     public static PlayRecord RecordBotGame(SceneSetup setup, float skill, out int score)
     {
-        lock (Replayer.Gate) return RecordBotGameAlone(setup, skill, out score);
+        var before = Scene.CurrentOrNull;
+        try { return RecordBotGameOnItsScene(setup, skill, out score); }
+        finally { Scene.RestoreCurrent(before); }
     }
 
-    static PlayRecord RecordBotGameAlone(SceneSetup setup, float skill, out int score)
+    static PlayRecord RecordBotGameOnItsScene(SceneSetup setup, float skill, out int score)
     {
-        Platform.Reset();
-        GameManager.playerData.ResetToDefaults();
         var scene = CourtScene.Build(setup);
         var recorder = new PlayRecorder(scene, setup);
         var bot = new Bot(scene, skill, setup.Seed);

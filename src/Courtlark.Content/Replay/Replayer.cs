@@ -12,31 +12,37 @@ public readonly record struct ReplayResult(int Score, GameType GameType, int Fra
 
 /// <summary>
 /// Plays a <see cref="PlayRecord"/> back on a scene of its own, headless, as fast as the machine goes.
-/// The game's player record and platform facilities are class-wide, so replays take turns (one at a
-/// time in a process) and leave the facilities as stand-ins: this is for a process that replays,
-/// never for one that is also showing a game.
+/// Each replay's scene has facilities and a player's record of its own, so replays run at once on as
+/// many threads as the caller likes, and beside a game being shown on another; the calling thread's
+/// current scene is the same after a replay as before it.
 /// </summary>
 public static class Replayer
 {
-    /// <summary>Held by whatever runs a scene for a replay or a recording in this process.</summary>
-    internal static readonly object Gate = new();
-
     /// <param name="budget">Wall time a replay may take before it is given up as too long.</param>
     public static ReplayResult Replay(PlayRecord record, TimeSpan? budget = null)
     {
-        lock (Gate)
+        var before = Scene.CurrentOrNull;
+        try
         {
             long started = Stopwatch.GetTimestamp();
-            Platform.Reset();
             var clock = new DayClock { Day = record.DayOfYear };
-            Platform.Clock = clock;
             var services = new ReplayedServices { boardNeedsSignIn = record.Version < 3 };
-            Platform.GameServices = services;
-            PlayRecord.Restore(GameManager.playerData, record.Profile);
+            var facilities = new Facilities { Clock = clock, GameServices = services };
+            services.facilities = facilities;
+            var player = new PlayerData();
             // a record of one game is taken straight to its game; the menus answered themselves in a run
             // made that way
             var start = record.BeginsAtGameStart && record.Start != StartMode.AutoPlay ? StartMode.DirectPlay : record.Start;
-            var scene = CourtScene.Build(new SceneSetup { Seed = record.Seed, PlayType = record.GameType, Start = start, RecordVersion = record.Version });
+            PlayRecord.Restore(player, record.Profile);
+            var scene = CourtScene.Build(new SceneSetup
+            {
+                Seed = record.Seed,
+                PlayType = record.GameType,
+                Start = start,
+                RecordVersion = record.Version,
+                Facilities = facilities,
+                Player = player,
+            });
             var im = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
             var gm = scene.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
             if (record.BeginsAtGameStart && ReadyTheGame(scene, gm, record) is { } notReady)
@@ -60,6 +66,10 @@ public static class Replayer
                 : games == 0 ? "no game ended in the replay"
                 : "the record goes on past the end of its game";
             return new ReplayResult(endedOnLast ? im.lastGameScore : gm.score, gm.gameType, frames.Count, scene.clock.timeAsDouble, failure);
+        }
+        finally
+        {
+            Scene.RestoreCurrent(before);
         }
     }
 
@@ -96,12 +106,14 @@ public static class Replayer
         /// <summary>Records before version 3 come from games whose leaderboard button did nothing while
         /// signed out: a tap on it then must not open the board here either.</summary>
         public bool boardNeedsSignIn;
+        /// <summary>The replay's own, whose board screen a request reaches.</summary>
+        public Facilities facilities = null!;
         public bool IsSignedIn => signedIn;
         public void SignIn(Action<bool> done) => done(signedIn);
         public void SubmitScore(string boardId, long score, Action<bool, string?>? done = null) => done?.Invoke(true, null);
         public void ShowLeaderboard(string boardId)
         {
-            if (signedIn || !boardNeedsSignIn) Platform.RequestLeaderboard(boardId);
+            if (signedIn || !boardNeedsSignIn) facilities.RequestLeaderboard(boardId);
         }
         public IReadOnlyList<LeaderboardEntry> TopScores(string boardId) => [];
         public LeaderboardView Board(string boardId, BoardPeriod period) => LeaderboardView.Empty;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Courtlark.Engine;
@@ -178,16 +179,18 @@ public sealed class PlayerIdentity
         string? Field(int line, string key) => lines[line].StartsWith(key + " ", StringComparison.Ordinal) ? lines[line][(key.Length + 1)..] : null;
         string? id = Field(1, "id"), secret = Field(2, "secret"), name = Field(3, "name"), sent = Field(4, "name-sent"), signedIn = Field(5, "signed-in");
         if (!Guid.TryParse(id, out var guid) || secret is not { Length: >= 32 and <= 128 } || secret.Any(c => c is < '!' or > '~')
-            || name == null || sent is not ("0" or "1") || signedIn is not ("0" or "1")
-            || (name.Length > 0 && PlayerNames.Check(name, out _) != name))
+            || name == null || sent is not ("0" or "1") || signedIn is not ("0" or "1"))
         {
             problem = "a line is not what the game writes";
             return false;
         }
+        // a name kept under an older rule: as the rule keeps it now, or the system's name where the
+        // rule refuses it now, sent again either way; the player's id and secret stay
+        string? kept = name.Length == 0 ? null : PlayerNames.Check(name, out _);
         identity = new PlayerIdentity(file, errors, guid.ToString("D"), secret)
         {
-            name = name.Length == 0 ? null : name,
-            nameSent = sent == "1",
+            name = kept,
+            nameSent = sent == "1" && kept == (name.Length == 0 ? null : name),
             signedInBefore = signedIn == "1",
         };
         return true;
@@ -197,7 +200,8 @@ public sealed class PlayerIdentity
     public static string DefaultName()
     {
         string user = SystemUserName();
-        if (user.Length > PlayerNames.MaxLength) user = user[..PlayerNames.MaxLength];
+        var characters = new StringInfo(user);
+        if (characters.LengthInTextElements > PlayerNames.MaxLength) user = characters.SubstringByTextElements(0, PlayerNames.MaxLength);
         return PlayerNames.Check(user, out _) ?? PlayerNames.Default;
     }
 

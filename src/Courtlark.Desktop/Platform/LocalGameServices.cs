@@ -53,7 +53,7 @@ public sealed class LocalGameServices : IGameServices
 
     /// <param name="dataFolder">The game's data folder; the boards' folder inside it is made by the first write.</param>
     /// <param name="errors">Where problems are reported, one line each; standard error when null.</param>
-    /// <param name="now">The local time a score is dated with; the platform's clock when null.</param>
+    /// <param name="now">The local time a score is dated with; the computer's clock when null.</param>
     /// <param name="player">The name scores are posted under; the computer's user name when null.</param>
     /// <param name="identity">The data folder's player, whose name (and renames) scores are posted under; overrides <paramref name="player"/>.</param>
     public LocalGameServices(string dataFolder, TextWriter? errors = null, Func<DateTime>? now = null, string? player = null, PlayerIdentity? identity = null)
@@ -61,7 +61,7 @@ public sealed class LocalGameServices : IGameServices
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
         BoardFolder = Path.Combine(Path.GetFullPath(dataFolder), FolderName);
         this.errors = errors ?? Console.Error;
-        this.now = now ?? (() => Platform.Clock.LocalNow);
+        this.now = now ?? (() => DateTime.Now);
         this.identity = identity;
         fixedName = CleanName(player ?? PlayerIdentity.SystemUserName());
     }

@@ -57,6 +57,7 @@ public abstract class Behaviour : Component
     internal int sequence;      // creation order, the tie-break after execution order
     internal int executionOrder;
     internal bool runsWhilePaused;
+    internal bool updates, updatesEarly; // overrides Update, EarlyUpdate
 
     public bool enabled
     {

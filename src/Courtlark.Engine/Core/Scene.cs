@@ -17,8 +17,17 @@ namespace Courtlark.Engine;
 /// </list>
 /// While the scene is <see cref="paused"/>, a frame only hands over the input and runs the Update of the
 /// components marked <see cref="RunsWhilePausedAttribute"/>.
+/// The lists the frame walks, and the components and objects waiting to join or leave them at the
+/// frame's end, are <see cref="SceneLists"/>'; what is here is the frame's order.
 /// The host then draws. Everything is on one thread, and a frame is a pure function of the scene,
 /// the input and the duration, so tests can replay a game exactly.
+///
+/// A scene holds all of its game's state: its facilities, clock, input, random numbers, the game's
+/// single objects (<see cref="Single{T}"/>) and what the host reads back between frames
+/// (<see cref="targetFrameRate"/>, <see cref="quitRequested"/>). Nothing of a game is kept class-wide,
+/// so scenes on different threads run at once without seeing each other; the names the game reaches
+/// them by (<see cref="Platform"/>, <see cref="Application"/>, <see cref="Time"/>) go to the scene
+/// current on the calling thread.
 /// </summary>
 public sealed class Scene
 {
@@ -32,38 +41,24 @@ public sealed class Scene
     public const float MaxFrameDuration = 0.1f;
 
     public readonly SceneClock clock = new();
+    /// <summary>The device's facilities as this scene's game sees them; given when the scene is made.</summary>
+    public readonly Facilities facilities;
     public readonly RandomSource random;
     public readonly InputState input = new();
     public readonly PhysicsWorld2D physics2D;
     internal readonly Routines routines = new();
 
     readonly List<GameObject> roots = new();
-    readonly List<Behaviour> behaviours = new();
-    readonly List<Behaviour> updaters = new();
-    readonly List<Behaviour> earlyUpdaters = new();
-    // components still to start, those not yet active among them (kept for when they are); in
-    // execution order except for what was added since the last pass
-    readonly List<Behaviour> startQueue = new();
-    bool startsAdded;
-    // a component was turned on since the last pass: one waiting in the queue may start now (a
-    // waiting one can only come on through Activate, so without this a pass would start nothing)
-    bool turnedOn;
-    internal readonly List<IAnimated> animated = new();
-    internal readonly List<AudioSource> audioSources = new();
-    internal readonly List<Camera> cameras = new();
-    internal readonly List<Canvas> canvases = new();
-    internal readonly List<BoxCollider> boxColliders = new();
+    readonly SceneLists lists = new();
+    internal List<IAnimated> animated => lists.animated;
+    internal List<AudioSource> audioSources => lists.audioSources;
+    internal List<Camera> cameras => lists.cameras;
+    internal List<Canvas> canvases => lists.canvases;
+    internal List<BoxCollider> boxColliders => lists.boxColliders;
     int nextSequence;
     bool loading = true;
     bool firstFrameDone;
     bool quitDelivered;
-
-    // While a frame runs, the lists it walks keep the shape they had when it began: components added
-    // and objects destroyed meanwhile join or leave them at the end of the frame. (Awake, OnEnable and
-    // OnDisable still come at once, as the caller expects; a new component starts on the next frame.)
-    bool inFrame;
-    readonly List<Component> joining = new();
-    readonly List<GameObject> leaving = new();
 
     /// <summary>Screen (render target) size in pixels; the host keeps it current, tests use the default.</summary>
     public Vector2 screenSize = new(540, 960);
@@ -77,8 +72,16 @@ public sealed class Scene
     /// </summary>
     public bool paused { get; set; }
 
-    public Scene(int seed = 0)
+    /// <summary>The frame rate the game wants (60, or 30 with the battery saver); the host paces its frames by it.</summary>
+    public int targetFrameRate = 60;
+
+    /// <summary>Set by <see cref="Application.Quit"/>; the host closes the game at the end of the frame.</summary>
+    public bool quitRequested { get; internal set; }
+
+    /// <param name="facilities">The device's facilities for this scene's game; null gives it stand-ins of its own.</param>
+    public Scene(int seed = 0, Facilities? facilities = null)
     {
+        this.facilities = facilities ?? new Facilities();
         random = new RandomSource(seed);
         physics2D = new PhysicsWorld2D(this);
     }
@@ -91,7 +94,7 @@ public sealed class Scene
     /// </summary>
     public void ContinueClockFrom(double time, int frameCount, double physicsTime)
     {
-        if (inFrame) throw new InvalidOperationException("the clock is set between frames");
+        if (lists.InFrame) throw new InvalidOperationException("the clock is set between frames");
         if (!(time >= clock.timeAsDouble) || !double.IsFinite(time)) throw new ArgumentOutOfRangeException(nameof(time), time, "the clock only goes forward");
         if (!(physicsTime <= time) || !(physicsTime > time - 1.0)) throw new ArgumentOutOfRangeException(nameof(physicsTime), physicsTime, "the physics runs up to the clock");
         clock.timeAsDouble = time;
@@ -99,8 +102,58 @@ public sealed class Scene
         physics2D.simulatedTime = physicsTime;
     }
 
-    /// <summary>Makes this the current scene of the thread for building or running it.</summary>
-    public void MakeCurrent() => current = this;
+    /// <summary>Makes this the current scene of the thread for building or running it. Returns the scene
+    /// that was current before (which may be an earlier run's), for <see cref="RestoreCurrent"/>.</summary>
+    public Scene? MakeCurrent()
+    {
+        var before = current;
+        current = this;
+        return before;
+    }
+
+    /// <summary>Puts back the thread's current scene that <see cref="MakeCurrent"/> returned: whatever runs
+    /// a scene of its own for a while (a replay, a recording) leaves its caller's scene current.</summary>
+    public static void RestoreCurrent(Scene? before) => current = before;
+
+    // ---- the game's single objects -----------------------------------------------------------------
+
+    // slot i holds the object of the type whose SingleSlot index is i; grown as types are first met
+    object?[] singles = new object?[8];
+    static int slotsTaken;
+
+    static class SingleSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref slotsTaken) - 1;
+    }
+
+    /// <summary>
+    /// This scene's one object of type <typeparamref name="T"/>, made with its defaults the first time it
+    /// is asked for: the game's singletons (the player's record, the live sound manager's holder) live
+    /// here, one per scene. A lookup after the first is an array read.
+    /// </summary>
+    public T Single<T>() where T : class, new()
+    {
+        int i = SingleSlot<T>.Index;
+        if (i < singles.Length && singles[i] is T found) return found;
+        var made = new T();
+        Put(made);
+        return made;
+    }
+
+    /// <summary>This scene's object of type <typeparamref name="T"/>, or null when none was put or made.</summary>
+    public T? Find<T>() where T : class
+    {
+        int i = SingleSlot<T>.Index;
+        return i < singles.Length ? singles[i] as T : null;
+    }
+
+    /// <summary>Makes <paramref name="value"/> this scene's object of type <typeparamref name="T"/> (null takes it away).</summary>
+    public void Put<T>(T? value) where T : class
+    {
+        int i = SingleSlot<T>.Index;
+        if (i >= singles.Length) Array.Resize(ref singles, Math.Max(i + 1, singles.Length * 2));
+        singles[i] = value;
+    }
 
     /// <summary>Ends the build: every object that is active gets its Awake and OnEnable, in execution order.</summary>
     public void FinishLoading()
@@ -108,8 +161,8 @@ public sealed class Scene
         if (!loading) return;
         MakeCurrent();
         loading = false;
-        var snapshot = behaviours.ToArray();
-        Array.Sort(snapshot, CompareOrder);
+        var snapshot = lists.behaviours.ToArray();
+        Array.Sort(snapshot, SceneLists.CompareOrder);
         foreach (var b in snapshot)
             if (b.isActiveAndEnabled) Activate(b);
             else if (b.gameObject.activeInHierarchy && !b.awoken) Wake(b);
@@ -140,13 +193,9 @@ public sealed class Scene
     {
         MakeCurrent();
         FinishLoading();
-        inFrame = true;
+        lists.BeginFrame();
         try { RunFrame(frameDuration, touches, keysPressed, textTyped); }
-        finally
-        {
-            inFrame = false;
-            ApplyStructuralChanges();
-        }
+        finally { lists.EndFrame(); }
     }
 
     void RunFrame(float frameDuration, ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keysPressed, ReadOnlySpan<char> textTyped)
@@ -154,10 +203,11 @@ public sealed class Scene
         if (paused && firstFrameDone)
         {
             input.SetFrame(touches, keysPressed, textTyped);
-            int n = updaters.Count;
-            for (int i = 0; i < n && i < updaters.Count; i++)
+            var paused = lists.updaters;
+            int n = paused.Count;
+            for (int i = 0; i < n && i < paused.Count; i++)
             {
-                var b = updaters[i];
+                var b = paused[i];
                 if (b.runsWhilePaused && b.started && b.isActiveAndEnabled) b.Update();
             }
             return;
@@ -171,23 +221,25 @@ public sealed class Scene
         if (!firstFrameDone)
         {
             firstFrameDone = true;
-            RunStarts();
+            lists.RunStarts();
         }
 
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].isActiveAndEnabled) canvases[i].HandleTouches(input);
 
-        int early = earlyUpdaters.Count;
-        for (int i = 0; i < early && i < earlyUpdaters.Count; i++)
+        var early = lists.earlyUpdaters;
+        int earlyCount = early.Count;
+        for (int i = 0; i < earlyCount && i < early.Count; i++)
         {
-            var b = earlyUpdaters[i];
+            var b = early[i];
             if (b.started && b.isActiveAndEnabled) b.EarlyUpdate();
         }
 
         physics2D.Simulate(clock.timeAsDouble);
 
-        RunStarts();
+        lists.RunStarts();
 
+        var updaters = lists.updaters;
         int count = updaters.Count;
         for (int i = 0; i < count && i < updaters.Count; i++)
         {
@@ -201,15 +253,6 @@ public sealed class Scene
             if (animated[i] is not Component { gameObject.destroyed: true }) animated[i].Animate(clock.timeAsDouble);
     }
 
-    void ApplyStructuralChanges()
-    {
-        for (int i = 0; i < joining.Count; i++)
-            if (!joining[i].gameObject.destroyed) Register(joining[i]);
-        joining.Clear();
-        for (int i = 0; i < leaving.Count; i++) Unregister(leaving[i]);
-        leaving.Clear();
-    }
-
     /// <summary>
     /// The host calls this once, after the last frame and before it exits (the window was closed, or
     /// <see cref="Application.quitRequested"/> is set): every component gets
@@ -220,47 +263,10 @@ public sealed class Scene
         if (quitDelivered) return;
         quitDelivered = true;
         MakeCurrent();
-        var snapshot = behaviours.ToArray();
-        Array.Sort(snapshot, CompareOrder);
+        var snapshot = lists.behaviours.ToArray();
+        Array.Sort(snapshot, SceneLists.CompareOrder);
         foreach (var b in snapshot)
             if (!b.gameObject.destroyed) b.OnApplicationQuit();
-    }
-
-    void RunStarts()
-    {
-        if (startQueue.Count == 0 || !startsAdded && !turnedOn) return;
-        turnedOn = false;
-        // what waits from one pass to the next stays in order: only a pass after additions sorts
-        if (startsAdded)
-        {
-            startQueue.Sort(CompareOrder);
-            startsAdded = false;
-        }
-        // a Start may add components; those start on the next pass
-        int n = startQueue.Count;
-        int kept = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var b = startQueue[i];
-            if (b.started || b.gameObject.destroyed) continue;
-            if (!b.isActiveAndEnabled)
-            {
-                // most wait pass after pass (hidden screens): moved only to close up a gap
-                if (kept != i) startQueue[kept] = b;
-                kept++;
-                continue;
-            }
-            b.started = true;
-            b.Start();
-        }
-        for (int i = n; i < startQueue.Count; i++) startQueue[kept++] = startQueue[i];
-        startQueue.RemoveRange(kept, startQueue.Count - kept);
-    }
-
-    static int CompareOrder(Behaviour a, Behaviour b)
-    {
-        int c = a.executionOrder.CompareTo(b.executionOrder);
-        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
     }
 
     // ---- structure -------------------------------------------------------------------------------
@@ -273,40 +279,16 @@ public sealed class Scene
         if (c is Behaviour b)
         {
             b.sequence = nextSequence++;
-            b.executionOrder = OrderOf(b.GetType());
-            b.runsWhilePaused = RunsWhilePaused(b.GetType());
+            var facts = FactsOf(b.GetType());
+            b.executionOrder = facts.Order;
+            b.runsWhilePaused = facts.RunsWhilePaused;
+            b.updates = facts.Updates;
+            b.updatesEarly = facts.UpdatesEarly;
         }
-        if (inFrame) joining.Add(c);
-        else Register(c);
+        lists.Add(c);
         if (loading || c is not Behaviour added) return;
         if (added.isActiveAndEnabled) Activate(added);
         else if (added.gameObject.activeInHierarchy && !added.awoken) Wake(added);
-    }
-
-    /// <summary>Puts a component on the lists the frame walks.</summary>
-    void Register(Component c)
-    {
-        switch (c)
-        {
-            case Camera cam: cameras.Add(cam); break;
-            case Canvas cv: canvases.Add(cv); break;
-            case AudioSource src: audioSources.Add(src); break;
-            case BoxCollider box: boxColliders.Add(box); break;
-        }
-        if (c is IAnimated an) animated.Add(an);
-        if (c is not Behaviour b) return;
-        behaviours.Add(b);
-        if (OverridesUpdate(b.GetType())) InsertSorted(updaters, b);
-        if (OverridesEarlyUpdate(b.GetType())) InsertSorted(earlyUpdaters, b);
-        startQueue.Add(b);
-        startsAdded = true;
-    }
-
-    static void InsertSorted(List<Behaviour> list, Behaviour b)
-    {
-        int i = list.Count;
-        while (i > 0 && CompareOrder(list[i - 1], b) > 0) i--;
-        list.Insert(i, b);
     }
 
     /// <summary>After an object's active flag or parent changed: walks its subtree and calls
@@ -360,7 +342,7 @@ public sealed class Scene
         Wake(b);
         if (b.gameObject.destroyed || !b.isActiveAndEnabled || b.enabledCalled) return;
         b.enabledCalled = true;
-        turnedOn = true;
+        lists.NoteTurnedOn();
         b.OnEnable();
     }
 
@@ -386,75 +368,35 @@ public sealed class Scene
         }
         // from here on the object is inactive to everyone; it leaves the frame's lists when they are still
         go.destroyed = true;
-        if (inFrame) leaving.Add(go);
-        else Unregister(go);
+        lists.Remove(go);
         var p = go.transform.parent;
         if (p == null) roots.Remove(go);
         else p.ChildList.Remove(go.transform);
     }
 
-    void Unregister(GameObject go)
-    {
-        foreach (var c in go.components)
-        {
-            if (c is Behaviour b)
-            {
-                behaviours.Remove(b);
-                updaters.Remove(b);
-                earlyUpdaters.Remove(b);
-                startQueue.Remove(b);
-            }
-            switch (c)
-            {
-                case Camera cam: cameras.Remove(cam); break;
-                case Canvas cv: canvases.Remove(cv); break;
-                case AudioSource src: audioSources.Remove(src); break;
-                case BoxCollider box: boxColliders.Remove(box); break;
-            }
-            if (c is IAnimated an) animated.Remove(an);
-        }
-    }
-
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (var r in roots)
-        {
-            var hit = FindTagged(r, tag);
-            if (hit != null) return hit;
-        }
-        return null;
-    }
-
-    static GameObject? FindTagged(GameObject go, string tag)
-    {
-        if (go.activeInHierarchy && go.tag == tag) return go;
-        var ch = go.transform.ChildList;
-        for (int i = 0; i < ch.Count; i++)
-        {
-            var hit = FindTagged(ch[i].gameObject, tag);
-            if (hit != null) return hit;
-        }
-        return null;
-    }
+    /// <summary>The first active object with the tag, depth first from the roots.</summary>
+    public GameObject? FindWithTag(string tag) => FindFirst(tag, static (go, tag) => go.activeInHierarchy && go.tag == tag);
 
     /// <summary>Finds an object by name anywhere (active or not); for tests and tools, not for play.</summary>
-    public GameObject? FindByName(string name)
+    public GameObject? FindByName(string name) => FindFirst(name, static (go, name) => go.name == name);
+
+    GameObject? FindFirst(string key, Func<GameObject, string, bool> match)
     {
         foreach (var r in roots)
         {
-            var hit = FindNamed(r, name);
+            var hit = FindFirst(r, key, match);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    static GameObject? FindNamed(GameObject go, string name)
+    static GameObject? FindFirst(GameObject go, string key, Func<GameObject, string, bool> match)
     {
-        if (go.name == name) return go;
+        if (match(go, key)) return go;
         var ch = go.transform.ChildList;
         for (int i = 0; i < ch.Count; i++)
         {
-            var hit = FindNamed(ch[i].gameObject, name);
+            var hit = FindFirst(ch[i].gameObject, key, match);
             if (hit != null) return hit;
         }
         return null;
@@ -462,56 +404,22 @@ public sealed class Scene
 
     // ---- per-type facts, worked out once ---------------------------------------------------------
 
-    static readonly Dictionary<Type, bool> updateOverrides = new();
-    static readonly Dictionary<Type, int> orders = new();
-    static readonly Dictionary<Type, bool> pauseRunners = new();
+    /// <summary>What the scene needs to know of a component type: where it runs in the frame, whether it
+    /// runs while paused, and which of the frame's steps it takes part in.</summary>
+    readonly record struct TypeFacts(int Order, bool RunsWhilePaused, bool Updates, bool UpdatesEarly);
 
-    static bool OverridesUpdate(Type t)
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, TypeFacts> typeFacts = new();
+
+    static TypeFacts FactsOf(Type t) => typeFacts.GetOrAdd(t, static t => new TypeFacts(
+        t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0,
+        t.GetCustomAttribute<RunsWhilePausedAttribute>() != null,
+        Overrides(t, nameof(Behaviour.Update)),
+        Overrides(t, nameof(Behaviour.EarlyUpdate))));
+
+    static bool Overrides(Type t, string method)
     {
-        lock (updateOverrides)
-        {
-            if (updateOverrides.TryGetValue(t, out var v)) return v;
-            var m = t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-            v = m != null && m.DeclaringType != typeof(Behaviour);
-            updateOverrides[t] = v;
-            return v;
-        }
-    }
-
-    static readonly Dictionary<Type, bool> earlyUpdateOverrides = new();
-
-    static bool OverridesEarlyUpdate(Type t)
-    {
-        lock (earlyUpdateOverrides)
-        {
-            if (earlyUpdateOverrides.TryGetValue(t, out var v)) return v;
-            var m = t.GetMethod("EarlyUpdate", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-            v = m != null && m.DeclaringType != typeof(Behaviour);
-            earlyUpdateOverrides[t] = v;
-            return v;
-        }
-    }
-
-    static int OrderOf(Type t)
-    {
-        lock (orders)
-        {
-            if (orders.TryGetValue(t, out var v)) return v;
-            v = t.GetCustomAttribute<ExecutionOrderAttribute>()?.Order ?? 0;
-            orders[t] = v;
-            return v;
-        }
-    }
-
-    static bool RunsWhilePaused(Type t)
-    {
-        lock (pauseRunners)
-        {
-            if (pauseRunners.TryGetValue(t, out var v)) return v;
-            v = t.GetCustomAttribute<RunsWhilePausedAttribute>() != null;
-            pauseRunners[t] = v;
-            return v;
-        }
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
     }
 }
 

@@ -45,15 +45,23 @@ public sealed class SceneClock
     }
 }
 
-/// <summary>The host reads the wanted frame rate from here each frame (60, or 30 with the battery saver).</summary>
+/// <summary>
+/// The game's word to its host, kept on the current scene (<see cref="Scene.targetFrameRate"/>,
+/// <see cref="Scene.quitRequested"/>): the host reads them from the scene it runs.
+/// </summary>
 public static class Application
 {
-    public static int targetFrameRate { get; set; } = 60;
+    /// <summary>The frame rate the game wants (60, or 30 with the battery saver).</summary>
+    public static int targetFrameRate
+    {
+        get => Scene.Current.targetFrameRate;
+        set => Scene.Current.targetFrameRate = value;
+    }
 
     /// <summary>Set by <see cref="Quit"/>; the host closes the game at the end of the frame.</summary>
-    public static bool quitRequested { get; private set; }
+    public static bool quitRequested => Scene.Current.quitRequested;
 
-    public static void Quit() => quitRequested = true;
+    public static void Quit() => Scene.Current.quitRequested = true;
 
-    internal static void CancelQuit() => quitRequested = false;
+    internal static void CancelQuit() => Scene.Current.quitRequested = false;
 }

@@ -141,13 +141,13 @@ public sealed class Texture
     {
         get
         {
-            if (white == null)
+            // scenes are built on several threads at once: one texture whoever asks first
+            return LazyInitializer.EnsureInitialized(ref white, static () =>
             {
                 var t = new Texture("white", 1, 1) { Smooth = false };
                 t.SetPixel(0, 0, Color.White);
-                white = t;
-            }
-            return white;
+                return t;
+            });
         }
     }
 }

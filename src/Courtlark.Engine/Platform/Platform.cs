@@ -1,64 +1,60 @@
 namespace Courtlark.Engine;
 
 /// <summary>
-/// The one place the game reaches the device's facilities. The host sets each property once at
-/// start-up, before the scene's first frame; tests set fakes and call <see cref="Reset"/> afterwards.
-/// Until something is set, each holds a harmless stand-in, so a scene runs with nothing configured:
-/// no vibration, sharing and links that report they did nothing, notifications of a desktop, no game
-/// services, the machine's clock and a store that forgets everything at exit.
-///
-/// These are process-wide: tests that replace them must not run in parallel with each other.
+/// The device's facilities as one scene sees them. The host makes one before it builds the scene and
+/// hands it over (<c>new Scene(seed, facilities)</c>); the scene keeps it for its life. A host may still
+/// replace one (the desktop gives the vibration once its window has found the controllers). Each starts
+/// as a harmless stand-in, so a scene runs with nothing configured: no vibration, sharing and links
+/// that report they did nothing, notifications of a desktop, no game services, the machine's clock and
+/// a store of its own that forgets everything at exit.
 /// </summary>
-public static class Platform
+public sealed class Facilities
 {
-    private static IVibration vibration = null!;
-    private static IShareSheet share = null!;
-    private static ILinkOpener links = null!;
-    private static ILocalNotifications notifications = null!;
-    private static IGameServices gameServices = null!;
-    private static IDeviceClock clock = null!;
-    private static IPreferenceStore preferences = null!;
+    IVibration vibration = new NoVibration();
+    IShareSheet share = new NoShareSheet();
+    ILinkOpener links = new NoLinkOpener();
+    ILocalNotifications notifications = new NoNotifications();
+    IGameServices gameServices = new NoGameServices();
+    IDeviceClock clock = new MachineClock();
+    IPreferenceStore preferences = new MemoryPreferenceStore();
 
-    // The stand-ins are made in Reset alone, so start-up and tests get exactly the same ones.
-    static Platform() => Reset();
-
-    public static IVibration Vibration
+    public IVibration Vibration
     {
         get => vibration;
         set => vibration = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static IShareSheet Share
+    public IShareSheet Share
     {
         get => share;
         set => share = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static ILinkOpener Links
+    public ILinkOpener Links
     {
         get => links;
         set => links = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static ILocalNotifications Notifications
+    public ILocalNotifications Notifications
     {
         get => notifications;
         set => notifications = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static IGameServices GameServices
+    public IGameServices GameServices
     {
         get => gameServices;
         set => gameServices = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static IDeviceClock Clock
+    public IDeviceClock Clock
     {
         get => clock;
         set => clock = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static IPreferenceStore Preferences
+    public IPreferenceStore Preferences
     {
         get => preferences;
         set => preferences = value ?? throw new ArgumentNullException(nameof(value));
@@ -68,32 +64,16 @@ public static class Platform
     /// Raised when a leaderboard screen is asked for and the service has none of its own; the scene's
     /// in-game board screen listens. The argument is the board's id as given to the service.
     /// </summary>
-    public static event Action<string>? LeaderboardRequested;
+    public event Action<string>? LeaderboardRequested;
 
     /// <summary>Asks whoever listens to show the board; called by a service from <see cref="IGameServices.ShowLeaderboard"/>.</summary>
-    public static void RequestLeaderboard(string boardId)
+    public void RequestLeaderboard(string boardId)
     {
         ArgumentNullException.ThrowIfNull(boardId);
         LeaderboardRequested?.Invoke(boardId);
     }
 
-    /// <summary>
-    /// Puts every facility back to its stand-in (a fresh, empty in-memory store included) and drops the
-    /// listeners of <see cref="LeaderboardRequested"/>, so screens of scenes built before do not linger.
-    /// </summary>
-    public static void Reset()
-    {
-        LeaderboardRequested = null;
-        vibration = new NoVibration();
-        share = new NoShareSheet();
-        links = new NoLinkOpener();
-        notifications = new NoNotifications();
-        gameServices = new NoGameServices();
-        clock = new MachineClock();
-        preferences = new MemoryPreferenceStore();
-    }
-
-    private sealed class NoVibration : IVibration
+    sealed class NoVibration : IVibration
     {
         public bool CanVibrate => false;
 
@@ -102,7 +82,7 @@ public static class Platform
         }
     }
 
-    private sealed class NoShareSheet : IShareSheet
+    sealed class NoShareSheet : IShareSheet
     {
         public string? Share(string subject, string text)
         {
@@ -111,7 +91,7 @@ public static class Platform
         }
     }
 
-    private sealed class NoLinkOpener : ILinkOpener
+    sealed class NoLinkOpener : ILinkOpener
     {
         public bool Open(string url, Action? notOpened = null)
         {
@@ -120,7 +100,7 @@ public static class Platform
         }
     }
 
-    private sealed class NoNotifications : ILocalNotifications
+    sealed class NoNotifications : ILocalNotifications
     {
         public RuntimePlatform Platform => RuntimePlatform.Desktop;
 
@@ -138,7 +118,7 @@ public static class Platform
     }
 
     /// <summary>Nobody is ever signed in; every request answers "no" at once.</summary>
-    private sealed class NoGameServices : IGameServices
+    sealed class NoGameServices : IGameServices
     {
         public bool IsSignedIn => false;
 
@@ -160,8 +140,42 @@ public static class Platform
         public string? SetPlayerName(string name) => "there is no player to name here";
     }
 
-    private sealed class MachineClock : IDeviceClock
+    sealed class MachineClock : IDeviceClock
     {
         public DateTime LocalNow => DateTime.Now;
+    }
+}
+
+/// <summary>
+/// The names the game reaches the device's facilities by: each is the <see cref="Facilities"/> of the
+/// scene running on this thread (<see cref="Scene.Current"/>), so scenes on other threads, each with
+/// facilities of its own, never see each other's. To give a scene other facilities, set them on its
+/// <see cref="Scene.facilities"/> (or make it with them); there is nothing to set here.
+/// </summary>
+public static class Platform
+{
+    static Facilities Here => Scene.Current.facilities;
+
+    public static IVibration Vibration => Here.Vibration;
+    public static IShareSheet Share => Here.Share;
+    public static ILinkOpener Links => Here.Links;
+    public static ILocalNotifications Notifications => Here.Notifications;
+    public static IGameServices GameServices => Here.GameServices;
+    public static IDeviceClock Clock => Here.Clock;
+    public static IPreferenceStore Preferences => Here.Preferences;
+
+    /// <inheritdoc cref="Facilities.LeaderboardRequested"/>
+    public static event Action<string>? LeaderboardRequested
+    {
+        add => Here.LeaderboardRequested += value;
+        remove => Here.LeaderboardRequested -= value;
+    }
+
+    /// <summary>Asks the board screen of the scene running on this thread to show the board; with no scene
+    /// running here (a service used on its own) nobody listens and nothing happens.</summary>
+    public static void RequestLeaderboard(string boardId)
+    {
+        ArgumentNullException.ThrowIfNull(boardId);
+        Scene.CurrentOrNull?.facilities.RequestLeaderboard(boardId);
     }
 }

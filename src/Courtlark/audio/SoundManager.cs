@@ -4,14 +4,14 @@ namespace Courtlark;
 
 /// <summary>
 /// Plays every sound of the game, effects and music, through the pool of audio players on its own
-/// object. Callers never hold a reference: every operation is class-wide and acts on the one live
-/// manager. With no live manager (nothing built yet, or its object gone) every operation does nothing.
+/// object. Callers never hold a reference: every operation is static and acts on the live manager of
+/// the scene running on this thread (each scene has its own). With no live manager (nothing built yet,
+/// or its object gone) every operation does nothing.
 ///
 /// A player keeps the clip it was last started with until something clears it; which player holds
 /// which clip is how Stop and IsSoundPlaying find a sound.
 /// </summary>
-// creation runs before every other component's, so a caller's Awake already finds the manager
-[ExecutionOrder(-1000)]
+[ExecutionOrder(FrameOrder.SoundManager)]
 public sealed class SoundManager : Behaviour
 {
     const int ClipCount = (int)SoundFx.MAX_NUM_FX;
@@ -28,19 +28,16 @@ public sealed class SoundManager : Behaviour
     public bool soundFxMuted;
     public bool musicMuted;
 
-    static SoundManager? surviving;
-
     /// <summary>
-    /// The manager the class-wide operations act on. One that belongs to another scene than the one
-    /// running on this thread (an earlier run's) or whose object was destroyed counts as gone.
+    /// The manager the static operations act on: the current scene's (kept among its single objects).
+    /// One whose object was destroyed counts as gone.
     /// </summary>
     public static SoundManager? instance
     {
         get
         {
-            var m = surviving;
-            if (m == null) return null;
-            if (m.destroyed || m.gameObject.scene != Scene.CurrentOrNull) return null;
+            var m = Scene.CurrentOrNull?.Find<SoundManager>();
+            if (m == null || m.destroyed) return null;
             return m;
         }
     }
@@ -55,7 +52,7 @@ public sealed class SoundManager : Behaviour
             if (live != this) GameObject.Destroy(gameObject);
             return;
         }
-        surviving = this;
+        gameObject.scene.Put(this);
 
         audioSources.Clear();
         sourceVolumes.Clear();
@@ -69,7 +66,7 @@ public sealed class SoundManager : Behaviour
         soundFxMuted = false;
         musicMuted = false;
         // The game has one scene for the whole run, so there is nothing to carry over a scene change;
-        // a new run's scene brings its own manager and the old one simply stops counting (see instance).
+        // a new run's scene brings its own manager, which its own scene keeps (see instance).
     }
 
     protected override void OnDisable()
@@ -77,7 +74,7 @@ public sealed class SoundManager : Behaviour
         // The engine has no destroy callback. Hiding or disabling the manager reaches here with the
         // manager already switched off; a destroy reaches here while it still counts as on.
         if (isActiveAndEnabled) destroyed = true;
-        if (destroyed && surviving == this) surviving = null;
+        if (destroyed && gameObject.scene.Find<SoundManager>() == this) gameObject.scene.Put<SoundManager>(null);
     }
 
     // ---- requests ------------------------------------------------------------------------------

@@ -9,9 +9,7 @@ namespace Courtlark;
 /// collider grows. Everything else about a throw is written into its fields by GameManager, the rim
 /// and the effects; <see cref="ResetBall"/> puts it back at rest.
 /// </summary>
-// Creation before GameManager's (-50), which resets every ball: the start spot must be captured by then.
-// The per-frame shaping also runs before the shadows (-60), which read its progress.
-[ExecutionOrder(-75)]
+[ExecutionOrder(FrameOrder.Ball)]
 public sealed class BallScript : Behaviour
 {
     /// <summary>Drawn scale at the end of the shaping, as a fraction of the start scale.</summary>

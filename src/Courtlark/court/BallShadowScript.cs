@@ -8,10 +8,7 @@ namespace Courtlark;
 /// slides from its resting height to <see cref="endPositionY"/> and changes width, as if the ball
 /// travelled into the picture. Its height is also the floor line of the miss test.
 /// </summary>
-// GameManager's miss test (-50) compares each ball with its shadow. A ball reset by a basket or a star
-// hit during the physics step must meet its shadow already back at rest, not still at the far height of
-// the throw, or every basket would also count as a miss: so shadows step first, after their balls (-75).
-[ExecutionOrder(-60)]
+[ExecutionOrder(FrameOrder.BallShadow)]
 public sealed class BallShadowScript : Behaviour
 {
     /// <summary>Scene values: the ball, the height and x scale at full flight progress.</summary>

@@ -7,12 +7,9 @@ namespace Courtlark;
 /// override sprite of its image (the chooser previews). Setting the index updates the image at once, so
 /// a preview is right in the same frame, even before this object's creation has run.
 /// </summary>
-public sealed class ImageArrayScript : Behaviour
+public sealed class ImageArrayScript : SpriteListScript
 {
     public int imageIndex;
-    public List<Sprite> sprites = new();
-    /// <summary>−1 until something has been shown.</summary>
-    public int shownIndex = -1;
     public Image image = null!;
 
     protected override void Start()
@@ -24,16 +21,14 @@ public sealed class ImageArrayScript : Behaviour
 
     public void UpdateImage()
     {
-        if (shownIndex == imageIndex || imageIndex < 0 || imageIndex >= sprites.Count) return;
-        image.overrideSprite = sprites[imageIndex];
-        shownIndex = imageIndex;
+        if (TakeNew(imageIndex, out var sprite)) image.overrideSprite = sprite;
     }
 
     /// <summary>An index out of range changes nothing.</summary>
     public void SetImageIndex(int index)
     {
         image ??= GetComponent<Image>()!;
-        if (index < 0 || index >= sprites.Count) return;
+        if (!InRange(index)) return;
         imageIndex = index;
         UpdateImage();
     }

@@ -7,13 +7,10 @@ namespace Courtlark;
 /// backboard picture, flame frames. The sprite is set once and again only when the index changes, so
 /// an <see cref="OverrideSprite"/> stays until the index moves to another value.
 /// </summary>
-public sealed class SpriteArrayScript : Behaviour
+public sealed class SpriteArrayScript : SpriteListScript
 {
     /// <summary>The wanted index; the scene value is the start.</summary>
     public int spriteIndex;
-    public List<Sprite> sprites = new();
-    /// <summary>−1 until something has been shown.</summary>
-    public int shownIndex = -1;
     public SpriteRenderer spriteRenderer = null!;
 
     protected override void Start()
@@ -25,15 +22,13 @@ public sealed class SpriteArrayScript : Behaviour
 
     public void UpdateSprite()
     {
-        if (shownIndex == spriteIndex || spriteIndex < 0 || spriteIndex >= sprites.Count) return;
-        spriteRenderer.sprite = sprites[spriteIndex];
-        shownIndex = spriteIndex;
+        if (TakeNew(spriteIndex, out var sprite)) spriteRenderer.sprite = sprite;
     }
 
     /// <summary>An index out of range is ignored. The change shows on the next frame.</summary>
     public void SetSpriteIndex(int index)
     {
-        if (index >= 0 && index < sprites.Count) spriteIndex = index;
+        if (InRange(index)) spriteIndex = index;
     }
 
     /// <summary>Shows <paramref name="sprite"/> at once, leaving the index alone.</summary>

@@ -49,16 +49,15 @@ public enum GameType
 /// Public fields without a value here are scene data: the scene builder sets them before the first
 /// frame and this code never gives them one of its own. Times are game seconds, lengths world units.
 /// </summary>
-// After the menus (-100), so a help decision the menus take this frame is seen this frame;
-// before the court components, so they see this frame's throws.
-[ExecutionOrder(-50)]
+[ExecutionOrder(FrameOrder.GameManager)]
 public sealed partial class GameManager : Behaviour
 {
     /// <summary>Run when a screen flash has faded; may be null.</summary>
     public delegate void FlashCallback();
 
-    /// <summary>The player's record, for the whole run. Created with the class, never replaced.</summary>
-    public static readonly PlayerData playerData = new();
+    /// <summary>The player's record, for the whole run: the current scene's, made with it (with the
+    /// defaults, unless the scene's builder gave one) and never replaced.</summary>
+    public static PlayerData playerData => Scene.Current.Single<PlayerData>();
 
     // ---- scene references and tunables ----------------------------------------------------------
 

@@ -7,7 +7,7 @@ namespace Courtlark;
 /// the game reads them. 1, 2, 3 and the arrows Left, Down, Right; on a controller the face buttons by where
 /// they sit (west, south or north, east), the shoulder buttons and triggers of each side, and the d-pad
 /// like the arrows. Only in play: in the menus the same keys move the focus (<see cref="MenuFocus"/>).</summary>
-[ExecutionOrder(-200)]
+[ExecutionOrder(FrameOrder.KeyboardThrows)]
 public sealed class KeyboardThrows : Behaviour
 {
     public GameManager gameManager = null!;

@@ -11,7 +11,7 @@ namespace Courtlark;
 /// game is paused, and only a game in play pauses: the menus have nothing to stop.
 /// </summary>
 [RunsWhilePaused]
-[ExecutionOrder(-400)]
+[ExecutionOrder(FrameOrder.PauseKey)]
 public sealed class PauseKey : Behaviour
 {
     public const string GoOnWithKey = "PRESS P OR CLICK TO GO ON";

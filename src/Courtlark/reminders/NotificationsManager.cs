@@ -14,33 +14,30 @@ public sealed class NotificationsManager : Behaviour
     public const string SmallIcon = "notify_icon_heart";
     public const string LargeIcon = "app_icon";
 
-    static NotificationsManager? instance;
-    static GameObject? holderObject;
-
     public bool initialised;
     bool destroyed;
 
     /// <summary>
-    /// The manager, made on first use. The game has one scene for the whole run, so there is no scene
-    /// change for the holder to survive; a manager left over from an earlier run's scene counts as gone.
+    /// The current scene's manager (kept among its single objects), made on first use. The game has one
+    /// scene for the whole run, so there is no scene change for the holder to survive.
     /// </summary>
     public static NotificationsManager Instance
     {
         get
         {
-            var m = instance;
-            if (m == null || m.destroyed || holderObject == null || holderObject.scene != Scene.CurrentOrNull)
+            var scene = Scene.Current;
+            var m = scene.Find<NotificationsManager>();
+            if (m == null || m.destroyed)
             {
-                holderObject = new GameObject(HolderName);
-                m = holderObject.AddComponent<NotificationsManager>();
-                instance = m;
+                m = new GameObject(HolderName).AddComponent<NotificationsManager>();
+                scene.Put(m);
             }
             return m;
         }
     }
 
-    /// <summary>The holder object of the live manager, if one has been made.</summary>
-    public static GameObject? HolderObject => holderObject;
+    /// <summary>The holder object of the current scene's manager, if one has been made.</summary>
+    public static GameObject? HolderObject => Scene.CurrentOrNull?.Find<NotificationsManager>()?.gameObject;
 
     protected override void OnDisable()
     {

@@ -8,7 +8,7 @@ namespace Courtlark;
 /// button where it is on screen this frame. It runs after the screens' own steps, so a page that closed
 /// this frame takes the ring with it, and the ring never stays on a button that has gone.
 /// </summary>
-[ExecutionOrder(1000)]
+[ExecutionOrder(FrameOrder.FocusRing)]
 public sealed class FocusRing : Behaviour
 {
     /// <summary>How far the ring stands out round the button, canvas units.</summary>

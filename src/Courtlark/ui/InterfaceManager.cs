@@ -86,9 +86,7 @@ public enum InterfacePage
 /// frame and this code never gives them one of its own. Only <see cref="shareConfirmText"/> may be left
 /// unset.
 /// </summary>
-// Before GameManager (-50): the help decision of CHOOSE_GAME_TYPE_CLEANUP must be taken before the
-// game's own step of the same frame reads showInGameHelp.
-[ExecutionOrder(-100)]
+[ExecutionOrder(FrameOrder.InterfaceManager)]
 public sealed partial class InterfaceManager : Behaviour
 {
     /// <summary>Shown by the version and build labels.</summary>

@@ -17,8 +17,7 @@ namespace Courtlark;
 /// closed, a switch turned into its other half) the focus moves, in <see cref="Refresh"/>, to a button in
 /// the same place, else to the last one it was on that is there again, else to the screen's first.
 /// </summary>
-// Before everything that reads the frame's input, as a tap's handler runs before the updates.
-[ExecutionOrder(-300)]
+[ExecutionOrder(FrameOrder.MenuFocus)]
 public sealed class MenuFocus : Behaviour
 {
     /// <summary>Rows of buttons whose middles are closer than this (canvas units) read left to right.</summary>

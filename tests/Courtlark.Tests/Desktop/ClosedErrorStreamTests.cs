@@ -6,6 +6,7 @@ namespace Courtlark.Tests.Desktop;
 /// Started with standard error closed (<c>2&gt;&amp;-</c>) on a data folder that cannot be made: every
 /// save, board write and score submission then has a line to report and nowhere to write it.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class ClosedErrorStreamTests : IDisposable
 {
     readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("courtlark-closed-stderr");

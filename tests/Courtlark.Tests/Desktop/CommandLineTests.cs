@@ -4,6 +4,7 @@ using Courtlark.Tests.Support;
 namespace Courtlark.Tests.Desktop;
 
 /// <summary>What the executable answers before any window: its usage, its version, a mistake, its icon.</summary>
+[Collection(OneAtATime.Name)]
 public sealed class CommandLineTests
 {
     /// <summary>Asked for help or the version it prints on standard output, says nothing on standard

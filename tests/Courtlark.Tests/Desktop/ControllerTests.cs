@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Courtlark.Desktop;
 using Courtlark.Desktop.Input;
 using Courtlark.Engine;
+using Courtlark.Tests.Support;
 using SDL;
 using static SDL.SDL3;
 
@@ -13,6 +14,7 @@ namespace Courtlark.Tests.Desktop;
 /// rumble requests), so no hardware is needed and nothing is pretended: the rumble arrives at the
 /// virtual device's own motor callback.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public unsafe class ControllerTests
 {
     // the virtual device's motor, written on whichever thread SDL drives it from

@@ -5,6 +5,7 @@ using Courtlark.Tests.Support;
 namespace Courtlark.Tests.Desktop;
 
 /// <summary>One copy of the game per data folder, checked with real second processes.</summary>
+[Collection(OneAtATime.Name)]
 public sealed class DataFolderLockTests : IDisposable
 {
     readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("courtlark-lock");

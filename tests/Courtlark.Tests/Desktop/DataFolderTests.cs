@@ -3,6 +3,7 @@ using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Desktop;
 
+[Collection(OneAtATime.Name)]
 public sealed class DataFolderTests
 {
     private static readonly string Root = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "courtlark-root"));

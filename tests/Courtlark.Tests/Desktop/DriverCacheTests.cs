@@ -5,6 +5,7 @@ using Courtlark.Tests.Support;
 namespace Courtlark.Tests.Desktop;
 
 /// <summary>The graphics driver's shader cache, kept in the user's cache folder: a full or unwritable folder costs the driver its cache, never the game.</summary>
+[Collection(OneAtATime.Name)]
 public class DriverCacheTests
 {
     [SkippableFact]

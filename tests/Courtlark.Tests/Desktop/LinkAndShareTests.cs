@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Courtlark.Desktop;
 using Courtlark.Engine;
+using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Desktop;
 
@@ -10,6 +11,7 @@ namespace Courtlark.Tests.Desktop;
 /// standard error either way. The openers here are real programs: small scripts standing in for
 /// xdg-open, found on the PATH as the game finds it.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class LinkAndShareTests : IDisposable
 {
     const string Link = "https://example.com/a b;echo hi";

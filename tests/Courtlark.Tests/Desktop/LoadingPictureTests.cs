@@ -12,6 +12,7 @@ namespace Courtlark.Tests.Desktop;
 /// The loading picture painted in software, so the window can show it before OpenGL is up: it must
 /// draw what the GPU draws, reach the screen, and give the window over to OpenGL after.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class LoadingPictureTests
 {
     static DrawQuad Quad(Texture t, float x, float y, float w, float h, Color? color = null) => new()

@@ -13,7 +13,6 @@ public sealed class LocalGameServicesTests : IDisposable
 
     public void Dispose()
     {
-        Platform.Reset();
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
@@ -142,7 +141,8 @@ public sealed class LocalGameServicesTests : IDisposable
         bool? accepted = null;
         services.SubmitScore(id, 10, (ok, _) => accepted = ok);
         var requested = new List<string>();
-        Platform.LeaderboardRequested += requested.Add;
+        // the request goes to the scene running on this thread, which the board's screen listens on
+        new Support.TestPlatform().BareScene().facilities.LeaderboardRequested += requested.Add;
         services.ShowLeaderboard(id);
 
         Assert.False(accepted);
@@ -215,7 +215,8 @@ public sealed class LocalGameServicesTests : IDisposable
     public void Showing_a_board_asks_the_scene_for_its_screen()
     {
         var requested = new List<string>();
-        Platform.LeaderboardRequested += requested.Add;
+        // the request goes to the scene running on this thread, which the board's screen listens on
+        new Support.TestPlatform().BareScene().facilities.LeaderboardRequested += requested.Add;
         Open().ShowLeaderboard(Board);
         Assert.Equal([Board], requested);
     }

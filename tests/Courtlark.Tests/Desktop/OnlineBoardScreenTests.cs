@@ -15,7 +15,6 @@ public sealed class OnlineBoardScreenTests : IDisposable
 
     public void Dispose()
     {
-        Platform.Reset();
         try { dir.Delete(true); } catch (IOException) { }
     }
 
@@ -55,7 +54,7 @@ public sealed class OnlineBoardScreenTests : IDisposable
         local.SubmitScore("HighScoresClassic", 33);
         var h = new GameHarness();
         using var online = new OnlineGameServices(NobodyListens(), dir.FullName, identity, local, () => null, errors, TimeSpan.FromSeconds(5));
-        Platform.GameServices = online;
+        h.Scene.facilities.GameServices = online;
 
         Until(h, online, () => h.Menus.interfaceState == InterfaceState.MAIN_MENU_RUN && h.Shown("startButton"), "the main menu");
         // the sign-in after the title has been refused by the dead address: still nobody signed in
@@ -90,7 +89,7 @@ public sealed class OnlineBoardScreenTests : IDisposable
         var local = new LocalGameServices(dir.FullName, errors, identity: identity);
         var h = new GameHarness();
         using var online = new OnlineGameServices(NobodyListens(), dir.FullName, identity, local, () => null, errors, TimeSpan.FromSeconds(5));
-        Platform.GameServices = online;
+        h.Scene.facilities.GameServices = online;
         Until(h, online, () => h.Menus.interfaceState == InterfaceState.MAIN_MENU_RUN && h.Shown("startButton"), "the main menu");
         Until(h, online, () => online.LastProblem != null, "the failed sign-in");
 

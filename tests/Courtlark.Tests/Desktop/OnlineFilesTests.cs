@@ -36,6 +36,21 @@ public sealed class OnlineFilesTests : IDisposable
     }
 
     [Theory]
+    // written by a game whose rule took decomposed letters and fillers as they were
+    [InlineData("Zoe\u0308", "Zo\u00EB")]
+    [InlineData("Ann\u3164", null)]
+    public void A_name_kept_under_an_older_rule_becomes_the_rule_s_now_and_the_player_stays(string kept, string? now)
+    {
+        var old = PlayerIdentity.Load(dir.FullName, errors);
+        old.Rename(kept);
+        old.MarkSignedIn(kept);
+        var again = PlayerIdentity.Load(dir.FullName, errors);
+        // the same player, under the name as the rule has it now (the system's where it refuses it), to be sent again
+        Assert.Equal((old.Id, old.Secret, now ?? PlayerIdentity.DefaultName(), false), (again.Id, again.Secret, again.Name, again.NameSent));
+        Assert.Empty(Directory.GetFiles(dir.FullName, PlayerIdentity.FileName + ".damaged-*"));
+    }
+
+    [Theory]
     [InlineData("flipped byte")]
     [InlineData("cut short")]
     [InlineData("foreign file")]

@@ -59,6 +59,7 @@ public sealed class PublishedLinuxBuild : IDisposable
     public void Dispose() => root.Delete(true);
 }
 
+[Collection(OneAtATime.Name)]
 public sealed class PublishedBuildTests(PublishedLinuxBuild build) : IClassFixture<PublishedLinuxBuild>
 {
     /// <summary>The build's folder, or null (the test skips, saying why) where it cannot be made; in CI it must be.</summary>

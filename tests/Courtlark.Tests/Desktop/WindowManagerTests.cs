@@ -9,6 +9,7 @@ namespace Courtlark.Tests.Desktop;
 /// The game on a desktop with a window manager, which is where players meet it: a manager that grabs
 /// the button to focus and raise windows changes how X delivers a click.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public class WindowManagerTests
 {
     // where the buttons sit in the 9:16 picture, as fractions of it from the top-left

@@ -6,6 +6,7 @@ using Courtlark.Tests.Support;
 namespace Courtlark.Tests.Desktop;
 
 /// <summary>The window's place and size kept between runs: the file, the check against the displays, and the real window opening where it was left.</summary>
+[Collection(OneAtATime.Name)]
 public sealed class WindowPlacementTests : IDisposable
 {
     readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("courtlark-window");

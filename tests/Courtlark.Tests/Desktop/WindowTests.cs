@@ -9,6 +9,7 @@ namespace Courtlark.Tests.Desktop;
 /// The real executable in a real window. These need a display (CI runs them under a virtual X server);
 /// without one they check the refusal instead, unless COURTLARK_REQUIRE_DISPLAY asks for the window.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public class WindowTests
 {
     static (int code, string stdout, string stderr) Run(IEnumerable<string> args, Action<ProcessStartInfo>? tweak = null) =>

@@ -1,4 +1,5 @@
 using Courtlark.Engine;
+using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Engine;
 
@@ -7,6 +8,7 @@ namespace Courtlark.Tests.Engine;
 /// made; anything wrong with an entry is never shown, only made again and written over; a folder
 /// that cannot be written only costs the making.
 /// </summary>
+[Collection(OneAtATime.Name)]
 public sealed class ContentCacheTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("courtlark-cache-test-").FullName;

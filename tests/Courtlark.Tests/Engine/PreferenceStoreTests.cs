@@ -1,8 +1,10 @@
 using System.Text;
 using Courtlark.Engine;
+using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Engine;
 
+[Collection(OneAtATime.Name)]
 public sealed class PreferenceStoreTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "courtlark-prefs-" + Guid.NewGuid().ToString("N"));

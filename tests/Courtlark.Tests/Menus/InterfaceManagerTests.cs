@@ -11,7 +11,7 @@ namespace Courtlark.Tests.Menus;
 /// </summary>
 public class InterfaceManagerTests
 {
-    static GameHarness MenuScene(MemoryPreferenceStore? store = null) => new(seed: 5, store: store, services: new FakeGameServices());
+    internal static GameHarness MenuScene(MemoryPreferenceStore? store = null) => new(seed: 5, store: store, services: new FakeGameServices());
 
     static PlayerData Record => GameManager.playerData;
 
@@ -27,7 +27,7 @@ public class InterfaceManagerTests
     }
 
     /// <summary>A Classic game in play with the help already behind the player.</summary>
-    static void PlayClassic(GameHarness h)
+    internal static void PlayClassic(GameHarness h)
     {
         Record.lastGameDayOfYear = h.Clock.LocalNow.DayOfYear;
         Record.highScoreClassic = Math.Max(Record.highScoreClassic, 50);
@@ -39,7 +39,7 @@ public class InterfaceManagerTests
     }
 
     /// <summary>What the third miss leaves behind: GameManager asks the menus on its next step.</summary>
-    static void EndGame(GameHarness h, int score)
+    internal static void EndGame(GameHarness h, int score)
     {
         var gm = h.Game;
         gm.score = score;
@@ -155,8 +155,7 @@ public class InterfaceManagerTests
     public void Creation_loads_the_record_and_applies_the_stored_choices_and_switches()
     {
         var store = new MemoryPreferenceStore();
-        Platform.Preferences = store;
-        GameManager.playerData.ResetToDefaults();
+        new TestPlatform(store).BareScene();
         GameManager.playerData.musicOn = 0;
         GameManager.playerData.soundFxOn = 7; // only 1 is on
         GameManager.playerData.batterySaverOn = 1;
@@ -247,42 +246,6 @@ public class InterfaceManagerTests
         Assert.Equal(record.highScoreClassic, m.Store.Saved[m.Save.keys[3]]);
         Assert.Equal([("HighScoresClassic", (long)score)], m.Services.Submitted);
         Assert.True(GameHarness.Playing(SoundFx.MUSIC_GAME_OVER));
-    }
-
-    [Fact]
-    public void A_finished_game_goes_to_the_services_before_the_save_counts_it_and_their_words_are_the_line_the_player_gets()
-    {
-        var m = MenuScene();
-        var errors = new StringWriter();
-        Log.Problems = errors;
-        try
-        {
-            m.Services.IsSignedIn = true;
-            m.Services.SubmitError = "the leaderboard cannot be reached; the game is kept and will be sent when it can be reached";
-            var gamesSavedAtSubmission = new List<int>();
-            m.Services.Submitting = () => gamesSavedAtSubmission.Add(m.Store.Saved.GetValueOrDefault(m.Save.keys[2]));
-
-            // two games while the service is away, then one it counts, then away again
-            for (int game = 1; game <= 4; game++)
-            {
-                m.Services.SubmitSucceeds = game == 3;
-                PlayClassic(m);
-                m.Game.continueUsed = true;
-                EndGame(m, 10 * game);
-                m.Frames(1);
-                Assert.Equal(game, m.Store.Saved[m.Save.keys[2]]);
-                m.Menus.ButtonPressedSummaryHome();
-            }
-            // each game was with the services while the save still counted the games before it
-            Assert.Equal([0, 1, 2, 3], gamesSavedAtSubmission);
-            // said as the services put it, not as a refusal, and not again while it stays so
-            string kept = "courtlark: the leaderboard cannot be reached; the game is kept and will be sent when it can be reached";
-            Assert.Equal([kept, kept], errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        }
-        finally
-        {
-            Log.Problems = null;
-        }
     }
 
     [Fact]
@@ -507,5 +470,47 @@ public class InterfaceManagerTests
         m.Frames(1);
         Assert.Equal(InterfaceState.CONTINUE_GAME_RUN, im.interfaceState);
         Assert.True(im.continuePanel.activeSelf);
+    }
+}
+
+/// <summary>The game's word on a score the services could not count, read where every problem goes
+/// (<see cref="Log.Problems"/>, which the whole process shares: nothing else may write there meanwhile).</summary>
+[Collection(OneAtATime.Name)]
+public class ScoreProblemLineTests
+{
+    [Fact]
+    public void A_finished_game_goes_to_the_services_before_the_save_counts_it_and_their_words_are_the_line_the_player_gets()
+    {
+        var m = InterfaceManagerTests.MenuScene();
+        var errors = new StringWriter();
+        Log.Problems = errors;
+        try
+        {
+            m.Services.IsSignedIn = true;
+            m.Services.SubmitError = "the leaderboard cannot be reached; the game is kept and will be sent when it can be reached";
+            var gamesSavedAtSubmission = new List<int>();
+            m.Services.Submitting = () => gamesSavedAtSubmission.Add(m.Store.Saved.GetValueOrDefault(m.Save.keys[2]));
+
+            // two games while the service is away, then one it counts, then away again
+            for (int game = 1; game <= 4; game++)
+            {
+                m.Services.SubmitSucceeds = game == 3;
+                InterfaceManagerTests.PlayClassic(m);
+                m.Game.continueUsed = true;
+                InterfaceManagerTests.EndGame(m, 10 * game);
+                m.Frames(1);
+                Assert.Equal(game, m.Store.Saved[m.Save.keys[2]]);
+                m.Menus.ButtonPressedSummaryHome();
+            }
+            // each game was with the services while the save still counted the games before it
+            Assert.Equal([0, 1, 2, 3], gamesSavedAtSubmission);
+            // said as the services put it, not as a refusal, and not again while it stays so
+            string kept = "courtlark: the leaderboard cannot be reached; the game is kept and will be sent when it can be reached";
+            Assert.Equal([kept, kept], errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally
+        {
+            Log.Problems = null;
+        }
     }
 }

@@ -5,17 +5,15 @@ namespace Courtlark.Tests.Menus;
 
 /// <summary>The leaderboard button's look on the real scene: the scene's own look for the first three
 /// seconds of the run, then the sign-in state, followed every frame.</summary>
-public sealed class LeaderboardButtonTests : IDisposable
+public sealed class LeaderboardButtonTests
 {
-    public void Dispose() => Platform.Reset();
-
     [Fact]
     public void The_button_keeps_the_scene_look_for_three_seconds_then_follows_the_sign_in_every_frame()
     {
         var h = new GameHarness(seed: 41);
         // a player who stays signed out: the sign-in after the title is refused
         var services = new FakeGameServices { SignInSucceeds = false };
-        Platform.GameServices = services;
+        h.Scene.facilities.GameServices = services;
         var signedIn = h.Find("signedInIcon");
         var signedOut = h.Find("signedOutIcon");
         Assert.Same(signedIn, h.Get<LeaderboardButtonManager>("leaderboardButton").signedInObject);

@@ -4,10 +4,8 @@ using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Menus;
 
-public sealed class LeaderboardScreenTests : IDisposable
+public sealed class LeaderboardScreenTests
 {
-    public void Dispose() => Platform.Reset();
-
     [Fact]
     public void The_scores_button_opens_the_board_over_the_menu_and_close_shuts_it()
     {
@@ -18,7 +16,7 @@ public sealed class LeaderboardScreenTests : IDisposable
             new LeaderboardEntry("Ada", 42, new DateTime(2026, 6, 14, 18, 30, 0)),
             new LeaderboardEntry("Grace", 17, new DateTime(2026, 5, 2, 9, 0, 0)),
         ];
-        Platform.GameServices = services;
+        h.Scene.facilities.GameServices = services;
         // the scene may already carry the screen; until then it is added last, as the scene would
         if (h.Scene.FindByName("leaderboardScreen") == null) CourtScene.BuildLeaderboardScreen(h.Game.canvas.transform);
         var screen = h.Get<LeaderboardScreen>("leaderboardScreen");

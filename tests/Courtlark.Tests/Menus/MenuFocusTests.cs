@@ -14,6 +14,16 @@ public class MenuFocusTests
         h.Frames(2);
     }
 
+    /// <summary>Each key in turn, and where the focus is after it.</summary>
+    static void Walk(GameHarness h, params (KeyCode Key, string Focus)[] steps)
+    {
+        foreach (var (key, focus) in steps)
+        {
+            Key(h, key);
+            Assert.Equal(focus, Focused(h));
+        }
+    }
+
     static MenuFocus Focus(GameHarness h) => h.Get<MenuFocus>("menuFocus");
 
     static string? Focused(GameHarness h) => Focus(h).showing ? Focus(h).focused?.name : null;
@@ -66,12 +76,7 @@ public class MenuFocusTests
         Assert.False(h.Find("focusBox").activeSelf);
 
         // the nearest button that way; nothing further that way leaves the focus where it is
-        Key(h, KeyCode.LeftArrow);
-        Assert.Equal("profileButton", Focused(h));
-        Key(h, KeyCode.UpArrow);
-        Assert.Equal("startButton", Focused(h));
-        Key(h, KeyCode.UpArrow);
-        Assert.Equal("startButton", Focused(h));
+        Walk(h, (KeyCode.LeftArrow, "profileButton"), (KeyCode.UpArrow, "startButton"), (KeyCode.UpArrow, "startButton"));
 
         Key(h, KeyCode.Return);
         h.RunUntil(() => h.Menus.interfaceState == InterfaceState.CHOOSE_GAME_TYPE_RUN, 2, "the game type page");
@@ -96,12 +101,7 @@ public class MenuFocusTests
     {
         var h = new GameHarness();
         h.WaitForMainMenu();
-        Key(h, KeyCode.PadStickDown);
-        Assert.Equal("startButton", Focused(h));
-        Key(h, KeyCode.PadStickDown);
-        Assert.Equal("profileButton", Focused(h));
-        Key(h, KeyCode.PadLeft);
-        Assert.Equal("settingsButton", Focused(h));
+        Walk(h, (KeyCode.PadStickDown, "startButton"), (KeyCode.PadStickDown, "profileButton"), (KeyCode.PadLeft, "settingsButton"));
         Key(h, KeyCode.PadSouth);
         h.RunUntil(() => h.Menus.interfaceState == InterfaceState.SETTINGS_RUN, 2, "the settings");
         h.Frames(2);
@@ -131,7 +131,6 @@ public class MenuFocusTests
         Assert.Equal(EscapeKey.QuitPromptPad, h.Get<Text>("quitPromptText").text);
         Key(h, KeyCode.PadEast);
         Assert.True(Application.quitRequested);
-        Application.CancelQuit();
     }
 
     [Fact]

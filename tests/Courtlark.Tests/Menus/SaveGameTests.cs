@@ -1,8 +1,9 @@
 using Courtlark.Engine;
+using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Menus;
 
-public sealed class SaveGameTests : IDisposable
+public sealed class SaveGameTests
 {
     static PlayerData Record => GameManager.playerData;
 
@@ -31,19 +32,10 @@ public sealed class SaveGameTests : IDisposable
     ];
 
     readonly MemoryPreferenceStore store = new();
+    // no court: a bare scene holds the record and the store the saves go through
+    readonly Scene scene;
 
-    public SaveGameTests()
-    {
-        Platform.Reset();
-        Platform.Preferences = store;
-        Record.ResetToDefaults();
-    }
-
-    public void Dispose()
-    {
-        Record.ResetToDefaults();
-        Platform.Reset();
-    }
+    public SaveGameTests() => scene = new TestPlatform(store).BareScene();
 
     /// <summary>Gives field i the value 100 + i, so every entry is told apart.</summary>
     static void FillRecord()
@@ -105,7 +97,7 @@ public sealed class SaveGameTests : IDisposable
         new SaveGame().Save();
         var expected = Fields.Select(f => f.Get()).ToArray();
 
-        Platform.Preferences = store.Reopen();
+        scene.facilities.Preferences = store.Reopen();
         Record.ResetToDefaults();
         var next = new SaveGame();
         next.Load();

@@ -85,8 +85,7 @@ public class UnlocksTests
     public void The_background_button_steps_through_the_unlocked_backgrounds_only_and_wraps_from_the_last_unlocked_to_the_first()
     {
         var store = new MemoryPreferenceStore();
-        Platform.Preferences = store;
-        GameManager.playerData.ResetToDefaults();
+        new TestPlatform(store).BareScene();
         GameManager.playerData.numGamesPlayed = 15; // three of the four: 0, 5 and 15 games
         GameManager.playerData.backgroundChoiceIndex = 1;
         new SaveGame().Save();
@@ -126,8 +125,7 @@ public class UnlocksTests
     public void The_background_button_names_the_background_on_show()
     {
         var store = new MemoryPreferenceStore();
-        Platform.Preferences = store;
-        GameManager.playerData.ResetToDefaults();
+        new TestPlatform(store).BareScene();
         GameManager.playerData.numGamesPlayed = 30; // all four
         GameManager.playerData.backgroundChoiceIndex = 1;
         new SaveGame().Save();

@@ -15,7 +15,6 @@ public class EscapeKeyTests
     [Fact]
     public void On_the_main_menu_one_press_asks_and_a_second_quits()
     {
-        Application.CancelQuit();
         var h = new GameHarness();
         var menus = h.Scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
         h.RunUntil(() => menus.interfaceState == InterfaceState.MAIN_MENU_RUN);
@@ -37,7 +36,6 @@ public class EscapeKeyTests
         Assert.False(Application.quitRequested);
         Escape(h);
         Assert.True(Application.quitRequested);
-        Application.CancelQuit();
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Courtlark.Tests.Support;
 namespace Courtlark.Tests.Play;
 
 /// <summary>The player's record on disk, across runs of the game.</summary>
+[Collection(OneAtATime.Name)]
 public sealed class RecordTests : IDisposable
 {
     readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("courtlark-record");
@@ -45,11 +46,8 @@ public sealed class RecordTests : IDisposable
         var before = Read(SaveFile);
 
         // the next run dies at the rename of its first save (the summary of its first game)
-        Platform.Reset();
-        GameManager.playerData.ResetToDefaults();
         var store = new FilePreferenceStore(SaveFile, TextWriter.Null) { BeforeRename = _ => throw new Killed() };
-        Platform.Preferences = store;
-        var scene = CourtScene.Build(new SceneSetup { Seed = 7, Start = StartMode.AutoPlay });
+        var scene = CourtScene.Build(new SceneSetup { Seed = 7, Start = StartMode.AutoPlay, Facilities = new Facilities { Preferences = store } });
         var bot = new Bot(scene, 0.5f, 7);
         Assert.Throws<Killed>(() =>
         {

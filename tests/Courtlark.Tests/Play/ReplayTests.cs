@@ -11,6 +11,10 @@ public class ReplayTests
     static PlayRecord Recorded(GameType type, int seed, out int score) =>
         PlayRecorder.RecordBotGame(new SceneSetup { Seed = seed, PlayType = type, Start = StartMode.AutoPlay }, 0.8f, out score);
 
+    /// <summary>Stand-in facilities on a device whose date is midday on 10 June 2026 (day 161).</summary>
+    static Facilities OnJuneTenth(MemoryPreferenceStore? store = null) =>
+        new() { Clock = new Support.FixedClock(new DateTime(2026, 6, 10, 12, 0, 0)), Preferences = store ?? new MemoryPreferenceStore() };
+
     [Theory]
     [InlineData(GameType.GAME_TYPE_CLASSIC, 3)]
     [InlineData(GameType.GAME_TYPE_TILT_A_HOOP, 4)]
@@ -28,16 +32,66 @@ public class ReplayTests
     }
 
     [Fact]
+    public void Eight_records_replayed_at_once_on_eight_threads_each_reach_their_own_score()
+    {
+        // mixed types, seeds and skills, so the scores differ and a replay that saw another's scene
+        // (its record, its clock, its sign-in) would show it
+        (GameType Type, int Seed, float Skill)[] games =
+        [
+            (GameType.GAME_TYPE_CLASSIC, 31, 0.8f),
+            (GameType.GAME_TYPE_TILT_A_HOOP, 32, 0.6f),
+            (GameType.GAME_TYPE_ZIG_ZAG, 33, 0.9f),
+            (GameType.GAME_TYPE_CLASSIC, 34, 0.4f),
+            (GameType.GAME_TYPE_TILT_A_HOOP, 35, 0.95f),
+            (GameType.GAME_TYPE_ZIG_ZAG, 36, 0.5f),
+            (GameType.GAME_TYPE_CLASSIC, 37, 0.7f),
+            (GameType.GAME_TYPE_ZIG_ZAG, 38, 0.3f),
+        ];
+        var records = new PlayRecord[games.Length];
+        var scores = new int[games.Length];
+        var serial = new ReplayResult[games.Length];
+        // a scene of the caller's: a replay leaves it the current one
+        var mine = new Support.TestPlatform().BareScene();
+        for (int i = 0; i < games.Length; i++)
+        {
+            var (type, seed, skill) = games[i];
+            records[i] = PlayRecord.FromJson(PlayRecorder.RecordBotGame(new SceneSetup { Seed = seed, PlayType = type, Start = StartMode.AutoPlay }, skill, out scores[i]).ToJson());
+            serial[i] = Replayer.Replay(records[i]);
+        }
+        Assert.Same(mine, Scene.CurrentOrNull);
+        Assert.Equal(scores, serial.Select(r => r.Score));
+        Assert.True(scores.Distinct().Count() >= 5, $"the games should score apart: {string.Join(", ", scores)}");
+
+        var together = new ReplayResult[games.Length];
+        var failures = new Exception?[games.Length];
+        using var start = new Barrier(games.Length);
+        var threads = Enumerable.Range(0, games.Length).Select(i => new Thread(() =>
+        {
+            try
+            {
+                start.SignalAndWait();
+                together[i] = Replayer.Replay(records[i]);
+            }
+            catch (Exception e)
+            {
+                failures[i] = e;
+            }
+        })).ToArray();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        Assert.All(failures, Assert.Null);
+        Assert.All(together, r => Assert.Null(r.Failure));
+        Assert.Equal(serial, together);
+    }
+
+    [Fact]
     public void A_game_started_from_a_players_record_replays_from_that_record()
     {
         // a record that has seen the help lately and has music off: the help is skipped, play starts
         // sooner and no music draws from the shared random numbers
-        Platform.Reset();
-        var p = GameManager.playerData;
-        p.ResetToDefaults();
-        p.numGamesPlayed = 12; p.highScoreClassic = 40; p.lastGameDayOfYear = 160; p.musicOn = 0; p.ballChoiceIndex = 3;
-        Platform.Clock = new Support.FixedClock(new DateTime(2026, 6, 10, 12, 0, 0));
-        var setup = new SceneSetup { Seed = 9, Start = StartMode.AutoPlay };
+        var p = new PlayerData { numGamesPlayed = 12, highScoreClassic = 40, lastGameDayOfYear = 160, musicOn = 0, ballChoiceIndex = 3 };
+        var setup = new SceneSetup { Seed = 9, Start = StartMode.AutoPlay, Facilities = OnJuneTenth(), Player = p };
         var scene = CourtScene.Build(setup);
         var recorder = new PlayRecorder(scene, setup);
         var bot = new Bot(scene, 0.8f, 9);
@@ -56,18 +110,13 @@ public class ReplayTests
     public void A_run_that_loads_the_player_s_saved_record_starts_its_record_from_it()
     {
         // as on a desktop: the record in memory is the defaults until the first frame loads the save
-        Platform.Reset();
         var store = new MemoryPreferenceStore();
-        Platform.Preferences = store;
-        Platform.Clock = new Support.FixedClock(new DateTime(2026, 6, 10, 12, 0, 0));
+        var earlier = CourtScene.Build(new SceneSetup { Seed = 1, Facilities = OnJuneTenth(store) });
         var p = GameManager.playerData;
-        p.ResetToDefaults();
-        var earlier = CourtScene.Build(new SceneSetup { Seed = 1 });
         p.numGamesPlayed = 30; p.highScoreClassic = 90; p.lastGameDayOfYear = 160; p.musicOn = 0; p.ballChoiceIndex = 2;
         earlier.FindWithTag(GameTags.GameManager)!.GetComponent<SaveGame>()!.Save();
-        p.ResetToDefaults();
 
-        var setup = new SceneSetup { Seed = 5, Start = StartMode.AutoPlay };
+        var setup = new SceneSetup { Seed = 5, Start = StartMode.AutoPlay, Facilities = OnJuneTenth(store) };
         var scene = CourtScene.Build(setup);
         var recorder = new PlayRecorder(scene, setup);
         var bot = new Bot(scene, 0.3f, 5);
@@ -83,10 +132,7 @@ public class ReplayTests
     [Fact]
     public void A_game_played_in_a_window_of_another_size_resized_on_the_way_replays_at_those_sizes()
     {
-        Platform.Reset();
-        GameManager.playerData.ResetToDefaults();
-        Platform.Clock = new Support.FixedClock(new DateTime(2026, 6, 10, 12, 0, 0));
-        var setup = new SceneSetup { Seed = 8, Start = StartMode.AutoPlay };
+        var setup = new SceneSetup { Seed = 8, Start = StartMode.AutoPlay, Facilities = OnJuneTenth() };
         var scene = CourtScene.Build(setup);
         var recorder = new PlayRecorder(scene, setup);
         var bot = new Bot(scene, 0.3f, 8);
@@ -151,8 +197,6 @@ public class ReplayTests
     {
         // as the game was played before version 3: PLAY the moment it shows, then the game type and the
         // help's start as soon as each is up, quicker than today's menus take taps
-        Platform.Reset();
-        GameManager.playerData.ResetToDefaults();
         var setup = new SceneSetup { Seed = 23, Start = StartMode.Menus, RecordVersion = 2 };
         var scene = CourtScene.Build(setup);
         var recorder = new PlayRecorder(scene, setup);
@@ -238,10 +282,7 @@ public class ReplayTests
     [Fact]
     public void A_game_played_from_the_menus_with_keys_and_a_pad_and_paused_replays_to_its_score()
     {
-        Platform.Reset();
-        GameManager.playerData.ResetToDefaults();
-        Platform.Clock = new Support.FixedClock(new DateTime(2026, 6, 10, 12, 0, 0));
-        var setup = new SceneSetup { Seed = 6, Start = StartMode.Menus };
+        var setup = new SceneSetup { Seed = 6, Start = StartMode.Menus, Facilities = OnJuneTenth() };
         var scene = CourtScene.Build(setup);
         var recorder = new PlayRecorder(scene, setup);
         var bot = new Bot(scene, 0.8f, 6);

@@ -149,7 +149,7 @@ public sealed class FakeGameServices : IGameServices
     /// <summary>What <see cref="TopScores"/> answers, per board; the test fills it (submissions do not).</summary>
     public Dictionary<string, List<LeaderboardEntry>> Boards { get; } = [];
 
-    /// <summary>Records the request and, like the desktop's service, asks the scene for its board screen.</summary>
+    /// <summary>Records the request and, like the desktop's service, asks the current scene for its board screen.</summary>
     public void ShowLeaderboard(string boardId)
     {
         LeaderboardsShown.Add(boardId);
@@ -189,12 +189,15 @@ public sealed class FixedClock(DateTime localNow) : IDeviceClock
 }
 
 /// <summary>
-/// The one platform set-up of the tests: every facility back to its stand-in, then a test double for
-/// each, a fresh player record, and the device's date fixed at midday on 15 June 2026. Game services are
-/// installed only when given: with none, nobody ever signs in, as on a machine without them.
+/// The one platform set-up of the tests: a set of facilities with a test double for each and the
+/// device's date fixed at midday on 15 June 2026, for a scene of the test's own (<see cref="Set"/>; a new
+/// scene has a fresh player record). Game services are given only when the test gives them: with none,
+/// nobody ever signs in, as on a machine without them.
 /// </summary>
 public sealed class TestPlatform
 {
+    /// <summary>The facilities a scene is made with.</summary>
+    public Facilities Set { get; }
     public MemoryPreferenceStore Store { get; }
     public RecordingVibration Vibration { get; } = new();
     public RecordingShare Share { get; } = new();
@@ -205,16 +208,28 @@ public sealed class TestPlatform
 
     public TestPlatform(MemoryPreferenceStore? store = null, FakeGameServices? services = null)
     {
-        Platform.Reset();
         Store = store ?? new MemoryPreferenceStore();
         Services = services;
-        Platform.Preferences = Store;
-        Platform.Vibration = Vibration;
-        Platform.Share = Share;
-        Platform.Links = Links;
-        Platform.Notifications = Notifications;
-        Platform.Clock = Clock;
-        if (services != null) Platform.GameServices = services;
-        GameManager.playerData.ResetToDefaults();
+        Set = new Facilities
+        {
+            Preferences = Store,
+            Vibration = Vibration,
+            Share = Share,
+            Links = Links,
+            Notifications = Notifications,
+            Clock = Clock,
+        };
+        if (services != null) Set.GameServices = services;
+    }
+
+    /// <summary>
+    /// A scene with nothing in it on these facilities, made current on this thread: for a test of the
+    /// game's parts that needs a scene's player record and store but no court.
+    /// </summary>
+    public Scene BareScene()
+    {
+        var scene = new Scene(0, Set);
+        scene.MakeCurrent();
+        return scene;
     }
 }

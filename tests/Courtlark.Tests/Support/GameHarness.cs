@@ -28,7 +28,7 @@ public sealed class GameHarness
         StartMode start = StartMode.Menus, FakeGameServices? services = null)
     {
         Facilities = new TestPlatform(store, services);
-        Setup = new SceneSetup { Seed = seed, PlayType = type, Start = start };
+        Setup = new SceneSetup { Seed = seed, PlayType = type, Start = start, Facilities = Facilities.Set };
         Scene = CourtScene.Build(Setup);
     }
 
