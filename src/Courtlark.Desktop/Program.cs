@@ -145,7 +145,12 @@ public static class Program
         scene.MakeCurrent();
         using var closeOnline = online;
         StartupMarks.Mark("scene taken");
-        if (online != null) recorder = new PlayRecorder(scene, setup) { Player = online.PlayerId };
+        if (online != null)
+        {
+            // each game asks for its ticket as it begins, and its record carries the ticket if it came
+            recorder = new PlayRecorder(scene, setup) { Player = online.PlayerId, Ticket = () => online.Ticket };
+            recorder.GameBegun += online.GameBegun;
+        }
         using var audio = SystemChatter.Quiet(() => DesktopAudio.Open(Console.Error));
         StartupMarks.Mark("audio open");
         int code = Run(window, scene, options, audio, online, recorder, links);
@@ -172,6 +177,9 @@ public static class Program
         var focusReturn = new FocusReturn();
         KeyCode[] keysAndLeft = [];
         bool away = false;
+        // the time the window spent away, handed to the first frame back: a record's frames hold all
+        // the time its game took (the service compares it with the time it saw pass)
+        float awayFor = 0;
         int frame = 0;
         // closed by the window, or by the game (its quit button, Escape on the main menu)
         while (!window.CloseRequested && !scene.quitRequested)
@@ -186,6 +194,7 @@ public static class Program
                 // minimized or in the background: the game holds still (and quiet) where it was,
                 // and the window only redraws (now and then, for a desktop that uncovers it) and waits
                 focusReturn.Away(touches);
+                awayFor += window.FrameTime;
                 audio.SetPaused(true);
                 if (!window.Minimized) window.Present(scene, null, out _);
                 window.Idle(100);
@@ -210,7 +219,8 @@ public static class Program
             if (bot != null && touches.IsEmpty) touches = bot.NextTouches();
             scene.screenSize = window.ScreenSize;
             // the first frame has no previous one to measure: call it a nominal 60th of a second
-            float dt = frame == 0 || options.FixedStep ? 1f / 60f : steps.Next(window.FrameTime);
+            float dt = frame == 0 || options.FixedStep ? 1f / 60f : steps.Next(window.FrameTime + awayFor);
+            awayFor = 0;
             if (recorder != null) recorder.Frame(dt, touches, keys, text);
             else scene.Frame(dt, touches, keys, text);
             audio.Update(scene);

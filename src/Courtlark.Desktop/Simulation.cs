@@ -93,8 +93,9 @@ public static class Simulation
                 output.WriteLine(Summary(s, results));
                 if (online != null)
                 {
-                    // every game is in the queue's folder by now; give the service time to replay them
-                    bool done = online.WaitForWork(TimeSpan.FromMinutes(5));
+                    // every game is in the queue's folder by now; give the service time to replay them (the
+                    // bot plays faster than real time, so its games go without tickets: played offline)
+                    bool done = online.WaitForVerdicts(TimeSpan.FromMinutes(5));
                     online.Pump();
                     int waiting = online.WaitingGames();
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture,

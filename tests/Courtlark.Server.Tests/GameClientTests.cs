@@ -93,7 +93,8 @@ public sealed class GameClientTests : IDisposable
             Assert.Null(s.SetPlayerName("Ada"));
             Assert.True(Submit(s, score));
             var view = Fetched(s, v => v.source == BoardSource.Service && v.top.Count == 1, "the board with the game");
-            Assert.Equal(new LeaderboardEntry("Ada", score, view.top[0].when, 1, true), view.top[0]);
+            // sent without a ticket (no game began through these services): checked as played offline
+            Assert.Equal(new LeaderboardEntry("Ada", score, view.top[0].when, 1, true, offline: true), view.top[0]);
             Assert.Null(view.mineBelow);
             Assert.Empty(Directory.GetFiles(Path.Combine(data, SubmissionQueue.FolderName)));
 
@@ -306,8 +307,7 @@ public sealed class GameClientTests : IDisposable
         int waiting = Directory.Exists(queue) ? Directory.GetFiles(queue, "*.submission").Length : 0;
         using var db = Database.Open(new ServerSettings { DataDir = server });
         await using var c = await db.OpenAsync();
-        // taken by the service: counted, or in its queue to be
-        var count = await Database.Command(c, "SELECT COUNT(*) FROM jobs WHERE player_id = @p AND state <> 'refused'", null,
+        var count = await Database.Command(c, "SELECT COUNT(*) FROM submissions WHERE player_id = @p", null,
             ("@p", PlayerIdentity.Load(data, TextWriter.Null).Id)).ExecuteScalarAsync();
         return (saved, waiting, Convert.ToInt32(count, System.Globalization.CultureInfo.InvariantCulture));
     }

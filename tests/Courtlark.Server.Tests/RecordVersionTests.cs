@@ -91,7 +91,7 @@ public sealed class RecordVersionTests : IDisposable
     }
 
     /// <summary>Pumps the services' answers onto this thread, running the scene's frames when there is one.</summary>
-    static void Until(OnlineGameServices s, Func<bool> condition, string what, Scene? scene = null)
+    internal static void Until(OnlineGameServices s, Func<bool> condition, string what, Scene? scene = null)
     {
         var deadline = Stopwatch.StartNew();
         while (!condition())

@@ -52,10 +52,13 @@ public sealed class PlayRecorder
     /// <summary>The id of the player the games are played by, written into each game's record.</summary>
     public string? Player { get; set; }
 
-    /// <summary>Asked as each game starts: the service's ticket for it, when there is one.</summary>
+    /// <summary>Asked as each game's record is made (at its summary): the service's ticket for that game,
+    /// when there is one, so a ticket that arrives while the game is played is in its record.</summary>
     public Func<string?>? Ticket { get; set; }
 
-    string? ticket;
+    /// <summary>Raised on the game's thread as each game's record begins (the frame that readied it),
+    /// with the game's type and its own seed: what a service's ticket for the game names.</summary>
+    public event Action<GameType, int>? GameBegun;
 
     /// <summary>The record of the game that reached its summary on the last frame; null on any other frame.</summary>
     public PlayRecord? GameRecord { get; private set; }
@@ -93,7 +96,7 @@ public sealed class PlayRecorder
         startTime = scene.clock.timeAsDouble;
         startFrame = scene.clock.frameCount;
         physicsTime = scene.physics2D.simulatedTime;
-        ticket = Ticket?.Invoke();
+        GameBegun?.Invoke(gameType, seed);
     }
 
     /// <summary>
@@ -114,7 +117,7 @@ public sealed class PlayRecorder
         StartFrame = startFrame,
         PhysicsTime = physicsTime,
         Player = perGame ? Player : null,
-        Ticket = perGame ? ticket : null,
+        Ticket = perGame ? Ticket?.Invoke() : null,
     };
 
     /// <summary>

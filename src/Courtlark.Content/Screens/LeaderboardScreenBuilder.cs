@@ -92,6 +92,7 @@ public static partial class CourtScene
         screen.playerTexts = new Text[slots];
         screen.scoreTexts = new Text[slots];
         screen.dateTexts = new Text[slots];
+        screen.offlineTexts = new Text[slots];
         screen.stripeColors = [Color.White.WithAlpha(0.1f), Color.White.WithAlpha(0.05f), Gold.WithAlpha(0.38f)];
         for (int i = 0; i < slots; i++)
         {
@@ -112,6 +113,12 @@ public static partial class CourtScene
             date.outlineWidth = 0;
             date.shadowColor = Color.Clear;
             screen.dateTexts[i] = date;
+            // in the gap between the score and the date
+            var offline = Label(row.transform, $"{row.name}Offline", LeaderboardScreen.OfflineMark, new Vector2(109, 1), new Vector2(12, 24), 16, Soft);
+            offline.outlineWidth = 0;
+            offline.shadowColor = Color.Clear;
+            offline.gameObject.SetActive(false);
+            screen.offlineTexts[i] = offline;
             screen.rows[i] = row;
         }
         screen.emptyText = Label(overlay.transform, "leaderboardEmptyText", LeaderboardScreen.EmptyLine, new Vector2(0, -10), new Vector2(380, 60), 40, Soft);

@@ -32,7 +32,15 @@ public readonly record struct Answer<T>(Outcome Outcome, T? Value, string Reason
 
 public sealed record Session(string Token, DateTimeOffset ExpiresAt, string Name);
 
-public sealed record ServiceRow(int Rank, string Name, long Score, DateTimeOffset At, bool You);
+public sealed record ServiceRow(int Rank, string Name, long Score, DateTimeOffset At, bool You, bool Offline = false);
+
+/// <summary>Where a submission stands at the service: counted, refused (with the reason), or still to be
+/// decided (waiting or checking).</summary>
+public sealed record SubmissionState(string State, string? Reason)
+{
+    public const string Counted = "counted", Refused = "refused";
+    public bool Decided => State is Counted or Refused;
+}
 
 public sealed record ServiceBoard(IReadOnlyList<ServiceRow> Top, ServiceRow? Me);
 
@@ -83,9 +91,29 @@ public sealed class LeaderboardClient : IDisposable
         SendAsync(HttpMethod.Put, $"v1/players/{Uri.EscapeDataString(playerId)}/name", token, Json(w => w.WriteString("name", name)),
             e => e.GetProperty("name").GetString()!, ct);
 
-    /// <summary>Sends a finished game; Ok whether it counted now or was counted by an earlier send of the same id.</summary>
-    public Task<Answer<bool>> SubmitAsync(string token, int board, byte[] submission, CancellationToken ct) =>
-        SendAsync(HttpMethod.Post, $"v1/boards/{board}/scores", token, submission, e => e.GetProperty("counted").GetBoolean(), ct);
+    /// <summary>Sends a finished game: Ok with where it stands, counted (by an earlier send of the same
+    /// id) or taken to be checked (its verdict is asked for with <see cref="SubmissionAsync"/>).</summary>
+    public Task<Answer<SubmissionState>> SubmitAsync(string token, int board, byte[] submission, CancellationToken ct) =>
+        SendAsync(HttpMethod.Post, $"v1/boards/{board}/scores", token, submission, StateOf, ct);
+
+    /// <summary>Where a submission of this player's stands.</summary>
+    public Task<Answer<SubmissionState>> SubmissionAsync(string token, string submissionId, CancellationToken ct) =>
+        SendAsync(HttpMethod.Get, $"v1/submissions/{Uri.EscapeDataString(submissionId)}", token, null, StateOf, ct);
+
+    static SubmissionState StateOf(JsonElement e) => new(e.GetProperty("state").GetString()!,
+        e.TryGetProperty("reason", out var r) && r.ValueKind == JsonValueKind.String ? r.GetString() : null);
+
+    /// <summary>A ticket for a game of this board and seed, asked for as the game starts.</summary>
+    public Task<Answer<string>> TicketAsync(string token, int board, int seed, CancellationToken ct) =>
+        SendAsync(HttpMethod.Post, "v1/tickets", token, Json(w =>
+        {
+            w.WriteNumber("board", board);
+            w.WriteNumber("seed", seed);
+        }), e => e.GetProperty("ticket").GetString()!, ct);
+
+    /// <summary>The game's end notice for its ticket, sent at its summary.</summary>
+    public Task<Answer<bool>> EndTicketAsync(string token, string ticket, CancellationToken ct) =>
+        SendAsync(HttpMethod.Post, "v1/tickets/end", token, Json(w => w.WriteString("ticket", ticket)), _ => true, ct);
 
     public Task<Answer<ServiceBoard>> ReadBoardAsync(string? token, int board, BoardPeriod period, int top, CancellationToken ct) =>
         SendAsync(HttpMethod.Get, $"v1/boards/{board}?period={(period == BoardPeriod.ThisWeek ? "week" : "all")}&top={top}&around=0", token, null, e =>
@@ -97,7 +125,8 @@ public sealed class LeaderboardClient : IDisposable
         }, ct);
 
     static ServiceRow Row(JsonElement r) => new(r.GetProperty("rank").GetInt32(), r.GetProperty("name").GetString() ?? "",
-        r.GetProperty("score").GetInt64(), r.GetProperty("at").GetDateTimeOffset(), r.GetProperty("you").GetBoolean());
+        r.GetProperty("score").GetInt64(), r.GetProperty("at").GetDateTimeOffset(), r.GetProperty("you").GetBoolean(),
+        r.TryGetProperty("checked", out var c) && c.ValueKind == JsonValueKind.String && c.GetString() == "offline");
 
     async Task<Answer<T>> SendAsync<T>(HttpMethod method, string path, string? token, byte[]? body, Func<JsonElement, T> read, CancellationToken ct)
     {

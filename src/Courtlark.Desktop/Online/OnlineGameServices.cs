@@ -25,6 +25,13 @@ namespace Courtlark.Desktop;
 /// <see cref="SubmissionQueue.NotTaken"/>), and tried once more each run; when it is this game's own
 /// version the service does not take, the board screen says so (<see cref="BoardNotice"/>) until the
 /// service counts a game again.
+///
+/// Signed in, each game asks the service for its ticket as it begins (<see cref="GameBegun"/>; the
+/// record made at the summary carries it, <see cref="Ticket"/>) and sends the ticket's end notice at its
+/// summary, so the service can tell the game took the time its record says; a ticket that does not
+/// come in time is gone without, and the game counts as played offline. The service takes a game to be
+/// checked (its replay is queued) and decides later: the game asks after it now and then, keeps its
+/// file until the verdict, and the board screen says the player's game is being checked meanwhile.
 /// </summary>
 public sealed class OnlineGameServices : IGameServices, IDisposable
 {
@@ -33,6 +40,11 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
 
     static readonly TimeSpan BoardFresh = TimeSpan.FromSeconds(30);
     static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(5), LastRetry = TimeSpan.FromMinutes(2);
+    /// <summary>How soon a game taken to be checked is first asked after, and the longest wait between asks.</summary>
+    static readonly TimeSpan FirstAsk = TimeSpan.FromMilliseconds(500), LastAsk = TimeSpan.FromSeconds(30);
+    /// <summary>A ticket that comes later than this after its game began is not used: the service's
+    /// clock would start that much late, and the game's time would not agree with it.</summary>
+    static readonly TimeSpan TicketInTime = TimeSpan.FromSeconds(2);
     static readonly LeaderboardView Waiting = new([], null, BoardSource.Waiting);
 
     readonly LocalGameServices local;
@@ -55,12 +67,28 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     readonly Dictionary<(string board, BoardPeriod period), BoardState> boards = new();
     bool signedIn, unreachable;
     BoardNotice notice;
+    // the game being played: its number in the run, and its ticket once the service has given it
+    int gameNumber;
+    string? ticket;
+    // each board's game of the player's awaiting its verdict: its submission and score
+    readonly Dictionary<int, (string id, long score)> checking = new();
 
     // ---- the worker's
     Session? session;
     TimeSpan retryAfter = FirstRetry;
     DateTime nextRetry = DateTime.MinValue;
     string? lastProblem;
+    // the games the service has taken and not yet decided on, by submission id, and when to ask next
+    readonly Dictionary<string, Awaited> awaiting = new();
+    int awaitingCount;
+
+    sealed class Awaited(PendingSubmission pending, Action<bool, string?>? decided)
+    {
+        public PendingSubmission Pending { get; } = pending;
+        public Action<bool, string?>? Decided { get; set; } = decided;
+        public TimeSpan Wait = FirstAsk;
+        public DateTime NextAsk;
+    }
 
     sealed class BoardState
     {
@@ -74,6 +102,8 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         public string? namedAs;
         // the view last given with the notice on it, and what it was made from
         public LeaderboardView? noticedFrom, noticed;
+        // the view last given with the player's game being checked on it, and what it was made from
+        public LeaderboardView? checkingFrom, checkingView;
     }
 
     /// <param name="recordOfPlay">The record of the run so far, asked for on the game's thread when a
@@ -141,6 +171,9 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
                 : "this run keeps no record of play, so its scores stay on this computer");
             return;
         }
+        // the game's end notice first: the service's clock marks the game's end as near its summary as it can
+        if (record.Ticket is { } ended) Enqueue(() => SendEndAsync(ended));
+        ticket = null;
         string id = Guid.NewGuid().ToString("D");
         // On disk, flushed and renamed into place, before this returns and so before the save that
         // counts the game: a run killed at any moment after the save still has the game to send. It
@@ -150,7 +183,9 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         KillPoint.Reach(KillPoint.SubmissionKept);
         Enqueue(async () =>
         {
-            var (outcome, reason) = await SendAsync(pending);
+            var (outcome, reason) = await SendAsync(pending, (counted, why) => done?.Invoke(counted, why));
+            // taken to be checked: the callback hears the verdict when it comes
+            if (outcome == Outcome.Ok && awaiting.ContainsKey(pending.SubmissionId)) return;
             ToGame(() =>
             {
                 if (outcome == Outcome.Ok) Refetch(boardId);
@@ -158,7 +193,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
                 done?.Invoke(outcome == Outcome.Ok, outcome switch
                 {
                     Outcome.Ok => null,
-                    Outcome.Refused => $"the leaderboard refused the game of {score} ({reason})",
+                    Outcome.Refused => Refusal(score, reason),
                     Outcome.VersionNotTaken => $"the leaderboard does not take this game's version ({reason}); the game of {score} is kept on this computer",
                     Outcome.SignInAgain when kept => $"the leaderboard refused the sign-in ({reason}); the game is kept and will be sent once it takes it",
                     _ when kept => "the leaderboard cannot be reached; the game is kept and will be sent when it can be reached",
@@ -167,6 +202,46 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             });
             if (outcome == Outcome.Ok) await SendWaitingAsync();
         });
+    }
+
+    static string Refusal(long score, string reason) => $"the leaderboard refused the game of {score} ({reason})";
+
+    /// <summary>The recorder's word that a game's record begins: signed in, the game's ticket is asked
+    /// for on the worker, and kept (<see cref="Ticket"/>) if it comes in time.</summary>
+    public void GameBegun(GameType type, int seed)
+    {
+        int game = ++gameNumber;
+        ticket = null;
+        if (!signedIn) return;
+        int board = (int)type;
+        long asked = System.Diagnostics.Stopwatch.GetTimestamp();
+        Enqueue(async () =>
+        {
+            var s = await EnsureSessionAsync();
+            if (!s.Ok) return;
+            var answer = await client.TicketAsync(s.Value!.Token, board, seed, stopping.Token);
+            Heard(answer.Outcome, answer.Reason);
+            var took = System.Diagnostics.Stopwatch.GetElapsedTime(asked);
+            if (!answer.Ok) Problem($"no ticket for the game ({answer.Reason}); it counts as played offline");
+            else if (took > TicketInTime) Problem($"the game's ticket came {took.TotalSeconds:0.0} s after the game began; the game goes without it and counts as played offline");
+            else ToGame(() =>
+            {
+                if (gameNumber == game) ticket = answer.Value;
+            });
+        });
+    }
+
+    /// <summary>The service's ticket for the game being played, once it has come; read as its record is made.</summary>
+    public string? Ticket => ticket;
+
+    async Task SendEndAsync(string ended)
+    {
+        var s = await EnsureSessionAsync();
+        if (!s.Ok) return;
+        var answer = await client.EndTicketAsync(s.Value!.Token, ended, stopping.Token);
+        Heard(answer.Outcome, answer.Reason);
+        // without it the game still counts, as played offline
+        if (!answer.Ok) Problem($"the game's end notice was not taken ({answer.Reason}); it counts as played offline");
     }
 
     public void ShowLeaderboard(string boardId)
@@ -202,7 +277,20 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             state.fetching = true;
             Enqueue(() => FetchAsync(board, period, state));
         }
-        return Noticed(state, Rows(boardId, period, state));
+        return Checking(state, Noticed(state, Rows(boardId, period, state)), board);
+    }
+
+    /// <summary>The view with the player's game that is being checked on it, the same object while neither changes.</summary>
+    LeaderboardView Checking(BoardState state, LeaderboardView view, int board)
+    {
+        long? score = checking.TryGetValue(board, out var c) ? c.score : null;
+        if (view.checking == score) return view;
+        if (!ReferenceEquals(state.checkingFrom, view) || state.checkingView!.checking != score)
+        {
+            state.checkingView = view with { checking = score };
+            state.checkingFrom = view;
+        }
+        return state.checkingView;
     }
 
     LeaderboardView Rows(string boardId, BoardPeriod period, BoardState state)
@@ -268,6 +356,21 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         return done.Wait(limit);
     }
 
+    /// <summary>Waits (off the game's thread: for the command line) until the service has decided on every
+    /// game it has taken to be checked, or the time is up; true when none is left undecided.</summary>
+    public bool WaitForVerdicts(TimeSpan limit)
+    {
+        var deadline = DateTime.UtcNow + limit;
+        while (true)
+        {
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !WaitForWork(left)) return false;
+            if (Volatile.Read(ref awaitingCount) == 0) return true;
+            if (DateTime.UtcNow >= deadline) return false;
+            Thread.Sleep(50);
+        }
+    }
+
     /// <summary>How many finished games wait to be counted (it reads the queue's folder: for the command line).</summary>
     public int WaitingGames() => queue.All().Count;
 
@@ -315,6 +418,8 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             try
             {
                 job().GetAwaiter().GetResult();
+                // a busy worker asks after the games being checked too, when their time has come
+                if (awaiting.Count > 0 && job != RetryIfDueAsync) AskAfterAwaitedAsync().GetAwaiter().GetResult();
             }
             catch (OperationCanceledException) when (stopping.IsCancellationRequested)
             {
@@ -327,7 +432,81 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         }
     }
 
-    Task RetryIfDueAsync() => utcNow() >= nextRetry ? SendWaitingAsync() : Task.CompletedTask;
+    async Task RetryIfDueAsync()
+    {
+        await AskAfterAwaitedAsync();
+        if (utcNow() >= nextRetry) await SendWaitingAsync();
+    }
+
+    /// <summary>Asks after the games taken to be checked whose time to ask has come: a counted one's file
+    /// goes, a refused one's too (with a line in the developer log); one still waiting is asked after
+    /// again later, each time a little later, up to <see cref="LastAsk"/>.</summary>
+    async Task AskAfterAwaitedAsync()
+    {
+        foreach (var a in awaiting.Values.Where(a => a.NextAsk <= utcNow()).ToList())
+        {
+            var s = await EnsureSessionAsync();
+            if (!s.Ok) return;
+            var answer = await client.SubmissionAsync(s.Value!.Token, a.Pending.SubmissionId, stopping.Token);
+            Heard(answer.Outcome, answer.Reason);
+            if (answer.Outcome == Outcome.Unreachable)
+            {
+                // asked again with the resends, once the service answers
+                foreach (var later in awaiting.Values) later.NextAsk = nextRetry;
+                return;
+            }
+            if (answer.Ok && !answer.Value!.Decided)
+            {
+                a.NextAsk = utcNow() + a.Wait;
+                a.Wait = TimeSpan.FromTicks(Math.Min(a.Wait.Ticks * 2, LastAsk.Ticks));
+                continue;
+            }
+            Forget(a);
+            if (!answer.Ok)
+            {
+                // the service does not know it (its database was reset, say): sent again
+                await SendAsync(a.Pending, a.Decided);
+                continue;
+            }
+            bool counted = answer.Value!.State == SubmissionState.Counted;
+            if (counted) KillPoint.Reach(KillPoint.Counted);
+            queue.Remove(a.Pending.SubmissionId);
+            string? why = counted ? null : answer.Value.Reason ?? "refused";
+            if (!counted) Problem($"the leaderboard refused a game of {a.Pending.Score} ({why})");
+            int board = a.Pending.Board;
+            ToGame(() =>
+            {
+                if (counted) GamesCounted++;
+                Refetch(((LeaderboardId)board).ToString());
+                a.Decided?.Invoke(counted, counted ? null : Refusal(a.Pending.Score, why!));
+            });
+        }
+    }
+
+    /// <summary>A game taken to be checked, to be asked after until its verdict comes.</summary>
+    void Await(PendingSubmission pending, Action<bool, string?>? decided)
+    {
+        if (awaiting.TryGetValue(pending.SubmissionId, out var known))
+        {
+            known.Decided ??= decided;
+            return;
+        }
+        awaiting[pending.SubmissionId] = new Awaited(pending, decided) { NextAsk = utcNow() + FirstAsk };
+        Volatile.Write(ref awaitingCount, awaiting.Count);
+        ToGame(() => checking[pending.Board] = (pending.SubmissionId, pending.Score));
+    }
+
+    void Forget(Awaited a)
+    {
+        awaiting.Remove(a.Pending.SubmissionId);
+        Volatile.Write(ref awaitingCount, awaiting.Count);
+        string id = a.Pending.SubmissionId;
+        int board = a.Pending.Board;
+        ToGame(() =>
+        {
+            if (checking.TryGetValue(board, out var c) && c.id == id) checking.Remove(board);
+        });
+    }
 
     async Task<Answer<Session>> EnsureSessionAsync()
     {
@@ -360,8 +539,9 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     }
 
     /// <summary>Sends one waiting game; the outcome (<see cref="Outcome.SignInAgain"/> for a sign-in the
-    /// service would not take), and the service's reason when it was no.</summary>
-    async Task<(Outcome, string)> SendAsync(PendingSubmission pending)
+    /// service would not take), and the service's reason when it was no. Ok is counted, or taken to be
+    /// checked: then the game is awaiting its verdict, which <paramref name="decided"/> hears.</summary>
+    async Task<(Outcome, string)> SendAsync(PendingSubmission pending, Action<bool, string?>? decided = null)
     {
         for (int attempt = 0; ; attempt++)
         {
@@ -373,10 +553,16 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             switch (answer.Outcome)
             {
                 case Outcome.Ok:
-                    KillPoint.Reach(KillPoint.Counted);
-                    queue.Remove(pending.SubmissionId);
                     // the service takes this game's records again
                     ToGame(() => notice = BoardNotice.None);
+                    if (!answer.Value!.Decided)
+                    {
+                        Await(pending, decided);
+                        return (Outcome.Ok, "");
+                    }
+                    if (answer.Value.State == SubmissionState.Refused) goto case Outcome.Refused;
+                    KillPoint.Reach(KillPoint.Counted);
+                    queue.Remove(pending.SubmissionId);
                     return (Outcome.Ok, "");
                 case Outcome.VersionNotTaken:
                     // no bad game, but this service will not take it: kept, out of the resends
@@ -405,7 +591,8 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         }
     }
 
-    Task SendWaitingAsync() => SendEachAsync(queue.All());
+    /// <summary>The games waiting in the queue's folder that the service has not taken to be checked yet.</summary>
+    Task SendWaitingAsync() => SendEachAsync([.. queue.All().Where(p => !awaiting.ContainsKey(p.SubmissionId))]);
 
     /// <summary>The games set aside for their version, once: counted if the service takes them now,
     /// left aside otherwise.</summary>
@@ -440,7 +627,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
 
     static LeaderboardView ViewOf(ServiceBoard b)
     {
-        static LeaderboardEntry Entry(ServiceRow r) => new(r.Name, r.Score, r.At.LocalDateTime, r.Rank, r.You);
+        static LeaderboardEntry Entry(ServiceRow r) => new(r.Name, r.Score, r.At.LocalDateTime, r.Rank, r.You, r.Offline);
         var top = b.Top.Select(Entry).ToArray();
         var below = b.Me != null && !top.Any(e => e.mine) ? Entry(b.Me) with { mine = true } : null;
         return new LeaderboardView(top, below, BoardSource.Service);

@@ -51,8 +51,9 @@ public interface IGameServices
 }
 
 /// <summary>One score on a board: who, how many points, and the local time it was posted; on a
-/// board view also its place and whether it is the player's own.</summary>
-public sealed record LeaderboardEntry(string player, long score, DateTime when, int rank = 0, bool mine = false);
+/// board view also its place, whether it is the player's own, and whether the service could only check
+/// it as a game played offline (its replay not bound to the time it was played in).</summary>
+public sealed record LeaderboardEntry(string player, long score, DateTime when, int rank = 0, bool mine = false, bool offline = false);
 
 /// <summary>Which scores a board ranks: every one, or only this week's.</summary>
 public enum BoardPeriod
@@ -104,4 +105,8 @@ public sealed record LeaderboardView(IReadOnlyList<LeaderboardEntry> top, Leader
     public static readonly LeaderboardView Empty = new([], null, BoardSource.Device);
 
     public BoardNotice notice { get; init; }
+
+    /// <summary>The player's own game on this board that the service has taken and not yet decided on:
+    /// its score, or null when none is waiting.</summary>
+    public long? checking { get; init; }
 }

@@ -22,6 +22,11 @@ public sealed class LeaderboardScreen : Behaviour
     public const string UnreachableLine = "LOCAL SCORES: THE LEADERBOARD CAN'T BE REACHED";
     public const string UpdateNeededLine = "THE BOARDS NEED A NEWER GAME: UPDATE COURTLARK";
     public const string ServiceBehindLine = "THE BOARDS AREN'T READY YET: SCORES ARE KEPT";
+    /// <summary>The mark beside a score the service checked as a game played offline, and the line that says what it means.</summary>
+    public const string OfflineMark = "•", OfflineLine = "• PLAYED OFFLINE";
+
+    /// <summary>The line while the player's own game waits for the service's verdict.</summary>
+    public static string CheckingLine(long score) => $"YOUR {score.ToString(CultureInfo.InvariantCulture)} IS BEING CHECKED";
 
     /// <summary>The backdrop and card; this component's own object stays active so it keeps listening.</summary>
     public GameObject overlay = null!;
@@ -34,6 +39,8 @@ public sealed class LeaderboardScreen : Behaviour
     public GameObject[] rows = null!;
     public Image[] stripes = null!;
     public Text[] rankTexts = null!, playerTexts = null!, scoreTexts = null!, dateTexts = null!;
+    /// <summary>Row i's <see cref="OfflineMark"/>, shown when its score was played offline.</summary>
+    public Text[] offlineTexts = null!;
     /// <summary>A row's stripe: [0] and [1] alternate, [2] marks the player's own.</summary>
     public Color[] stripeColors = null!;
     /// <summary>One tab a game type (in <see cref="LeaderboardId"/> order): its face, and the face's colour when chosen and not.</summary>
@@ -97,13 +104,15 @@ public sealed class LeaderboardScreen : Behaviour
         rows[Rows].SetActive(view.mineBelow != null);
         if (view.mineBelow != null) FillRow(Rows, view.mineBelow, 0);
         emptyText.gameObject.SetActive(view.top.Count == 0 && view.source != BoardSource.Waiting);
-        string status = (view.notice, view.source) switch
+        bool offlineShown = view.top.Any(e => e.offline) || view.mineBelow?.offline == true;
+        string status = (view.notice, view.source, view.checking) switch
         {
-            (BoardNotice.UpdateNeeded, _) => UpdateNeededLine,
-            (BoardNotice.ServiceBehind, _) => ServiceBehindLine,
-            (_, BoardSource.Waiting) => WaitingLine,
-            (_, BoardSource.DeviceUnreachable) => UnreachableLine,
-            _ => "",
+            (BoardNotice.UpdateNeeded, _, _) => UpdateNeededLine,
+            (BoardNotice.ServiceBehind, _, _) => ServiceBehindLine,
+            (_, _, { } checking) => CheckingLine(checking),
+            (_, BoardSource.Waiting, _) => WaitingLine,
+            (_, BoardSource.DeviceUnreachable, _) => UnreachableLine,
+            _ => offlineShown ? OfflineLine : "",
         };
         statusText.text = status;
         statusText.gameObject.SetActive(status.Length > 0);
@@ -116,6 +125,7 @@ public sealed class LeaderboardScreen : Behaviour
         scoreTexts[i].text = e.score.ToString(CultureInfo.InvariantCulture);
         dateTexts[i].text = e.when.ToString("d MMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant();
         stripes[i].color = e.mine ? stripeColors[2] : stripeColors[stripe % 2];
+        offlineTexts[i].gameObject.SetActive(e.offline);
     }
 
     public void ButtonPressedLeaderboardClose()

@@ -78,18 +78,25 @@ public class GameRecordTests
     }
 
     [Fact]
-    public void A_record_names_its_player_and_its_ticket()
+    public void A_record_names_its_player_and_the_ticket_that_came_while_its_game_was_played()
     {
         var h = new GameHarness();
         var recorder = h.Record();
         recorder.Player = "4f3c2a10-player";
-        recorder.Ticket = () => "ticket-for-this-game";
+        // the ticket is asked for as the game begins and comes during play
+        string? ticket = null;
+        var begun = new List<(GameType, int)>();
+        recorder.GameBegun += (type, seed) => begun.Add((type, seed));
+        recorder.Ticket = () => ticket;
         h.WaitForMainMenu();
         h.StartClassicGame();
+        Assert.Equal([(GameType.GAME_TYPE_CLASSIC, h.Game.gameSeed)], begun);
+        h.Frame();
+        ticket = "ticket-for-this-game";
         h.DeclineToSummary();
         var sent = PlayRecord.FromJson(h.LastGame!.Value.Record.ToJson());
-        Assert.Equal("4f3c2a10-player", sent.Player);
-        Assert.Equal("ticket-for-this-game", sent.Ticket);
+        Assert.Equal(("4f3c2a10-player", "ticket-for-this-game"), (sent.Player, sent.Ticket));
+        Assert.Single(begun);
     }
 
     [Theory]
