@@ -49,6 +49,15 @@ public sealed class Database : IDisposable
         if (postgres != null) return await postgres.OpenConnectionAsync(ct);
         var c = new SqliteConnection(sqlite);
         await c.OpenAsync(ct);
+        // In the write-ahead log a commit need not wait for the disk: the file stays whole whatever
+        // happens, and a power cut can lose only the last moments' writes, which the game sends again (it
+        // keeps each game until it hears its verdict). Waiting for the disk at every commit held the
+        // queue's takes and verdicts to a few hundred a second whatever the number of workers.
+        await using (var pragma = c.CreateCommand())
+        {
+            pragma.CommandText = "PRAGMA synchronous=NORMAL;";
+            await pragma.ExecuteNonQueryAsync(ct);
+        }
         return c;
     }
 
@@ -149,7 +158,6 @@ public sealed class Database : IDisposable
             player_id TEXT NOT NULL REFERENCES players (id),
             board INTEGER NOT NULL,
             score INTEGER NOT NULL,
-            record TEXT NOT NULL,
             frames INTEGER NOT NULL,
             checked TEXT NOT NULL,
             ticket_id TEXT,
@@ -167,6 +175,14 @@ public sealed class Database : IDisposable
         CREATE INDEX jobs_finished ON jobs (finished_at);
         CREATE UNIQUE INDEX jobs_ticket ON jobs (ticket_id) WHERE ticket_id IS NOT NULL;
         CREATE UNIQUE INDEX jobs_content ON jobs (player_id, content_hash);
+        -- the next job is chosen from this index alone
+        CREATE INDEX jobs_take ON jobs (state, queued_at, player_id, lease_until, attempts, id);
+        -- a job's record apart from its row, which changes as the job goes through the queue: the
+        -- record, tens of kilobytes, is written once
+        CREATE TABLE job_records (
+            id TEXT PRIMARY KEY REFERENCES jobs (id),
+            record TEXT NOT NULL
+        );
         CREATE TABLE turns (
             player_id TEXT PRIMARY KEY,
             served_at BIGINT NOT NULL

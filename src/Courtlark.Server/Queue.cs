@@ -36,7 +36,23 @@ public sealed class CheckQueue(Database db, Leaderboards boards, ServerSettings 
     /// <summary>A job whose lease has run out this many times (its worker died each time) is refused.</summary>
     public const int MostAttempts = 3;
 
-    readonly SemaphoreSlim sqliteTakes = new(1, 1);
+    // SQLite takes one writer at a time, and a writer that finds it busy sleeps a while before it tries
+    // again: the queue's writers in this process take their turns here instead, without the sleeps
+    readonly SemaphoreSlim sqliteWrites = new(1, 1);
+
+    async Task<T> InTurnAsync<T>(Func<Task<T>> write, CancellationToken ct)
+    {
+        if (db.IsPostgres) return await write();
+        await sqliteWrites.WaitAsync(ct);
+        try
+        {
+            return await write();
+        }
+        finally
+        {
+            sqliteWrites.Release();
+        }
+    }
 
     /// <summary>How long a worker holds a job: a few replay budgets, so only a worker that has died
     /// (or stalled far past any replay) loses it.</summary>
@@ -59,7 +75,9 @@ public sealed class CheckQueue(Database db, Leaderboards boards, ServerSettings 
 
     /// <summary>Stores a job, unless the player has too many waiting, or (for a game played offline) more
     /// frames replayed this hour than the budget lets, or the id, the ticket or the content is taken.</summary>
-    public async Task<EnqueueOutcome> EnqueueAsync(NewJob job, CancellationToken ct)
+    public Task<EnqueueOutcome> EnqueueAsync(NewJob job, CancellationToken ct) => InTurnAsync(() => EnqueueNowAsync(job, ct), ct);
+
+    async Task<EnqueueOutcome> EnqueueNowAsync(NewJob job, CancellationToken ct)
     {
         long now = Now();
         await using var c = await db.OpenAsync(ct);
@@ -84,29 +102,18 @@ public sealed class CheckQueue(Database db, Leaderboards boards, ServerSettings 
             if (replayed + job.Frames > settings.OfflineFramesPerHour) return EnqueueOutcome.OverBudget;
         }
         await Database.Command(c, """
-            INSERT INTO jobs (id, player_id, board, score, record, frames, checked, ticket_id, content_hash, state, queued_at)
-            VALUES (@id, @p, @b, @s, @r, @f, @c, @t, @h, 'waiting', @q)
-            """, tx, ("@id", job.Id), ("@p", job.PlayerId), ("@b", job.Board), ("@s", job.Score), ("@r", job.Record), ("@f", job.Frames),
+            INSERT INTO jobs (id, player_id, board, score, frames, checked, ticket_id, content_hash, state, queued_at)
+            VALUES (@id, @p, @b, @s, @f, @c, @t, @h, 'waiting', @q)
+            """, tx, ("@id", job.Id), ("@p", job.PlayerId), ("@b", job.Board), ("@s", job.Score), ("@f", job.Frames),
             ("@c", job.Checked), ("@t", (object?)job.TicketId ?? DBNull.Value), ("@h", job.ContentHash), ("@q", now)).ExecuteNonQueryAsync(ct);
+        await Database.Command(c, "INSERT INTO job_records (id, record) VALUES (@id, @r)", tx, ("@id", job.Id), ("@r", job.Record)).ExecuteNonQueryAsync(ct);
         await tx.CommitAsync(ct);
         return EnqueueOutcome.Queued;
     }
 
     /// <summary>Takes the next job for a worker: the oldest job of the player served least recently,
     /// waiting or left by a worker whose lease ran out. Null when there is none.</summary>
-    public async Task<TakenJob?> TakeAsync(CancellationToken ct)
-    {
-        if (db.IsPostgres) return await TakeOnceAsync(ct);
-        await sqliteTakes.WaitAsync(ct);
-        try
-        {
-            return await TakeOnceAsync(ct);
-        }
-        finally
-        {
-            sqliteTakes.Release();
-        }
-    }
+    public Task<TakenJob?> TakeAsync(CancellationToken ct) => InTurnAsync(() => TakeOnceAsync(ct), ct);
 
     async Task<TakenJob?> TakeOnceAsync(CancellationToken ct)
     {
@@ -115,22 +122,31 @@ public sealed class CheckQueue(Database db, Leaderboards boards, ServerSettings 
             long now = Now();
             await using var c = await db.OpenAsync(ct);
             await using var tx = await c.BeginTransactionAsync(ct);
+            // chosen from the jobs_take index alone; the chosen job's record is read after
             string sql = $"""
-                SELECT j.id, j.player_id, j.board, j.score, j.record, j.checked, j.attempts FROM jobs j
+                SELECT j.id, j.player_id, j.attempts FROM jobs j
                 LEFT JOIN turns t ON t.player_id = j.player_id
-                WHERE {Open}
+                WHERE j.state IN ('waiting', 'checking') AND ({Open})
                 ORDER BY COALESCE(t.served_at, 0), j.queued_at, j.id
                 LIMIT 1 {(db.IsPostgres ? "FOR UPDATE OF j SKIP LOCKED" : "")}
                 """;
             TakenJob? job = null;
             int attempts = 0;
+            string? chosen = null, player = null;
             await using (var r = await Database.Command(c, sql, tx, ("@now", now)).ExecuteReaderAsync(ct))
             {
                 if (await r.ReadAsync(ct))
                 {
-                    job = new TakenJob(r.GetString(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3), r.GetString(4), r.GetString(5), Guid.NewGuid().ToString("N"));
-                    attempts = r.GetInt32(6);
+                    chosen = r.GetString(0);
+                    player = r.GetString(1);
+                    attempts = r.GetInt32(2);
                 }
+            }
+            if (chosen != null)
+            {
+                await using var r = await Database.Command(c, "SELECT j.board, j.score, r.record, j.checked FROM jobs j JOIN job_records r ON r.id = j.id WHERE j.id = @id", tx, ("@id", chosen)).ExecuteReaderAsync(ct);
+                if (await r.ReadAsync(ct))
+                    job = new TakenJob(chosen, player!, r.GetInt32(0), r.GetInt32(1), r.GetString(2), r.GetString(3), Guid.NewGuid().ToString("N"));
             }
             if (job == null) return null;
             if (attempts >= MostAttempts)
@@ -154,7 +170,9 @@ public sealed class CheckQueue(Database db, Leaderboards boards, ServerSettings 
 
     /// <summary>Records a job's verdict and, when it counts, the score, in one transaction. False when
     /// the lease was lost (the job was taken again after this worker's lease ran out): nothing changes.</summary>
-    public async Task<bool> FinishAsync(TakenJob job, string? refusal, CancellationToken ct)
+    public Task<bool> FinishAsync(TakenJob job, string? refusal, CancellationToken ct) => InTurnAsync(() => FinishNowAsync(job, refusal, ct), ct);
+
+    async Task<bool> FinishNowAsync(TakenJob job, string? refusal, CancellationToken ct)
     {
         await using var c = await db.OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
