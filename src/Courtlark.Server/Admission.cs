@@ -53,10 +53,10 @@ public static class Admission
     }
 
     /// <summary>What the record replays, named: the SHA-256 of its JSON as the service writes it, without
-    /// the ticket (which is the service's, not the game's). The same game sent again, under any id or
-    /// ticket, has the same name.</summary>
+    /// the ticket and the player's id (neither changes what it replays). The same game sent again, under
+    /// any id or ticket, by its player or by anyone who took a copy, has the same name.</summary>
     public static string ContentHash(PlayRecord r) =>
-        Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Reframed(r, r.Frames, null, r.Player).ToJson())));
+        Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Reframed(r, r.Frames, null, null).ToJson())));
 
     /// <summary>The record with the frames, ticket and player's id given (null: none of either).</summary>
     public static PlayRecord Reframed(PlayRecord r, IReadOnlyList<RecordedFrame> frames, string? ticket, string? player) => new()

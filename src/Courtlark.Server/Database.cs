@@ -174,7 +174,7 @@ public sealed class Database : IDisposable
         CREATE INDEX jobs_player ON jobs (player_id, queued_at);
         CREATE INDEX jobs_finished ON jobs (finished_at);
         CREATE UNIQUE INDEX jobs_ticket ON jobs (ticket_id) WHERE ticket_id IS NOT NULL;
-        CREATE UNIQUE INDEX jobs_content ON jobs (player_id, content_hash);
+        CREATE UNIQUE INDEX jobs_content ON jobs (content_hash);
         -- the next job is chosen from this index alone
         CREATE INDEX jobs_take ON jobs (state, queued_at, player_id, lease_until, attempts, id);
         -- a job's record apart from its row, which changes as the job goes through the queue: the

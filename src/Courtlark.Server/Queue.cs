@@ -90,7 +90,9 @@ public sealed class CheckQueue(Database db, Leaderboards boards, ServerSettings 
             return EnqueueOutcome.IdTaken;
         if (job.TicketId != null && await Database.Command(c, "SELECT 1 FROM jobs WHERE ticket_id = @t", tx, ("@t", job.TicketId)).ExecuteScalarAsync(ct) != null)
             return EnqueueOutcome.TicketUsed;
-        if (await Database.Command(c, "SELECT 1 FROM jobs WHERE player_id = @p AND content_hash = @h", tx, ("@p", job.PlayerId), ("@h", job.ContentHash)).ExecuteScalarAsync(ct) != null)
+        // a game is counted once, for whoever sent it first: a copy sent by another player (its player's
+        // id and ticket taken off) is the same game
+        if (await Database.Command(c, "SELECT 1 FROM jobs WHERE content_hash = @h", tx, ("@h", job.ContentHash)).ExecuteScalarAsync(ct) != null)
             return EnqueueOutcome.ContentSent;
         long waiting = Number(await Database.Command(c, "SELECT COUNT(*) FROM jobs WHERE player_id = @p AND state IN ('waiting', 'checking')", tx,
             ("@p", job.PlayerId)).ExecuteScalarAsync(ct));

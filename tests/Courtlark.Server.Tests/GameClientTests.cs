@@ -325,10 +325,12 @@ public sealed class GameClientTests : IDisposable
         // each step of the first game, and of the second, which finishes while the first may still be on its way
         string[] steps = [KillPoint.SubmissionTemp, KillPoint.SubmissionKept, KillPoint.SaveTemp, KillPoint.Saved, KillPoint.Counted,
             KillPoint.SubmissionTemp + ":2", KillPoint.Saved + ":2", KillPoint.Counted + ":2"];
-        foreach (string step in steps)
+        // each step a player of its own, with games of their own (a game counts once, whoever sends it)
+        for (int i = 0; i < steps.Length; i++)
         {
+            string step = steps[i];
             string data = Folder("killed-at-" + step.Replace(':', '-'));
-            var killed = KilledAt(step, "simulate", "--games", "2", "--data-dir", data, "--leaderboard", url);
+            var killed = KilledAt(step, "simulate", "--games", "2", "--seed", (10 + i).ToString(), "--data-dir", data, "--leaderboard", url);
             Assert.True(killed.error.Contains($"killed at {step.Split(':')[0]}"), $"{step} was not reached: {killed.error}");
             Assert.NotEqual(0, killed.code);
             var (saved, waiting, counted) = await Accounts(data, server);
@@ -337,7 +339,7 @@ public sealed class GameClientTests : IDisposable
             // the next run sends what waits first, and clears what the killed write left; its own game is
             // another one (the killed run's seed again, before its save, would play the same game, which
             // the service counts once)
-            var next = Courtlark("simulate", "--games", "1", "--seed", "99", "--data-dir", data, "--leaderboard", url);
+            var next = Courtlark("simulate", "--games", "1", "--seed", (100 + i).ToString(), "--data-dir", data, "--leaderboard", url);
             Assert.True(next.code == 0, $"after {step}: {next.output}{next.error}");
             Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(data, SubmissionQueue.FolderName)));
             (saved, waiting, counted) = await Accounts(data, server);

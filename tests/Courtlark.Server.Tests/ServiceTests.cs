@@ -199,6 +199,6 @@ public class ServiceTests
         var (record, score) = Games.Classic;
         Assert.Equal(HttpStatusCode.Accepted, (await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score + 1)))).StatusCode);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score)))).StatusCode);
-        Assert.Equal(HttpStatusCode.Accepted, (await http.SendAsync(bob.Request(HttpMethod.Post, "/v1/boards/0/scores", bob.Submission(record, score)))).StatusCode);
+        Assert.Equal(HttpStatusCode.Accepted, (await http.SendAsync(bob.Request(HttpMethod.Post, "/v1/boards/0/scores", bob.Submission(Games.Copy(record, 1), score)))).StatusCode);
     }
 }

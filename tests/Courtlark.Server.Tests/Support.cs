@@ -87,6 +87,11 @@ public static class Games
     /// <summary>The record with other frames, a ticket and a player's id (or none of either).</summary>
     public static PlayRecord With(PlayRecord r, IReadOnlyList<RecordedFrame>? frames = null, string? ticket = null, string? player = null) =>
         Admission.Reframed(r, frames ?? r.Frames, ticket, player);
+
+    /// <summary>Another copy of the game, <paramref name="n"/> apart: a touch off the screen early on, which
+    /// changes nothing in play, makes it another record to the service (a game counts once, whoever sends it).</summary>
+    public static PlayRecord Copy(PlayRecord r, int n) =>
+        With(r, frames: [.. r.Frames.Select((f, i) => i == 10 + n ? f with { Touches = [new Courtlark.Engine.Touch(7, Courtlark.Engine.TouchPhase.Began, new System.Numerics.Vector2(-30 - n, -40))] } : f)]);
 }
 
 /// <summary>The real service in this process over a real database (a temporary SQLite folder or a

@@ -116,6 +116,8 @@ public class TicketTests
         string counted = await service.Contents();
         Assert.Equal((HttpStatusCode.Conflict, "this game's ticket has already been used"), await Send(http, ann, Games.With(record, ticket: ticket), score));
         Assert.Equal((HttpStatusCode.Conflict, "this game has already been sent"), await Send(http, ann, Games.With(record, ticket: other, player: ann.Id), score));
+        // and with her name and ticket taken off, Bob's copy is her game still: not his as played offline
+        Assert.Equal((HttpStatusCode.Conflict, "this game has already been sent"), await Send(http, bob, Games.With(record), score));
         Assert.Equal(counted, await service.Contents());
         // a second end notice changes nothing: the first one stands
         service.Time.Add(TimeSpan.FromMinutes(5));
@@ -144,10 +146,12 @@ public class TicketTests
             ("a whole game claimed in ten seconds", record, 10, "passed between its ticket and its end"),
         ];
         var failures = new List<string>();
-        foreach (var (what, sent, passed, outcome) in cases)
+        int n = 0;
+        foreach (var (what, original, passed, outcome) in cases)
         {
-            // a player of its own for each: a game counts once a player
+            // a player and a copy of the game of its own for each: a game counts once
             var p = await Player.SignedIn(http);
+            var sent = Games.Copy(original, n++);
             var game = Games.With(sent, ticket: await Played(service, http, p, sent, passed), player: p.Id);
             string before = await service.Contents();
             var (status, answer) = await p.SubmitAndWait(http, 0, p.Submission(game, score));
@@ -189,7 +193,8 @@ public class TicketTests
         // a ticket with no end notice (the game ended offline) counts as played offline, and uses the ticket up
         var bob = await Player.SignedIn(http, "Bob");
         string ticket = await bob.Ticket(http, 0, record.Seed);
-        (status, verdict) = await bob.SubmitAndWait(http, 0, bob.Submission(Games.With(record, ticket: ticket, player: bob.Id), score));
+        // (a copy of his own: Ann's game has been counted, and counts once whoever sends it)
+        (status, verdict) = await bob.SubmitAndWait(http, 0, bob.Submission(Games.With(Games.Copy(record, 50), ticket: ticket, player: bob.Id), score));
         Assert.Equal(("counted", "offline"), (verdict.GetProperty("state").GetString(), verdict.GetProperty("checked").GetString()));
         Assert.Equal((HttpStatusCode.Conflict, "this game's ticket has already been used"), await Send(http, bob, Games.With(record, ticket: ticket), score));
     }
