@@ -14,6 +14,8 @@ using Npgsql;
 //                          1st and the 20th game of one session, each replayed alone; then verified
 //                          games a second through the service's replay workers, 1, 2, 4 and 8 of
 //                          them, each against one worker's rate in the same run
+//   workers [--postgres CS] verified games a second taken from one PostgreSQL queue by 1, 2 and 4
+//                          `--worker` processes of one replay worker each, each against one process's rate
 //   load [--postgres CS]   a server on PostgreSQL under sustained board reads, signed in and not, over
 //     [--players N]        N players a board (default 1,000,000); a read at rank 10 and at rank 90,000 of
 //                          a board of 100,000, one at a time, and their ratio; then verified submissions
@@ -26,12 +28,13 @@ return args.FirstOrDefault() switch
     "replay" => await Replay(args.Skip(1).ToArray()),
     "load" => await Load(args.Skip(1).ToArray()),
     "forged" => await Forged(),
+    "workers" => await WorkerProcesses(args.Skip(1).ToArray()),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Courtlark.ServiceBench replay [--games N] | load [--postgres CONNECTION] [--seconds N] [--clients N] [--players N] | forged");
+    Console.Error.WriteLine("usage: Courtlark.ServiceBench replay [--games N] | load [--postgres CONNECTION] [--seconds N] [--clients N] [--players N] | forged | workers [--postgres CONNECTION] [--games N]");
     return 2;
 }
 
@@ -479,6 +482,109 @@ static async Task<List<double>> Drive(int workers, TimeSpan length, Func<int, in
 }
 
 /// <summary>The players of the board the depth figures read: rank 90,000 of this many.</summary>
+// Worker processes on one database: the queue is filled, then 1, 2 and 4 `--worker` processes of one
+// replay worker each take it empty; the figure is each count's rate against one process's, in one run.
+static async Task<int> WorkerProcesses(string[] args)
+{
+    string? admin = Environment.GetEnvironmentVariable("COURTLARK_TEST_POSTGRES");
+    int total = 240;
+    for (int i = 0; i + 1 < args.Length; i += 2)
+    {
+        switch (args[i])
+        {
+            case "--postgres": admin = args[i + 1]; break;
+            case "--games": total = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
+            default: return Usage();
+        }
+    }
+    if (admin == null)
+    {
+        Console.Error.WriteLine("workers: name a PostgreSQL with --postgres or COURTLARK_TEST_POSTGRES (scripts/postgres.sh start)");
+        return 2;
+    }
+    var games = new List<(PlayRecord record, int score)>();
+    foreach (var type in new[] { GameType.GAME_TYPE_CLASSIC, GameType.GAME_TYPE_TILT_A_HOOP, GameType.GAME_TYPE_ZIG_ZAG })
+        for (int seed = 1; seed <= 3; seed++)
+            games.Add((PlayRecorder.RecordBotGame(new SceneSetup { Seed = seed, PlayType = type, Start = StartMode.AutoPlay }, 0.85f, out int sc), sc));
+
+    async Task<double> Rate(int processes)
+    {
+        string dbName = "courtlark_workers_" + Guid.NewGuid().ToString("N")[..8];
+        await using (var c = new NpgsqlConnection(admin))
+        {
+            await c.OpenAsync();
+            await new NpgsqlCommand($"CREATE DATABASE {dbName}", c).ExecuteNonQueryAsync();
+        }
+        string cs = new NpgsqlConnectionStringBuilder(admin) { Database = dbName }.ToString();
+        try
+        {
+            var settings = new ServerSettings { Postgres = cs, ReplayWorkers = 1, WaitingPerPlayer = total + 1 };
+            using (var db = Database.Open(settings))
+            {
+                await db.MigrateAsync();
+                var boards = new Leaderboards(db, TimeProvider.System, new SecretHash(RandomNumberGenerator.GetBytes(32)));
+                var queue = new CheckQueue(db, boards, settings, TimeProvider.System);
+                string player = Guid.NewGuid().ToString("D");
+                await using (var c = await db.OpenAsync())
+                    await Database.Command(c, "INSERT INTO players (id, secret_hash, name, created_at) VALUES (@id, 'seeded', 'bench', 0)", null, ("@id", player)).ExecuteNonQueryAsync();
+                for (int i = 0; i < total; i++)
+                {
+                    var (record, score) = games[i % games.Count];
+                    string id = Guid.NewGuid().ToString("D");
+                    // each job named apart: the bench measures the workers, not the admission rules
+                    if (await queue.EnqueueAsync(new NewJob(id, player, (int)record.GameType, score, record.ToJson(), record.Frames.Count, Checks.Ticket, null, id), default) != EnqueueOutcome.Queued)
+                        throw new InvalidOperationException("the queue turned a game away");
+                }
+                string key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
+                var workers = new List<Process>();
+                long t0 = Stopwatch.GetTimestamp();
+                for (int p = 0; p < processes; p++)
+                {
+                    var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+                    foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Courtlark.Server.dll"), "--worker", "--postgres", cs, "--signing-key", key, "--hash-key", key, "--replay-workers", "1" })
+                        psi.ArgumentList.Add(a);
+                    psi.Environment["Logging__LogLevel__Default"] = "Warning";
+                    var w = Process.Start(psi)!;
+                    w.OutputDataReceived += (_, _) => { };
+                    w.ErrorDataReceived += (_, _) => { };
+                    w.BeginOutputReadLine();
+                    w.BeginErrorReadLine();
+                    workers.Add(w);
+                }
+                while (await queue.StatsAsync(default) is { Waiting: > 0 } or { Checking: > 0 }) await Task.Delay(20);
+                double rate = total / Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                foreach (var w in workers)
+                {
+                    w.Kill();
+                    w.WaitForExit();
+                    w.Dispose();
+                }
+                var stats = await queue.StatsAsync(default);
+                if (stats.CountedLastHour != total) throw new InvalidOperationException($"{stats.RefusedLastHour} games were refused: a replay went wrong");
+                return rate;
+            }
+        }
+        finally
+        {
+            NpgsqlConnection.ClearAllPools();
+            await using var c = new NpgsqlConnection(admin);
+            await c.OpenAsync();
+            await new NpgsqlCommand($"DROP DATABASE IF EXISTS {dbName} WITH (FORCE)", c).ExecuteNonQueryAsync();
+        }
+    }
+
+    double one = 0;
+    foreach (int processes in new[] { 1, 2, 4 })
+    {
+        double rate = await Rate(processes);
+        if (processes == 1) one = rate;
+        Console.WriteLine($"worker_processes_{processes}_games_per_s {rate:0.0}");
+        Console.WriteLine($"worker_processes_{processes}_vs_1 {rate / one:0.00}");
+    }
+    Console.Error.WriteLine($"({total} games queued at once on one PostgreSQL for each count; each process one replay worker; the rate includes the processes' start)");
+    return 0;
+}
+
 static partial class Program
 {
     const int DepthBoard = 100_000;
