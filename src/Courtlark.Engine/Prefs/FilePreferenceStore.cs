@@ -139,37 +139,56 @@ public sealed class FilePreferenceStore : IPreferenceStore
         DurableFile.ClearTemp(FilePath);
         DurableFile.ClearTemp(BackupPath);
 
-        switch (DurableFile.Read(FilePath, out byte[] contents, out string problem))
+        switch (Read(FilePath, out var values, out string problem))
         {
-            case DurableFile.Found.Missing:
+            case Reading.Missing:
                 return Empty();
-            case DurableFile.Found.Unreadable:
+            case Reading.Unreadable:
                 fileUntouchable = true;
                 Report($"cannot read the saved preferences in {FilePath} ({problem}); left the file as it is, playing with defaults and saving nothing this run");
                 return Empty();
-            case DurableFile.Found.Contents when PreferenceFileFormat.TryDecode(contents, out var values, out problem):
-                lastGood = contents;
-                return values;
+            case Reading.Good:
+                return values!;
         }
 
         string damaged = $"the saved preferences in {FilePath} are damaged ({problem})";
         string setAside = SetAside(FilePath);
-        switch (DurableFile.Read(BackupPath, out byte[] backup, out string backupProblem))
+        var backup = Read(BackupPath, out values, out string backupProblem);
+        if (backup == Reading.Unreadable) backupUntouchable = true;
+        Report(backup switch
         {
-            case DurableFile.Found.Missing:
-                Report($"{damaged}; {setAside}; starting from defaults");
-                return Empty();
-            case DurableFile.Found.Unreadable:
-                backupUntouchable = true;
-                Report($"{damaged}; {setAside}; the backup {BackupPath} cannot be read ({backupProblem}) and is left as it is; starting from defaults");
-                return Empty();
-            case DurableFile.Found.Contents when PreferenceFileFormat.TryDecode(backup, out var values, out backupProblem):
-                lastGood = backup;
-                Report($"{damaged}; {setAside}; went back to the backup {BackupPath}, which may miss the last game");
-                return values;
+            Reading.Missing => $"{damaged}; {setAside}; starting from defaults",
+            Reading.Unreadable => $"{damaged}; {setAside}; the backup {BackupPath} cannot be read ({backupProblem}) and is left as it is; starting from defaults",
+            Reading.Good => $"{damaged}; {setAside}; went back to the backup {BackupPath}, which may miss the last game",
+            _ => $"{damaged}; {setAside}; the backup {BackupPath} is damaged too ({backupProblem}), {SetAside(BackupPath)}; starting from defaults",
+        });
+        return backup == Reading.Good ? values! : Empty();
+    }
+
+    /// <summary>What reading the file or its backup found.</summary>
+    private enum Reading { Missing, Unreadable, Damaged, Good }
+
+    /// <summary>
+    /// The one way the file and its backup are read: a good record's <paramref name="values"/> (its
+    /// bytes become the last good record), or null with what is wrong with it in
+    /// <paramref name="problem"/> (a file that cannot be read, or is damaged).
+    /// </summary>
+    private Reading Read(string path, out Dictionary<string, int>? values, out string problem)
+    {
+        var found = DurableFile.Read(path, out byte[] contents, out problem);
+        if (found == DurableFile.Found.Contents && PreferenceFileFormat.TryDecode(contents, out var decoded, out problem))
+        {
+            lastGood = contents;
+            values = decoded;
+            return Reading.Good;
         }
-        Report($"{damaged}; {setAside}; the backup {BackupPath} is damaged too ({backupProblem}), {SetAside(BackupPath)}; starting from defaults");
-        return Empty();
+        values = null;
+        return found switch
+        {
+            DurableFile.Found.Missing => Reading.Missing,
+            DurableFile.Found.Unreadable => Reading.Unreadable,
+            _ => Reading.Damaged,
+        };
     }
 
     private static Dictionary<string, int> Empty() => new(StringComparer.Ordinal);

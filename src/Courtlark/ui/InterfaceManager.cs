@@ -75,12 +75,15 @@ public enum InterfacePage
 /// the machine on by writing <see cref="interfaceState"/>. When a game is chosen the court goes to
 /// GameManager, and comes back through <see cref="GameOver"/>.
 ///
-/// The class is split by concern: this file holds the fields, creation, the state machine, the
-/// handlers that only move it and the start of a game; the game's end, continue, summary, share and
-/// rate are in InterfaceManager.GameOver.cs; choosers, unlocks and the unlocked-item screen in
-/// InterfaceManager.Choosers.cs; settings and profile in InterfaceManager.Settings.cs; sign-in and
-/// score submission in InterfaceManager.GameServices.cs; and games back to back with nobody at the
-/// menus, for the simulator and the benchmark, in InterfaceManager.Autoplay.cs.
+/// Each screen has one file of its own in screens/ (MainMenuScreen.cs, GameTypeScreen.cs, HelpScreen.cs,
+/// ChoosersScreen.cs for the ball and board choosers, UnlockedScreen.cs, ContinueScreen.cs,
+/// SummaryScreen.cs, SettingsScreen.cs, ProfileScreen.cs), with its scene fields, its state, its INIT,
+/// RUN and CLEANUP steps and its buttons' handlers; its builder is Content/Screens/&lt;Name&gt;Builder.cs.
+/// This file holds what several screens share: creation, the record's application, the state machine's
+/// one switch, the hold on taps while the screens change, the unlock totals, the page backdrop and the
+/// menu frame, the menus' music and the notices. Sign-in and score submission are in
+/// InterfaceManager.GameServices.cs; games back to back with nobody at the menus, for the simulator and
+/// the benchmark, in InterfaceManager.Autoplay.cs.
 ///
 /// Public fields with no value here are scene values: the scene builder sets them before the first
 /// frame and this code never gives them one of its own. Only <see cref="shareConfirmText"/> may be left
@@ -89,122 +92,17 @@ public enum InterfacePage
 [ExecutionOrder(FrameOrder.InterfaceManager)]
 public sealed partial class InterfaceManager : Behaviour
 {
-    /// <summary>Shown by the version and build labels.</summary>
-    public const string versionNumber = "1";
-    public const string buildNumber = "3";
+    // ---- shared by the screens (scene) ----------------------------------------------------------
 
-    // ---- panels and backdrops (scene) ------------------------------------------------------------
-
-    public GameObject mainMenuPanel = null!;
-    public GameObject chooseGameTypePanel = null!;
-    public GameObject chooseBallPanel = null!;
-    public GameObject chooseBoardPanel = null!;
-    public GameObject settingsPanel = null!;
-    public GameObject profilePanel = null!;
-    public GameObject continuePanel = null!;
-    public GameObject summaryPanel = null!;
-    public GameObject inGameHelpPanel = null!;
-    public GameObject unlockedPanel = null!;
     /// <summary>Behind the pages: shown by the main menu, the continue offer, the summary and the help;
     /// hidden when a chosen game starts and when the continue offer or the help closes.</summary>
     public GameObject pageBackdrop = null!;
     /// <summary>Shown by the main menu, the continue offer and the summary; hidden when a game starts or
     /// continues. Not shown over the in-game help.</summary>
     public GameObject menuFrame = null!;
-    /// <summary>Shown by every main menu; never hidden here.</summary>
-    public GameObject mainMenuDecor = null!;
-    /// <summary>Shown when the title's entrance has completed.</summary>
-    public GameObject postTitleGroup = null!;
-
-    // ---- widgets (scene) -------------------------------------------------------------------------
 
     /// <summary>The in-game score label.</summary>
     public ScoreCountupScript scoreCountup = null!;
-    public Text versionText = null!;
-    public Text buildText = null!;
-    /// <summary>Locks drawn over the Tilt-A-Hoop and Zig Zag buttons.</summary>
-    public Image tiltAHoopLockImage = null!;
-    public Image zigZagLockImage = null!;
-    /// <summary>Says what a locked game type needs; hidden and shown again to replay its entrance.</summary>
-    public Text gameTypeLockedText = null!;
-    /// <summary>Markers on the game type page for a type the last game unlocked.</summary>
-    public GameObject newTiltAHoopBadge = null!;
-    public GameObject newZigZagBadge = null!;
-
-    /// <summary>Parents of the chooser buttons, one child per item in item order (see ReadBallButtons).</summary>
-    public Transform ballButtonsRoot = null!;
-    public Transform boardButtonsRoot = null!;
-    /// <summary>Show the chosen ball, board and background; their sprite lists are in item order and
-    /// also give the unlocked-item screen its pictures.</summary>
-    public ImageArrayScript ballPreviewImage = null!;
-    public ImageArrayScript boardPreviewImage = null!;
-    public ImageArrayScript backgroundPreviewImage = null!;
-    /// <summary>The main menu's change-background button; hidden until background 1 is unlocked.</summary>
-    public Button chooseBackgroundButton = null!;
-    /// <summary>The button's label: the name of the background on show.</summary>
-    public Text backgroundNameText = null!;
-    /// <summary>The backgrounds in order; background 0 needs no games.</summary>
-    public BackgroundUnlockClass[] backgroundUnlocks = null!;
-    /// <summary>Markers of a ball, board or background the last game unlocked.</summary>
-    public GameObject newBallBadge = null!;
-    public GameObject newBoardBadge = null!;
-    public GameObject newBackgroundBadge = null!;
-    /// <summary>Shown when a locked ball or board is tapped.</summary>
-    public GameObject ballNotAvailablePopup = null!;
-    public GameObject boardNotAvailablePopup = null!;
-    /// <summary>The item the unlocked-item screen shows (its override sprite is set).</summary>
-    public Image unlockedBallImage = null!;
-    public Image unlockedBoardImage = null!;
-    /// <summary>The two unlock currencies, lifetime points and lifetime swishes.</summary>
-    public Text totalPointsText = null!;
-    public Text totalSwishesText = null!;
-
-    /// <summary>Settings switches: of each pair exactly one is shown, and tapping it flips the switch.</summary>
-    public GameObject musicOnIcon = null!;
-    public GameObject musicOffIcon = null!;
-    public GameObject soundOnIcon = null!;
-    public GameObject soundOffIcon = null!;
-    public GameObject vibrateOnIcon = null!;
-    public GameObject vibrateOffIcon = null!;
-    public GameObject batterySaverOnIcon = null!;
-    public GameObject batterySaverOffIcon = null!;
-    /// <summary>Ball skins the vibration switch gives away from its 21st press; may be empty.</summary>
-    public Sprite[] secretBallSprites = null!;
-
-    public Text profileGamesPlayedText = null!;
-    public Text profilePointsText = null!;
-    public Text profileBestClassicText = null!;
-    public Text profileBestTiltAHoopText = null!;
-    public Text profileBestZigZagText = null!;
-    public Text profileSwishesText = null!;
-    public Text profileBestSwishStreakText = null!;
-    public Text profileAccuracyText = null!;
-    /// <summary>The main menu's one-time hint pointing at the profile.</summary>
-    public GameObject profileHint = null!;
-    /// <summary>The two reset buttons' labels: a first tap turns them into the question, a second resets.</summary>
-    public Text resetHighScoresLabel = null!;
-    public Text resetAllLabel = null!;
-    /// <summary>Short notices that pop in, stay a moment and go: on the settings page (a reset done) and on
-    /// the main menu (the record could not be saved). Hidden and shown again to replay their entrance.</summary>
-    public Text settingsNoticeText = null!;
-    public Text mainMenuNoticeText = null!;
-
-    /// <summary>The continue offer's continue button.</summary>
-    public Button continueFreeButton = null!;
-    public Text summaryScoreText = null!;
-    /// <summary>The type's best as it stood before this game.</summary>
-    public Text summaryBestText = null!;
-    public Text summaryBestLabel = null!;
-    /// <summary>One or the other shows: this game set a new best, or did not.</summary>
-    public Text newHighScoreText = null!;
-    public Text noNewHighScoreText = null!;
-    /// <summary>Says this game opened the next game type.</summary>
-    public Text gameTypeUnlockedText = null!;
-    /// <summary>Optional. The summary's notice: where sharing has something to tell the player (a desktop
-    /// copies the text to the clipboard and says so), or the store page could not be opened, that message
-    /// is written here and the label is hidden and shown again to replay its entrance; the scene's
-    /// animation takes it away. Left null, the message is not shown.</summary>
-    public Text? shareConfirmText;
 
     // ---- run-time state -----------------------------------------------------------------------------
 
@@ -213,33 +111,8 @@ public sealed partial class InterfaceManager : Behaviour
     public InterfaceState interfaceState;
     /// <summary>The page on screen (written, never read) and the base page an overlay returns to.</summary>
     public InterfacePage currentPage, returnPage;
-    /// <summary>Where CONTINUE_GAME_CLEANUP goes: GAME_BEING_PLAYED (continue taken) or GAME_SUMMARY_INIT.</summary>
-    public InterfaceState continueExitState;
-    /// <summary>True from the moment a starting game is found to need the help until the help closes;
-    /// GameManager holds the game back while it is true.</summary>
-    public bool showInGameHelp;
-    /// <summary>Set by the game type page's back button, acted on one frame later.</summary>
-    public bool backFromChooseGameType;
-    /// <summary>True until the end of the first main menu: that one leaves the music to the title.</summary>
-    public bool firstMainMenu;
-    /// <summary>The last game unlocked a ball or a board, so the unlocked-item screen follows the summary.</summary>
-    public bool itemUnlocked;
     /// <summary>Unlock totals when the current game started; written by GameManager at GAME_INIT.</summary>
     public int ballUnlocksAtGameStart, boardUnlocksAtGameStart, backgroundUnlocksAtGameStart;
-    /// <summary>The chooser buttons and what each item needs (lifetime points per ball, lifetime swishes
-    /// per board), read from the buttons at creation.</summary>
-    public Button[] ballButtons = [];
-    public Button[] boardButtons = [];
-    public int[] ballCosts = [];
-    public int[] boardCosts = [];
-    /// <summary>Progress of the unlocked-item screen.</summary>
-    public UnlockReveal unlockReveal;
-    /// <summary>Presses of the vibration switch since launch; not stored.</summary>
-    public int vibrateTogglePresses;
-    /// <summary>The main menu has told the player that their progress could not be saved (once a run).</summary>
-    public bool saveFailureNoticed;
-    /// <summary>The summary's share request.</summary>
-    public ShareSheetRequest shareSheet;
 
     /// <summary>Taps that begin while the screens change are dropped (see <see cref="TapsReachScreens"/>).
     /// Off only to replay records made before the game held them back.</summary>
@@ -247,21 +120,6 @@ public sealed partial class InterfaceManager : Behaviour
     /// <summary>The animations that bring a screen in (the title's entrance, the buttons' pop after it,
     /// the unlocked item's reveal): no tap reaches the screens while one of them plays (scene).</summary>
     public Tweener[] screenEntrances = [];
-
-    /// <summary>Games that reached their summary since launch, and the score of the last of them: what a
-    /// simulator or benchmark driving the scene reads to see a game end.</summary>
-    public int gamesFinished;
-    public int lastGameScore;
-
-    // ---- texts ----------------------------------------------------------------------------------
-
-    public const string SaveFailedNotice = "Your progress could not be saved";
-
-    // A locked game type's message is a prefix, the required best score and a suffix.
-    const string TiltAHoopLockedPrefix = "Score ";
-    const string TiltAHoopLockedSuffix = " in Classic to unlock Tilt-A-Hoop!";
-    const string ZigZagLockedPrefix = "Score ";
-    const string ZigZagLockedSuffix = " in Tilt-A-Hoop to unlock Zig Zag!";
 
     public InterfaceManager()
     {
@@ -450,129 +308,36 @@ public sealed partial class InterfaceManager : Behaviour
         or InterfaceState.PROFILE_RUN or InterfaceState.CONTINUE_GAME_RUN or InterfaceState.GAME_SUMMARY_RUN
         or InterfaceState.UNLOCKED_SCREEN_RUN or InterfaceState.IN_GAME_HELP_RUN;
 
-    InterfaceState UnlockedScreenCleanup()
+    // ---- unlock totals -----------------------------------------------------------------------------
+    // Balls are unlocked by lifetime points, boards by lifetime swishes, backgrounds by games played;
+    // nothing is stored per item, an item is unlocked from the moment its currency reaches its
+    // requirement.
+    //
+    // Item order is one order everywhere: child i of a buttons root, sprite i of the matching preview,
+    // the handler ButtonPressedBallChoice<i> (or BoardChoice<i>) and the stored choice index i. The
+    // requirements ascend with the index and item 0 needs nothing, so an unlock count c means items
+    // 0 to c - 1 are the unlocked ones.
+    // GameManager snapshots the three at GAME_INIT; the summary and the unlocked-item screen compare.
+
+    public int GetTotalNumberOfBallUnlocks() => CountReached(GameManager.playerData.numPointsScored, ballCosts);
+
+    public int GetTotalNumberOfBoardUnlocks() => CountReached(GameManager.playerData.numSwishes, boardCosts);
+
+    public int GetTotalNumberOfBackgroundUnlocks()
     {
-        gameManager.gameHud.SetActive(false);
-        gameManager.ResetGame();
-        return InterfaceState.MAIN_MENU_INIT;
+        int games = GameManager.playerData.numGamesPlayed, count = 0;
+        foreach (var b in backgroundUnlocks)
+            if (games >= b.gamesPlayedRequiredToUnlock) count++;
+        return count;
     }
 
-    InterfaceState InGameHelpInit()
+    /// <summary>How many of the requirements <paramref name="have"/> meets (item 0 included).</summary>
+    static int CountReached(int have, int[] costs)
     {
-        pageBackdrop.SetActive(true);
-        inGameHelpPanel.SetActive(true);
-        SoundManager.PlaySoundFX(SoundFx.SOUND_FX_HELP_POPUP);
-        return InterfaceState.IN_GAME_HELP_RUN;
-    }
-
-    InterfaceState InGameHelpCleanup()
-    {
-        pageBackdrop.SetActive(false);
-        inGameHelpPanel.SetActive(false);
-        showInGameHelp = false;
-        return InterfaceState.GAME_BEING_PLAYED;
-    }
-
-    void MainMenuInit()
-    {
-        currentPage = InterfacePage.PAGE_FIRST_START;
-        returnPage = InterfacePage.PAGE_FIRST_START;
-        pageBackdrop.SetActive(true);
-        mainMenuPanel.SetActive(true);
-        menuFrame.SetActive(true);
-        scoreCountup.ShowScoreText(false);
-        mainMenuDecor.SetActive(true);
-        scoreCountup.Reset();
-        ShowCurrencies();
-        gameManager.MissedShotsReset();
-        ShowChooseBackgroundButtonIfUnlocked();
-
-        // the first main menu after launch leaves the theme to the title's entrance
-        if (!firstMainMenu) PlayThemeIfOnMenus();
-
-        ShowProfileHintIfDue();
-        ShowProfileStatistics();
-        NoticeSaveFailureIfAny();
-        firstMainMenu = false;
-    }
-
-    /// <summary>Once a run, on the main menu, after a save that did not reach storage: a short notice that
-    /// goes by itself, not a dialog, since the game plays on (and keeps trying at each save).</summary>
-    void NoticeSaveFailureIfAny()
-    {
-        if (saveFailureNoticed || !saveGame.lastSaveFailed) return;
-        saveFailureNoticed = true;
-        ShowNotice(mainMenuNoticeText, SaveFailedNotice);
-    }
-
-    void ChooseGameTypeInit()
-    {
-        currentPage = InterfacePage.PAGE_CHOOSE_GAME_TYPE;
-        returnPage = InterfacePage.PAGE_CHOOSE_GAME_TYPE;
-        gameTypeLockedText.gameObject.SetActive(false);
-        chooseGameTypePanel.SetActive(true);
-        tiltAHoopLockImage.gameObject.SetActive(true);
-        zigZagLockImage.gameObject.SetActive(true);
-        gameManager.hoop.gameObject.SetActive(true);
-        var record = GameManager.playerData;
-        if (record.highScoreClassic >= gameManager.tiltAHoopUnlockScore) tiltAHoopLockImage.gameObject.SetActive(false);
-        if (record.highScoreTiltAHoop >= gameManager.zigZagUnlockScore) zigZagLockImage.gameObject.SetActive(false);
-    }
-
-    InterfaceState ChooseGameTypeCleanup()
-    {
-        if (backFromChooseGameType)
-        {
-            chooseGameTypePanel.SetActive(false);
-            backFromChooseGameType = false;
-            mainMenuPanel.SetActive(true);
-            return InterfaceState.MAIN_MENU_INIT;
-        }
-
-        // a game type was chosen: StartGameOfType already handed the court to GameManager
-        pageBackdrop.SetActive(false);
-        chooseGameTypePanel.SetActive(false);
-        menuFrame.SetActive(false);
-        scoreCountup.ShowScoreText(true);
-        DecideInGameHelp();
-        return showInGameHelp ? InterfaceState.IN_GAME_HELP_INIT : InterfaceState.GAME_BEING_PLAYED;
-    }
-
-    // ---- the start of a game -----------------------------------------------------------------
-
-    /// <summary>Hands the court to GameManager at the moment of the tap; the help decision follows in
-    /// this class's next step, which runs before GameManager's (see the execution order).</summary>
-    public void StartGameOfType(GameType type)
-    {
-        gameManager.gameType = type;
-        interfaceState = InterfaceState.CHOOSE_GAME_TYPE_CLEANUP;
-        SoundManager.StopSoundFX(SoundFx.MUSIC_GAME);
-        gameManager.gameState = GameState.GAME_WAIT_FOR_GAME_START_CLEANUP;
-    }
-
-    /// <summary>
-    /// Shows the help before a game when the player has been away a while (a week, or the year has
-    /// turned), has never finished a game, or is still new to this game type (best 9 or less and three
-    /// days away). Only ever sets <see cref="showInGameHelp"/>; the help's start button clears it.
-    /// </summary>
-    public void DecideInGameHelp()
-    {
-        int today = Platform.Clock.LocalNow.DayOfYear;
-        var record = GameManager.playerData;
-        int last = record.lastGameDayOfYear;
-
-        if (last == 0) showInGameHelp = true;
-        if (today >= last + 7) showInGameHelp = true;
-        // a day number wraps at new year: a last day later than today is long ago
-        if (today < last) showInGameHelp = true;
-
-        if (!TryGetBestScore(gameManager.gameType, out int best))
-        {
-            GameManager.DebugLog("ERROR: game type not set!");
-            return;
-        }
-        if (best == 0) showInGameHelp = true;
-        if (best <= 9 && today >= last + 3) showInGameHelp = true;
+        int count = 0;
+        foreach (int cost in costs)
+            if (have >= cost) count++;
+        return count;
     }
 
     /// <summary>The stored best of a game type; false for a value that is none of the three.</summary>
@@ -588,19 +353,7 @@ public sealed partial class InterfaceManager : Behaviour
         }
     }
 
-    // ---- title and music -------------------------------------------------------------------------
-
-    /// <summary>Bound in the scene to the end of the title's entrance animation.</summary>
-    public void TWEEN_GameNameInComplete()
-    {
-        SoundManager.PlaySoundFX(SoundFx.SOUND_FX_MISS);
-        Invoke(GameInvokes.PlayThemeMusic, 0.5f);
-        gameManager.FlashScreen(OnTitleFlashDone);
-        postTitleGroup.SetActive(true);
-    }
-
-    /// <summary>Signs in once the flash after the title has faded.</summary>
-    void OnTitleFlashDone() => LogInToGameServices();
+    // ---- music ----------------------------------------------------------------------------------
 
     /// <summary>Invoked by name half a second after the title's entrance. By then the player may have
     /// started a game, or a later main menu may have started the theme already.</summary>
@@ -642,7 +395,7 @@ public sealed partial class InterfaceManager : Behaviour
             SoundManager.PlaySoundFX(SoundFx.MUSIC_GAME_OVER, true);
     }
 
-    // ---- handlers that only move the machine ------------------------------------------------------
+    // ---- the screens' handlers -------------------------------------------------------------------
     // Pop is the button sound. Each runs when its button is tapped, before this frame's Update.
     //
     // A tap lands on whatever is drawn, and a page is drawn for a frame while the machine enters or
@@ -651,119 +404,6 @@ public sealed partial class InterfaceManager : Behaviour
     // finds the machine already gone and does nothing.
 
     static void Pop() => SoundManager.PlaySoundFX(SoundFx.SOUND_FX_POP_SOUND);
-
-    /// <summary>The game type page waits, with no back press pending for its next step.</summary>
-    bool GameTypePageWaiting => interfaceState == InterfaceState.CHOOSE_GAME_TYPE_RUN && !backFromChooseGameType;
-
-    public void ButtonPressedStartGame()
-    {
-        if (interfaceState != InterfaceState.MAIN_MENU_RUN) return;
-        Pop();
-        interfaceState = InterfaceState.MAIN_MENU_CLEANUP;
-    }
-
-    /// <summary>Opens over the main menu or the continue offer, the two pages with a settings button.</summary>
-    public void ButtonPressedSettings()
-    {
-        if (interfaceState is not (InterfaceState.MAIN_MENU_RUN or InterfaceState.CONTINUE_GAME_RUN)) return;
-        Pop();
-        interfaceState = InterfaceState.SETTINGS_INIT;
-    }
-
-    /// <summary>Saves, which is also when the music and sound switches reach the store.</summary>
-    public void ButtonPressedSettingsBack()
-    {
-        if (interfaceState != InterfaceState.SETTINGS_RUN) return;
-        Pop();
-        saveGame.Save();
-        interfaceState = InterfaceState.SETTINGS_CLEANUP;
-    }
-
-    public void ButtonPressedProfile()
-    {
-        if (interfaceState != InterfaceState.MAIN_MENU_RUN) return;
-        Pop();
-        interfaceState = InterfaceState.PROFILE_INIT;
-    }
-
-    public void ButtonPressedProfileBack()
-    {
-        if (interfaceState != InterfaceState.PROFILE_RUN) return;
-        Pop();
-        saveGame.Save();
-        interfaceState = InterfaceState.PROFILE_CLEANUP;
-    }
-
-    public void ButtonPressedChooseBall()
-    {
-        if (!GameTypePageWaiting) return;
-        Pop();
-        interfaceState = InterfaceState.CHOOSE_BALL_INIT;
-    }
-
-    public void ButtonPressedChooseBackboard()
-    {
-        if (!GameTypePageWaiting) return;
-        Pop();
-        interfaceState = InterfaceState.CHOOSE_BOARD_INIT;
-    }
-
-    /// <summary>Takes effect through the flag: the RUN step sees it, the CLEANUP after it acts.</summary>
-    public void ButtonPressedBackFromChooseGameScreen()
-    {
-        if (!GameTypePageWaiting) return;
-        Pop();
-        backFromChooseGameType = true;
-    }
-
-    public void ButtonPressedChooseGameTypeClassic()
-    {
-        if (!GameTypePageWaiting) return;
-        Pop();
-        StartGameOfType(GameType.GAME_TYPE_CLASSIC);
-    }
-
-    /// <summary>Opens once the Classic best reaches the unlock score; otherwise says what it needs.</summary>
-    public void ButtonPressedChooseGameTypeTiltAHoop()
-    {
-        if (!GameTypePageWaiting) return;
-        Pop();
-        if (GameManager.playerData.highScoreClassic >= gameManager.tiltAHoopUnlockScore)
-        {
-            newTiltAHoopBadge.SetActive(false);
-            StartGameOfType(GameType.GAME_TYPE_TILT_A_HOOP);
-            return;
-        }
-        ShowGameTypeLocked(TiltAHoopLockedPrefix, gameManager.tiltAHoopUnlockScore, TiltAHoopLockedSuffix);
-    }
-
-    /// <summary>Opens once the Tilt-A-Hoop best (not the Classic one) reaches the unlock score.</summary>
-    public void ButtonPressedChooseGameTypeZigZag()
-    {
-        if (!GameTypePageWaiting) return;
-        Pop();
-        if (GameManager.playerData.highScoreTiltAHoop >= gameManager.zigZagUnlockScore)
-        {
-            newZigZagBadge.SetActive(false);
-            StartGameOfType(GameType.GAME_TYPE_ZIG_ZAG);
-            return;
-        }
-        ShowGameTypeLocked(ZigZagLockedPrefix, gameManager.zigZagUnlockScore, ZigZagLockedSuffix);
-    }
-
-    void ShowGameTypeLocked(string prefix, int score, string suffix)
-    {
-        gameTypeLockedText.text = prefix + NumberText.Of(score) + suffix;
-        // hidden and shown again so its entrance replays even when it is already up
-        RestartAppearance(gameTypeLockedText.gameObject);
-    }
-
-    /// <summary>No sound: the game starts under the player's finger.</summary>
-    public void ButtonPressedInGameHelpStart()
-    {
-        if (interfaceState != InterfaceState.IN_GAME_HELP_RUN) return;
-        interfaceState = InterfaceState.IN_GAME_HELP_CLEANUP;
-    }
 
     /// <summary>Puts <paramref name="message"/> on a notice and replays its entrance; its animation takes
     /// it away again. A scene without the notice shows nothing.</summary>
@@ -780,4 +420,8 @@ public sealed partial class InterfaceManager : Behaviour
         go.SetActive(false);
         go.SetActive(true);
     }
+
+    /// <summary>Bound in the scene to the end of a popup's or a notice's animation, which leaves it
+    /// shrunk to nothing: hidden, it cannot come back by itself with its page.</summary>
+    public void TWEEN_PopupComplete(GameObject popup) => popup.SetActive(false);
 }

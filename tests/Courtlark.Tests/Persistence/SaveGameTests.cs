@@ -1,7 +1,7 @@
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
-namespace Courtlark.Tests.Menus;
+namespace Courtlark.Tests.Persistence;
 
 public sealed class SaveGameTests
 {

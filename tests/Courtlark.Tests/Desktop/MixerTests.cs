@@ -1,7 +1,7 @@
 using Courtlark.Desktop;
 using Courtlark.Engine;
 
-namespace Courtlark.Tests.Audio;
+namespace Courtlark.Tests.Desktop;
 
 /// <summary>The desktop's software mixer, fed from real engine audio sources, without a sound card.</summary>
 public sealed class MixerTests

@@ -1,7 +1,7 @@
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
-namespace Courtlark.Tests.Play;
+namespace Courtlark.Tests.Persistence;
 
 /// <summary>What the player is told, and what is kept, when the record goes to storage: on the real scene.</summary>
 public class SavingTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Courtlark.Content;
 using Courtlark.Engine;
 
-namespace Courtlark.Tests.Play;
+namespace Courtlark.Tests.Replay;
 
 /// <summary>A recorded game, sent as JSON, replays on a scene of its own to the score it had; a record
 /// that was tampered with does not.</summary>

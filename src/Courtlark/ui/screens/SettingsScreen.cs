@@ -1,32 +1,38 @@
-using System.Globalization;
 using Courtlark.Engine;
 
 namespace Courtlark;
 
 // The settings overlay's four switches (music, sound effects, vibration, battery saver) and two
-// resets, the vibration switch's surprise, the profile's statistics and the main menu's one-time
-// profile hint. The switches live in the player's record (1 = on) and persist; creation applies them
-// before the first screen. Each pair of icons is one switch: the shown icon names the current state
-// and tapping it flips the switch, so the "No..." handler (on the off icon) switches on.
+// resets, and the vibration switch's surprise. The switches live in the player's record (1 = on) and
+// persist; creation applies them before the first screen. Each pair of icons is one switch: the shown
+// icon names the current state and tapping it flips the switch, so the "No..." handler (on the off
+// icon) switches on.
 public sealed partial class InterfaceManager
 {
+    public GameObject settingsPanel = null!;
+    /// <summary>Settings switches: of each pair exactly one is shown, and tapping it flips the switch.</summary>
+    public GameObject musicOnIcon = null!;
+    public GameObject musicOffIcon = null!;
+    public GameObject soundOnIcon = null!;
+    public GameObject soundOffIcon = null!;
+    public GameObject vibrateOnIcon = null!;
+    public GameObject vibrateOffIcon = null!;
+    public GameObject batterySaverOnIcon = null!;
+    public GameObject batterySaverOffIcon = null!;
+    /// <summary>Ball skins the vibration switch gives away from its 21st press; may be empty.</summary>
+    public Sprite[] secretBallSprites = null!;
+    /// <summary>The two reset buttons' labels: a first tap turns them into the question, a second resets.</summary>
+    public Text resetHighScoresLabel = null!;
+    public Text resetAllLabel = null!;
+    /// <summary>A short notice that pops in, stays a moment and goes: a reset done. Hidden and shown again
+    /// to replay its entrance.</summary>
+    public Text settingsNoticeText = null!;
+
+    /// <summary>Presses of the vibration switch since launch; not stored.</summary>
+    public int vibrateTogglePresses;
+
     /// <summary>From this press of the vibration switch in one run, every press reskins the balls.</summary>
     const int SecretBallPresses = 21;
-
-    // Profile labels: a prefix, the number, a suffix.
-    const string GamesPlayedPrefix = "Games played: ";
-    const string PointsPrefix = "Points scored: ";
-    const string BestClassicPrefix = "Best Classic: ";
-    const string BestTiltAHoopPrefix = "Best Tilt-A-Hoop: ";
-    const string BestZigZagPrefix = "Best Zig Zag: ";
-    const string SwishesPrefix = "Swishes: ";
-    const string BestSwishStreakPrefix = "Best swish streak: ";
-    const string StatSuffix = "";
-    const string AccuracyPrefix = "Accuracy: ";
-    const string AccuracyMadeJoiner = "% (";
-    const string AccuracyAttemptsJoiner = " of ";
-    const string AccuracyClosing = ")";
-    const string NoShotsYet = "Accuracy: no shots yet";
 
     // A reset wipes what cannot be won back in a minute, so it asks first: the first tap turns the
     // button into the question, a second tap within the window resets.
@@ -36,6 +42,51 @@ public sealed partial class InterfaceManager
     public const string EverythingResetNotice = "Everything reset: a fresh start!";
     float resetHighScoresAskedAt = float.NegativeInfinity, resetAllAskedAt = float.NegativeInfinity;
     string resetHighScoresCaption = "", resetAllCaption = "";
+
+    InterfaceState SettingsInit()
+    {
+        WithdrawResetQuestions(atOnce: true);
+        settingsPanel.SetActive(true);
+        if (returnPage == InterfacePage.PAGE_CONTINUE) continuePanel.SetActive(false);
+        else if (returnPage == InterfacePage.PAGE_FIRST_START) mainMenuPanel.SetActive(false);
+        currentPage = InterfacePage.PAGE_SETTINGS;
+        return InterfaceState.SETTINGS_RUN;
+    }
+
+    InterfaceState SettingsCleanup()
+    {
+        settingsPanel.SetActive(false);
+        if (returnPage == InterfacePage.PAGE_CONTINUE)
+        {
+            continuePanel.SetActive(true);
+            return InterfaceState.CONTINUE_GAME_RUN;
+        }
+        if (returnPage == InterfacePage.PAGE_FIRST_START)
+        {
+            mainMenuPanel.SetActive(true);
+            return InterfaceState.MAIN_MENU_RUN;
+        }
+        // over any other page the overlay just closes and the state stays here, with the page
+        // underneath still shown (the scene puts the settings button on those two only)
+        return interfaceState;
+    }
+
+    /// <summary>Opens over the main menu or the continue offer, the two pages with a settings button.</summary>
+    public void ButtonPressedSettings()
+    {
+        if (interfaceState is not (InterfaceState.MAIN_MENU_RUN or InterfaceState.CONTINUE_GAME_RUN)) return;
+        Pop();
+        interfaceState = InterfaceState.SETTINGS_INIT;
+    }
+
+    /// <summary>Saves, which is also when the music and sound switches reach the store.</summary>
+    public void ButtonPressedSettingsBack()
+    {
+        if (interfaceState != InterfaceState.SETTINGS_RUN) return;
+        Pop();
+        saveGame.Save();
+        interfaceState = InterfaceState.SETTINGS_CLEANUP;
+    }
 
     // ---- switches ------------------------------------------------------------------------------------
 
@@ -238,86 +289,5 @@ public sealed partial class InterfaceManager
         var sprite = secretBallSprites[vibrateTogglePresses % secretBallSprites.Length];
         foreach (var ball in gameManager.balls)
             ball.GetComponent<SpriteArrayScript>()?.OverrideSprite(sprite);
-    }
-
-    // ---- profile --------------------------------------------------------------------------------------------
-
-    /// <summary>A step of every main menu: once per record, after a game brings the lifetime points to 6.
-    /// Opening the profile hides it again.</summary>
-    void ShowProfileHintIfDue()
-    {
-        var record = GameManager.playerData;
-        if (record.profileHintShown != 0 || record.numGamesPlayed < 1 || record.numPointsScored < 6) return;
-        profileHint.SetActive(true);
-        record.profileHintShown = 1;
-        saveGame.Save();
-    }
-
-    /// <summary>Written at every main menu, so the profile is current whenever it opens.</summary>
-    void ShowProfileStatistics()
-    {
-        var record = GameManager.playerData;
-        profileGamesPlayedText.text = GamesPlayedPrefix + NumberText.Of(record.numGamesPlayed) + StatSuffix;
-        profilePointsText.text = PointsPrefix + NumberText.Of(record.numPointsScored) + StatSuffix;
-        profileBestClassicText.text = BestClassicPrefix + NumberText.Of(record.highScoreClassic) + StatSuffix;
-        profileBestTiltAHoopText.text = BestTiltAHoopPrefix + NumberText.Of(record.highScoreTiltAHoop) + StatSuffix;
-        profileBestZigZagText.text = BestZigZagPrefix + NumberText.Of(record.highScoreZigZag) + StatSuffix;
-        profileSwishesText.text = SwishesPrefix + NumberText.Of(record.numSwishes) + StatSuffix;
-        profileBestSwishStreakText.text = BestSwishStreakPrefix + NumberText.Of(record.bestSwishStreak) + StatSuffix;
-        profileAccuracyText.text = AccuracyText(record.numBasketsMade, record.numShotsMissed);
-    }
-
-    /// <summary>"Accuracy: 75.0% (3 of 4)"; a fixed text before the first shot.</summary>
-    public static string AccuracyText(int made, int missed)
-    {
-        int attempts = made + missed;
-        if (attempts < 1) return NoShotsYet;
-        float pct = (float)made / attempts * 100f;
-        return AccuracyPrefix + pct.ToString("0.0", CultureInfo.InvariantCulture) + AccuracyMadeJoiner
-            + NumberText.Of(made) + AccuracyAttemptsJoiner + NumberText.Of(attempts) + AccuracyClosing;
-    }
-
-    InterfaceState SettingsInit()
-    {
-        WithdrawResetQuestions(atOnce: true);
-        settingsPanel.SetActive(true);
-        if (returnPage == InterfacePage.PAGE_CONTINUE) continuePanel.SetActive(false);
-        else if (returnPage == InterfacePage.PAGE_FIRST_START) mainMenuPanel.SetActive(false);
-        currentPage = InterfacePage.PAGE_SETTINGS;
-        return InterfaceState.SETTINGS_RUN;
-    }
-
-    InterfaceState SettingsCleanup()
-    {
-        settingsPanel.SetActive(false);
-        if (returnPage == InterfacePage.PAGE_CONTINUE)
-        {
-            continuePanel.SetActive(true);
-            return InterfaceState.CONTINUE_GAME_RUN;
-        }
-        if (returnPage == InterfacePage.PAGE_FIRST_START)
-        {
-            mainMenuPanel.SetActive(true);
-            return InterfaceState.MAIN_MENU_RUN;
-        }
-        // over any other page the overlay just closes and the state stays here, with the page
-        // underneath still shown (the scene puts the settings button on those two only)
-        return interfaceState;
-    }
-
-    InterfaceState ProfileInit()
-    {
-        profilePanel.SetActive(true);
-        profileHint.SetActive(false);
-        mainMenuPanel.SetActive(false);
-        currentPage = InterfacePage.PAGE_PROFILE;
-        return InterfaceState.PROFILE_RUN;
-    }
-
-    InterfaceState ProfileCleanup()
-    {
-        profilePanel.SetActive(false);
-        mainMenuPanel.SetActive(true);
-        return InterfaceState.MAIN_MENU_RUN;
     }
 }

@@ -2,11 +2,34 @@ using Courtlark.Engine;
 
 namespace Courtlark;
 
-// The end of a game: the one continue offer per game, the summary (best score, games played, the day
-// of the last game, unlocked items and game types, the save and the score submission), and the
-// summary's share, rate and home buttons.
+// The summary (best score, games played, the day of the last game, unlocked items and game types, the
+// save and the score submission), and the summary's share, rate and home buttons.
 public sealed partial class InterfaceManager
 {
+    public GameObject summaryPanel = null!;
+    public Text summaryScoreText = null!;
+    /// <summary>The type's best as it stood before this game.</summary>
+    public Text summaryBestText = null!;
+    public Text summaryBestLabel = null!;
+    /// <summary>One or the other shows: this game set a new best, or did not.</summary>
+    public Text newHighScoreText = null!;
+    public Text noNewHighScoreText = null!;
+    /// <summary>Says this game opened the next game type.</summary>
+    public Text gameTypeUnlockedText = null!;
+    /// <summary>Optional. The summary's notice: where sharing has something to tell the player (a desktop
+    /// copies the text to the clipboard and says so), or the store page could not be opened, that message
+    /// is written here and the label is hidden and shown again to replay its entrance; the scene's
+    /// animation takes it away. Left null, the message is not shown.</summary>
+    public Text? shareConfirmText;
+
+    /// <summary>The summary's share request.</summary>
+    public ShareSheetRequest shareSheet;
+
+    /// <summary>Games that reached their summary since launch, and the score of the last of them: what a
+    /// simulator or benchmark driving the scene reads to see a game end.</summary>
+    public int gamesFinished;
+    public int lastGameScore;
+
     /// <summary>The game's store pages. The share text ends with the web link; on a phone the rate button
     /// opens the market link in the store app. A desktop opens only http(s) links, so there the rate
     /// button opens the web link. The Apple pair appears only in the rate button's diagnostics.</summary>
@@ -26,72 +49,6 @@ public sealed partial class InterfaceManager
     const string BestCaption = "BEST";
     const string TiltAHoopUnlockedMessage = "TILT-A-HOOP UNLOCKED!";
     const string ZigZagUnlockedMessage = "ZIG ZAG UNLOCKED!";
-
-    /// <summary>
-    /// Called by GameManager once each time a game ends. The first end of a game offers the continue
-    /// (false: GameManager waits for the answer); the end of a continued game opens the summary (true).
-    /// </summary>
-    public bool GameOver()
-    {
-        if (gameManager.continueUsed)
-        {
-            interfaceState = InterfaceState.GAME_SUMMARY_INIT;
-            return true;
-        }
-        interfaceState = InterfaceState.CONTINUE_GAME_INIT;
-        // only ResetGame, after the summary, clears it: one continue per game
-        gameManager.continueUsed = true;
-        return false;
-    }
-
-    void ContinueGameInit()
-    {
-        currentPage = InterfacePage.PAGE_CONTINUE;
-        returnPage = InterfacePage.PAGE_CONTINUE;
-        pageBackdrop.SetActive(true);
-        continuePanel.SetActive(true);
-        menuFrame.SetActive(true);
-        continueFreeButton.gameObject.SetActive(true);
-    }
-
-    /// <summary>Takes the continue: play goes on where it stopped, misses cleared and balls reset.</summary>
-    public void ButtonPressedContinueGameYes()
-    {
-        if (interfaceState != InterfaceState.CONTINUE_GAME_RUN) return;
-        Pop();
-        continueExitState = InterfaceState.GAME_BEING_PLAYED;
-        interfaceState = InterfaceState.CONTINUE_GAME_CLEANUP;
-        gameManager.MissedShotsReset();
-        gameManager.gameState = GameState.GAME_RUN;
-    }
-
-    /// <summary>Declines: GameManager idles as over for good while the summary opens.</summary>
-    public void ButtonPressedContinueGameNo()
-    {
-        if (interfaceState != InterfaceState.CONTINUE_GAME_RUN) return;
-        Pop();
-        interfaceState = InterfaceState.CONTINUE_GAME_CLEANUP;
-        continueExitState = InterfaceState.GAME_SUMMARY_INIT;
-        gameManager.gameState = GameState.GAME_CLEANUP;
-        gameManager.gameSubState = GameSubState.SUB_STATE_GAME_REALLY_OVER;
-    }
-
-    InterfaceState ContinueGameCleanup()
-    {
-        pageBackdrop.SetActive(false);
-        continuePanel.SetActive(false);
-        if (continueExitState == InterfaceState.GAME_BEING_PLAYED)
-        {
-            // a continued game gives back two speed-ups (twice the increment), with no lower bound:
-            // taken at the starting speed it leaves the hoop slower than a new game's
-            float before = gameManager.hoopSpeed;
-            gameManager.hoopSpeed -= gameManager.hoopSpeedIncrement;
-            gameManager.hoopSpeed -= gameManager.hoopSpeedIncrement;
-            menuFrame.SetActive(false);
-            GameManager.DebugLog("continue: hoop speed " + before + " -> " + gameManager.hoopSpeed);
-        }
-        return continueExitState;
-    }
 
     /// <summary>The summary's one frame of work, in this order: show, results, the record's update, the
     /// save, then the submission (so the record is stored before the score leaves the device).</summary>

@@ -2,7 +2,7 @@ using Courtlark.Content;
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
-namespace Courtlark.Tests.Play;
+namespace Courtlark.Tests.Game;
 
 /// <summary>P, Escape, a pad's Start, a pad pulled out or the window left pause a game in play: everything
 /// stands still behind the card until the player goes on (the keys, or a click), and the game then

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Courtlark.Engine;
 
-namespace Courtlark.Tests.Menus;
+namespace Courtlark.Tests.Court;
 
 public class MyTweenTests
 {

@@ -1,7 +1,7 @@
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
-namespace Courtlark.Tests.Game;
+namespace Courtlark.Tests.Reminders;
 
 public class ReminderTests
 {

@@ -3,13 +3,13 @@ using Courtlark.Desktop;
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
-namespace Courtlark.Tests.Play;
+namespace Courtlark.Tests.Persistence;
 
-/// <summary>The player's record on disk, across runs of the game.</summary>
+/// <summary>The save file on disk (the player's PlayerData), across runs of the game.</summary>
 [Collection(OneAtATime.Name)]
-public sealed class RecordTests : IDisposable
+public sealed class SaveFileTests : IDisposable
 {
-    readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("courtlark-record");
+    readonly DirectoryInfo dir = Directory.CreateTempSubdirectory("courtlark-save");
     string SaveFile => DataFolder.SaveFile(dir.FullName);
 
     public void Dispose() => dir.Delete(true);

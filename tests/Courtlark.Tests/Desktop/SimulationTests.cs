@@ -1,6 +1,6 @@
 using Courtlark.Desktop;
 
-namespace Courtlark.Tests.Play;
+namespace Courtlark.Tests.Desktop;
 
 public class SimulationTests
 {

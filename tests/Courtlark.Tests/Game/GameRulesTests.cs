@@ -3,7 +3,7 @@ using Courtlark.Content;
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
-namespace Courtlark.Tests.Play;
+namespace Courtlark.Tests.Game;
 
 /// <summary>What carries from one game, or one part of a game, into the next: on the real scene.</summary>
 public class GameRulesTests

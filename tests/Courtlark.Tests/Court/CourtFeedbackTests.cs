@@ -3,7 +3,7 @@ using Courtlark.Content;
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
-namespace Courtlark.Tests.Play;
+namespace Courtlark.Tests.Court;
 
 /// <summary>What the player reads over the court, on the real scene: labels and announcements that keep
 /// clear of each other and of the markers, at any window size.</summary>

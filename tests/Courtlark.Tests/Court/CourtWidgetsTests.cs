@@ -2,7 +2,7 @@ using Courtlark.Content;
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
-namespace Courtlark.Tests.Game;
+namespace Courtlark.Tests.Court;
 
 public class CourtWidgetsTests
 {

@@ -3,7 +3,7 @@ using Courtlark.Content;
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
-namespace Courtlark.Tests.Play;
+namespace Courtlark.Tests.Game;
 
 /// <summary>Throws in the real scene with real physics: the hoop is held still where the case puts it.</summary>
 public class CourtPlayTests

@@ -3,7 +3,7 @@ using Courtlark.Content;
 using Courtlark.Engine;
 using Courtlark.Tests.Support;
 
-namespace Courtlark.Tests.Play;
+namespace Courtlark.Tests.Replay;
 
 /// <summary>A record of play is one game: it replays alone, on a fresh scene, to the score the game
 /// had, however long the session before it was.</summary>
