@@ -31,7 +31,7 @@ public static class Api
         v1.MapPost("/boards/{board}/scores", Submit).RequireRateLimiting(Limits.Submissions);
         v1.MapGet("/boards/{board}", ReadBoard);
         v1.MapGet("/submissions/{submissionId}", ReadSubmission);
-        v1.MapPost("/tickets", IssueTicket);
+        v1.MapPost("/tickets", IssueTicket).RequireRateLimiting(Limits.Tickets);
         v1.MapPost("/tickets/end", EndTicket);
     }
 

@@ -4,11 +4,13 @@ using Microsoft.AspNetCore.RateLimiting;
 
 namespace Courtlark.Server;
 
-/// <summary>Per-address limits on every request, per-player on submissions (which cost a replay).
+/// <summary>Per-address limits on every request, per-player on submissions (which cost a replay) and on
+/// tickets (each a row until its game ends).
 /// Each server counts its own requests: with several servers a client's allowance is per server.</summary>
 static class Limits
 {
     public const string Submissions = "submissions";
+    public const string Tickets = "tickets";
 
     public static void Configure(RateLimiterOptions o, ServerSettings settings)
     {
@@ -23,16 +25,20 @@ static class Limits
                 ReplenishmentPeriod = settings.AddressRatePeriod,
                 QueueLimit = 0,
             }));
-        o.AddPolicy(Submissions, c =>
+        o.AddPolicy(Submissions, c => PerPlayer(c, settings.SubmissionsPerMinutePerPlayer, settings.SubmissionWindow));
+        o.AddPolicy(Tickets, c => PerPlayer(c, settings.TicketsPerMinutePerPlayer, settings.SubmissionWindow));
+    }
+
+    /// <summary>So many requests a window for each player (for each address, signed out).</summary>
+    static RateLimitPartition<string> PerPlayer(HttpContext c, int permits, TimeSpan window)
+    {
+        var tokens = c.RequestServices.GetRequiredService<Tokens>();
+        string key = Api.PlayerOf(c, tokens) is { } player ? "player " + player : "address " + ClientAddress.Of(c);
+        return RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
         {
-            var tokens = c.RequestServices.GetRequiredService<Tokens>();
-            string key = Api.PlayerOf(c, tokens) is { } player ? "player " + player : "address " + ClientAddress.Of(c);
-            return RateLimitPartition.GetFixedWindowLimiter(key, _ => new FixedWindowRateLimiterOptions
-            {
-                PermitLimit = settings.SubmissionsPerMinutePerPlayer,
-                Window = settings.SubmissionWindow,
-                QueueLimit = 0,
-            });
+            PermitLimit = permits,
+            Window = window,
+            QueueLimit = 0,
         });
     }
 }

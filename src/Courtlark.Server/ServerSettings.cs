@@ -37,6 +37,9 @@ public sealed class ServerSettings
     public IReadOnlyList<IPNetwork> TrustedProxies { get; init; } = [];
     /// <summary>Scores each player may send a minute.</summary>
     public int SubmissionsPerMinutePerPlayer { get; init; } = 20;
+    /// <summary>Tickets each player may ask for a minute (a game asks for one as it begins), counted over
+    /// <see cref="SubmissionWindow"/> too.</summary>
+    public int TicketsPerMinutePerPlayer { get; init; } = 20;
     /// <summary>The window <see cref="SubmissionsPerMinutePerPlayer"/> counts over: a minute in service,
     /// stretched by tests as <see cref="AddressRatePeriod"/> is.</summary>
     public TimeSpan SubmissionWindow { get; init; } = TimeSpan.FromMinutes(1);
@@ -100,6 +103,7 @@ public sealed class ServerSettings
             NewPlayersPerHourPerAddress = Int("new-players-per-hour", "COURTLARK_NEW_PLAYERS_PER_HOUR", 20, 1),
             TrustedProxies = ProxiesFrom(Get("trusted-proxy", "COURTLARK_TRUSTED_PROXY")),
             SubmissionsPerMinutePerPlayer = Int("submissions-per-minute", "COURTLARK_SUBMISSIONS_PER_MINUTE", 20, 1),
+            TicketsPerMinutePerPlayer = Int("tickets-per-minute", "COURTLARK_TICKETS_PER_MINUTE", 20, 1),
             AddressRatePeriod = TimeSpan.FromSeconds(Int("rate-period-seconds", "COURTLARK_RATE_PERIOD_SECONDS", 1, 1)),
             SubmissionWindow = TimeSpan.FromSeconds(Int("submission-window-seconds", "COURTLARK_SUBMISSION_WINDOW_SECONDS", 60, 1)),
             TokenLifetime = TimeSpan.FromSeconds(Int("token-seconds", "COURTLARK_TOKEN_SECONDS", 15 * 60, 10)),

@@ -200,5 +200,14 @@ public class ServiceTests
         Assert.Equal(HttpStatusCode.Accepted, (await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score + 1)))).StatusCode);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score)))).StatusCode);
         Assert.Equal(HttpStatusCode.Accepted, (await http.SendAsync(bob.Request(HttpMethod.Post, "/v1/boards/0/scores", bob.Submission(Games.Copy(record, 1), score)))).StatusCode);
+
+        // tickets: two a player in the window, then a refusal; another player still gets his
+        using var tickets = new Service("sqlite", new(slowClock) { ["tickets-per-minute"] = "2" });
+        http = tickets.CreateClient();
+        var cy = await Player.SignedIn(http);
+        var di = await Player.SignedIn(http);
+        async Task<HttpStatusCode> Ask(Player p, int seed) => (await http.SendAsync(p.Request(HttpMethod.Post, "/v1/tickets", new { board = 0, seed }))).StatusCode;
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], [await Ask(cy, 1), await Ask(cy, 2), await Ask(cy, 3)]);
+        Assert.Equal(HttpStatusCode.OK, await Ask(di, 4));
     }
 }
