@@ -112,10 +112,7 @@ static async Task<int> Replay(string[] args)
     int total = 144;
     if (args.Length == 2 && args[0] == "--games" && int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0) total = n;
     else if (args.Length != 0) return Usage();
-    var games = new List<(PlayRecord record, int score)>();
-    foreach (var type in new[] { GameType.GAME_TYPE_CLASSIC, GameType.GAME_TYPE_TILT_A_HOOP, GameType.GAME_TYPE_ZIG_ZAG })
-        for (int seed = 1; seed <= 3; seed++)
-            games.Add((PlayRecorder.RecordBotGame(new SceneSetup { Seed = seed, PlayType = type, Start = StartMode.AutoPlay }, 0.85f, out int s), s));
+    var games = BotGames();
     Replayer.Replay(games[0].record); // warm: the art and sounds are made once a process
     double played = 0, wall = 0;
     int frames = 0;
@@ -144,19 +141,7 @@ static async Task<int> Replay(string[] args)
         var settings = new ServerSettings { DataDir = dir.FullName, ReplayWorkers = workers, WaitingPerPlayer = total + 1 };
         using var db = Database.Open(settings);
         await db.MigrateAsync();
-        var boards = new Leaderboards(db, TimeProvider.System, new SecretHash(RandomNumberGenerator.GetBytes(32)));
-        var queue = new CheckQueue(db, boards, settings, TimeProvider.System);
-        string player = Guid.NewGuid().ToString("D");
-        await using (var c = await db.OpenAsync())
-            await Database.Command(c, "INSERT INTO players (id, secret_hash, name, created_at) VALUES (@id, 'seeded', 'bench', 0)", null, ("@id", player)).ExecuteNonQueryAsync();
-        for (int i = 0; i < total; i++)
-        {
-            var (record, score) = games[i % games.Count];
-            string id = Guid.NewGuid().ToString("D");
-            // one player's games, each named apart: the bench measures the replays, not the admission rules
-            var job = new NewJob(id, player, (int)record.GameType, score, record.ToJson(), record.Frames.Count, Checks.Ticket, null, id);
-            if (await queue.EnqueueAsync(job, default) != EnqueueOutcome.Queued) throw new InvalidOperationException("the queue turned a game away");
-        }
+        var queue = await FilledQueue(db, settings, games, total);
         long t0 = Stopwatch.GetTimestamp();
         using (var replays = new Replays(settings, queue, Microsoft.Extensions.Logging.Abstractions.NullLogger<Replays>.Instance))
         {
@@ -502,10 +487,7 @@ static async Task<int> WorkerProcesses(string[] args)
         Console.Error.WriteLine("workers: name a PostgreSQL with --postgres or COURTLARK_TEST_POSTGRES (scripts/postgres.sh start)");
         return 2;
     }
-    var games = new List<(PlayRecord record, int score)>();
-    foreach (var type in new[] { GameType.GAME_TYPE_CLASSIC, GameType.GAME_TYPE_TILT_A_HOOP, GameType.GAME_TYPE_ZIG_ZAG })
-        for (int seed = 1; seed <= 3; seed++)
-            games.Add((PlayRecorder.RecordBotGame(new SceneSetup { Seed = seed, PlayType = type, Start = StartMode.AutoPlay }, 0.85f, out int sc), sc));
+    var games = BotGames();
 
     async Task<double> Rate(int processes)
     {
@@ -522,19 +504,7 @@ static async Task<int> WorkerProcesses(string[] args)
             using (var db = Database.Open(settings))
             {
                 await db.MigrateAsync();
-                var boards = new Leaderboards(db, TimeProvider.System, new SecretHash(RandomNumberGenerator.GetBytes(32)));
-                var queue = new CheckQueue(db, boards, settings, TimeProvider.System);
-                string player = Guid.NewGuid().ToString("D");
-                await using (var c = await db.OpenAsync())
-                    await Database.Command(c, "INSERT INTO players (id, secret_hash, name, created_at) VALUES (@id, 'seeded', 'bench', 0)", null, ("@id", player)).ExecuteNonQueryAsync();
-                for (int i = 0; i < total; i++)
-                {
-                    var (record, score) = games[i % games.Count];
-                    string id = Guid.NewGuid().ToString("D");
-                    // each job named apart: the bench measures the workers, not the admission rules
-                    if (await queue.EnqueueAsync(new NewJob(id, player, (int)record.GameType, score, record.ToJson(), record.Frames.Count, Checks.Ticket, null, id), default) != EnqueueOutcome.Queued)
-                        throw new InvalidOperationException("the queue turned a game away");
-                }
+                var queue = await FilledQueue(db, settings, games, total);
                 string key = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32));
                 var workers = new List<Process>();
                 long t0 = Stopwatch.GetTimestamp();
@@ -583,6 +553,35 @@ static async Task<int> WorkerProcesses(string[] args)
     }
     Console.Error.WriteLine($"({total} games queued at once on one PostgreSQL for each count; each process one replay worker; the rate includes the processes' start)");
     return 0;
+}
+
+// Nine bot games, three of each type, with the scores they reached.
+static List<(PlayRecord record, int score)> BotGames()
+{
+    var games = new List<(PlayRecord record, int score)>();
+    foreach (var type in new[] { GameType.GAME_TYPE_CLASSIC, GameType.GAME_TYPE_TILT_A_HOOP, GameType.GAME_TYPE_ZIG_ZAG })
+        for (int seed = 1; seed <= 3; seed++)
+            games.Add((PlayRecorder.RecordBotGame(new SceneSetup { Seed = seed, PlayType = type, Start = StartMode.AutoPlay }, 0.85f, out int s), s));
+    return games;
+}
+
+// The queue of a migrated database holding `total` of the games, one player's, each named apart:
+// the benches measure the replays and the workers, not the admission rules.
+static async Task<CheckQueue> FilledQueue(Database db, ServerSettings settings, List<(PlayRecord record, int score)> games, int total)
+{
+    var boards = new Leaderboards(db, TimeProvider.System, new SecretHash(RandomNumberGenerator.GetBytes(32)));
+    var queue = new CheckQueue(db, boards, settings, TimeProvider.System);
+    string player = Guid.NewGuid().ToString("D");
+    await using (var c = await db.OpenAsync())
+        await Database.Command(c, "INSERT INTO players (id, secret_hash, name, created_at) VALUES (@id, 'seeded', 'bench', 0)", null, ("@id", player)).ExecuteNonQueryAsync();
+    for (int i = 0; i < total; i++)
+    {
+        var (record, score) = games[i % games.Count];
+        string id = Guid.NewGuid().ToString("D");
+        var job = new NewJob(id, player, (int)record.GameType, score, record.ToJson(), record.Frames.Count, Checks.Ticket, null, id);
+        if (await queue.EnqueueAsync(job, default) != EnqueueOutcome.Queued) throw new InvalidOperationException("the queue turned a game away");
+    }
+    return queue;
 }
 
 static partial class Program

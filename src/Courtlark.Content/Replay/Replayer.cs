@@ -89,7 +89,7 @@ public static class Replayer
             scene.Frame(0f, []);
         }
         if (record.StartTime < scene.clock.timeAsDouble) return "the record's game starts before a game can";
-        PlayRecord.Restore(GameManager.playerData, record.Profile);
+        PlayRecord.Restore(scene.Single<PlayerData>(), record.Profile);
         gm.gameSeed = record.Seed;
         scene.ContinueClockFrom(record.StartTime, record.StartFrame, record.PhysicsTime);
         return null;
