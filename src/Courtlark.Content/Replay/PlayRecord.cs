@@ -169,8 +169,9 @@ public sealed class PlayRecord
             startTime = Double(e, "startTime");
             physicsTime = Double(e, "physicsTime");
             startFrame = Int(e, "startFrame");
-            // the physics is never a second behind the clock
-            if (startTime < 0 || startTime > MostStartTime || startFrame < 0 || !(physicsTime <= startTime) || !(physicsTime > startTime - 1))
+            // the physics is never a second behind the clock, and at most a step's rounding ahead of it
+            if (startTime < 0 || startTime > MostStartTime || startFrame < 0
+                || !(physicsTime <= startTime + PhysicsWorld2D.MostAheadOfClock) || !(physicsTime > startTime - 1))
                 throw new FormatException("the record's start time is out of range");
             player = OptionalStr(e, "player", MostIdLength);
             ticket = OptionalStr(e, "ticket", MostTicketLength);

@@ -96,7 +96,8 @@ public sealed class Scene
     {
         if (lists.InFrame) throw new InvalidOperationException("the clock is set between frames");
         if (!(time >= clock.timeAsDouble) || !double.IsFinite(time)) throw new ArgumentOutOfRangeException(nameof(time), time, "the clock only goes forward");
-        if (!(physicsTime <= time) || !(physicsTime > time - 1.0)) throw new ArgumentOutOfRangeException(nameof(physicsTime), physicsTime, "the physics runs up to the clock");
+        if (!(physicsTime <= time + PhysicsWorld2D.MostAheadOfClock) || !(physicsTime > time - 1.0))
+            throw new ArgumentOutOfRangeException(nameof(physicsTime), physicsTime, "the physics runs up to the clock");
         clock.timeAsDouble = time;
         clock.frameCount = frameCount;
         physics2D.simulatedTime = physicsTime;

@@ -56,6 +56,10 @@ public sealed partial class PhysicsWorld2D
     // A frame of exactly one step must run exactly one step despite float clocks; a thousandth of a step
     // of slack absorbs the rounding.
     const double StepSlack = 1e-3;
+    /// <summary>How far (seconds) the physics may have run past the clock: that slack, taken on a step
+    /// near the clock's time, leaves the step's end a hair after it (17 µs at 60 steps a second). A
+    /// step of up to a second stays within this.</summary>
+    public const double MostAheadOfClock = StepSlack;
 
     readonly AWorld world;
     readonly List<Rigidbody2D> bodies = new();

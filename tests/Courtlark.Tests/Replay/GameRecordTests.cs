@@ -99,9 +99,31 @@ public class GameRecordTests
         Assert.Single(begun);
     }
 
+    [Fact]
+    public void A_game_begun_with_the_physics_a_hair_past_the_clock_is_sent_read_back_and_replayed()
+    {
+        // A frame a twentieth of a percent short of a step still runs the step (the physics allows a
+        // thousandth of a step for float clocks), so from then on the physics ends each 60th of a
+        // second 8 µs past the clock, as a window's real frame times leave it now and then. Such a game
+        // was refused by the service as having "the start time out of range".
+        var h = new GameHarness(seed: 12);
+        h.Record();
+        h.FrameDuration = 0.9995f / 60f;
+        h.Frames(1);
+        h.FrameDuration = 1f / 60f;
+        new SessionPlayer(h, seed: 12).Play(1);
+
+        var (record, score) = h.Games.Single();
+        Assert.True(record.PhysicsTime > record.StartTime, "the physics should have run past the clock");
+        var r = Replayer.Replay(PlayRecord.FromJson(record.ToJson()));
+        Assert.True(r.Finished, r.Failure);
+        Assert.Equal(score, r.Score);
+    }
+
     [Theory]
     [InlineData("\"startTime\":12.5,", "\"startTime\":-1,", "start time")]
     [InlineData("\"physicsTime\":12.49", "\"physicsTime\":14", "start time")]
+    [InlineData("\"physicsTime\":12.49", "\"physicsTime\":12.502", "start time")]
     [InlineData("\"startFrame\":700,", "\"startFrame\":\"700\",", "startFrame")]
     [InlineData("\"player\":\"p\"", "\"player\":7", "player")]
     public void A_game_s_start_that_cannot_be_is_refused_with_a_reason(string part, string replacement, string reason)
