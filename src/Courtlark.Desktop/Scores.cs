@@ -74,7 +74,7 @@ public static class Scores
         }
         foreach (var row in view.top) output.WriteLine(Line(row));
         if (view.mineBelow is { } me) output.WriteLine(Line(me));
-        if (view.top.Count == 0) ErrorLine.Write(errors, $"no scores on the {LeaderboardScreen.TitleFor(board).ToLowerInvariant()} board yet");
+        if (view.top.Count == 0) ErrorLine.Write(errors, $"no scores on the {InterfaceManager.LeaderboardTitleFor(board).ToLowerInvariant()} board yet");
         return 0;
     }
 

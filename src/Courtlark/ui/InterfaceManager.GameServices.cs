@@ -33,11 +33,6 @@ public sealed partial class InterfaceManager
         else Platform.GameServices.SubmitScore(BoardName(board), score, OnScoreSubmitted);
     }
 
-    /// <summary>The facility's own board screen, signed in or not: a player the service has never
-    /// signed in still sees the boards it can give (this computer's, when it cannot be reached).</summary>
-    public void GameServices_ShowLeaderboard() =>
-        Platform.GameServices.ShowLeaderboard(BoardName((LeaderboardId)gameManager.gameType));
-
     /// <summary>Once each time the title's entrance completes (through the flash's callback).</summary>
     void LogInToGameServices()
     {
