@@ -37,12 +37,12 @@ public static partial class CourtScene
         im.leaderboardTitleText.outlineColor = GoldDeep;
         im.leaderboardTitleText.outlineWidth = 4;
         im.leaderboardTitleText.shadowColor = GoldDeep.WithAlpha(0.5f);
-        // a tab a game type, in the boards' order
+        // a tab a board, in the boards' order
         (string name, string label, Action press)[] tabs =
         [
-            ("leaderboardTabClassic", "CLASSIC", im.ButtonPressedLeaderboardClassic),
-            ("leaderboardTabTiltAHoop", "TILT-A-HOOP", im.ButtonPressedLeaderboardTiltAHoop),
-            ("leaderboardTabZigZag", "ZIG ZAG", im.ButtonPressedLeaderboardZigZag),
+            ("leaderboardTabClassic", LeaderboardId.Classic.Title, im.ButtonPressedLeaderboardClassic),
+            ("leaderboardTabTiltAHoop", LeaderboardId.TiltAHoop.Title, im.ButtonPressedLeaderboardTiltAHoop),
+            ("leaderboardTabZigZag", LeaderboardId.ZigZag.Title, im.ButtonPressedLeaderboardZigZag),
         ];
         im.leaderboardTabs = new Image[tabs.Length];
         im.leaderboardTabChosen = Gold;

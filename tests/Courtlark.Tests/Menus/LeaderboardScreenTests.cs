@@ -183,8 +183,8 @@ public sealed class LeaderboardScreenTests
         services.Views["HighScoresZigZag"] = new LeaderboardView([Row(1, "Grace", 90), Row(2, "Ada", 40, mine: true)], null, BoardSource.DeviceUnreachable);
         h.Press("leaderboardTabZigZag");
         Assert.Equal("ZIG ZAG", screen.leaderboardTitleText.text);
-        Assert.Equal(screen.leaderboardTabChosen, screen.leaderboardTabs[(int)LeaderboardId.HighScoresZigZag].color);
-        Assert.Equal(screen.leaderboardTabOther, screen.leaderboardTabs[(int)LeaderboardId.HighScoresClassic].color);
+        Assert.Equal(screen.leaderboardTabChosen, screen.leaderboardTabs[2].color);
+        Assert.Equal(screen.leaderboardTabOther, screen.leaderboardTabs[0].color);
         Assert.False(h.Shown("leaderboardMineRow"));
         Assert.Equal(screen.leaderboardStripeColors[2], screen.leaderboardStripes[1].color);
         Assert.False(h.Shown("leaderboardRow2"));

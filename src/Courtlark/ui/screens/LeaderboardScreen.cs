@@ -44,7 +44,7 @@ public sealed partial class InterfaceManager
     public Text[] leaderboardOfflineTexts = null!;
     /// <summary>A row's stripe: [0] and [1] alternate, [2] marks the player's own.</summary>
     public Color[] leaderboardStripeColors = null!;
-    /// <summary>One tab a game type (in <see cref="LeaderboardId"/> order): its face, and the face's colour when chosen and not.</summary>
+    /// <summary>One tab a board (in <see cref="LeaderboardId.All"/>'s order): its face, and the face's colour when chosen and not.</summary>
     public Image[] leaderboardTabs = null!;
     public Color leaderboardTabChosen, leaderboardTabOther;
     /// <summary>The period toggle's two halves (in <see cref="BoardPeriod"/> order), and their face's colour when chosen.</summary>
@@ -79,7 +79,7 @@ public sealed partial class InterfaceManager
         shownBoard = boardId;
         leaderboardTitleText.text = LeaderboardTitleFor(boardId);
         for (int i = 0; i < leaderboardTabs.Length; i++)
-            leaderboardTabs[i].color = BoardName((LeaderboardId)i) == boardId ? leaderboardTabChosen : leaderboardTabOther;
+            leaderboardTabs[i].color = LeaderboardId.All[i].Name == boardId ? leaderboardTabChosen : leaderboardTabOther;
         for (int i = 0; i < leaderboardPeriodTabs.Length; i++)
             leaderboardPeriodTabs[i].color = (BoardPeriod)i == shownPeriod ? leaderboardPeriodChosen : leaderboardTabOther;
         FillLeaderboard(Platform.GameServices.Board(boardId, shownPeriod));
@@ -147,7 +147,7 @@ public sealed partial class InterfaceManager
     {
         if (interfaceState != InterfaceState.MAIN_MENU_RUN) return;
         Log.Write("ButtonPressedLeaderboard");
-        Platform.GameServices.ShowLeaderboard(BoardName((LeaderboardId)gameManager.gameType));
+        Platform.GameServices.ShowLeaderboard(LeaderboardId.For(gameManager.gameType).Name);
     }
 
     public void ButtonPressedLeaderboardClose() => LeaderboardCleanup();
@@ -161,16 +161,10 @@ public sealed partial class InterfaceManager
         if (shownBoard != null) LeaderboardInit(shownBoard);
     }
 
-    public void ButtonPressedLeaderboardClassic() => LeaderboardInit(BoardName(LeaderboardId.HighScoresClassic));
-    public void ButtonPressedLeaderboardTiltAHoop() => LeaderboardInit(BoardName(LeaderboardId.HighScoresTiltAHoop));
-    public void ButtonPressedLeaderboardZigZag() => LeaderboardInit(BoardName(LeaderboardId.HighScoresZigZag));
+    public void ButtonPressedLeaderboardClassic() => LeaderboardInit(LeaderboardId.Classic.Name);
+    public void ButtonPressedLeaderboardTiltAHoop() => LeaderboardInit(LeaderboardId.TiltAHoop.Name);
+    public void ButtonPressedLeaderboardZigZag() => LeaderboardInit(LeaderboardId.ZigZag.Name);
 
-    /// <summary>The game type's name for one of the game's board ids; an id it does not know is shown as it is.</summary>
-    public static string LeaderboardTitleFor(string boardId)
-    {
-        if (boardId == BoardName(LeaderboardId.HighScoresClassic)) return "CLASSIC";
-        if (boardId == BoardName(LeaderboardId.HighScoresTiltAHoop)) return "TILT-A-HOOP";
-        if (boardId == BoardName(LeaderboardId.HighScoresZigZag)) return "ZIG ZAG";
-        return boardId.ToUpperInvariant();
-    }
+    /// <summary>The board's title for a game services' id; an id that names none of the boards is shown as it is.</summary>
+    public static string LeaderboardTitleFor(string boardId) => LeaderboardId.FromName(boardId)?.Title ?? boardId.ToUpperInvariant();
 }
