@@ -52,7 +52,7 @@ public static partial class CourtScene
         var escape = imObj.AddComponent<EscapeKey>();
         escape.menus = im;
         escape.prompt = BuildQuitPrompt(gm.canvas.transform, out escape.promptText);
-        escape.leaderboard = BuildLeaderboardScreen(gm.canvas.transform, periods: setup.RecordVersion >= 3);
+        BuildLeaderboardScreen(gm.canvas.transform, im, periods: setup.RecordVersion >= 3);
         escape.nameField = im.profilePanel.GetComponentInChildren<NameField>(includeInactive: true);
         BuildPauseScreen(gm.canvas.transform, gm, im).startKeysOnly = setup.RecordVersion < 3;
         // last: its ring draws over every screen

@@ -57,24 +57,24 @@ public static class Scores
         var folderErrors = DataFolder.FileErrors(folder, DataFolder.Problem(folder), errors);
         // the game may be running on the folder: this only looks
         var services = GameServicesSetup.Open(folder, service, () => null, errors, out var online, folderErrors: folderErrors, ownsFolder: false);
-        string board = InterfaceManager.BoardName((LeaderboardId)type!.Value);
+        var board = LeaderboardId.For(type!.Value);
         LeaderboardView view;
         using (online)
         {
-            view = services.Board(board, BoardPeriod.AllTime);
+            view = services.Board(board.Name, BoardPeriod.AllTime);
             if (online != null)
             {
                 // the first ask starts the fetch; once the worker is through, the answer is in
                 online.WaitForWork(TimeSpan.FromSeconds(30));
                 online.Pump();
-                view = services.Board(board, BoardPeriod.AllTime);
+                view = services.Board(board.Name, BoardPeriod.AllTime);
                 if (view.source != BoardSource.Service)
                     ErrorLine.Write(errors, $"showing the scores kept on this computer: {online.LastProblem ?? $"the leaderboard at {service} did not answer"}");
             }
         }
         foreach (var row in view.top) output.WriteLine(Line(row));
         if (view.mineBelow is { } me) output.WriteLine(Line(me));
-        if (view.top.Count == 0) ErrorLine.Write(errors, $"no scores on the {LeaderboardScreen.TitleFor(board).ToLowerInvariant()} board yet");
+        if (view.top.Count == 0) ErrorLine.Write(errors, $"no scores on the {board.Title.ToLowerInvariant()} board yet");
         return 0;
     }
 

@@ -73,7 +73,7 @@ public static class Api
     {
         var (me, denied) = await AuthenticatePlayer(request, tokens, boards, ct);
         if (denied != null) return denied;
-        if (!BoardId(board, out int b)) return Problem(404, "there is no such board");
+        if (LeaderboardId.FromWire(board) is not { Number: var b }) return Problem(404, "there is no such board");
         var (body, problem) = await Body.Read<SubmitRequest>(request, ServerSettings.MaxSubmissionBytes, ct);
         if (problem != null) return problem;
         if (!Guid.TryParse(body!.SubmissionId, out var sid)) return Problem(400, "the submission id is not a GUID");
@@ -154,7 +154,7 @@ public static class Api
         if (denied != null) return denied;
         var (body, problem) = await Body.Read<TicketRequest>(request, ServerSettings.MaxSmallBodyBytes, ct);
         if (problem != null) return problem;
-        if (body!.Board is not { } board || board is < 0 or >= Leaderboards.Boards) return Problem(404, "there is no such board");
+        if (body!.Board is not { } board || LeaderboardId.FromNumber(board) == null) return Problem(404, "there is no such board");
         if (body.Seed is not { } seed) return Problem(400, "the game's seed is missing");
         var (text, t) = tickets.Issue(me!, board, seed);
         return Results.Ok(new { ticket = text, ticketId = t.Id, issuedAt = DateTimeOffset.FromUnixTimeMilliseconds(t.IssuedAt) });
@@ -185,7 +185,7 @@ public static class Api
 
     static async Task<IResult> ReadBoard(string board, string? period, int? top, int? around, HttpRequest request, Leaderboards boards, Tokens tokens, CancellationToken ct)
     {
-        if (!BoardId(board, out int b)) return Problem(404, "there is no such board");
+        if (LeaderboardId.FromWire(board) is not { Number: var b }) return Problem(404, "there is no such board");
         if (period is not (null or "all" or "week")) return Problem(400, "the period is all or week");
         if (top is < 1 or > MostRows) return Problem(400, $"top is from 1 to {MostRows}");
         if (around is < 0 or > 10) return Problem(400, "around is from 0 to 10");
@@ -230,9 +230,6 @@ public static class Api
     }
 
     static string? PlayerId(string? text) => Guid.TryParse(text, out var g) ? g.ToString("D") : null;
-
-    static bool BoardId(string text, out int board) =>
-        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out board) && board is >= 0 and < Leaderboards.Boards;
 
     public static IResult Problem(int status, string reason) => Results.Problem(title: reason, statusCode: status);
 

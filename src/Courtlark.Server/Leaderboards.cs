@@ -27,7 +27,6 @@ public enum SubmitOutcome { Counted, AlreadyCounted, IdTaken }
 /// </summary>
 public sealed class Leaderboards(Database db, TimeProvider time, SecretHash secrets)
 {
-    public const int Boards = 3;
     /// <summary>The week column's value for the all-time board.</summary>
     const int AllTime = -1;
 

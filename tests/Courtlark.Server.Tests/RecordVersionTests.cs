@@ -131,10 +131,10 @@ public sealed class RecordVersionTests : IDisposable
 
             // the board screen says what to do, in the menus' words, over the service's rows
             var scene = CourtScene.Build(new SceneSetup { Facilities = new Facilities { GameServices = s } });
-            var screen = scene.FindByName("leaderboardScreen")!.GetComponent<LeaderboardScreen>()!;
-            screen.Show(Classic);
-            Until(s, () => screen.statusText.text == UpdateLine, "the board screen's line", scene);
-            Assert.True(screen.statusText.gameObject.activeInHierarchy);
+            var screen = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
+            screen.LeaderboardInit(Classic);
+            Until(s, () => screen.leaderboardStatusText.text == UpdateLine, "the board screen's line", scene);
+            Assert.True(screen.leaderboardStatusText.gameObject.activeInHierarchy);
             Assert.Equal(BoardNotice.UpdateNeeded, s.Board(Classic, BoardPeriod.AllTime).notice);
         }
 

@@ -56,7 +56,7 @@ public sealed class TicketClientTests : IDisposable
         // the record as the recorder makes it at the summary: with the ticket, if it came
         using var s = Open(data, me => Games.With(online, ticket: me.Ticket, player: me.PlayerId));
         var scene = CourtScene.Build(new SceneSetup { Facilities = new Facilities { GameServices = s } });
-        var screen = scene.FindByName("leaderboardScreen")!.GetComponent<LeaderboardScreen>()!;
+        var screen = scene.FindWithTag(GameTags.InterfaceManager)!.GetComponent<InterfaceManager>()!;
         s.GameBegun(GameType.GAME_TYPE_CLASSIC, online.Seed);
         Until(s, () => s.Ticket != null, "the game's ticket");
         // the game takes its time
@@ -68,9 +68,9 @@ public sealed class TicketClientTests : IDisposable
         Assert.Null(s.Ticket);
         string queue = Path.Combine(data, SubmissionQueue.FolderName);
         // taken to be checked: kept until the verdict, and the board screen says it is being checked
-        screen.Show(Classic);
-        Until(s, () => answer != null || screen.statusText.text == LeaderboardScreen.CheckingLine(score), "the line while the game is checked", scene);
-        Assert.Equal($"YOUR {score} IS BEING CHECKED", screen.statusText.text);
+        screen.LeaderboardInit(Classic);
+        Until(s, () => answer != null || screen.leaderboardStatusText.text == InterfaceManager.LeaderboardCheckingLine(score), "the line while the game is checked", scene);
+        Assert.Equal($"YOUR {score} IS BEING CHECKED", screen.leaderboardStatusText.text);
         Until(s, () => answer != null, "the verdict", scene);
         Assert.Equal((true, null), answer);
         Assert.Empty(Directory.GetFiles(queue, "*.submission"));
@@ -80,10 +80,10 @@ public sealed class TicketClientTests : IDisposable
         var rows = s.Board(Classic, BoardPeriod.AllTime).top.ToDictionary(e => e.mine, e => (e.score, e.offline));
         Assert.Equal((score, false), rows[true]);
         Assert.Equal(((long)offlineScore, true), rows[false]);
-        Until(s, () => screen.statusText.text == LeaderboardScreen.OfflineLine, "the offline line", scene);
+        Until(s, () => screen.leaderboardStatusText.text == InterfaceManager.LeaderboardOfflineLine, "the offline line", scene);
         int rivalRow = rows[false].score > score ? 0 : 1;
-        Assert.True(screen.offlineTexts[rivalRow].gameObject.activeInHierarchy);
-        Assert.False(screen.offlineTexts[1 - rivalRow].gameObject.activeInHierarchy);
-        Assert.Equal("• PLAYED OFFLINE", screen.statusText.text);
+        Assert.True(screen.leaderboardOfflineTexts[rivalRow].gameObject.activeInHierarchy);
+        Assert.False(screen.leaderboardOfflineTexts[1 - rivalRow].gameObject.activeInHierarchy);
+        Assert.Equal("• PLAYED OFFLINE", screen.leaderboardStatusText.text);
     }
 }

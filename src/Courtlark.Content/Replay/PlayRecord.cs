@@ -67,7 +67,36 @@ public sealed class PlayRecord
     public StartMode Start { get; init; } = StartMode.Menus;
     public int DayOfYear { get; init; } = 1;
     public int[] Profile { get; init; } = DefaultProfile();
-    public IReadOnlyList<RecordedFrame> Frames { get; init; } = [];
+
+    IReadOnlyList<RecordedFrame>? frames;
+    PackedFrames? packed;
+
+    /// <summary>The frames, unpacked from <see cref="Packed"/> the first time they are read when the
+    /// record was given them packed.</summary>
+    public IReadOnlyList<RecordedFrame> Frames
+    {
+        get => frames ??= packed is { } p ? FrameCodec.Decode(p.Bytes, p.Count, DayOfYear) : [];
+        init
+        {
+            frames = value;
+            packed = null;
+        }
+    }
+
+    /// <summary>The frames as the recorder packed them (<see cref="FrameCodec"/>, from <see cref="DayOfYear"/>):
+    /// the record is written with these very bytes, so a game on its way to the service is packed once.
+    /// Null for a record given its frames unpacked.</summary>
+    public PackedFrames? Packed
+    {
+        get => packed;
+        init
+        {
+            packed = value;
+            frames = null;
+        }
+    }
+
+    public int FrameCount => packed?.Count ?? Frames.Count;
 
     /// <summary>From format 4: the clock (game seconds and frames) and the time the physics had run up to
     /// as the game was about to start, after the frame that readied it; the record's frames follow.</summary>
@@ -127,8 +156,8 @@ public sealed class PlayRecord
         w.WriteStartArray("profile");
         foreach (int v in Profile) w.WriteNumberValue(v);
         w.WriteEndArray();
-        w.WriteNumber("frameCount", Frames.Count);
-        w.WriteBase64String("frames", FrameCodec.Encode(Frames, DayOfYear));
+        w.WriteNumber("frameCount", FrameCount);
+        w.WriteBase64String("frames", packed?.Bytes ?? FrameCodec.Encode(Frames, DayOfYear));
         w.WriteEndObject();
     }
 
@@ -237,6 +266,10 @@ public sealed class PlayRecord
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
             ? v.GetString()! : throw new FormatException($"the record's {name} is missing or not text");
 }
+
+/// <summary>Frames packed by <see cref="FrameCodec"/>: the bytes and how many frames they hold. The bytes are
+/// the record's own; nobody writes to them.</summary>
+public sealed record PackedFrames(byte[] Bytes, int Count);
 
 /// <summary>A record of a version this build does not read: one it never knew of, or one from a newer game.</summary>
 public sealed class RecordVersionException(int version) : FormatException($"record version {version} is not known here")

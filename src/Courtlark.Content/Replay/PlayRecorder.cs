@@ -112,7 +112,7 @@ public sealed class PlayRecorder
         Start = setup.Start,
         DayOfYear = dayOfYear,
         Profile = (int[])profile.Clone(),
-        Frames = FrameCodec.Decode(frames.ToArray(), frames.Count, dayOfYear),
+        Packed = new PackedFrames(frames.ToArray(), frames.Count),
         StartTime = startTime,
         StartFrame = startFrame,
         PhysicsTime = physicsTime,

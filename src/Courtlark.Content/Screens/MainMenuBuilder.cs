@@ -127,8 +127,7 @@ public static partial class CourtScene
         void BuildLeaderboardButton(Transform parent, Vector2 pos)
         {
             var button = RoundButton("leaderboardButton", parent, pos, 108, Gold, CourtArt.IconSprite(Icon.Trophy), "SCORES", GoldDeep, null);
-            var services = button.gameObject.AddComponent<MyGameServices>();
-            button.onClick = services.ButtonPressedLeaderboard;
+            button.onClick = im.ButtonPressedLeaderboard;
             // the trophy looks switched off while nobody is signed in; the button still takes the tap
             var look = button.gameObject.AddComponent<LeaderboardButtonManager>();
             var icon = button.transform.Find("icon")!.gameObject;

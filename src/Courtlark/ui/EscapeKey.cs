@@ -24,8 +24,6 @@ public sealed class EscapeKey : Behaviour
     public const float QuitWindow = 2.2f;
 
     public InterfaceManager menus = null!;
-    /// <summary>The board overlay: Escape closes it first, whatever screen is under it.</summary>
-    public LeaderboardScreen? leaderboard;
     /// <summary>The profile's name field, whose edits take Escape for themselves.</summary>
     public NameField? nameField;
     /// <summary>The quit prompt, shown while a second press would quit.</summary>
@@ -50,9 +48,10 @@ public sealed class EscapeKey : Behaviour
         if (!key && !pad) return;
         // typing a name: Escape is the field's, to put the old name back
         if (nameField != null && nameField.OwnsKeys) return;
-        if (leaderboard != null && leaderboard.IsShowing)
+        // the board overlay closes first, whatever screen is under it
+        if (menus.LeaderboardShowing)
         {
-            leaderboard.ButtonPressedLeaderboardClose();
+            menus.ButtonPressedLeaderboardClose();
             return;
         }
 

@@ -2,14 +2,6 @@ using Courtlark.Engine;
 
 namespace Courtlark;
 
-/// <summary>One leaderboard per game type, with the same numbers as <see cref="GameType"/>.</summary>
-public enum LeaderboardId
-{
-    HighScoresClassic = 0,
-    HighScoresTiltAHoop = 1,
-    HighScoresZigZag = 2,
-}
-
 // Sign-in and score submission through the platform's game services. Signing in starts once the
 // flash after the title has faded; every finished game's score goes to its type's board, but only
 // while signed in (the game keeps no score for later; a service may, and says so); signed out, it goes
@@ -21,22 +13,13 @@ public sealed partial class InterfaceManager
     /// <summary>Called by the summary with the finished game's score, just before the record that counts it is saved.</summary>
     public void GameServices_SubmitScore(int score)
     {
-        var board = (LeaderboardId)gameManager.gameType;
-        // unsigned, so a negative value counts as too large
-        if ((uint)board > (uint)LeaderboardId.HighScoresZigZag)
-        {
+        if (LeaderboardId.Of(gameManager.gameType) == null)
             GameManager.DebugLog("ERROR: no leaderboard for game type " + (int)gameManager.gameType + "; using Classic");
-            board = LeaderboardId.HighScoresClassic;
-        }
+        var board = LeaderboardId.For(gameManager.gameType);
         // signed out, nothing is submitted; this computer's own boards still take the game
-        if (!GameServices_IsLoggedIn()) Platform.GameServices.KeepOnDevice(BoardName(board), score);
-        else Platform.GameServices.SubmitScore(BoardName(board), score, OnScoreSubmitted);
+        if (!GameServices_IsLoggedIn()) Platform.GameServices.KeepOnDevice(board.Name, score);
+        else Platform.GameServices.SubmitScore(board.Name, score, OnScoreSubmitted);
     }
-
-    /// <summary>The facility's own board screen, signed in or not: a player the service has never
-    /// signed in still sees the boards it can give (this computer's, when it cannot be reached).</summary>
-    public void GameServices_ShowLeaderboard() =>
-        Platform.GameServices.ShowLeaderboard(BoardName((LeaderboardId)gameManager.gameType));
 
     /// <summary>Once each time the title's entrance completes (through the flash's callback).</summary>
     void LogInToGameServices()
@@ -59,12 +42,4 @@ public sealed partial class InterfaceManager
         lastSubmissionProblem = problem;
         GameManager.DebugLog("Score submitted: " + success + (error == null ? "" : " (" + error + ")"));
     }
-
-    /// <summary>The service's name of a board; a value outside the three names Classic's.</summary>
-    public static string BoardName(LeaderboardId board) => board switch
-    {
-        LeaderboardId.HighScoresTiltAHoop => nameof(LeaderboardId.HighScoresTiltAHoop),
-        LeaderboardId.HighScoresZigZag => nameof(LeaderboardId.HighScoresZigZag),
-        _ => nameof(LeaderboardId.HighScoresClassic),
-    };
 }

@@ -77,8 +77,9 @@ public enum InterfacePage
 ///
 /// Each screen has one file of its own in screens/ (MainMenuScreen.cs, GameTypeScreen.cs, HelpScreen.cs,
 /// ChoosersScreen.cs for the ball and board choosers, UnlockedScreen.cs, ContinueScreen.cs,
-/// SummaryScreen.cs, SettingsScreen.cs, ProfileScreen.cs), with its scene fields, its state, its INIT,
-/// RUN and CLEANUP steps and its buttons' handlers; its builder is Content/Screens/&lt;Name&gt;Builder.cs.
+/// SummaryScreen.cs, SettingsScreen.cs, ProfileScreen.cs, and LeaderboardScreen.cs for the board overlay,
+/// which opens over them), with its scene fields, its state, its INIT, RUN and CLEANUP steps and its
+/// buttons' handlers; its builder is Content/Screens/&lt;Name&gt;Builder.cs.
 /// This file holds what several screens share: creation, the record's application, the state machine's
 /// one switch, the hold on taps while the screens change, the unlock totals, the page backdrop and the
 /// menu frame, the menus' music and the notices. Sign-in and score submission are in
@@ -218,6 +219,7 @@ public sealed partial class InterfaceManager : Behaviour
             default: break;
         }
         NoteScreenChange();
+        LeaderboardRun();
     }
 
     // ---- taps while the screens change ----------------------------------------------------------

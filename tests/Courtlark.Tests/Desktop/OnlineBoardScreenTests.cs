@@ -67,16 +67,16 @@ public sealed class OnlineBoardScreenTests : IDisposable
         Until(h, online, () => status.text != "ASKING THE LEADERBOARD...", "the board's answer");
         Assert.Equal("LOCAL SCORES: THE LEADERBOARD CAN'T BE REACHED", status.text);
         Assert.True(h.Shown("leaderboardStatusText"));
-        var screen = h.Get<LeaderboardScreen>("leaderboardScreen");
-        Assert.Equal(["1", identity.Name, "70"], [screen.rankTexts[0].text, screen.playerTexts[0].text, screen.scoreTexts[0].text]);
-        Assert.Equal(["2", "33"], [screen.rankTexts[1].text, screen.scoreTexts[1].text]);
+        var screen = h.Menus;
+        Assert.Equal(["1", identity.Name, "70"], [screen.leaderboardRankTexts[0].text, screen.leaderboardPlayerTexts[0].text, screen.leaderboardScoreTexts[0].text]);
+        Assert.Equal(["2", "33"], [screen.leaderboardRankTexts[1].text, screen.leaderboardScoreTexts[1].text]);
         Assert.False(h.Shown("leaderboardRow2"));
 
         // this week's: only this week's game, and still said to be this computer's
         h.Press("leaderboardPeriodThisWeek");
         Until(h, online, () => status.text != "ASKING THE LEADERBOARD...", "the weekly board's answer");
         Assert.Equal("LOCAL SCORES: THE LEADERBOARD CAN'T BE REACHED", status.text);
-        Assert.Equal(["1", "33"], [screen.rankTexts[0].text, screen.scoreTexts[0].text]);
+        Assert.Equal(["1", "33"], [screen.leaderboardRankTexts[0].text, screen.leaderboardScoreTexts[0].text]);
         Assert.False(h.Shown("leaderboardRow1"));
     }
 
@@ -103,8 +103,8 @@ public sealed class OnlineBoardScreenTests : IDisposable
         var status = h.Get<Text>("leaderboardStatusText");
         Until(h, online, () => status.text != "ASKING THE LEADERBOARD...", "the board's answer");
         Assert.Equal("LOCAL SCORES: THE LEADERBOARD CAN'T BE REACHED", status.text);
-        var screen = h.Get<LeaderboardScreen>("leaderboardScreen");
-        Assert.Equal(["1", identity.Name, "2"], [screen.rankTexts[0].text, screen.playerTexts[0].text, screen.scoreTexts[0].text]);
+        var screen = h.Menus;
+        Assert.Equal(["1", identity.Name, "2"], [screen.leaderboardRankTexts[0].text, screen.leaderboardPlayerTexts[0].text, screen.leaderboardScoreTexts[0].text]);
         // and nothing went to the queue for the service: no one was signed in to send it as
         Assert.Empty(Directory.GetFiles(dir.FullName, "*.submission", SearchOption.AllDirectories));
     }

@@ -17,9 +17,7 @@ public sealed class LeaderboardScreenTests
             new LeaderboardEntry("Grace", 17, new DateTime(2026, 5, 2, 9, 0, 0)),
         ];
         h.Scene.facilities.GameServices = services;
-        // the scene may already carry the screen; until then it is added last, as the scene would
-        if (h.Scene.FindByName("leaderboardScreen") == null) CourtScene.BuildLeaderboardScreen(h.Game.canvas.transform);
-        var screen = h.Get<LeaderboardScreen>("leaderboardScreen");
+        var screen = h.Menus;
 
         h.WaitForMainMenu();
         h.RunUntil(() => services.IsSignedIn, what: "the sign-in after the title");
@@ -28,11 +26,11 @@ public sealed class LeaderboardScreenTests
 
         Assert.Equal(["HighScoresClassic"], services.LeaderboardsShown);
         Assert.True(h.Shown("leaderboardOverlay"));
-        Assert.Equal("CLASSIC", screen.titleText.text);
+        Assert.Equal("CLASSIC", screen.leaderboardTitleText.text);
         Assert.Equal(["1", "Ada", "42", "14 JUN 2026"],
-            [screen.rankTexts[0].text, screen.playerTexts[0].text, screen.scoreTexts[0].text, screen.dateTexts[0].text]);
+            [screen.leaderboardRankTexts[0].text, screen.leaderboardPlayerTexts[0].text, screen.leaderboardScoreTexts[0].text, screen.leaderboardDateTexts[0].text]);
         Assert.Equal(["2", "Grace", "17", "2 MAY 2026"],
-            [screen.rankTexts[1].text, screen.playerTexts[1].text, screen.scoreTexts[1].text, screen.dateTexts[1].text]);
+            [screen.leaderboardRankTexts[1].text, screen.leaderboardPlayerTexts[1].text, screen.leaderboardScoreTexts[1].text, screen.leaderboardDateTexts[1].text]);
         Assert.True(h.Shown("leaderboardRow1"));
         Assert.False(h.Shown("leaderboardRow2"));
         Assert.False(h.Shown("leaderboardEmptyText"));
@@ -47,7 +45,7 @@ public sealed class LeaderboardScreenTests
         services.Boards.Clear();
         h.Press("leaderboardButton");
         Assert.True(h.Shown("leaderboardEmptyText"));
-        Assert.Equal(LeaderboardScreen.EmptyLine, h.Get<Text>("leaderboardEmptyText").text);
+        Assert.Equal(InterfaceManager.LeaderboardEmptyLine, h.Get<Text>("leaderboardEmptyText").text);
         Assert.False(h.Shown("leaderboardRow0"));
     }
 
@@ -111,30 +109,30 @@ public sealed class LeaderboardScreenTests
     {
         var services = new FakeGameServices { SignInSucceeds = true };
         var h = new GameHarness(services: services);
-        var screen = h.Get<LeaderboardScreen>("leaderboardScreen");
+        var screen = h.Menus;
         services.Views["HighScoresClassic"] = new LeaderboardView([Row(1, "Grace", 900), Row(2, "Ada", 500, mine: true)], null, BoardSource.Service);
         services.WeekViews["HighScoresClassic"] = new LeaderboardView([Row(1, "Ada", 120, mine: true)], null, BoardSource.Service);
         services.WeekViews["HighScoresZigZag"] = new LeaderboardView([Row(1, "Lin", 70)], null, BoardSource.Service);
         h.WaitForMainMenu();
 
         h.Press("leaderboardButton");
-        Assert.Equal(["Grace", "900"], [screen.playerTexts[0].text, screen.scoreTexts[0].text]);
-        Assert.Equal(screen.periodChosen, screen.periodTabs[0].color);
-        Assert.NotEqual(screen.periodChosen, screen.periodTabs[1].color);
+        Assert.Equal(["Grace", "900"], [screen.leaderboardPlayerTexts[0].text, screen.leaderboardScoreTexts[0].text]);
+        Assert.Equal(screen.leaderboardPeriodChosen, screen.leaderboardPeriodTabs[0].color);
+        Assert.NotEqual(screen.leaderboardPeriodChosen, screen.leaderboardPeriodTabs[1].color);
 
         h.Press("leaderboardPeriodThisWeek");
-        Assert.Equal(["1", "Ada", "120"], [screen.rankTexts[0].text, screen.playerTexts[0].text, screen.scoreTexts[0].text]);
-        Assert.Equal(screen.stripeColors[2], screen.stripes[0].color);
+        Assert.Equal(["1", "Ada", "120"], [screen.leaderboardRankTexts[0].text, screen.leaderboardPlayerTexts[0].text, screen.leaderboardScoreTexts[0].text]);
+        Assert.Equal(screen.leaderboardStripeColors[2], screen.leaderboardStripes[0].color);
         Assert.False(h.Shown("leaderboardRow1"));
-        Assert.Equal(screen.periodChosen, screen.periodTabs[1].color);
-        Assert.NotEqual(screen.periodChosen, screen.periodTabs[0].color);
+        Assert.Equal(screen.leaderboardPeriodChosen, screen.leaderboardPeriodTabs[1].color);
+        Assert.NotEqual(screen.leaderboardPeriodChosen, screen.leaderboardPeriodTabs[0].color);
 
         // another game type keeps the week, and the week's answers are followed while it is up
         h.Press("leaderboardTabZigZag");
-        Assert.Equal("Lin", screen.playerTexts[0].text);
+        Assert.Equal("Lin", screen.leaderboardPlayerTexts[0].text);
         services.WeekViews["HighScoresZigZag"] = new LeaderboardView([Row(1, "Lin", 70), Row(2, "Bo", 30)], null, BoardSource.Service);
         h.Frames(1);
-        Assert.Equal("Bo", screen.playerTexts[1].text);
+        Assert.Equal("Bo", screen.leaderboardPlayerTexts[1].text);
 
         // from the keyboard: Tab round to the toggle's other half and press it
         void Key(KeyCode key)
@@ -147,7 +145,7 @@ public sealed class LeaderboardScreenTests
         Assert.Equal("leaderboardPeriodAllTime", focus.focused?.name);
         Key(KeyCode.Return);
         Assert.Equal(BoardPeriod.AllTime, screen.shownPeriod);
-        Assert.Equal("ZIG ZAG", screen.titleText.text);
+        Assert.Equal("ZIG ZAG", screen.leaderboardTitleText.text);
         Assert.True(h.Shown("leaderboardEmptyText"));
     }
 
@@ -159,13 +157,13 @@ public sealed class LeaderboardScreenTests
     {
         var services = new FakeGameServices { SignInSucceeds = true };
         var h = new GameHarness(services: services);
-        var screen = h.Get<LeaderboardScreen>("leaderboardScreen");
+        var screen = h.Menus;
         h.WaitForMainMenu();
         h.RunUntil(() => services.IsSignedIn, what: "the sign-in after the title");
 
         services.Views["HighScoresClassic"] = new LeaderboardView([], null, BoardSource.Waiting);
         h.Press("leaderboardButton");
-        Assert.Equal(LeaderboardScreen.WaitingLine, h.Get<Text>("leaderboardStatusText").text);
+        Assert.Equal(InterfaceManager.LeaderboardWaitingLine, h.Get<Text>("leaderboardStatusText").text);
         Assert.True(h.Shown("leaderboardStatusText"));
         // still asking is not an empty board
         Assert.False(h.Shown("leaderboardEmptyText"));
@@ -177,24 +175,24 @@ public sealed class LeaderboardScreenTests
         Assert.False(h.Shown("leaderboardStatusText"));
         Assert.True(h.Shown("leaderboardRow9"));
         Assert.True(h.Shown("leaderboardMineRow"));
-        Assert.Equal(["11", "Ada", "500"], [screen.rankTexts[10].text, screen.playerTexts[10].text, screen.scoreTexts[10].text]);
-        Assert.Equal(screen.stripeColors[2], screen.stripes[10].color);
-        Assert.NotEqual(screen.stripeColors[2], screen.stripes[0].color);
+        Assert.Equal(["11", "Ada", "500"], [screen.leaderboardRankTexts[10].text, screen.leaderboardPlayerTexts[10].text, screen.leaderboardScoreTexts[10].text]);
+        Assert.Equal(screen.leaderboardStripeColors[2], screen.leaderboardStripes[10].color);
+        Assert.NotEqual(screen.leaderboardStripeColors[2], screen.leaderboardStripes[0].color);
 
         // another type's tab: its board, its title, its tab lit; a row of the player's among the top is marked in place
         services.Views["HighScoresZigZag"] = new LeaderboardView([Row(1, "Grace", 90), Row(2, "Ada", 40, mine: true)], null, BoardSource.DeviceUnreachable);
         h.Press("leaderboardTabZigZag");
-        Assert.Equal("ZIG ZAG", screen.titleText.text);
-        Assert.Equal(screen.tabChosen, screen.tabs[(int)LeaderboardId.HighScoresZigZag].color);
-        Assert.Equal(screen.tabOther, screen.tabs[(int)LeaderboardId.HighScoresClassic].color);
+        Assert.Equal("ZIG ZAG", screen.leaderboardTitleText.text);
+        Assert.Equal(screen.leaderboardTabChosen, screen.leaderboardTabs[2].color);
+        Assert.Equal(screen.leaderboardTabOther, screen.leaderboardTabs[0].color);
         Assert.False(h.Shown("leaderboardMineRow"));
-        Assert.Equal(screen.stripeColors[2], screen.stripes[1].color);
+        Assert.Equal(screen.leaderboardStripeColors[2], screen.leaderboardStripes[1].color);
         Assert.False(h.Shown("leaderboardRow2"));
         // the rows are this computer's because the service is away: the screen says so
-        Assert.Equal(LeaderboardScreen.UnreachableLine, h.Get<Text>("leaderboardStatusText").text);
+        Assert.Equal(InterfaceManager.LeaderboardUnreachableLine, h.Get<Text>("leaderboardStatusText").text);
 
         h.Press("leaderboardTabClassic");
-        Assert.Equal("CLASSIC", screen.titleText.text);
+        Assert.Equal("CLASSIC", screen.leaderboardTitleText.text);
         Assert.True(h.Shown("leaderboardMineRow"));
     }
 }

@@ -25,6 +25,8 @@ public class GameRecordTests
             Assert.True(r.Finished, $"game {i + 1}: {r.Failure}");
             Assert.Equal(score, r.Score);
             Assert.Equal(4, record.Version);
+            // sent as the recorder packed it, never unpacked and packed again: the same bytes the frames pack to
+            Assert.Equal(FrameCodec.Encode(record.Frames, record.DayOfYear), record.Packed!.Bytes);
         }
         // each record holds its own game: together they are no longer than the run
         Assert.True(h.Games.Sum(g => g.Record.Frames.Count) < h.Scene.clock.frameCount);

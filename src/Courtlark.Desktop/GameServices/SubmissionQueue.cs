@@ -4,7 +4,8 @@ using Courtlark.Engine;
 
 namespace Courtlark.Desktop;
 
-/// <summary>A finished game waiting to be counted: its id, board, score and the request body that sends it.</summary>
+/// <summary>A finished game waiting to be counted: its id, board (<see cref="LeaderboardId.Number"/>, as its
+/// file keeps it), score and the request body that sends it.</summary>
 public sealed record PendingSubmission(string SubmissionId, int Board, long Score, byte[] Body);
 
 /// <summary>

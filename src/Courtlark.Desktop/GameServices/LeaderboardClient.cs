@@ -91,7 +91,8 @@ public sealed class LeaderboardClient : IDisposable
         SendAsync(HttpMethod.Put, $"v1/players/{Uri.EscapeDataString(playerId)}/name", token, Json(w => w.WriteString("name", name)),
             e => e.GetProperty("name").GetString()!, ct);
 
-    /// <summary>Sends a finished game: Ok with where it stands, counted (by an earlier send of the same
+    /// <summary>Sends a finished game to the board of this number (as the queue keeps it; the service
+    /// refuses a number that is no board's): Ok with where it stands, counted (by an earlier send of the same
     /// id) or taken to be checked (its verdict is asked for with <see cref="SubmissionAsync"/>).</summary>
     public Task<Answer<SubmissionState>> SubmitAsync(string token, int board, byte[] submission, CancellationToken ct) =>
         SendAsync(HttpMethod.Post, $"v1/boards/{board}/scores", token, submission, StateOf, ct);
@@ -104,10 +105,10 @@ public sealed class LeaderboardClient : IDisposable
         e.TryGetProperty("reason", out var r) && r.ValueKind == JsonValueKind.String ? r.GetString() : null);
 
     /// <summary>A ticket for a game of this board and seed, asked for as the game starts.</summary>
-    public Task<Answer<string>> TicketAsync(string token, int board, int seed, CancellationToken ct) =>
+    public Task<Answer<string>> TicketAsync(string token, LeaderboardId board, int seed, CancellationToken ct) =>
         SendAsync(HttpMethod.Post, "v1/tickets", token, Json(w =>
         {
-            w.WriteNumber("board", board);
+            w.WriteNumber("board", board.Number);
             w.WriteNumber("seed", seed);
         }), e => e.GetProperty("ticket").GetString()!, ct);
 
@@ -115,8 +116,8 @@ public sealed class LeaderboardClient : IDisposable
     public Task<Answer<bool>> EndTicketAsync(string token, string ticket, CancellationToken ct) =>
         SendAsync(HttpMethod.Post, "v1/tickets/end", token, Json(w => w.WriteString("ticket", ticket)), _ => true, ct);
 
-    public Task<Answer<ServiceBoard>> ReadBoardAsync(string? token, int board, BoardPeriod period, int top, CancellationToken ct) =>
-        SendAsync(HttpMethod.Get, $"v1/boards/{board}?period={(period == BoardPeriod.ThisWeek ? "week" : "all")}&top={top}&around=0", token, null, e =>
+    public Task<Answer<ServiceBoard>> ReadBoardAsync(string? token, LeaderboardId board, BoardPeriod period, int top, CancellationToken ct) =>
+        SendAsync(HttpMethod.Get, $"v1/boards/{board.Number}?period={(period == BoardPeriod.ThisWeek ? "week" : "all")}&top={top}&around=0", token, null, e =>
         {
             var rows = new List<ServiceRow>();
             foreach (var r in e.GetProperty("top").EnumerateArray()) rows.Add(Row(r));

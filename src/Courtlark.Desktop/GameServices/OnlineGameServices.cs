@@ -64,7 +64,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     readonly Thread worker;
 
     // ---- the game's thread
-    readonly Dictionary<(string board, BoardPeriod period), BoardState> boards = new();
+    readonly Dictionary<(LeaderboardId board, BoardPeriod period), BoardState> boards = new();
     bool signedIn, unreachable;
     BoardNotice notice;
     // the game being played: its number in the run, and its ticket once the service has given it
@@ -163,11 +163,11 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     public void SubmitScore(string boardId, long score, Action<bool, string?>? done = null)
     {
         local.SubmitScore(boardId, score);
-        int board = BoardNumber(boardId);
+        var board = LeaderboardId.FromName(boardId);
         var record = recordOfPlay();
-        if (board < 0 || record == null)
+        if (board == null || record == null)
         {
-            done?.Invoke(false, board < 0 ? $"the leaderboard service has no board \"{boardId}\"; the score stays on this computer"
+            done?.Invoke(false, board == null ? $"the leaderboard service has no board \"{boardId}\"; the score stays on this computer"
                 : "this run keeps no record of play, so its scores stay on this computer");
             return;
         }
@@ -178,7 +178,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         // On disk, flushed and renamed into place, before this returns and so before the save that
         // counts the game: a run killed at any moment after the save still has the game to send. It
         // costs the summary's frame the record's encoding and one flush, as the save itself does.
-        var pending = new PendingSubmission(id, board, score, LeaderboardClient.SubmissionBody(id, identity.Id, score, record));
+        var pending = new PendingSubmission(id, board.Number, score, LeaderboardClient.SubmissionBody(id, identity.Id, score, record));
         bool kept = queue.Add(pending);
         KillPoint.Reach(KillPoint.SubmissionKept);
         Enqueue(async () =>
@@ -188,7 +188,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             if (outcome == Outcome.Ok && awaiting.ContainsKey(pending.SubmissionId)) return;
             ToGame(() =>
             {
-                if (outcome == Outcome.Ok) Refetch(boardId);
+                if (outcome == Outcome.Ok) Refetch(board);
                 if (outcome == Outcome.Ok) GamesCounted++;
                 done?.Invoke(outcome == Outcome.Ok, outcome switch
                 {
@@ -212,8 +212,8 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     {
         int game = ++gameNumber;
         ticket = null;
-        if (!signedIn) return;
-        int board = (int)type;
+        // a game of no board has no ticket, and counts as played offline
+        if (!signedIn || LeaderboardId.Of(type) is not { } board) return;
         long asked = System.Diagnostics.Stopwatch.GetTimestamp();
         Enqueue(async () =>
         {
@@ -246,16 +246,16 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
 
     public void ShowLeaderboard(string boardId)
     {
-        if (BoardNumber(boardId) < 0) return;
-        Refetch(boardId);
+        if (LeaderboardId.FromName(boardId) is not { } board) return;
+        Refetch(board);
         Platform.RequestLeaderboard(boardId);
     }
 
     /// <summary>The board's next read, either period's, goes to the service.</summary>
-    void Refetch(string boardId)
+    void Refetch(LeaderboardId board)
     {
         foreach (var period in new[] { BoardPeriod.AllTime, BoardPeriod.ThisWeek })
-            if (boards.TryGetValue((boardId, period), out var state)) state.fetchedAt = DateTime.MinValue;
+            if (boards.TryGetValue((board, period), out var state)) state.fetchedAt = DateTime.MinValue;
     }
 
     public IReadOnlyList<LeaderboardEntry> TopScores(string boardId)
@@ -269,15 +269,14 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
 
     public LeaderboardView Board(string boardId, BoardPeriod period)
     {
-        int board = BoardNumber(boardId);
-        if (board < 0) return LeaderboardView.Empty;
-        if (!boards.TryGetValue((boardId, period), out var state)) boards[(boardId, period)] = state = new BoardState();
+        if (LeaderboardId.FromName(boardId) is not { } board) return LeaderboardView.Empty;
+        if (!boards.TryGetValue((board, period), out var state)) boards[(board, period)] = state = new BoardState();
         if (!state.fetching && utcNow() - state.fetchedAt > BoardFresh)
         {
             state.fetching = true;
             Enqueue(() => FetchAsync(board, period, state));
         }
-        return Checking(state, Noticed(state, Rows(boardId, period, state)), board);
+        return Checking(state, Noticed(state, Rows(boardId, period, state)), board.Number);
     }
 
     /// <summary>The view with the player's game that is being checked on it, the same object while neither changes.</summary>
@@ -477,7 +476,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             ToGame(() =>
             {
                 if (counted) GamesCounted++;
-                Refetch(((LeaderboardId)board).ToString());
+                if (LeaderboardId.FromNumber(board) is { } decided) Refetch(decided);
                 a.Decided?.Invoke(counted, counted ? null : Refusal(a.Pending.Score, why!));
             });
         }
@@ -608,7 +607,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         }
     }
 
-    async Task FetchAsync(int board, BoardPeriod period, BoardState state)
+    async Task FetchAsync(LeaderboardId board, BoardPeriod period, BoardState state)
     {
         var s = await EnsureSessionAsync();
         // signed out (a refused sign-in) still reads the board, only without the player's own row
@@ -656,10 +655,6 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         Volatile.Write(ref lastProblem, reason);
         Log.Write("leaderboard: " + reason);
     }
-
-    /// <summary>The service's number for one of the game's board names, or -1.</summary>
-    public static int BoardNumber(string boardId) =>
-        Enum.TryParse<LeaderboardId>(boardId, ignoreCase: false, out var id) && Enum.IsDefined(id) && !int.TryParse(boardId, out _) ? (int)id : -1;
 
     /// <summary>Stops the worker, letting what it is doing finish for a moment; anything unsent stays queued on disk.</summary>
     public void Dispose()

@@ -16,15 +16,14 @@ public static partial class CourtScene
     /// <summary>Makes the screen, closed, as the last child of the canvas. Without <paramref name="periods"/>
     /// the toggle is there but hidden (the board stays all time's), and every button is where it was
     /// before there was one: the tabs and CLOSE have not moved since.</summary>
-    public static LeaderboardScreen BuildLeaderboardScreen(Transform canvas, bool periods = true)
+    public static GameObject BuildLeaderboardScreen(Transform canvas, InterfaceManager im, bool periods = true)
     {
         var host = Stretch("leaderboardScreen", canvas);
-        var screen = host.AddComponent<LeaderboardScreen>();
 
         var overlay = Stretch("leaderboardOverlay", host.transform);
         // the dim backdrop: takes every tap so the menu behind stays still
         ImageOn(overlay, null, new Color(0.03f, 0.02f, 0.08f, 0.8f), raycast: true);
-        screen.overlay = overlay;
+        im.leaderboardOverlay = overlay;
 
         var card = Centered("leaderboardCard", overlay.transform, new Vector2(0, (CardTop + CardBottom) / 2), new Vector2(476, CardTop - CardBottom));
         var cardImg = ImageOn(card, MenuArt.Card, SolidCardTint);
@@ -34,22 +33,22 @@ public static partial class CourtScene
         float ribbonWidth = 350;
         var ribbon = Centered("leaderboardRibbon", overlay.transform, new Vector2(0, 336), new Vector2(ribbonWidth, ribbonWidth * MenuArt.RibbonHeight / MenuArt.RibbonWidth));
         ImageOn(ribbon, MenuArt.Ribbon, Gold);
-        screen.titleText = Label(ribbon.transform, "leaderboardTitleText", "", new Vector2(0, 6), new Vector2(ribbonWidth * 0.64f, ribbonWidth * 0.15f), ribbonWidth * 0.13f, Color.White);
-        screen.titleText.outlineColor = GoldDeep;
-        screen.titleText.outlineWidth = 4;
-        screen.titleText.shadowColor = GoldDeep.WithAlpha(0.5f);
-        // a tab a game type, in the boards' order
+        im.leaderboardTitleText = Label(ribbon.transform, "leaderboardTitleText", "", new Vector2(0, 6), new Vector2(ribbonWidth * 0.64f, ribbonWidth * 0.15f), ribbonWidth * 0.13f, Color.White);
+        im.leaderboardTitleText.outlineColor = GoldDeep;
+        im.leaderboardTitleText.outlineWidth = 4;
+        im.leaderboardTitleText.shadowColor = GoldDeep.WithAlpha(0.5f);
+        // a tab a board, in the boards' order
         (string name, string label, Action press)[] tabs =
         [
-            ("leaderboardTabClassic", "CLASSIC", screen.ButtonPressedLeaderboardClassic),
-            ("leaderboardTabTiltAHoop", "TILT-A-HOOP", screen.ButtonPressedLeaderboardTiltAHoop),
-            ("leaderboardTabZigZag", "ZIG ZAG", screen.ButtonPressedLeaderboardZigZag),
+            ("leaderboardTabClassic", LeaderboardId.Classic.Title, im.ButtonPressedLeaderboardClassic),
+            ("leaderboardTabTiltAHoop", LeaderboardId.TiltAHoop.Title, im.ButtonPressedLeaderboardTiltAHoop),
+            ("leaderboardTabZigZag", LeaderboardId.ZigZag.Title, im.ButtonPressedLeaderboardZigZag),
         ];
-        screen.tabs = new Image[tabs.Length];
-        screen.tabChosen = Gold;
-        screen.tabOther = Grey.WithAlpha(0.55f);
+        im.leaderboardTabs = new Image[tabs.Length];
+        im.leaderboardTabChosen = Gold;
+        im.leaderboardTabOther = Grey.WithAlpha(0.55f);
         for (int i = 0; i < tabs.Length; i++)
-            screen.tabs[i] = Tab(tabs[i], new Vector2((i - 1) * 146, 262), new Vector2(140, 46), 21);
+            im.leaderboardTabs[i] = Tab(tabs[i], new Vector2((i - 1) * 146, 262), new Vector2(140, 46), 21);
 
         // all time or this week: the two halves of one toggle under the tabs
         var track = ImageOn(Centered("leaderboardPeriodTrack", overlay.transform, new Vector2(0, 216), new Vector2(322, 46)), MenuArt.Pill, Ink.WithAlpha(0.55f));
@@ -57,25 +56,25 @@ public static partial class CourtScene
         track.pixelsPerUnitMultiplier = SliceScale * 0.8f;
         (string name, string label, Action press)[] toggle =
         [
-            ("leaderboardPeriodAllTime", "ALL TIME", screen.ButtonPressedLeaderboardAllTime),
-            ("leaderboardPeriodThisWeek", "THIS WEEK", screen.ButtonPressedLeaderboardThisWeek),
+            ("leaderboardPeriodAllTime", "ALL TIME", im.ButtonPressedLeaderboardAllTime),
+            ("leaderboardPeriodThisWeek", "THIS WEEK", im.ButtonPressedLeaderboardThisWeek),
         ];
-        screen.periodTabs = new Image[toggle.Length];
-        screen.periodChosen = Teal;
+        im.leaderboardPeriodTabs = new Image[toggle.Length];
+        im.leaderboardPeriodChosen = Teal;
         for (int i = 0; i < toggle.Length; i++)
-            screen.periodTabs[i] = Tab(toggle[i], new Vector2(i == 0 ? -79 : 79, 216), new Vector2(154, 38), 19);
-        screen.periodTabs[0].color = screen.periodChosen;
+            im.leaderboardPeriodTabs[i] = Tab(toggle[i], new Vector2(i == 0 ? -79 : 79, 216), new Vector2(154, 38), 19);
+        im.leaderboardPeriodTabs[0].color = im.leaderboardPeriodChosen;
         if (!periods)
         {
             track.gameObject.SetActive(false);
-            foreach (var half in screen.periodTabs) half.gameObject.SetActive(false);
+            foreach (var half in im.leaderboardPeriodTabs) half.gameObject.SetActive(false);
         }
 
         // a pill that takes taps, with its label; its face is what the screen colours when chosen
         Image Tab((string name, string label, Action press) tab, Vector2 pos, Vector2 size, float fontSize)
         {
             var go = Centered(tab.name, overlay.transform, pos, size);
-            var pill = ImageOn(go, MenuArt.Pill, screen.tabOther, raycast: true);
+            var pill = ImageOn(go, MenuArt.Pill, im.leaderboardTabOther, raycast: true);
             pill.type = ImageType.Sliced;
             pill.pixelsPerUnitMultiplier = SliceScale * 0.8f;
             go.AddComponent<Button>().onClick = tab.press;
@@ -85,54 +84,54 @@ public static partial class CourtScene
         }
 
         // the top rows, then the player's own when it is further down
-        int slots = LeaderboardScreen.Rows + 1;
-        screen.rows = new GameObject[slots];
-        screen.stripes = new Image[slots];
-        screen.rankTexts = new Text[slots];
-        screen.playerTexts = new Text[slots];
-        screen.scoreTexts = new Text[slots];
-        screen.dateTexts = new Text[slots];
-        screen.offlineTexts = new Text[slots];
-        screen.stripeColors = [Color.White.WithAlpha(0.1f), Color.White.WithAlpha(0.05f), Gold.WithAlpha(0.38f)];
+        int slots = InterfaceManager.LeaderboardRows + 1;
+        im.leaderboardRows = new GameObject[slots];
+        im.leaderboardStripes = new Image[slots];
+        im.leaderboardRankTexts = new Text[slots];
+        im.leaderboardPlayerTexts = new Text[slots];
+        im.leaderboardScoreTexts = new Text[slots];
+        im.leaderboardDateTexts = new Text[slots];
+        im.leaderboardOfflineTexts = new Text[slots];
+        im.leaderboardStripeColors = [Color.White.WithAlpha(0.1f), Color.White.WithAlpha(0.05f), Gold.WithAlpha(0.38f)];
         for (int i = 0; i < slots; i++)
         {
-            float y = i < LeaderboardScreen.Rows ? RowTop - i * RowStep : MineRowY;
-            var row = Centered(i < LeaderboardScreen.Rows ? $"leaderboardRow{i}" : "leaderboardMineRow", overlay.transform, new Vector2(0, y), new Vector2(436, RowHeight));
-            var stripe = ImageOn(row, MenuArt.Pill, screen.stripeColors[i % 2]);
+            float y = i < InterfaceManager.LeaderboardRows ? RowTop - i * RowStep : MineRowY;
+            var row = Centered(i < InterfaceManager.LeaderboardRows ? $"leaderboardRow{i}" : "leaderboardMineRow", overlay.transform, new Vector2(0, y), new Vector2(436, RowHeight));
+            var stripe = ImageOn(row, MenuArt.Pill, im.leaderboardStripeColors[i % 2]);
             stripe.type = ImageType.Sliced;
             stripe.pixelsPerUnitMultiplier = SliceScale * 0.8f;
-            screen.stripes[i] = stripe;
+            im.leaderboardStripes[i] = stripe;
             var rankColor = i == 0 ? Gold : Color.White;
-            screen.rankTexts[i] = Label(row.transform, $"{row.name}Rank", "", new Vector2(-186, 0), new Vector2(56, 32), 24, rankColor);
-            screen.playerTexts[i] = Label(row.transform, $"{row.name}Player", "", new Vector2(-74, 0), new Vector2(164, 32), 22, Color.White);
-            screen.playerTexts[i].alignment = TextAnchor.MiddleLeft;
-            screen.scoreTexts[i] = Label(row.transform, $"{row.name}Score", "", new Vector2(52, 0), new Vector2(100, 34), 26, Gold);
-            screen.scoreTexts[i].alignment = TextAnchor.MiddleRight;
+            im.leaderboardRankTexts[i] = Label(row.transform, $"{row.name}Rank", "", new Vector2(-186, 0), new Vector2(56, 32), 24, rankColor);
+            im.leaderboardPlayerTexts[i] = Label(row.transform, $"{row.name}Player", "", new Vector2(-74, 0), new Vector2(164, 32), 22, Color.White);
+            im.leaderboardPlayerTexts[i].alignment = TextAnchor.MiddleLeft;
+            im.leaderboardScoreTexts[i] = Label(row.transform, $"{row.name}Score", "", new Vector2(52, 0), new Vector2(100, 34), 26, Gold);
+            im.leaderboardScoreTexts[i].alignment = TextAnchor.MiddleRight;
             var date = Label(row.transform, $"{row.name}Date", "", new Vector2(160, 0), new Vector2(92, 24), 16, Soft);
             date.alignment = TextAnchor.MiddleRight;
             date.outlineWidth = 0;
             date.shadowColor = Color.Clear;
-            screen.dateTexts[i] = date;
+            im.leaderboardDateTexts[i] = date;
             // in the gap between the score and the date
-            var offline = Label(row.transform, $"{row.name}Offline", LeaderboardScreen.OfflineMark, new Vector2(109, 1), new Vector2(12, 24), 16, Soft);
+            var offline = Label(row.transform, $"{row.name}Offline", InterfaceManager.LeaderboardOfflineMark, new Vector2(109, 1), new Vector2(12, 24), 16, Soft);
             offline.outlineWidth = 0;
             offline.shadowColor = Color.Clear;
             offline.gameObject.SetActive(false);
-            screen.offlineTexts[i] = offline;
-            screen.rows[i] = row;
+            im.leaderboardOfflineTexts[i] = offline;
+            im.leaderboardRows[i] = row;
         }
-        screen.emptyText = Label(overlay.transform, "leaderboardEmptyText", LeaderboardScreen.EmptyLine, new Vector2(0, -10), new Vector2(380, 60), 40, Soft);
+        im.leaderboardEmptyText = Label(overlay.transform, "leaderboardEmptyText", InterfaceManager.LeaderboardEmptyLine, new Vector2(0, -10), new Vector2(380, 60), 40, Soft);
         var status = Label(overlay.transform, "leaderboardStatusText", "", new Vector2(0, -271), new Vector2(430, 26), 17, Soft);
         status.outlineWidth = 0;
         status.shadowColor = Color.Clear;
         status.gameObject.SetActive(false);
-        screen.statusText = status;
+        im.leaderboardStatusText = status;
 
         var close = Centered("leaderboardCloseButton", overlay.transform, new Vector2(0, -324), new Vector2(250, 76));
         var face = ImageOn(close, CourtArt.Button, Grey, raycast: true);
         face.type = ImageType.Sliced;
         face.pixelsPerUnitMultiplier = SliceScale;
-        close.AddComponent<Button>().onClick = screen.ButtonPressedLeaderboardClose;
+        close.AddComponent<Button>().onClick = im.ButtonPressedLeaderboardClose;
         // the keyboard's focus lands on the way out, and the tabs and the toggle are a Tab away
         close.AddComponent<FocusHint>().first = true;
         var label = Label(close.transform, "label", "CLOSE", new Vector2(0, 2), new Vector2(214, 50), 36, Color.White);
@@ -141,7 +140,7 @@ public static partial class CourtScene
         label.shadowColor = GreyDeep.WithAlpha(0.5f);
 
         overlay.SetActive(false);
-        return screen;
+        return host;
     }
 
     static Text Label(Transform parent, string name, string text, Vector2 pos, Vector2 size, float fontSize, Color color) =>
