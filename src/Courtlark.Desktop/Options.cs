@@ -33,9 +33,12 @@ public sealed class Options
 
     /// <summary>Names the leaderboard service when the command line does not.</summary>
     public const string LeaderboardVariable = "COURTLARK_LEADERBOARD";
+    /// <summary>The game's page the rate button opens; null: the variable's, else the service's home page.</summary>
+    public Uri? ProjectPage { get; private set; }
+    public const string ProjectPageVariable = "COURTLARK_PROJECT_PAGE";
 
     public const string Usage =
-        "usage: courtlark [--play classic|tilt|zigzag] [--bot SKILL] [--frames N] [--fixed-step] [--screenshot PATH] [--data-dir DIR] [--seed N] [--window WxH] [--leaderboard URL]\n" +
+        "usage: courtlark [--play classic|tilt|zigzag] [--bot SKILL] [--frames N] [--fixed-step] [--screenshot PATH] [--data-dir DIR] [--seed N] [--window WxH] [--leaderboard URL] [--project-page URL]\n" +
         "       courtlark --help | --version | --write-icon PATH\n" +
         "       courtlark simulate --games N --type classic|tilt|zigzag --seed S [--skill X] [--data-dir D] [--leaderboard URL]\n" +
         "       courtlark scores --type classic|tilt|zigzag [--leaderboard URL] [--data-dir D]\n" +
@@ -48,6 +51,7 @@ public sealed class Options
         "  --seed N            start the game's random numbers from N (replayable runs)\n" +
         "  --window WxH        open the window at this size (default: as it was left, or 540x960)\n" +
         "  --leaderboard URL   use the leaderboard service at URL (default: $COURTLARK_LEADERBOARD, else scores stay on this computer)\n" +
+        "  --project-page URL  the page the rate button opens (default: $COURTLARK_PROJECT_PAGE, else the leaderboard's home page)\n" +
         "  --help              print this and exit\n" +
         "  --version           print the game's version and exit\n" +
         "  --write-icon PATH   write the game's icon (256x256; .png, .ico or .icns by the name) and exit";
@@ -119,6 +123,9 @@ public sealed class Options
                 case "--leaderboard":
                     o.Leaderboard = LeaderboardClient.ParseAddress(Value(), out var why);
                     return why;
+                case "--project-page":
+                    o.ProjectPage = GameServicesSetup.ParsePage(Value(), out var notPage);
+                    return notPage;
                 default:
                     return a.StartsWith('-') ? $"unknown option '{a}'" : $"unknown command or option '{a}'";
             }

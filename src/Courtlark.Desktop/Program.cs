@@ -88,6 +88,7 @@ public static class Program
         facilities.Clock = new SystemClock();
         var setup = new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start, Facilities = facilities };
         var address = GameServicesSetup.ServiceAddress(options.Leaderboard, Console.Error, folder);
+        facilities.ProjectPage = GameServicesSetup.ProjectPage(options.ProjectPage, address, Console.Error);
         // online: every frame goes through a recorder, so a finished game can be sent with its record of play
         PlayRecorder? recorder = null;
         var court = Task.Run(() =>

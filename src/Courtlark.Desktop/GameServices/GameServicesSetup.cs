@@ -27,6 +27,30 @@ public static class GameServicesSetup
         return uri;
     }
 
+    /// <summary>The game's page the rate button opens: the option's, else <see cref="Options.ProjectPageVariable"/>'s,
+    /// else the service's home page (its address); null with none of them. A variable that names no web
+    /// page is one line on the errors and counts as none.</summary>
+    public static string? ProjectPage(Uri? option, Uri? service, TextWriter errors)
+    {
+        if (option != null) return option.AbsoluteUri;
+        string? named = Environment.GetEnvironmentVariable(Options.ProjectPageVariable);
+        if (!string.IsNullOrWhiteSpace(named))
+        {
+            if (ParsePage(named, out var why) is { } page) return page.AbsoluteUri;
+            ErrorLine.Write(errors, $"{why} (from {Options.ProjectPageVariable})");
+        }
+        return service?.AbsoluteUri;
+    }
+
+    /// <summary>An http or https page, as a browser is handed it; null with the reason when it is not one.</summary>
+    public static Uri? ParsePage(string? text, out string? why)
+    {
+        why = null;
+        if (Uri.TryCreate(text?.Trim(), UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0) return uri;
+        why = $"the project page '{text}' is not an http or https address";
+        return null;
+    }
+
     static string? ReadSetting(string file, TextWriter errors)
     {
         try

@@ -57,6 +57,8 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     readonly Func<PlayRecord?> recordOfPlay;
     readonly Func<DateTime> utcNow;
     readonly TextWriter errors;
+    /// <summary>The service's pages begin at its address: its home page, and a score's page under s/.</summary>
+    readonly Uri service;
 
     readonly BlockingCollection<Func<Task>> jobs = new();
     readonly ConcurrentQueue<Action> toGame = new();
@@ -115,6 +117,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     {
         this.identity = identity;
         this.local = local;
+        this.service = service;
         this.recordOfPlay = recordOfPlay;
         this.errors = errors ?? Console.Error;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
@@ -134,6 +137,11 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
     }
 
     public bool IsSignedIn => signedIn;
+
+    public string? LastScorePage { get; private set; }
+
+    /// <summary>The page that shows the score sent as <paramref name="submissionId"/>.</summary>
+    public static string ScorePage(Uri service, string submissionId) => new Uri(service, "s/" + Uri.EscapeDataString(submissionId)).AbsoluteUri;
 
     /// <summary>Games of this run the service has counted when they were first sent.</summary>
     public int GamesCounted { get; private set; }
@@ -162,6 +170,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
 
     public void SubmitScore(string boardId, long score, Action<bool, string?>? done = null)
     {
+        LastScorePage = null;
         local.SubmitScore(boardId, score);
         var board = LeaderboardId.FromName(boardId);
         var record = recordOfPlay();
@@ -175,6 +184,8 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
         if (record.Ticket is { } ended) Enqueue(() => SendEndAsync(ended));
         ticket = null;
         string id = Guid.NewGuid().ToString("D");
+        // the page is there once the game is checked, whenever it reaches the service: the id goes with it
+        LastScorePage = ScorePage(service, id);
         // On disk, flushed and renamed into place, before this returns and so before the save that
         // counts the game: a run killed at any moment after the save still has the game to send. It
         // costs the summary's frame the record's encoding and one flush, as the save itself does.

@@ -17,6 +17,10 @@ public interface IGameServices
     /// or kept to be sent later); null when it was accepted.</param>
     void SubmitScore(string boardId, long score, Action<bool, string?>? done = null);
 
+    /// <summary>The address of the web page that shows the score this run sent last (once the service has
+    /// checked it), for sharing; null before any, and from services without pages.</summary>
+    string? LastScorePage => null;
+
     /// <summary>
     /// A finished game's score while no player is signed in, so not submitted: services that keep
     /// boards on the device put it there (this computer's scores are every game played on it);

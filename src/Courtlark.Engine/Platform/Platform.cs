@@ -60,6 +60,10 @@ public sealed class Facilities
         set => preferences = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The game's own page on the web, which the rate button opens (http or https); null when
+    /// the host knows none, and then there is nothing to open.</summary>
+    public string? ProjectPage { get; set; }
+
     /// <summary>
     /// Raised when a leaderboard screen is asked for and the service has none of its own; the scene's
     /// in-game board screen listens. The argument is the board's id as given to the service.
@@ -163,6 +167,7 @@ public static class Platform
     public static IGameServices GameServices => Here.GameServices;
     public static IDeviceClock Clock => Here.Clock;
     public static IPreferenceStore Preferences => Here.Preferences;
+    public static string? ProjectPage => Here.ProjectPage;
 
     /// <inheritdoc cref="Facilities.LeaderboardRequested"/>
     public static event Action<string>? LeaderboardRequested

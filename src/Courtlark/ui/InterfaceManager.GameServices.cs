@@ -17,8 +17,13 @@ public sealed partial class InterfaceManager
             GameManager.DebugLog("ERROR: no leaderboard for game type " + (int)gameManager.gameType + "; using Classic");
         var board = LeaderboardId.For(gameManager.gameType);
         // signed out, nothing is submitted; this computer's own boards still take the game
+        scorePage = null;
         if (!GameServices_IsLoggedIn()) Platform.GameServices.KeepOnDevice(board.Name, score);
-        else Platform.GameServices.SubmitScore(board.Name, score, OnScoreSubmitted);
+        else
+        {
+            Platform.GameServices.SubmitScore(board.Name, score, OnScoreSubmitted);
+            scorePage = Platform.GameServices.LastScorePage;
+        }
     }
 
     /// <summary>Once each time the title's entrance completes (through the flash's callback).</summary>

@@ -28,6 +28,34 @@ public sealed class LinkAndShareTests : IDisposable
         bin.Delete(true);
     }
 
+    /// <summary>The rate button's page: the option's, else the variable's, else the service's home page,
+    /// else none; a variable that is no web page is said and passed over.</summary>
+    [Theory]
+    [InlineData("https://courtlark.example.org/", "https://env.example.org/", "https://boards.example.net/", "https://courtlark.example.org/", false)]
+    [InlineData(null, "https://env.example.org/", "https://boards.example.net/", "https://env.example.org/", false)]
+    [InlineData(null, null, "https://boards.example.net/", "https://boards.example.net/", false)]
+    [InlineData(null, "javascript:alert(1)", "https://boards.example.net/", "https://boards.example.net/", true)]
+    [InlineData(null, "file:///etc/passwd", null, null, true)]
+    [InlineData(null, null, null, null, false)]
+    public void The_rate_button_s_page_comes_from_the_option_the_variable_or_the_service(string? option, string? variable, string? service, string? page, bool said)
+    {
+        var before = Environment.GetEnvironmentVariable(Options.ProjectPageVariable);
+        Environment.SetEnvironmentVariable(Options.ProjectPageVariable, variable);
+        try
+        {
+            var lines = new StringWriter();
+            Assert.Equal(page, GameServicesSetup.ProjectPage(option == null ? null : new Uri(option), service == null ? null : new Uri(service), lines));
+            Assert.Equal(said, lines.ToString().Contains("is not an http or https address", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Options.ProjectPageVariable, before);
+        }
+        Assert.NotNull(Options.Parse(["--project-page", "https://courtlark.example.org/"], out _));
+        Assert.Null(Options.Parse(["--project-page", "ftp://courtlark.example.org/"], out var error));
+        Assert.Contains("not an http or https address", error);
+    }
+
     /// <summary>An xdg-open that notes its arguments, one a line, then exits with <paramref name="exit"/>.</summary>
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     string Opener(int exit)

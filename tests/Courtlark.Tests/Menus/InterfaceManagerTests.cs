@@ -356,18 +356,24 @@ public class InterfaceManagerTests
         Assert.False(m.Game.gameHud.activeSelf);
     }
 
-    [Fact]
-    public void The_share_text_carries_the_plain_score_and_the_store_link_and_a_device_message_is_shown()
+    [Theory]
+    // no service and no page set: nothing to link
+    [InlineData(null, null, "I just scored 1500 points playing Rimzap!  Try to beat me!")]
+    // the game went to the service: its score's own page
+    [InlineData("https://boards.example.net/", "https://boards.example.net/s/5e1f", "I just scored 1500 points playing Rimzap!  Try to beat me!\n\nhttps://boards.example.net/s/5e1f")]
+    // a page but this game went nowhere (signed out): the game's page
+    [InlineData("https://boards.example.net/", null, "I just scored 1500 points playing Rimzap!  Try to beat me!\n\nhttps://boards.example.net/")]
+    public void The_share_text_carries_the_plain_score_and_the_score_s_page_and_a_device_message_is_shown(string? projectPage, string? scorePage, string text)
     {
         var m = MenuScene();
+        m.Facilities.Set.ProjectPage = projectPage;
         m.Frames(2);
         m.Game.score = 1500;
+        m.Menus.scorePage = scorePage;
         var confirm = m.Menus.shareConfirmText!;
 
         m.Menus.ButtonPressedSummaryShare();
-        Assert.Equal(("Check it out!",
-            "I just scored 1500 points playing Rimzap!  Try to beat me!\n\nhttps://play.google.com/store/apps/details?id=com.courtlark.hoops"),
-            m.Share.Last);
+        Assert.Equal(("Check it out!", text), m.Share.Last);
         Assert.False(confirm.gameObject.activeSelf); // the device had nothing to say
 
         m.Share.Message = "Copied to clipboard";
@@ -379,15 +385,21 @@ public class InterfaceManagerTests
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.Desktop, InterfaceManager.GooglePlayStoreWebURL)]
-    [InlineData(RuntimePlatform.Android, InterfaceManager.GooglePlayStoreMarketURL)]
-    public void Rating_opens_the_store_page_a_platform_can_open(RuntimePlatform platform, string link)
+    [InlineData(RuntimePlatform.Desktop)]
+    [InlineData(RuntimePlatform.Android)]
+    public void Rating_opens_the_game_s_page_and_with_none_says_there_is_nothing_to_open(RuntimePlatform platform)
     {
         var m = MenuScene();
         m.Notifications.Platform = platform;
         m.Frames(2);
         m.Menus.ButtonPressedRateGame();
-        Assert.Equal([link], m.Links.Opened);
+        Assert.Empty(m.Links.Opened);
+        Assert.Equal("No page to open: no leaderboard is set", m.Menus.shareConfirmText!.text);
+
+        m.Facilities.Set.ProjectPage = "https://boards.example.net/";
+        m.Menus.ButtonPressedRateGame();
+        Assert.Equal(["https://boards.example.net/"], m.Links.Opened);
+        Assert.Equal("https://boards.example.net/", InterfaceManager.GooglePlayStoreWebURL);
     }
 
     [Fact]

@@ -316,9 +316,10 @@ public class MenuFlowTests
     [InlineData("refused at once", true)]
     [InlineData("found nothing later", true)]
     [InlineData("found nothing after home", false)]
-    public void A_store_page_that_cannot_be_opened_is_said_on_the_summary(string outcome, bool said)
+    public void A_game_page_that_cannot_be_opened_is_said_on_the_summary(string outcome, bool said)
     {
         var h = new GameHarness(seed: 16);
+        h.Facilities.Set.ProjectPage = "https://boards.example.net/";
         h.Links.Result = outcome != "refused at once";
         h.WaitForMainMenu();
         h.PlayToContinueOffer();
@@ -336,7 +337,7 @@ public class MenuFlowTests
         if (outcome.StartsWith("found nothing", StringComparison.Ordinal)) h.Links.NotOpened!();
         h.Frames(1);
         Assert.Equal(said, h.Shown("shareConfirmText"));
-        if (said) Assert.Equal("Couldn't open the store page", h.Get<Text>("shareConfirmText").text);
+        if (said) Assert.Equal("Couldn't open the game's page", h.Get<Text>("shareConfirmText").text);
     }
 
     [Fact]

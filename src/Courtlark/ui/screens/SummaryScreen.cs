@@ -30,19 +30,26 @@ public sealed partial class InterfaceManager
     public int gamesFinished;
     public int lastGameScore;
 
-    /// <summary>The game's store pages. The share text ends with the web link; on a phone the rate button
-    /// opens the market link in the store app. A desktop opens only http(s) links, so there the rate
-    /// button opens the web link. The Apple pair appears only in the rate button's diagnostics.</summary>
-    public const string GooglePlayStoreWebURL = "https://play.google.com/store/apps/details?id=com.courtlark.hoops";
-    public const string GooglePlayStoreMarketURL = "market://details?id=com.courtlark.hoops";
-    public const string AppleAppStoreWebURL = "https://apps.apple.com/app/courtlark-hoops/id6740283915";
-    public const string AppleAppStoreMarketURL = "itms-apps://apps.apple.com/app/id6740283915";
+    /// <summary>The game's pages. Courtlark is in no store: each of these names holds the game's own page
+    /// on the web (<see cref="Platform.ProjectPage"/>: the leaderboard service's home page unless the
+    /// player set another), empty when there is none. The rate button opens it; the share text ends with
+    /// the shared score's own page on the service, or this one when the game went to no service.</summary>
+    public static string GooglePlayStoreWebURL => Platform.ProjectPage ?? "";
+    public static string GooglePlayStoreMarketURL => Platform.ProjectPage ?? "";
+    public static string AppleAppStoreWebURL => Platform.ProjectPage ?? "";
+    public static string AppleAppStoreMarketURL => Platform.ProjectPage ?? "";
+
+    /// <summary>The web page of the finished game's score on the leaderboard service; null when the game
+    /// went to no service.</summary>
+    public string? scorePage;
 
     public const string ShareSubject = "Check it out!";
-    public const string LinkNotOpenedNotice = "Couldn't open the store page";
+    public const string LinkNotOpenedNotice = "Couldn't open the game's page";
+    public const string NothingToOpenNotice = "No page to open: no leaderboard is set";
     const string ShareTextBeforeScore = "I just scored ";
-    // two spaces after the first "!", then a blank line before the link
-    const string ShareTextAfterScore = " points playing Rimzap!  Try to beat me!\n\n";
+    // two spaces after the first "!"; a blank line before the link, when there is one
+    const string ShareTextAfterScore = " points playing Rimzap!  Try to beat me!";
+    const string ShareTextBeforeLink = "\n\n";
 
     // after a new best the number beside it is the best it beat
     const string NewBestCaption = "OLD BEST";
@@ -186,9 +193,10 @@ public sealed partial class InterfaceManager
         interfaceState = InterfaceState.GAME_SUMMARY_CLEANUP;
     }
 
-    /// <summary>The share text: the score in plain decimal (no separators) and the store's web link.</summary>
-    public static string ShareText(int score) =>
-        ShareTextBeforeScore + score.ToString(System.Globalization.CultureInfo.InvariantCulture) + ShareTextAfterScore + GooglePlayStoreWebURL;
+    /// <summary>The share text: the score in plain decimal (no separators), then the link, if any.</summary>
+    public static string ShareText(int score, string? link) =>
+        ShareTextBeforeScore + score.ToString(System.Globalization.CultureInfo.InvariantCulture) + ShareTextAfterScore
+        + (string.IsNullOrEmpty(link) ? "" : ShareTextBeforeLink + link);
 
     /// <summary>Hands the score to the device's share sheet. Where the device has something to tell the
     /// player about it (a desktop copies to the clipboard), that shows in <see cref="shareConfirmText"/>.</summary>
@@ -196,18 +204,22 @@ public sealed partial class InterfaceManager
     {
         Pop();
         shareSheet.subject = ShareSubject;
-        shareSheet.text = ShareText(gameManager.score);
+        shareSheet.text = ShareText(gameManager.score, scorePage ?? Platform.ProjectPage);
         string? message = shareSheet.Show();
         if (message != null) ShowNotice(shareConfirmText, message);
     }
 
-    /// <summary>Opens the store page: the market link in a phone's store app, the web link on a desktop,
-    /// whose opener takes only http(s). No sound. A link that cannot be opened (no browser to hand it to)
-    /// is reported by the opener on its error line and said on screen, where sharing says its word: at
-    /// once when nothing could be started, or when the opener comes back having found nothing, if the
-    /// summary is still up then.</summary>
+    /// <summary>Opens the game's page (a desktop's opener takes only http(s)). No sound. With no page
+    /// known, that is said on screen where sharing says its word; so is a link that cannot be opened (no
+    /// browser to hand it to), reported by the opener on its error line too: at once when nothing could be
+    /// started, or when the opener comes back having found nothing, if the summary is still up then.</summary>
     public void ButtonPressedRateGame()
     {
+        if (Platform.ProjectPage == null)
+        {
+            ShowNotice(shareConfirmText, NothingToOpenNotice);
+            return;
+        }
         GameManager.DebugLog("GooglePlayStoreWebURL: " + GooglePlayStoreWebURL);
         GameManager.DebugLog("GooglePlayStoreMarketURL: " + GooglePlayStoreMarketURL);
         GameManager.DebugLog("AppleAppStoreWebURL: " + AppleAppStoreWebURL);
