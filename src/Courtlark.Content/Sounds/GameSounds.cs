@@ -145,11 +145,19 @@ public static class GameSounds
         double Measure(float[] s) => music ? Loudness.Integrated(s, channels, SampleRate, loop) : Loudness.MaxMomentary(s, channels, SampleRate, loop);
         double now = Measure(samples);
         if (double.IsNegativeInfinity(now)) return;
+        float ceiling = (float)Math.Pow(10, TruePeakCeiling / 20);
+        double gainDb = target - now;
+        // samples 6 dB under the ceiling leave the wave between them no way up to it (a band-limited
+        // wave's overs between samples stay within ~3 dB), so most sounds are only scaled
+        float firstGain = (float)Math.Pow(10, gainDb / 20);
+        if (Dsp.Peak(samples) * firstGain <= ceiling / 2)
+        {
+            Dsp.Scale(samples, firstGain);
+            return;
+        }
         var rendered = (float[])samples.Clone();
         var renderedPeaks = Loudness.TruePeaks(rendered, channels, loop);
-        float ceiling = (float)Math.Pow(10, TruePeakCeiling / 20);
         var peaks = new float[renderedPeaks.Length];
-        double gainDb = target - now;
         for (int pass = 0; pass < 4; pass++)
         {
             float gain = (float)Math.Pow(10, gainDb / 20);

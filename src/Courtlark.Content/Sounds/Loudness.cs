@@ -129,12 +129,12 @@ public static class Loudness
     // samples): a sinc cut at the input's Nyquist frequency under a Kaiser window (β 7, so its side
     // lobes sit ~70 dB down), each phase scaled to pass DC at exactly 1. Row p reads x[n-7 .. n+8] for the
     // point p/4 of the way from x[n] to x[n+1].
-    static readonly double[][] Phases = MakePhases();
+    static readonly float[][] Phases = MakePhases();
 
-    static double[][] MakePhases()
+    static float[][] MakePhases()
     {
         const double beta = 7;
-        var phases = new double[Oversampling - 1][];
+        var phases = new float[Oversampling - 1][];
         for (int p = 1; p < Oversampling; p++)
         {
             double d = p / (double)Oversampling;
@@ -148,8 +148,7 @@ public static class Loudness
                 taps[k] = sinc * BesselI0(beta * Math.Sqrt(Math.Max(0, 1 - r * r))) / BesselI0(beta);
                 sum += taps[k];
             }
-            for (int k = 0; k < taps.Length; k++) taps[k] /= sum;
-            phases[p - 1] = taps;
+            phases[p - 1] = [.. taps.Select(t => (float)(t / sum))];
         }
         return phases;
     }
@@ -176,29 +175,35 @@ public static class Loudness
         int n = samples.Length / channels;
         var peaks = new float[n];
         if (n == 0) return peaks;
-        var window = new double[2 * HalfTaps];
+        // one channel at a time, with the filter's reach of silence (or of the loop's other end) on either side
+        int before = HalfTaps - 1, after = HalfTaps;
+        var padded = new float[before + n + after];
+        ReadOnlySpan<float> p1 = Phases[0], p2 = Phases[1], p3 = Phases[2];
         for (int c = 0; c < channels; c++)
         {
+            for (int k = 0; k < padded.Length; k++)
+            {
+                int j = k - before;
+                if (j < 0 || j >= n)
+                {
+                    if (!loop) { padded[k] = 0; continue; }
+                    j = ((j % n) + n) % n;
+                }
+                padded[k] = samples[j * channels + c];
+            }
             for (int i = 0; i < n; i++)
             {
+                var window = padded.AsSpan(i, 2 * HalfTaps);
+                float y1 = 0, y2 = 0, y3 = 0;
                 for (int k = 0; k < window.Length; k++)
                 {
-                    int j = i + k - (HalfTaps - 1);
-                    if (j < 0 || j >= n)
-                    {
-                        if (!loop) { window[k] = 0; continue; }
-                        j = ((j % n) + n) % n;
-                    }
-                    window[k] = samples[j * channels + c];
+                    float x = window[k];
+                    y1 += p1[k] * x;
+                    y2 += p2[k] * x;
+                    y3 += p3[k] * x;
                 }
-                double high = Math.Abs(window[HalfTaps - 1]);
-                foreach (var taps in Phases)
-                {
-                    double y = 0;
-                    for (int k = 0; k < taps.Length; k++) y += taps[k] * window[k];
-                    high = Math.Max(high, Math.Abs(y));
-                }
-                peaks[i] = MathF.Max(peaks[i], (float)high);
+                float high = MathF.Max(MathF.Abs(window[before]), MathF.Max(MathF.Abs(y1), MathF.Max(MathF.Abs(y2), MathF.Abs(y3))));
+                if (high > peaks[i]) peaks[i] = high;
             }
         }
         return peaks;

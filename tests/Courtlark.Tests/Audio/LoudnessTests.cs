@@ -104,14 +104,14 @@ public sealed class LoudnessTests(ITestOutputHelper output)
     static readonly SoundFx[] Music = [SoundFx.MUSIC_GAME, SoundFx.MUSIC_GAME_OVER];
     static readonly SoundFx[] Loops = [SoundFx.SOUND_FX_FIRE, .. Music];
 
-    sealed record Reading(string Name, bool IsMusic, double MaxMomentary, double Integrated, double TruePeak, double SamplePeak);
+    sealed record Reading(string Name, bool IsMusic, bool IsLoop, double MaxMomentary, double Integrated, double TruePeak, double SamplePeak);
 
     static Reading Measure(SoundFx fx)
     {
         var clip = GameSounds.Clips[(int)fx];
         bool loop = Loops.Contains(fx);
         var s = clip.samples;
-        return new(clip.name, Music.Contains(fx), Loudness.MaxMomentary(s, clip.channels, clip.frequency, loop),
+        return new(clip.name, Music.Contains(fx), loop, Loudness.MaxMomentary(s, clip.channels, clip.frequency, loop),
             Loudness.Integrated(s, clip.channels, clip.frequency, loop), Loudness.TruePeakDb(s, clip.channels, loop), Loudness.SamplePeakDb(s));
     }
 
@@ -151,14 +151,15 @@ public sealed class LoudnessTests(ITestOutputHelper output)
         }
     }
 
-    // the table in the README's "Sound levels", from the same readings the rules are checked on
+    // the table in the README's "Sound levels", from the same readings the rules are checked on; the
+    // integrated loudness is given for the loops, which are heard as a whole
     void PrintTable(List<Reading> readings)
     {
         output.WriteLine("| clip | max momentary (LUFS) | integrated (LUFS) | true peak (dBTP) |");
         output.WriteLine("| --- | ---: | ---: | ---: |");
         foreach (var r in readings)
         {
-            string integrated = double.IsNegativeInfinity(r.Integrated) ? "(under 400 ms)" : $"{r.Integrated:0.0}";
+            string integrated = r.IsLoop ? $"{r.Integrated:0.0}" : "";
             output.WriteLine($"| {r.Name} | {r.MaxMomentary:0.0} | {integrated} | {r.TruePeak:0.0} |");
         }
     }
