@@ -9,7 +9,8 @@ namespace Courtlark.Content;
 ///
 /// Which measure for which sound: an effect is a moment, so it is judged by its loudest 400 ms (the max
 /// momentary loudness) with silence before and after it, as it is played; a 140 ms pop counts its
-/// energy over the whole 400 ms, which is how the ear sums a short sound. A loop plays on and on, so
+/// energy over the whole 400 ms (judged by their loudest 100 ms instead, the short effects came out
+/// some 3 LU under the others). A loop plays on and on, so
 /// its windows run round the join; the music is judged by its integrated loudness (gated, so a quiet
 /// bar does not drag the figure down) because it is heard as a whole, not by its loudest bar.
 ///
@@ -71,15 +72,14 @@ public static class Loudness
         int n = power.Length;
         var before = Prefix(power);
         var blocks = new List<double>();
-        if (loop)
+        if (loop && n > 0)
         {
-            for (int start = 0; start + step <= n || (start == 0 && n > 0); start += step)
+            // a block every step round the loop; one longer than the loop takes whole turns of it, then the rest
+            int turns = w / n, rest = w - turns * n;
+            for (int start = 0; start < n; start += step)
             {
-                // whole turns of a loop shorter than a block, then the part that is left
-                int end = start + w, turns = (end - start) / n, rest = end - start - turns * n;
-                double sum = turns * before[n];
-                int from = start % n, to = from + rest;
-                sum += to <= n ? before[to] - before[from] : before[n] - before[from] + before[to - n];
+                int to = start + rest;
+                double sum = turns * before[n] + (to <= n ? before[to] - before[start] : before[n] - before[start] + before[to - n]);
                 blocks.Add(sum / w);
             }
         }
