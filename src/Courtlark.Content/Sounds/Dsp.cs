@@ -176,22 +176,23 @@ internal static class Dsp
     }
 
     /// <summary>
-    /// amp look-ahead peak limiter: gain comes down along a 3 ms ramp that ends on a peak which would
-    /// pass <paramref name="ceiling"/>, and recovers over ~60 ms, so the wave is never clipped.
-    /// <paramref name="circular"/> treats the buffer as a loop (the gain curve wraps too).
+    /// A look-ahead peak limiter over an interleaved buffer, one gain for every channel (so a stereo
+    /// image does not lean): the gain comes down along a 3 ms ramp that ends on a frame whose peak would
+    /// pass <paramref name="ceiling"/>, and recovers over ~20 ms, so the wave is never clipped. The
+    /// recovery is quick so that the ring after a struck transient is not ducked with it (heard as
+    /// pumping); it is still ten periods of 500 Hz, so the gain does not ripple the wave it carries.
+    /// <paramref name="peaks"/> is, per frame, how high the wave goes there in any channel (between the
+    /// samples too, when the caller wants the true peak held). <paramref name="circular"/> treats the
+    /// buffer as a loop (the gain curve wraps too).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void Limit(float[] buf, float ceiling, bool circular = false)
+    public static void Limit(float[] buf, int channels, ReadOnlySpan<float> peaks, float ceiling, bool circular = false)
     {
-        int n = buf.Length;
-        if (n == 0 || Peak(buf) <= ceiling) return;
+        int n = peaks.Length;
+        if (n == 0 || Peak(peaks) <= ceiling) return;
         int look = Samples(0.003f);
         var gain = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            float a = MathF.Abs(buf[i]);
-            gain[i] = a > ceiling ? ceiling / a : 1f;
-        }
+        for (int i = 0; i < n; i++) gain[i] = peaks[i] > ceiling ? ceiling / peaks[i] : 1f;
         // 1. each sample takes the smallest gain needed within the look-ahead span after it
         var held = new float[n];
         for (int i = 0; i < n; i++)
@@ -206,7 +207,7 @@ internal static class Dsp
             held[i] = g;
         }
         // 2. falls at once, recovers slowly
-        float release = MathF.Exp(-1f / Samples(0.06f));
+        float release = MathF.Exp(-1f / Samples(0.02f));
         float env = 1f;
         var rel = gain; // reused: the raw gains are no longer needed
         for (int p = 0; p < (circular ? 2 : 1); p++)
@@ -226,10 +227,10 @@ internal static class Dsp
             float g = sum / (look + 1);
             int back = i - look;
             sum -= back >= 0 ? held[back] : circular ? held[(back % n + n) % n] : 1f;
-            buf[i] *= g;
+            for (int c = 0; c < channels; c++) buf[i * channels + c] *= g;
         }
         // rounding may leave a hair over
-        for (int i = 0; i < n; i++) buf[i] = Math.Clamp(buf[i], -ceiling, ceiling);
+        for (int i = 0; i < buf.Length; i++) buf[i] = Math.Clamp(buf[i], -ceiling, ceiling);
     }
 }
 

@@ -5,7 +5,8 @@ namespace Courtlark.Content;
 /// <summary>
 /// The game's 17 sounds, made by code the first time they are played (or all at once, in parallel, by
 /// <see cref="Prepare"/>) and then shared by every scene of the run: clips are read-only once built. Effects are
-/// 44.1 kHz mono levelled to one loudness; the two pieces of music are stereo and a little quieter.
+/// 44.1 kHz mono levelled to one loudness by their loudest moment; the two pieces of music are stereo and
+/// levelled by their whole, <see cref="MusicUnder"/> LU quieter.
 /// </summary>
 public static class GameSounds
 {
@@ -14,17 +15,23 @@ public static class GameSounds
     /// <summary>Pool players on the manager's object: enough for a busy moment (music, fire, a few hits).</summary>
     public const int DefaultPlayers = 8;
 
-    /// <summary>Loudness of every effect at its loudest 100 ms (weighted RMS; about -15 dBFS).</summary>
-    public const float EffectLoudness = 0.18f;
+    // The levels, measured as the player hears them (Loudness: BS.1770, a mono effect on both speakers).
 
-    /// <summary>Overall loudness of the music (weighted RMS; about 4 dB under the effects).</summary>
-    public const float MusicLoudness = 0.11f;
+    /// <summary>Every effect's loudest 400 ms (max momentary loudness), LUFS. The peakiest effect, the
+    /// rim's clang, has its true peak 17 dB over this, so at -18 only its strike is limited, by ~1 dB.</summary>
+    public const double EffectLoudness = -18;
 
-    /// <summary>The fire's flames are a bed under the play, not an event: a little under the other effects.</summary>
-    public const float FireLevel = 0.7f;
+    /// <summary>The fire's flames are a bed under the play, not an event: this many LU under the other
+    /// effects (they stay within 1.5 LU of each other, the fire included).</summary>
+    public const double FireUnder = 1;
 
-    /// <summary>No sample of any sound goes past this.</summary>
-    public const float Ceiling = 0.9f;
+    /// <summary>The music's integrated loudness sits this many LU under the effects' loudest moments:
+    /// its own loudest bars are 1.5-3 LU over its average, so an effect still stands 4 LU or more clear of them.</summary>
+    public const double MusicUnder = 7;
+
+    /// <summary>No sound's true peak goes past this (dBTP): half a dB inside the usual -1 dBTP, for a
+    /// player's converter that rebuilds the wave a little higher than our 4x oversampling reads it.</summary>
+    public const double TruePeakCeiling = -1.5;
 
     /// <summary>The clip names, by <see cref="SoundFx"/> value.</summary>
     public static readonly IReadOnlyList<string> ClipNames =
@@ -109,17 +116,22 @@ public static class GameSounds
             all[fx] = new AudioClip(ClipNames[fx], makers[fx].frames, SampleRate, channels, () =>
             {
                 var samples = make();
-                bool fire = fx == (int)SoundFx.SOUND_FX_FIRE;
-                float target = IsMusic(fx) ? MusicLoudness : fire ? EffectLoudness * FireLevel : EffectLoudness;
-                Finish(samples, channels, loop: fire || IsMusic(fx), byWhole: IsMusic(fx), target);
+                bool fire = fx == (int)SoundFx.SOUND_FX_FIRE, music = IsMusic(fx);
+                double target = music ? EffectLoudness - MusicUnder : fire ? EffectLoudness - FireUnder : EffectLoudness;
+                Finish(samples, channels, loop: fire || music, music, target);
                 return samples;
             });
         }
         return all;
     }
 
-    /// <summary>Cleans and levels a rendered sound in place.</summary>
-    static void Finish(float[] samples, int channels, bool loop, bool byWhole, float target)
+    /// <summary>
+    /// Cleans and levels a rendered sound in place: scaled to <paramref name="target"/> LUFS (the music by
+    /// its integrated loudness, an effect by its max momentary), its true peak held under
+    /// <see cref="TruePeakCeiling"/>. Where the limiter has to act it takes a little loudness off, so the
+    /// sound is levelled again from the rendering and limited anew, until it reads its target.
+    /// </summary>
+    static void Finish(float[] samples, int channels, bool loop, bool music, double target)
     {
         if (!loop)
         {
@@ -130,22 +142,35 @@ public static class GameSounds
             float seconds = samples.Length / (float)(channels * SampleRate);
             Dsp.FadeEdges(samples, 0.001f, Math.Min(0.15f, seconds * 0.25f));
         }
-        // music is levelled by its whole length; an effect (the fire loop too) by its loudest moment
-        float now = byWhole ? Loudness.Overall(samples, channels) : Loudness.Loudest(samples, channels);
-        if (now > 0f) Dsp.Scale(samples, target / now);
-        if (channels == 1) Dsp.Limit(samples, Ceiling, loop);
-        else LimitStereo(samples, loop);
-    }
-
-    // the limiter works per channel; a music loop is made to have headroom, so this rarely acts
-    static void LimitStereo(float[] interleaved, bool loop)
-    {
-        int frames = interleaved.Length / 2;
-        var l = new float[frames];
-        var r = new float[frames];
-        for (int i = 0; i < frames; i++) { l[i] = interleaved[2 * i]; r[i] = interleaved[2 * i + 1]; }
-        Dsp.Limit(l, Ceiling, loop);
-        Dsp.Limit(r, Ceiling, loop);
-        for (int i = 0; i < frames; i++) { interleaved[2 * i] = l[i]; interleaved[2 * i + 1] = r[i]; }
+        double Measure(float[] s) => music ? Loudness.Integrated(s, channels, SampleRate, loop) : Loudness.MaxMomentary(s, channels, SampleRate, loop);
+        double now = Measure(samples);
+        if (double.IsNegativeInfinity(now)) return;
+        float ceiling = (float)Math.Pow(10, TruePeakCeiling / 20);
+        double gainDb = target - now;
+        // samples 6 dB under the ceiling leave the wave between them no way up to it (a band-limited
+        // wave's overs between samples stay within ~3 dB), so most sounds are only scaled
+        float firstGain = (float)Math.Pow(10, gainDb / 20);
+        if (Dsp.Peak(samples) * firstGain <= ceiling / 2)
+        {
+            Dsp.Scale(samples, firstGain);
+            return;
+        }
+        var rendered = (float[])samples.Clone();
+        var renderedPeaks = Loudness.TruePeaks(rendered, channels, loop);
+        var peaks = new float[renderedPeaks.Length];
+        for (int pass = 0; pass < 4; pass++)
+        {
+            float gain = (float)Math.Pow(10, gainDb / 20);
+            for (int i = 0; i < samples.Length; i++) samples[i] = rendered[i] * gain;
+            for (int i = 0; i < peaks.Length; i++) peaks[i] = renderedPeaks[i] * gain;
+            if (Dsp.Peak(peaks) <= ceiling) return;
+            Dsp.Limit(samples, channels, peaks, ceiling, loop);
+            double error = target - Measure(samples);
+            if (Math.Abs(error) < 0.02) break;
+            gainDb += error;
+        }
+        // the gain's ramps move the wave between the samples a hair: read it again and take off what is over
+        float over = Dsp.Peak(Loudness.TruePeaks(samples, channels, loop));
+        if (over > ceiling) Dsp.Scale(samples, ceiling / over);
     }
 }

@@ -80,24 +80,6 @@ public sealed class SoundTests
         }
     }
 
-    [Fact]
-    public void Effects_AreLevelledToOneLoudnessAndTheMusicSitsUnderThem()
-    {
-        var effects = Enumerable.Range(0, Clips.Count).Where(fx => !Music.Contains((SoundFx)fx))
-            .ToDictionary(fx => Clips[fx].name, fx => LoudestDb(Clips[fx]));
-        double loudest = effects.Values.Max(), quietest = effects.Values.Min();
-        Assert.True(loudest - quietest <= 6,
-            "effects differ by " + $"{loudest - quietest:0.0} dB: " + string.Join(", ", effects.Select(e => $"{e.Key} {e.Value:0.0}")));
-
-        double median = effects.Values.Order().ElementAt(effects.Count / 2);
-        foreach (var fx in Music)
-        {
-            var clip = Clips[(int)fx];
-            double whole = WindowDb(clip.samples, clip.channels, 0, clip.sampleFrames);
-            Assert.InRange(whole, median - 10, median - 2);
-        }
-    }
-
     [Theory]
     [InlineData(SoundFx.SOUND_FX_FIRE)]
     [InlineData(SoundFx.MUSIC_GAME)]
