@@ -130,20 +130,27 @@ public sealed class Viewer : IDisposable
         owed = 0;
     }
 
+    public void Pause()
+    {
+        Paused = true;
+        owed = 0;
+    }
+
     public void Faster() => speed = Math.Min(speed + 1, Speeds.Length - 1);
     public void Slower() => speed = Math.Max(speed - 1, 0);
 
     /// <summary>One frame on or back; only while paused (playing, there is no single frame to see).</summary>
     public void Step(int frames)
     {
-        if (!Paused) return;
+        if (!Paused && !AtEnd) return;
+        Paused = true;
         Seek(Position + frames);
     }
 
     /// <summary>Left and Right: a frame at a time while paused, <see cref="SeekStepSeconds"/> while playing.</summary>
     public void Nudge(int direction)
     {
-        if (Paused) Step(direction);
+        if (Paused || AtEnd) Step(direction);
         else Seek(FrameAt(Seconds + direction * SeekStepSeconds));
     }
 
