@@ -142,7 +142,7 @@ public sealed class ViewerScreen : IDisposable
         w.playIcon.sprite = CourtArt.IconSprite(still ? Icon.Play : Icon.Pause);
         w.speed.text = SpeedText(viewer.Speed);
         w.state.text = viewer.Seeking ? "SEEKING" : viewer.AtEnd ? "THE END" : viewer.Paused ? "PAUSED" : "";
-        w.state.gameObject.SetActive(w.state.text.Length > 0);
+        w.state.transform.parent!.gameObject.SetActive(w.state.text.Length > 0);
         w.endCard.SetActive(viewer.AtEnd);
     }
 

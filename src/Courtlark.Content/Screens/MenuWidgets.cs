@@ -155,7 +155,7 @@ public static partial class CourtScene
             return b;
         }
 
-        static void Ribbon(Transform parent, string name, string text, Vector2 pos, float width, Color color, Color deep)
+        internal static void Ribbon(Transform parent, string name, string text, Vector2 pos, float width, Color color, Color deep)
         {
             var go = Centered(name, parent, pos, new Vector2(width, width * MenuArt.RibbonHeight / MenuArt.RibbonWidth));
             ImageOn(go, MenuArt.Ribbon, color);
