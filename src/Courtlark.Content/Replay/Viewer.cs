@@ -209,6 +209,9 @@ public sealed class Viewer : IDisposable
 
     public void Dispose() => checkpoints.Dispose();
 
+    /// <summary>Replays parked along the record now, of the number kept when all are made.</summary>
+    public (int Parked, int Wanted) ReplaysParked => checkpoints.Count;
+
     /// <summary>
     /// Replays of the record parked along it: one at the start, one every <see cref="Spacing"/> frames
     /// and one at the end (which gives the record's own score). Each is a replay from the start run up to
@@ -242,6 +245,14 @@ public sealed class Viewer : IDisposable
             // the window's thread keeps a core to itself
             workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
             lock (gate) StartMore();
+        }
+
+        public (int, int) Count
+        {
+            get
+            {
+                lock (gate) return (parked.Count(p => p != null), parked.Length);
+            }
         }
 
         int FrameOf(int slot) => Math.Min(slot * Spacing, record.Frames.Count);
