@@ -147,7 +147,7 @@ public static class Program
         // reads the save through it, and the services' answers between frames reach it
         scene.MakeCurrent();
         using var closeOnline = online;
-        // after the services: a best still being written is finished before they close
+        // a best still being written is finished before the process ends
         using var closeKept = kept;
         StartupMarks.Mark("scene taken");
         recorder = new PlayRecorder(scene, setup) { Player = online?.PlayerId };
@@ -195,9 +195,11 @@ public static class Program
             links.Pump();
             window.FollowTextInput(scene.input.TextInputWanted);
             window.PollInput(out var touches, out var keys, out var text);
-            if (watching.Current is { } viewer)
+            if (watching.Showing() is { } viewer)
             {
                 // a record is being watched in the game's place: the game's scene waits where it was
+                // and the replay holds still while the player is away
+                if (window.ShouldPause) viewer.Viewer.Pause();
                 float wallStep = frame == 0 || options.FixedStep ? 1f / 60f : steps.Next(window.FrameTime);
                 bool up = watching.Frame(wallStep, touches, keys, window.ScreenSize, audio);
                 if (!up) audio.SetPaused(scene.paused);

@@ -33,20 +33,18 @@ internal sealed class Watching : IDisposable
         };
     }
 
-    /// <summary>The viewer that is up, if any, after taking a request made since the last frame.</summary>
-    public ViewerScreen? Current
+    /// <summary>Between frames: opens the viewer on a request made since the last frame, and gives the
+    /// viewer that is up, if any.</summary>
+    public ViewerScreen? Showing()
     {
-        get
+        WatchRequest? r;
+        lock (gate)
         {
-            WatchRequest? r;
-            lock (gate)
-            {
-                r = asked;
-                asked = null;
-            }
-            if (r is { } request) Open(request);
-            return screen;
+            r = asked;
+            asked = null;
         }
+        if (r is { } request) Open(request);
+        return screen;
     }
 
     void Open(WatchRequest request)
