@@ -90,7 +90,7 @@ internal sealed class Watching : IDisposable
         return true;
     }
 
-    IReadOnlyList<AudioSource> Heard(Viewer viewer)
+    internal IReadOnlyList<AudioSource> Heard(Viewer viewer)
     {
         var sources = viewer.Shown.AudioSources;
         if (viewer.Jumps != jumps)
