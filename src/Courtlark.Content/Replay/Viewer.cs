@@ -185,7 +185,8 @@ public sealed class Viewer : IDisposable
     void GoOnSeeking()
     {
         int target = seekTarget!.Value;
-        var from = seeking;
+        // a seek asked for behind one still on its way cannot go on from there
+        var from = seeking is { } on && on.Position <= target ? on : null;
         if (from == null && live.Position <= target) from = live;
         int reached = from?.Position ?? -1;
         if (checkpoints.TakeBest(target, reached) is { } parked) from = parked;

@@ -45,6 +45,13 @@ public class ViewerTests
     public void Seeking_about_lands_on_the_frame_asked_and_plays_on_to_the_same_end_as_straight_through()
     {
         using var v = new Viewer(Classic.Value, "Ada", ClassicScore);
+        // back while a long seek forward is still on its way (none is parked yet: it plays the one shown on)
+        v.Seek(7000);
+        Assert.True(v.Seeking, $"landed at once on {v.Position}");
+        // (the slice before it played at least 16 frames)
+        v.Seek(10);
+        Settle(v);
+        Assert.Equal(10, v.Position);
         // forward past the parked replays' spacing, back near the start, back again, forward a little
         foreach (int frame in new[] { 5000, 700, 699, 3001, 2990 })
         {
