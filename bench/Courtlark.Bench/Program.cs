@@ -9,7 +9,14 @@ using Courtlark.Engine;
 // frames of play (a game running): the median frame time, and the bytes allocated per frame, which
 // should be zero. A line on stderr gives the same over every frame, menus between games included.
 // Also on stderr: the time the scene takes to build from cold with every sound made (the art is made
-// when it is first drawn, which a headless run never does).
+// when it is first drawn, which a headless run never does). `-- seek` measures the viewer's seeks
+// instead (SeekBench.cs).
+
+if (args is ["seek"])
+{
+    SeekBench.Run();
+    return;
+}
 
 const int warmupFrames = 3_000, measured = 10_000;
 const float dt = 1f / 60f;

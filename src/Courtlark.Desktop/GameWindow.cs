@@ -426,12 +426,13 @@ internal sealed unsafe class GameWindow : IDisposable
     /// <summary>
     /// Draws the scene's picture into the game area and shows it; optionally saves it first (read
     /// back before the swap, while the frame is still in the back buffer). Then waits out the rest
-    /// of the frame at the game's target rate, unless it is the <paramref name="last"/> one.
+    /// of the frame at the game's target rate, unless it is the <paramref name="last"/> one. The widgets
+    /// of <paramref name="over"/> (the viewer's controls) are drawn over the scene.
     /// </summary>
-    public bool Present(Scene scene, string? screenshotPath, out string? screenshotError, bool last = false)
+    public bool Present(Scene scene, string? screenshotPath, out string? screenshotError, bool last = false, Scene? over = null)
     {
         screenshotError = null;
-        drawList.Build(scene);
+        drawList.Build(scene, over);
         var gl = this.gl!;
         gl.Viewport(0, 0, pixelW, pixelH);
         gl.ClearColor(8 / 255f, 8 / 255f, 12 / 255f, 1f);

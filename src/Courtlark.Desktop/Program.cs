@@ -89,10 +89,13 @@ public static class Program
         var setup = new SceneSetup { Seed = options.Seed, PlayType = options.PlayType, Start = start, Facilities = facilities };
         var address = GameServicesSetup.ServiceAddress(options.Leaderboard, Console.Error, folder);
         facilities.ProjectPage = GameServicesSetup.ProjectPage(options.ProjectPage, address, Console.Error);
-        // online: every frame goes through a recorder, so a finished game can be sent with its record of play
+        // every frame goes through a recorder, so a finished game can be sent with its record of play
+        // (online) and kept as the player's best of its type (always)
         PlayRecorder? recorder = null;
+        WatchKeptBests? kept = null;
         var court = Task.Run(() =>
         {
+            facilities.KeptGames = kept = new WatchKeptBests(folder, folderErrors);
             facilities.GameServices = GameServicesSetup.Open(folder, address, () => recorder?.RecordSoFar(), Console.Error, out var online, folderErrors: folderErrors);
             var built = CourtScene.Build(setup);
             // the court runs on the main thread from here; this worker keeps no scene of its own
@@ -145,23 +148,27 @@ public static class Program
         // reads the save through it, and the services' answers between frames reach it
         scene.MakeCurrent();
         using var closeOnline = online;
+        // a best still being written is finished before the process ends
+        using var closeKept = kept;
         StartupMarks.Mark("scene taken");
+        recorder = new PlayRecorder(scene, setup) { Player = online?.PlayerId };
         if (online != null)
         {
             // each game asks for its ticket as it begins, and its record carries the ticket if it came
-            recorder = new PlayRecorder(scene, setup) { Player = online.PlayerId, Ticket = () => online.Ticket };
+            recorder.Ticket = () => online.Ticket;
             recorder.GameBegun += online.GameBegun;
         }
+        using var watching = new Watching(facilities, Console.Error);
         using var audio = SystemChatter.Quiet(() => DesktopAudio.Open(Console.Error));
         StartupMarks.Mark("audio open");
-        int code = Run(window, scene, options, audio, online, recorder, links);
+        int code = Run(window, scene, options, audio, online, recorder, links, kept!, watching);
         window.Placement.Save(windowFile, folderErrors);
         StartupMarks.Mark("window place saved");
         return code;
     }
 
-    static int Run(GameWindow window, Scene scene, Options options, DesktopAudio audio, OnlineGameServices? online, PlayRecorder? recorder,
-        DesktopLinkOpener links)
+    static int Run(GameWindow window, Scene scene, Options options, DesktopAudio audio, OnlineGameServices? online, PlayRecorder recorder,
+        DesktopLinkOpener links, WatchKeptBests kept, Watching watching)
     {
         // a desktop session logging out, or Ctrl+C in a terminal: leave through the front door below,
         // so the record is saved, instead of the runtime ending the process where it stands
@@ -189,6 +196,25 @@ public static class Program
             links.Pump();
             window.FollowTextInput(scene.input.TextInputWanted);
             window.PollInput(out var touches, out var keys, out var text);
+            if (watching.Showing() is { } viewer)
+            {
+                // a record is being watched in the game's place: the game's scene waits where it was
+                // and the replay holds still while the player is away
+                if (window.ShouldPause) viewer.Viewer.Pause();
+                float wallStep = frame == 0 || options.FixedStep ? 1f / 60f : steps.Next(window.FrameTime);
+                bool up = watching.Frame(wallStep, touches, keys, window.ScreenSize, audio);
+                if (!up) audio.SetPaused(scene.paused);
+                frame++;
+                bool lastShown = options.Frames > 0 && frame >= options.Frames;
+                if (up ? !window.Present(viewer.Viewer.Shown, lastShown ? options.ScreenshotPath : null, out var watchShotError, lastShown, viewer.Controls)
+                    : !window.Present(scene, lastShown ? options.ScreenshotPath : null, out watchShotError, lastShown))
+                {
+                    Console.Error.WriteLine($"courtlark: {watchShotError}");
+                    return 1;
+                }
+                if (lastShown) break;
+                continue;
+            }
             bool leaving = window.ShouldPause;
             if (leaving && away)
             {
@@ -222,8 +248,9 @@ public static class Program
             // the first frame has no previous one to measure: call it a nominal 60th of a second
             float dt = frame == 0 || options.FixedStep ? 1f / 60f : steps.Next(window.FrameTime + awayFor);
             awayFor = 0;
-            if (recorder != null) recorder.Frame(dt, touches, keys, text);
-            else scene.Frame(dt, touches, keys, text);
+            recorder.Frame(dt, touches, keys, text);
+            if (recorder.GameRecord is { } finished && kept.Offer(finished, recorder.GameScore))
+                Log.Write($"a new best of {finished.GameType} kept: {recorder.GameScore} points");
             audio.Update(scene);
             if (frame == 0) StartupMarks.Mark("first frame run");
             frame++;

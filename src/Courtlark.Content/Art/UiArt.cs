@@ -7,6 +7,8 @@ namespace Courtlark.Content;
 public enum Icon
 {
     Gear, Play, Back, Trophy, Profile, Music, MusicOff, Speaker, SpeakerOff, Vibration, Share, Home, Close,
+    /// <summary>The viewer's: two bars, and a frame on (the play triangle against a bar).</summary>
+    Pause, Step,
 }
 
 /// <summary>
@@ -174,6 +176,8 @@ public static class UiArt
         Icon.Vibration => Vibration(),
         Icon.Share => Share(),
         Icon.Home => Home(),
+        Icon.Pause => Shapes.RoundRect(-0.62f, -0.8f, -0.16f, 0.8f, 0.12f).Union(Shapes.RoundRect(0.16f, -0.8f, 0.62f, 0.8f, 0.12f)),
+        Icon.Step => Shapes.Polygon(new(-0.72f, -0.72f), new(0.3f, 0f), new(-0.72f, 0.72f)).Inflate(0.1f).Union(Shapes.RoundRect(0.42f, -0.8f, 0.78f, 0.8f, 0.12f)),
         _ => Shapes.Segment(new(-0.62f, -0.62f), new(0.62f, 0.62f), 0.3f).Union(Shapes.Segment(new(-0.62f, 0.62f), new(0.62f, -0.62f), 0.3f)),
     };
 

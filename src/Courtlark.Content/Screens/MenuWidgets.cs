@@ -66,7 +66,7 @@ public static partial class CourtScene
         static Text AddText(GameObject go, string text, float size, Color color) => MenuText(go, text, size, color, Ink);
 
 
-        static Text Label(Transform parent, string name, string text, Vector2 pos, Vector2 size, float fontSize, Color color) =>
+        internal static Text Label(Transform parent, string name, string text, Vector2 pos, Vector2 size, float fontSize, Color color) =>
             AddText(Centered(name, parent, pos, size), text, fontSize, color);
 
         static Text Small(Transform parent, string name, string text, Vector2 pos, Vector2 size, TextAnchor align)
@@ -85,7 +85,7 @@ public static partial class CourtScene
         static Button WideButton(string name, Transform parent, Vector2 pos, Vector2 size, Color color, Color deep, string label, MenuIcon icon, Action onClick, float fontSize) =>
             WideButton(name, parent, pos, size, color, deep, label, MenuArt.Glyph(icon), onClick, fontSize);
 
-        static Button WideButton(string name, Transform parent, Vector2 pos, Vector2 size, Color color, Color deep, string label, Sprite? icon, Action onClick, float fontSize)
+        internal static Button WideButton(string name, Transform parent, Vector2 pos, Vector2 size, Color color, Color deep, string label, Sprite? icon, Action onClick, float fontSize)
         {
             var go = Centered(name, parent, pos, size);
             var face = ImageOn(go, CourtArt.Button, color, raycast: true);
@@ -121,7 +121,7 @@ public static partial class CourtScene
         }
 
         /// <summary>A round icon button, with its caption underneath when given. A null handler is bound later.</summary>
-        static Button RoundButton(string name, Transform parent, Vector2 pos, float diameter, Color color, Sprite icon, string? caption, Color deep, Action? onClick)
+        internal static Button RoundButton(string name, Transform parent, Vector2 pos, float diameter, Color color, Sprite icon, string? caption, Color deep, Action? onClick)
         {
             var go = Centered(name, parent, pos, new Vector2(diameter, diameter));
             ImageOn(go, CourtArt.RoundButton, color, raycast: true);
@@ -155,7 +155,7 @@ public static partial class CourtScene
             return b;
         }
 
-        static void Ribbon(Transform parent, string name, string text, Vector2 pos, float width, Color color, Color deep)
+        internal static void Ribbon(Transform parent, string name, string text, Vector2 pos, float width, Color color, Color deep)
         {
             var go = Centered(name, parent, pos, new Vector2(width, width * MenuArt.RibbonHeight / MenuArt.RibbonWidth));
             ImageOn(go, MenuArt.Ribbon, color);
@@ -165,7 +165,7 @@ public static partial class CourtScene
             t.shadowColor = deep.WithAlpha(0.5f);
         }
 
-        static void Card(Transform parent, string name, Vector2 pos, Vector2 size)
+        internal static void Card(Transform parent, string name, Vector2 pos, Vector2 size)
         {
             var img = ImageOn(Centered(name, parent, pos, size), MenuArt.Card, CardTint);
             img.type = ImageType.Sliced;

@@ -30,6 +30,7 @@ public static partial class CourtScene
             };
             BuildNameField(panel.transform, new Vector2(0, RowTop));
             var texts = new Text[rows.Length];
+            var watch = new Button[3];
             for (int i = 0; i < rows.Length; i++)
             {
                 var y = RowTop - 12 - (i + 1) * RowStep;
@@ -39,11 +40,15 @@ public static partial class CourtScene
                 stripe.pixelsPerUnitMultiplier = SliceScale * 0.8f;
                 var ic = ImageOn(Centered("icon", row.transform, new Vector2(-186, 0), new Vector2(40, 40)), rows[i].icon, rows[i].tint);
                 ic.preserveAspect = true;
-                var t = Label(row.transform, rows[i].name, "", new Vector2(26, 0), new Vector2(364, 44), 27, Color.White);
+                // a best's row keeps its right end for the button that watches that game
+                bool best = i is >= 2 and <= 4;
+                var t = Label(row.transform, rows[i].name, "", new Vector2(best ? -2 : 26, 0), new Vector2(best ? 308 : 364, 44), 27, Color.White);
                 t.alignment = TextAnchor.MiddleLeft;
                 t.outlineWidth = 2.5f;
                 texts[i] = t;
+                if (best) watch[i - 2] = WatchButton(row.transform, (GameType)(i - 2), rows[i].name.Replace("Text", "Watch"));
             }
+            im.profileWatchButtons = watch;
             im.profileGamesPlayedText = texts[0];
             im.profilePointsText = texts[1];
             im.profileBestClassicText = texts[2];
@@ -52,6 +57,14 @@ public static partial class CourtScene
             im.profileSwishesText = texts[5];
             im.profileBestSwishStreakText = texts[6];
             im.profileAccuracyText = texts[7];
+        }
+
+        /// <summary>A small play button at a best's row's end; hidden until the profile finds that game kept.</summary>
+        Button WatchButton(Transform row, GameType type, string name)
+        {
+            var b = RoundButton(name, row, new Vector2(184, 0), 46, Green, CourtArt.IconSprite(Icon.Play), null, GreenDeep, () => im.ButtonPressedProfileWatch(type));
+            b.gameObject.SetActive(false);
+            return b;
         }
 
         // the rows of figures under the name, in canvas units

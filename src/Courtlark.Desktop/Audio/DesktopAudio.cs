@@ -83,11 +83,13 @@ public sealed unsafe class DesktopAudio : IDisposable
     }
 
     /// <summary>Hands the mixer this frame's state of the scene's sources; call after every scene frame.</summary>
-    public void Update(Scene scene)
+    public void Update(Scene scene) => Update(scene.AudioSources);
+
+    /// <summary>Hands the mixer the sources to be heard this frame (some of a scene's, for the viewer).</summary>
+    public void Update(IReadOnlyList<AudioSource> sources)
     {
         if (!open) return;
         // a clip's samples are made when it first plays: here, before the audio thread has to wait on the lock
-        var sources = scene.AudioSources;
         for (int i = 0; i < sources.Count; i++)
             if (sources[i].clip is { HasSamples: false } clip && sources[i].isPlaying) _ = clip.samples;
         lock (gate) mixer.Follow(sources);

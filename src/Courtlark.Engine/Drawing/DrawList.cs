@@ -34,13 +34,15 @@ public sealed class DrawList
     Canvas?[] canvasOrder = new Canvas?[4];
     readonly TextLayout layout = new();
 
-    public void Build(Scene scene)
+    /// <param name="over">A scene of widgets drawn over the first (its canvases only): a host's own controls.</param>
+    public void Build(Scene scene, Scene? over = null)
     {
         Count = 0;
         var cam = scene.mainCamera;
         clearColor = cam?.backgroundColor ?? Color.Black;
         if (cam != null) BuildSprites(scene, cam);
         BuildCanvases(scene);
+        if (over != null) BuildCanvases(over);
     }
 
     // ---- sprites ---------------------------------------------------------------------------------

@@ -17,6 +17,7 @@ public sealed class Facilities
     IGameServices gameServices = new NoGameServices();
     IDeviceClock clock = new MachineClock();
     IPreferenceStore preferences = new MemoryPreferenceStore();
+    IKeptGames keptGames = new NoKeptGames();
 
     public IVibration Vibration
     {
@@ -63,6 +64,28 @@ public sealed class Facilities
     /// <summary>The game's own page on the web, which the rate button opens (http or https); null when
     /// the host knows none, and then there is nothing to open.</summary>
     public string? ProjectPage { get; set; }
+
+    public IKeptGames KeptGames
+    {
+        get => keptGames;
+        set => keptGames = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>
+    /// Raised when a record of play is to be watched (a kept best from the profile, a board's row); the
+    /// host's viewer listens, and shows it over the game, whose scene waits where it was. Nobody listens
+    /// in a replay's scene or headless, and nothing happens.
+    /// </summary>
+    public event Action<WatchRequest>? WatchRequested;
+
+    /// <summary>Asks the host to show <paramref name="record"/> (a record of play's JSON text) in its viewer,
+    /// as played by <paramref name="playerName"/> to <paramref name="score"/>.</summary>
+    public void RequestWatch(string record, string playerName, int score)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(playerName);
+        WatchRequested?.Invoke(new WatchRequest(record, playerName, score));
+    }
 
     /// <summary>
     /// Raised when a leaderboard screen is asked for and the service has none of its own; the scene's
@@ -144,6 +167,11 @@ public sealed class Facilities
         public string? SetPlayerName(string name) => "there is no player to name here";
     }
 
+    sealed class NoKeptGames : IKeptGames
+    {
+        public KeptGame? Best(int gameType) => null;
+    }
+
     sealed class MachineClock : IDeviceClock
     {
         public DateTime LocalNow => DateTime.Now;
@@ -168,6 +196,10 @@ public static class Platform
     public static IDeviceClock Clock => Here.Clock;
     public static IPreferenceStore Preferences => Here.Preferences;
     public static string? ProjectPage => Here.ProjectPage;
+    public static IKeptGames KeptGames => Here.KeptGames;
+
+    /// <inheritdoc cref="Facilities.RequestWatch"/>
+    public static void RequestWatch(string record, string playerName, int score) => Here.RequestWatch(record, playerName, score);
 
     /// <inheritdoc cref="Facilities.LeaderboardRequested"/>
     public static event Action<string>? LeaderboardRequested

@@ -114,13 +114,20 @@ public class WindowTests
     /// Runs the game on the main menu (or as <paramref name="options"/> say), waits until it is up, lets
     /// <paramref name="drive"/> act on the window (given its id), and returns the picture of the last frame.
     /// </summary>
-    static PngReader.Picture PlayInWindow(Action<string> drive, int frames = 720, params string[] options)
+    static PngReader.Picture PlayInWindow(Action<string> drive, int frames = 720, params string[] options) =>
+        PlayInWindowLogged(drive, frames, null, options).Picture;
+
+    /// <summary>As above, on the data folder given (else one of its own), with the developer log on:
+    /// the picture and what the game wrote on its error stream.</summary>
+    static (PngReader.Picture Picture, string Log) PlayInWindowLogged(Action<string> drive, int frames, string? dataDir, params string[] options)
     {
         var dir = Directory.CreateTempSubdirectory("courtlark-click");
         try
         {
             string shot = Path.Combine(dir.FullName, "out.png");
-            using var p = Process.Start(Executable.StartInfo(["--frames", frames.ToString(), "--screenshot", shot, "--data-dir", dir.FullName, "--seed", "5", .. options]))!;
+            var psi = Executable.StartInfo(["--frames", frames.ToString(), "--screenshot", shot, "--data-dir", dataDir ?? dir.FullName, "--seed", "5", .. options]);
+            psi.Environment["COURTLARK_LOG"] = "1";
+            using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
             try
@@ -138,7 +145,7 @@ public class WindowTests
                 if (!p.HasExited) p.Kill(true);
             }
             Assert.True(p.ExitCode == 0, err.Result);
-            return PngReader.Read(shot);
+            return (PngReader.Read(shot), err.Result);
         }
         finally { dir.Delete(true); }
     }
@@ -189,6 +196,52 @@ public class WindowTests
         Assert.Equal(9f / 16f, pic.Width / (float)pic.Height, 2);
         Assert.Equal(pictureHeight, pic.Height);
     }
+
+    /// <summary>
+    /// A bot's Classic game ends as the player's first best and is kept in the data folder; the next run
+    /// opens the profile, watches that game from its watch button at 4x to its end, and the viewer's end
+    /// card shows the record's own score in gold (and says which score it reached).
+    /// </summary>
+    [SkippableFact]
+    public void A_best_kept_by_one_run_is_watched_from_the_profile_to_its_end_in_the_next()
+    {
+        if (!DriveWindows()) return;
+        var data = Directory.CreateTempSubdirectory("courtlark-watch");
+        try
+        {
+            var (code, _, err) = Run(["--play", "classic", "--bot", "0.4", "--fixed-step", "--seed", "7", "--frames", "1000", "--data-dir", data.FullName]);
+            Assert.True(code == 0, err);
+            string kept = Path.Combine(data.FullName, "replays", "best-classic.record");
+            Assert.True(File.Exists(kept), "the bot's game was not kept as the player's best");
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(kept).Split("\ncrc32 ")[0]);
+            int score = doc.RootElement.GetProperty("score").GetInt32();
+            Assert.True(score > 0);
+
+            var (pic, log) = PlayInWindowLogged(window =>
+            {
+                ClickAt(window, ProfileX, ProfileY);
+                Thread.Sleep(1500);
+                ClickAt(window, WatchClassicX, WatchClassicY);
+                Thread.Sleep(1000);
+                foreach (var key in new[] { "Up", "Up" }) Assert.True(Tool("xdotool", "key", "--window", window, key).ok);
+            }, 1300, data.FullName);
+            Assert.Contains($"the game watched reached its end at {score} points", log);
+            // the end card's score, gold on the card's violet, where nothing of the dimmed game is that bright
+            int gold = 0;
+            for (int y = (int)(0.34f * pic.Height); y < (int)(0.42f * pic.Height); y++)
+                for (int x = (int)(0.35f * pic.Width); x < (int)(0.65f * pic.Width); x++)
+                {
+                    var (r, g, b, _) = pic.At(x, y);
+                    if (r > 230 && g is > 170 and < 235 && b < 120) gold++;
+                }
+            Assert.True(gold > 300, $"no final score on the viewer's end card ({gold} gold pixels)");
+        }
+        finally { data.Delete(true); }
+    }
+
+    // the main menu's profile button; the watch button at the end of the profile's Best Classic row
+    const float ProfileX = 0.5f, ProfileY = 0.724f;
+    const float WatchClassicX = 0.841f, WatchClassicY = 0.444f;
 
     [SkippableFact]
     public void Escape_from_the_game_type_page_goes_back_to_the_main_menu()

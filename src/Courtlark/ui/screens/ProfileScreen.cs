@@ -3,10 +3,12 @@ using Courtlark.Engine;
 
 namespace Courtlark;
 
-// The profile: the player's statistics.
+// The profile: the player's statistics, and the best game of each type, to watch again.
 public sealed partial class InterfaceManager
 {
     public GameObject profilePanel = null!;
+    /// <summary>Beside each type's best, by the game type's number: shown when the device keeps that game.</summary>
+    public Button[] profileWatchButtons = [];
     public Text profileGamesPlayedText = null!;
     public Text profilePointsText = null!;
     public Text profileBestClassicText = null!;
@@ -34,6 +36,8 @@ public sealed partial class InterfaceManager
     InterfaceState ProfileInit()
     {
         profilePanel.SetActive(true);
+        for (int t = 0; t < profileWatchButtons.Length; t++)
+            profileWatchButtons[t].gameObject.SetActive(Platform.KeptGames.Best(t) != null);
         profileHint.SetActive(false);
         mainMenuPanel.SetActive(false);
         currentPage = InterfacePage.PAGE_PROFILE;
@@ -60,6 +64,15 @@ public sealed partial class InterfaceManager
         Pop();
         saveGame.Save();
         interfaceState = InterfaceState.PROFILE_CLEANUP;
+    }
+
+    /// <summary>Opens the viewer on the kept best of the type; the profile waits where it is meanwhile.</summary>
+    public void ButtonPressedProfileWatch(GameType type)
+    {
+        if (interfaceState != InterfaceState.PROFILE_RUN) return;
+        if (Platform.KeptGames.Best((int)type) is not { } kept) return;
+        Pop();
+        Platform.RequestWatch(kept.Record, Platform.GameServices.PlayerName, kept.Score);
     }
 
     // ---- profile --------------------------------------------------------------------------------------------
