@@ -9,6 +9,8 @@ public static partial class CourtScene
 {
     // the board screen's rows, top to bottom, in canvas units
     const float RowTop = 170, RowStep = 39, RowHeight = 36, MineRowY = -228;
+    // the row's columns' centres, left to right; the watch button sits at the row's right end
+    const float RankX = -186, PlayerX = -88, ScoreX = 32, OfflineX = 90, DateX = 138, WatchX = 199;
     // the card reaches from above the tabs to below everything the main menu has under it (the arena
     // button's foot is at -400), so no half of a button shows round its edge
     const float CardTop = 344, CardBottom = -414;
@@ -92,6 +94,7 @@ public static partial class CourtScene
         im.leaderboardScoreTexts = new Text[slots];
         im.leaderboardDateTexts = new Text[slots];
         im.leaderboardOfflineTexts = new Text[slots];
+        im.leaderboardWatchButtons = new Button[slots];
         im.leaderboardStripeColors = [Color.White.WithAlpha(0.1f), Color.White.WithAlpha(0.05f), Gold.WithAlpha(0.38f)];
         for (int i = 0; i < slots; i++)
         {
@@ -102,22 +105,28 @@ public static partial class CourtScene
             stripe.pixelsPerUnitMultiplier = SliceScale * 0.8f;
             im.leaderboardStripes[i] = stripe;
             var rankColor = i == 0 ? Gold : Color.White;
-            im.leaderboardRankTexts[i] = Label(row.transform, $"{row.name}Rank", "", new Vector2(-186, 0), new Vector2(56, 32), 24, rankColor);
-            im.leaderboardPlayerTexts[i] = Label(row.transform, $"{row.name}Player", "", new Vector2(-74, 0), new Vector2(164, 32), 22, Color.White);
+            im.leaderboardRankTexts[i] = Label(row.transform, $"{row.name}Rank", "", new Vector2(RankX, 0), new Vector2(56, 32), 24, rankColor);
+            im.leaderboardPlayerTexts[i] = Label(row.transform, $"{row.name}Player", "", new Vector2(PlayerX, 0), new Vector2(136, 32), 22, Color.White);
             im.leaderboardPlayerTexts[i].alignment = TextAnchor.MiddleLeft;
-            im.leaderboardScoreTexts[i] = Label(row.transform, $"{row.name}Score", "", new Vector2(52, 0), new Vector2(100, 34), 26, Gold);
+            im.leaderboardScoreTexts[i] = Label(row.transform, $"{row.name}Score", "", new Vector2(ScoreX, 0), new Vector2(96, 34), 26, Gold);
             im.leaderboardScoreTexts[i].alignment = TextAnchor.MiddleRight;
-            var date = Label(row.transform, $"{row.name}Date", "", new Vector2(160, 0), new Vector2(92, 24), 16, Soft);
+            var date = Label(row.transform, $"{row.name}Date", "", new Vector2(DateX, 0), new Vector2(84, 24), 16, Soft);
             date.alignment = TextAnchor.MiddleRight;
             date.outlineWidth = 0;
             date.shadowColor = Color.Clear;
             im.leaderboardDateTexts[i] = date;
             // in the gap between the score and the date
-            var offline = Label(row.transform, $"{row.name}Offline", InterfaceManager.LeaderboardOfflineMark, new Vector2(109, 1), new Vector2(12, 24), 16, Soft);
+            var offline = Label(row.transform, $"{row.name}Offline", InterfaceManager.LeaderboardOfflineMark, new Vector2(OfflineX, 1), new Vector2(12, 24), 16, Soft);
             offline.outlineWidth = 0;
             offline.shadowColor = Color.Clear;
             offline.gameObject.SetActive(false);
             im.leaderboardOfflineTexts[i] = offline;
+            // at the row's end: the row's game, when the service keeps it
+            int slot = i;
+            var watch = Menus.RoundButton($"{row.name}Watch", row.transform, new Vector2(WatchX, 0), RowHeight - 4, Green, CourtArt.IconSprite(Icon.Play), null, GreenDeep,
+                () => im.ButtonPressedLeaderboardWatch(slot));
+            watch.gameObject.SetActive(false);
+            im.leaderboardWatchButtons[i] = watch;
             im.leaderboardRows[i] = row;
         }
         im.leaderboardEmptyText = Label(overlay.transform, "leaderboardEmptyText", InterfaceManager.LeaderboardEmptyLine, new Vector2(0, -10), new Vector2(380, 60), 40, Soft);

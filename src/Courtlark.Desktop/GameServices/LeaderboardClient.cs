@@ -32,7 +32,7 @@ public readonly record struct Answer<T>(Outcome Outcome, T? Value, string Reason
 
 public sealed record Session(string Token, DateTimeOffset ExpiresAt, string Name);
 
-public sealed record ServiceRow(int Rank, string Name, long Score, DateTimeOffset At, bool You, bool Offline = false);
+public sealed record ServiceRow(int Rank, string Name, long Score, DateTimeOffset At, bool You, bool Offline = false, string? SubmissionId = null);
 
 /// <summary>Where a submission stands at the service: counted, refused (with the reason), or still to be
 /// decided (waiting or checking).</summary>
@@ -127,7 +127,14 @@ public sealed class LeaderboardClient : IDisposable
 
     static ServiceRow Row(JsonElement r) => new(r.GetProperty("rank").GetInt32(), r.GetProperty("name").GetString() ?? "",
         r.GetProperty("score").GetInt64(), r.GetProperty("at").GetDateTimeOffset(), r.GetProperty("you").GetBoolean(),
-        r.TryGetProperty("checked", out var c) && c.ValueKind == JsonValueKind.String && c.GetString() == "offline");
+        r.TryGetProperty("checked", out var c) && c.ValueKind == JsonValueKind.String && c.GetString() == "offline",
+        r.TryGetProperty("submissionId", out var id) && id.ValueKind == JsonValueKind.String && Guid.TryParse(id.GetString(), out var g) ? g.ToString("D") : null);
+
+    /// <summary>The record of play of a board's kept game (a best, or one of the top rows'), as its game
+    /// sent it: JSON text, read back here only as far as to know it is one.</summary>
+    public Task<Answer<string>> KeptGameAsync(LeaderboardId board, string submissionId, CancellationToken ct) =>
+        SendAsync(HttpMethod.Get, $"v1/boards/{board.Number}/replays/{Uri.EscapeDataString(submissionId)}", null, null, e =>
+            e.ValueKind == JsonValueKind.Object ? e.GetRawText() : throw new FormatException("not a record"), ct);
 
     async Task<Answer<T>> SendAsync<T>(HttpMethod method, string path, string? token, byte[]? body, Func<JsonElement, T> read, CancellationToken ct)
     {

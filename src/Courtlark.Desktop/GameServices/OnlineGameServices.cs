@@ -269,6 +269,26 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
             if (boards.TryGetValue((board, period), out var state)) state.fetchedAt = DateTime.MinValue;
     }
 
+    public void FetchGame(string boardId, string game, Action<string?, string?> done)
+    {
+        var board = LeaderboardId.FromName(boardId);
+        if (board == null)
+        {
+            done(null, "there is no such board");
+            return;
+        }
+        Enqueue(async () =>
+        {
+            var answer = await client.KeptGameAsync(board, game, stopping.Token);
+            ToGame(() => done(answer.Outcome == Outcome.Ok ? answer.Value : null, answer.Outcome switch
+            {
+                Outcome.Ok => null,
+                Outcome.Refused => "the leaderboard no longer keeps that game",
+                _ => "the leaderboard cannot be reached",
+            }));
+        });
+    }
+
     public IReadOnlyList<LeaderboardEntry> TopScores(string boardId)
     {
         var view = Board(boardId, BoardPeriod.AllTime);
@@ -637,7 +657,7 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
 
     static LeaderboardView ViewOf(ServiceBoard b)
     {
-        static LeaderboardEntry Entry(ServiceRow r) => new(r.Name, r.Score, r.At.LocalDateTime, r.Rank, r.You, r.Offline);
+        static LeaderboardEntry Entry(ServiceRow r) => new(r.Name, r.Score, r.At.LocalDateTime, r.Rank, r.You, r.Offline, r.SubmissionId);
         var top = b.Top.Select(Entry).ToArray();
         var below = b.Me != null && !top.Any(e => e.mine) ? Entry(b.Me) with { mine = true } : null;
         return new LeaderboardView(top, below, BoardSource.Service);

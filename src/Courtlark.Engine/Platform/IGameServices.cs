@@ -47,6 +47,13 @@ public interface IGameServices
     /// </summary>
     LeaderboardView Board(string boardId, BoardPeriod period);
 
+    /// <summary>
+    /// Fetches the record of play of a board row's game (its <see cref="LeaderboardEntry.game"/>), to
+    /// watch it, without holding the caller: <paramref name="done"/> gets, on the game's thread, the
+    /// record's JSON text, or null and why it could not be had (a few words fit to show).
+    /// </summary>
+    void FetchGame(string boardId, string game, Action<string?, string?> done) => done(null, "this board keeps no games to watch");
+
     /// <summary>The name the player's scores are shown under.</summary>
     string PlayerName { get; }
 
@@ -55,9 +62,10 @@ public interface IGameServices
 }
 
 /// <summary>One score on a board: who, how many points, and the local time it was posted; on a
-/// board view also its place, whether it is the player's own, and whether the service could only check
-/// it as a game played offline (its replay not bound to the time it was played in).</summary>
-public sealed record LeaderboardEntry(string player, long score, DateTime when, int rank = 0, bool mine = false, bool offline = false);
+/// board view also its place, whether it is the player's own, whether the service could only check
+/// it as a game played offline (its replay not bound to the time it was played in), and the id of the
+/// game the service keeps for watching (<see cref="IGameServices.FetchGame"/>), null where none is kept.</summary>
+public sealed record LeaderboardEntry(string player, long score, DateTime when, int rank = 0, bool mine = false, bool offline = false, string? game = null);
 
 /// <summary>Which scores a board ranks: every one, or only this week's.</summary>
 public enum BoardPeriod

@@ -50,6 +50,50 @@ public sealed class LeaderboardScreenTests
     }
 
     [Fact]
+    public void A_row_s_watch_button_fetches_its_game_without_holding_the_board_and_opens_the_viewer_on_it()
+    {
+        var h = new GameHarness();
+        var services = new FakeGameServices();
+        services.Boards["HighScoresClassic"] =
+        [
+            new LeaderboardEntry("Ada", 42, new DateTime(2026, 6, 14, 18, 30, 0), game: "5e1f0c2a-0000-4000-8000-000000000001"),
+            new LeaderboardEntry("Grace", 17, new DateTime(2026, 5, 2, 9, 0, 0)),
+        ];
+        h.Scene.facilities.GameServices = services;
+        var watched = new List<WatchRequest>();
+        h.Scene.facilities.WatchRequested += watched.Add;
+        var screen = h.Menus;
+        h.WaitForMainMenu();
+        h.RunUntil(() => services.IsSignedIn, what: "the sign-in after the title");
+        h.Press("leaderboardButton");
+        // only a row whose game the service keeps can be watched
+        Assert.True(h.Shown("leaderboardRow0Watch"));
+        Assert.False(h.Shown("leaderboardRow1Watch"));
+
+        h.Press("leaderboardRow0Watch");
+        var (board, game, answer) = Assert.Single(services.GamesAsked);
+        Assert.Equal(("HighScoresClassic", "5e1f0c2a-0000-4000-8000-000000000001"), (board, game));
+        Assert.Equal("FETCHING THE GAME...", screen.leaderboardStatusText.text);
+        h.Frames(3); // the board goes on while the game comes
+        Assert.True(h.Shown("leaderboardOverlay"));
+        Assert.Empty(watched);
+
+        answer("{\"version\":4}", null);
+        var request = Assert.Single(watched);
+        Assert.Equal(("{\"version\":4}", "Ada", 42), (request.Record, request.PlayerName, request.Score));
+        Assert.False(h.Shown("leaderboardStatusText"));
+
+        // a game the service no longer keeps is said; an answer that comes after the board closed opens nothing
+        h.Press("leaderboardRow0Watch");
+        services.GamesAsked[^1].Answer(null, "the leaderboard no longer keeps that game");
+        Assert.Equal("THAT GAME CAN'T BE FETCHED NOW", screen.leaderboardStatusText.text);
+        h.Press("leaderboardRow0Watch");
+        h.Press("leaderboardCloseButton");
+        services.GamesAsked[^1].Answer("{\"version\":4}", null);
+        Assert.Single(watched);
+    }
+
+    [Fact]
     public void The_board_s_card_hides_the_menu_behind_it()
     {
         var h = new GameHarness();

@@ -170,6 +170,11 @@ public sealed class FakeGameServices : IGameServices
         : Views.TryGetValue(boardId, out var view) ? view
         : new LeaderboardView([.. TopScores(boardId).Select((e, i) => e with { rank = i + 1 })], null, BoardSource.Device);
 
+    /// <summary>The games asked for to watch, with the answer each waits for (the test gives it).</summary>
+    public List<(string BoardId, string Game, Action<string?, string?> Answer)> GamesAsked { get; } = [];
+
+    public void FetchGame(string boardId, string game, Action<string?, string?> done) => GamesAsked.Add((boardId, game, done));
+
     public string PlayerName { get; set; } = "You";
 
     public string? SetPlayerName(string name)

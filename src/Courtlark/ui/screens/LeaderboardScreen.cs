@@ -26,6 +26,9 @@ public sealed partial class InterfaceManager
     /// <summary>The mark beside a score the service checked as a game played offline, and the line that says what it means.</summary>
     public const string LeaderboardOfflineMark = "•", LeaderboardOfflineLine = "• PLAYED OFFLINE";
 
+    public const string LeaderboardFetchingLine = "FETCHING THE GAME...";
+    public const string LeaderboardNotFetchedLine = "THAT GAME CAN'T BE FETCHED NOW";
+
     /// <summary>The line while the player's own game waits for the service's verdict.</summary>
     public static string LeaderboardCheckingLine(long score) => $"YOUR {score.ToString(CultureInfo.InvariantCulture)} IS BEING CHECKED";
 
@@ -42,6 +45,8 @@ public sealed partial class InterfaceManager
     public Text[] leaderboardRankTexts = null!, leaderboardPlayerTexts = null!, leaderboardScoreTexts = null!, leaderboardDateTexts = null!;
     /// <summary>Row i's <see cref="LeaderboardOfflineMark"/>, shown when its score was played offline.</summary>
     public Text[] leaderboardOfflineTexts = null!;
+    /// <summary>Row i's watch button, shown when the service keeps the row's game to watch.</summary>
+    public Button[] leaderboardWatchButtons = null!;
     /// <summary>A row's stripe: [0] and [1] alternate, [2] marks the player's own.</summary>
     public Color[] leaderboardStripeColors = null!;
     /// <summary>One tab a board (in <see cref="LeaderboardId.All"/>'s order): its face, and the face's colour when chosen and not.</summary>
@@ -56,6 +61,11 @@ public sealed partial class InterfaceManager
     public BoardPeriod shownPeriod = BoardPeriod.AllTime;
     LeaderboardView? shownView;
     bool listeningForBoards;
+    /// <summary>What the status line says about a game asked for to watch (fetching, or not had); null
+    /// when no game was asked for since the board was last switched.</summary>
+    string? leaderboardWatchLine;
+    /// <summary>Counts the games asked for, so only the answer to the last one opens the viewer.</summary>
+    int leaderboardWatchAsked;
 
     public bool LeaderboardShowing => leaderboardOverlay.activeSelf;
 
@@ -77,6 +87,8 @@ public sealed partial class InterfaceManager
     public void LeaderboardInit(string boardId)
     {
         shownBoard = boardId;
+        leaderboardWatchLine = null;
+        leaderboardWatchAsked++;
         leaderboardTitleText.text = LeaderboardTitleFor(boardId);
         for (int i = 0; i < leaderboardTabs.Length; i++)
             leaderboardTabs[i].color = LeaderboardId.All[i].Name == boardId ? leaderboardTabChosen : leaderboardTabOther;
@@ -96,6 +108,8 @@ public sealed partial class InterfaceManager
 
     void LeaderboardCleanup()
     {
+        leaderboardWatchLine = null;
+        leaderboardWatchAsked++;
         leaderboardOverlay.SetActive(false);
         shownBoard = null;
         shownView = null;
@@ -114,7 +128,7 @@ public sealed partial class InterfaceManager
         if (view.mineBelow != null) FillLeaderboardRow(LeaderboardRows, view.mineBelow, 0);
         leaderboardEmptyText.gameObject.SetActive(view.top.Count == 0 && view.source != BoardSource.Waiting);
         bool offlineShown = view.top.Any(e => e.offline) || view.mineBelow?.offline == true;
-        string status = (view.notice, view.source, view.checking) switch
+        string status = leaderboardWatchLine ?? (view.notice, view.source, view.checking) switch
         {
             (BoardNotice.UpdateNeeded, _, _) => LeaderboardUpdateNeededLine,
             (BoardNotice.ServiceBehind, _, _) => LeaderboardServiceBehindLine,
@@ -135,6 +149,7 @@ public sealed partial class InterfaceManager
         leaderboardDateTexts[i].text = e.when.ToString("d MMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant();
         leaderboardStripes[i].color = e.mine ? leaderboardStripeColors[2] : leaderboardStripeColors[stripe % 2];
         leaderboardOfflineTexts[i].gameObject.SetActive(e.offline);
+        leaderboardWatchButtons[i].gameObject.SetActive(e.game != null);
     }
 
     // ---- handlers ------------------------------------------------------------------------------------
@@ -151,6 +166,32 @@ public sealed partial class InterfaceManager
     }
 
     public void ButtonPressedLeaderboardClose() => LeaderboardCleanup();
+
+    /// <summary>A row's watch button: fetches the row's game from the service (the board stays up and
+    /// live meanwhile) and opens the viewer on it; the board is where the viewer comes back to.</summary>
+    public void ButtonPressedLeaderboardWatch(int row)
+    {
+        if (shownBoard == null || shownView == null) return;
+        var entry = row < LeaderboardRows ? (row < shownView.top.Count ? shownView.top[row] : null) : shownView.mineBelow;
+        if (entry?.game is not { } game) return;
+        Pop();
+        int asked = ++leaderboardWatchAsked;
+        string board = shownBoard;
+        ShowLeaderboardWatchLine(LeaderboardFetchingLine);
+        Platform.GameServices.FetchGame(board, game, (record, _) =>
+        {
+            // closed, switched or asked again meanwhile: this answer is no longer wanted
+            if (asked != leaderboardWatchAsked || shownBoard != board) return;
+            ShowLeaderboardWatchLine(record == null ? LeaderboardNotFetchedLine : null);
+            if (record != null) Platform.RequestWatch(record, entry.player, (int)Math.Min(entry.score, int.MaxValue));
+        });
+    }
+
+    void ShowLeaderboardWatchLine(string? line)
+    {
+        leaderboardWatchLine = line;
+        if (shownView != null) FillLeaderboard(shownView);
+    }
 
     public void ButtonPressedLeaderboardAllTime() => ShowLeaderboardPeriod(BoardPeriod.AllTime);
     public void ButtonPressedLeaderboardThisWeek() => ShowLeaderboardPeriod(BoardPeriod.ThisWeek);
