@@ -114,7 +114,8 @@ public static class Api
             log.LogWarning("refused submission {Submission} from player {Player} on board {Board} unreplayed: {Reason}", submissionId, me, b, refusal.Title);
             return Problem(refusal.Status, refusal.Title);
         }
-        var job = new NewJob(submissionId, me!, b, (int)claimed, record.ToJson(), record.Frames.Count, admitted.Checked, admitted.TicketId, Admission.ContentHash(record));
+        // the record is kept as its game sent it: the one a best's game serves to watchers
+        var job = new NewJob(submissionId, me!, b, (int)claimed, body.Record.GetRawText(), record.Frames.Count, admitted.Checked, admitted.TicketId, Admission.ContentHash(record));
         switch (await queue.EnqueueAsync(job, ct))
         {
             case EnqueueOutcome.IdTaken:
@@ -231,7 +232,7 @@ public static class Api
 
     static string? PlayerId(string? text) => Guid.TryParse(text, out var g) ? g.ToString("D") : null;
 
-    static bool BoardId(string text, out int board) =>
+    internal static bool BoardId(string text, out int board) =>
         int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out board) && board is >= 0 and < Leaderboards.Boards;
 
     public static IResult Problem(int status, string reason) => Results.Problem(title: reason, statusCode: status);
