@@ -256,6 +256,14 @@ public sealed class Leaderboards(Database db, TimeProvider time, SecretHash secr
         }
     }
 
+    /// <summary>The top <see cref="TopKept"/> rows with their players, from those kept for the boards'
+    /// reads: the pages, which link each row to its player, read them here.</summary>
+    public Task<IReadOnlyList<LeadingRow>> LeadersAsync(int board, bool weekly, CancellationToken ct)
+    {
+        int week = weekly ? WeekOf(time.GetUtcNow()) : AllTime;
+        return kept.Get(board, week, () => ReadTop(board, week, TopKept, CancellationToken.None), fresh: false, ct);
+    }
+
     async Task<IReadOnlyList<LeadingRow>> ReadTop(int board, int week, int count, CancellationToken ct)
     {
         var rows = new List<LeadingRow>();
