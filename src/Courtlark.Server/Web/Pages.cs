@@ -109,7 +109,7 @@ public static class Pages
                 """);
         }
         string table = rows.Count > first
-            ? $"<table><thead><tr><th>RANK</th><th>PLAYER</th><th class=\"day\">DATE</th><th class=\"num\">SCORE</th></tr></thead><tbody>\n{body}</tbody></table>"
+            ? $"<table class=\"ranks\"><thead><tr><th>RANK</th><th>PLAYER</th><th class=\"day\">DATE</th><th class=\"num\">SCORE</th></tr></thead><tbody>\n{body}</tbody></table>"
             : $"<p class=\"empty\">{(rows.Count == 0 ? (weekly ? "No scores this week yet: be the first." : "No scores yet: be the first.") : "No one this far down yet.")}</p>";
         var pager = new StringBuilder();
         int pages = Math.Clamp((rows.Count + PageRows - 1) / PageRows, 1, PageCount);

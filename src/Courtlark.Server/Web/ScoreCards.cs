@@ -87,7 +87,7 @@ public sealed class ScoreCards
         p.Composite(score);
 
         var foot = p.NewLayer();
-        string rank = s.RankAll is { } r ? $"#{r.ToString("#,0", CultureInfo.InvariantCulture)} ALL TIME  ·  " : "";
+        string rank = s.RankAll is { } r ? $"#{r.ToString("#,0", CultureInfo.InvariantCulture)} ALL TIME  •  " : "";
         Centred(foot, rank + Site.Day(s.At).ToUpperInvariant(), 585, 38, 820, MenuPalette.Soft);
         foot.Outline(MenuPalette.Ink, 5);
         p.Composite(foot);

@@ -93,7 +93,7 @@ static class Site
         }
         a { color: inherit; }
         .top { display: flex; flex-direction: column; align-items: center; gap: 14px; padding: 22px 12px 8px; }
-        .brand { display: inline-flex; align-items: center; gap: 10px; text-decoration: none;
+        .brand { display: inline-flex; align-items: center; gap: 14px; text-decoration: none;
           background: linear-gradient(180deg, #ffa54a 0%, var(--orange) 55%, #e96a0c 100%);
           border: 3px solid var(--gold); border-radius: 18px; padding: 6px 22px 6px 10px;
           box-shadow: 0 5px 0 var(--orange-deep), 0 10px 24px rgba(0, 0, 0, 0.45); }
@@ -119,7 +119,9 @@ static class Site
         table { width: 100%; border-collapse: separate; border-spacing: 0 6px; }
         th { font-size: 12px; color: var(--soft); text-align: left; font-weight: 800; letter-spacing: 1px; padding: 0 10px; }
         td { background: rgba(20, 8, 46, 0.55); padding: 10px; }
-        td:first-child { border-radius: 14px 0 0 14px; width: 56px; text-align: center; }
+        td:first-child { border-radius: 14px 0 0 14px; }
+        table.ranks td:first-child { width: 56px; text-align: center; }
+        td.game { white-space: nowrap; width: 1%; }
         td:last-child { border-radius: 0 14px 14px 0; }
         tr.you td { background: {{Css(MenuPalette.Teal, 0.28f)}}; }
         .rank { display: inline-grid; place-items: center; min-width: 36px; height: 36px; padding: 0 6px; border-radius: 999px;
@@ -129,10 +131,12 @@ static class Site
         tr:nth-child(3) .rank.medal { background: #e39a55; color: var(--ink); box-shadow: 0 3px 0 var(--orange-deep); }
         .name { font-size: 17px; text-decoration: none; overflow-wrap: anywhere; }
         .name:hover, .score:hover { text-decoration: underline; }
+        h1 .name { font-size: inherit; }
         .score { font-size: 22px; font-weight: 900; color: var(--gold); text-decoration: none; text-shadow: 0 2px 0 var(--ink); }
         td.num { text-align: right; white-space: nowrap; }
         .when { color: var(--soft); font-size: 14px; white-space: nowrap; }
         .when.under { display: none; }
+        time { white-space: nowrap; }
         .offline { display: inline-block; margin-left: 6px; padding: 2px 8px; border-radius: 999px; font-size: 11px; letter-spacing: 0.5px;
           background: {{Css(MenuPalette.Grey, 0.45f)}}; color: #fff; vertical-align: middle; white-space: nowrap; }
         .pages { display: flex; justify-content: center; gap: 8px; margin-top: 12px; flex-wrap: wrap; }
@@ -143,7 +147,7 @@ static class Site
         .big { text-align: center; font-size: 84px; line-height: 1; font-weight: 900; color: var(--gold); margin: 6px 0 2px;
           text-shadow: 0 0 2px var(--ink), 3px 3px 0 var(--ink), -3px 3px 0 var(--ink), 3px -3px 0 var(--ink), -3px -3px 0 var(--ink), 0 7px 0 var(--ink); }
         .points { text-align: center; font-size: 14px; letter-spacing: 3px; color: var(--soft); margin-bottom: 16px; }
-        .facts { display: grid; grid-template-columns: repeat(auto-fit, minmax(150px, 1fr)); gap: 10px; margin: 0; }
+        .facts { display: grid; grid-template-columns: repeat(3, 1fr); gap: 10px; margin: 0; }
         .facts div { background: rgba(20, 8, 46, 0.55); border-radius: 16px; padding: 12px; text-align: center; }
         .facts dt { font-size: 12px; letter-spacing: 1px; color: var(--soft); }
         .facts dd { margin: 4px 0 0; font-size: 22px; font-weight: 900; }
@@ -171,7 +175,13 @@ static class Site
           th.day, td.day { display: none; }
           .when.under { display: block; font-size: 12px; margin-top: 2px; }
           td { padding: 9px 7px; }
-          td:first-child { width: 46px; }
+          table.ranks td:first-child { width: 46px; }
+          .when { white-space: normal; }
+          td.game .name { font-size: 15px; }
+          .facts { gap: 6px; }
+          .facts div { padding: 10px 4px; }
+          .facts dt { font-size: 10px; }
+          .facts dd { font-size: 19px; }
           .score { font-size: 20px; }
           .big { font-size: 68px; }
           h1 { font-size: 25px; }
