@@ -196,4 +196,37 @@ public class ReplayWorkerTests
         Assert.Equal(Ids(best, bobs), await q.Records());
         Assert.NotNull(await Served(best));
     }
+
+    [SkippableTheory]
+    [MemberData(nameof(Databases.Both), MemberType = typeof(Databases))]
+    public async Task An_upgrade_keeps_the_records_of_the_bests_and_of_the_games_waiting_and_drops_the_rest(string kind)
+    {
+        if (!Databases.Available(kind)) return;
+        using var pg = kind == "postgres" ? Databases.NewPostgres() : null;
+        var dir = Directory.CreateTempSubdirectory("courtlark-upgrade");
+        using (var db = Database.Open(new ServerSettings { DataDir = dir.FullName, Postgres = pg?.ConnectionString }))
+        {
+            await db.MigrateAsync(3);
+            await using (var c = await db.OpenAsync())
+            {
+                await Database.Command(c, "INSERT INTO players (id, secret_hash, name, created_at) VALUES ('ann', '', 'Ann', 0)").ExecuteNonQueryAsync();
+                foreach (var (id, state) in new[] { ("best", "counted"), ("beaten", "counted"), ("refused", "refused"), ("waiting", "waiting") })
+                {
+                    await Database.Command(c, "INSERT INTO jobs (id, player_id, board, score, frames, checked, content_hash, state, queued_at) VALUES (@id, 'ann', 0, 5, 60, 'offline', @id, @s, 0)", null,
+                        ("@id", id), ("@s", state)).ExecuteNonQueryAsync();
+                    await Database.Command(c, "INSERT INTO job_records (id, record) VALUES (@id, '{}')", null, ("@id", id)).ExecuteNonQueryAsync();
+                }
+                await Database.Command(c, "INSERT INTO bests (board, week, player_id, score, achieved_at, submission_id) VALUES (0, -1, 'ann', 5, 0, 'best')").ExecuteNonQueryAsync();
+            }
+            await db.MigrateAsync();
+            await using (var c = await db.OpenAsync())
+            await using (var r = await Database.Command(c, "SELECT id FROM job_records ORDER BY id").ExecuteReaderAsync())
+            {
+                var kept = new List<string>();
+                while (await r.ReadAsync()) kept.Add(r.GetString(0));
+                Assert.Equal(["best", "waiting"], kept);
+            }
+        }
+        try { dir.Delete(true); } catch (IOException) { }
+    }
 }
