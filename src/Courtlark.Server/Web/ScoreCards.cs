@@ -53,48 +53,57 @@ public sealed class ScoreCards
         }
     }
 
-    public static byte[] Draw(CountedScore s)
+    /// <summary>What every card shares, painted once: the court under the menus' backdrop and rays, the
+    /// gold frame, the title plate with the game's name, the balls.</summary>
+    static readonly Lazy<Painter> Base = new(() =>
     {
         var p = new Painter(Width, Height);
         Cover(p, Background.Create(0));
         Stamp(p, MenuArt.Backdrop, 0, 0, Width, Height, Color.White);
         Stamp(p, MenuArt.Rays, Width / 2f - 560, 250 - 560, 1120, 1120, Color.White.WithAlpha(0.55f));
-        var frame = Shapes.Rect(0, 0, Width, Height).Subtract(Shapes.RoundRect(18, 18, Width - 18, Height - 18, 40));
-        p.Fill(frame, Paint.Vertical(0, Height, (0f, MenuPalette.Gold), (0.5f, Tone.Hex(0xE08A00)), (1f, MenuPalette.Gold)));
-        p.Fill(Shapes.RoundRect(18, 18, Width - 18, Height - 18, 40).Outline(3), MenuPalette.GoldDeep.WithAlpha(0.8f));
-
-        const float plateW = 600, plateH = plateW * MenuArt.TitleHeight / MenuArt.TitleWidth;
-        Stamp(p, MenuArt.TitlePlate, (Width - plateW) / 2, 26, plateW, plateH, Color.White);
-
-        var ballArt = BallSkins.Draw(0, 230);
-        p.Composite(ballArt, 1, Blend.Over, 70, 330);
+        var inside = Shapes.RoundRect(18, 18, Width - 18, Height - 18, 40);
+        p.Fill(Shapes.Rect(0, 0, Width, Height).Subtract(inside), Paint.Vertical(0, Height, (0f, MenuPalette.Gold), (0.5f, Tone.Hex(0xE08A00)), (1f, MenuPalette.Gold)));
+        p.Fill(inside.Outline(3), MenuPalette.GoldDeep.WithAlpha(0.8f));
+        Stamp(p, MenuArt.TitlePlate, (Width - PlateW) / 2, 26, PlateW, PlateH, Color.White);
+        p.Composite(BallSkins.Draw(0, 230), 1, Blend.Over, 70, 330);
         p.Composite(BallSkins.Draw(0, 150), 0.9f, Blend.Over, Width - 215, 400);
+        Lettering(p, 0, 140, 7, strip => Centred(strip, "COURTLARK", 26 + PlateH * 0.56f, 70, 560, Color.White));
+        return p;
+    });
 
-        var letters = p.NewLayer();
-        Centred(letters, "COURTLARK", 26 + plateH * 0.56f, 70, 560, Color.White);
+    const float PlateW = 600, PlateH = PlateW * MenuArt.TitleHeight / MenuArt.TitleWidth;
+
+    public static byte[] Draw(CountedScore s)
+    {
+        var p = Base.Value.Clone();
         string type = Site.BoardTitle(s.Board);
         float typeW = Font.Default.MeasureWidth(type, 34) + 56;
         p.Fill(Shapes.RoundRect((Width - typeW) / 2, 196, (Width + typeW) / 2, 248, 26), MenuPalette.Ink.WithAlpha(0.85f));
-        Centred(letters, s.Name, 320, 62, 760, Color.White);
-        letters.Outline(MenuPalette.Ink, 7);
-        Centred(letters, type, 235, 34, typeW - 40, MenuPalette.Gold);
-        p.Composite(letters);
-
-        var score = p.NewLayer();
-        Centred(score, s.Score.ToString("#,0", CultureInfo.InvariantCulture), 505, 180, 700, MenuPalette.Gold);
-        score.Outline(MenuPalette.Ink, 11);
-        score.DropShadow(MenuPalette.Ink.WithAlpha(0.6f), 0, 9, 6);
-        p.Composite(score);
-
-        var foot = p.NewLayer();
+        Centred(p, type, 235, 34, typeW - 40, MenuPalette.Gold);
+        Lettering(p, 250, 100, 7, strip => Centred(strip, s.Name, 70, 62, 760, Color.White));
+        Lettering(p, 330, 220, 11, strip =>
+        {
+            Centred(strip, s.Score.ToString("#,0", CultureInfo.InvariantCulture), 175, 180, 700, MenuPalette.Gold);
+            strip.Outline(MenuPalette.Ink, 11);
+            strip.DropShadow(MenuPalette.Ink.WithAlpha(0.6f), 0, 9, 6);
+        }, outlined: false);
         string rank = s.RankAll is { } r ? $"#{r.ToString("#,0", CultureInfo.InvariantCulture)} ALL TIME  •  " : "";
-        Centred(foot, rank + Site.Day(s.At).ToUpperInvariant(), 585, 38, 820, MenuPalette.Soft);
-        foot.Outline(MenuPalette.Ink, 5);
-        p.Composite(foot);
+        Lettering(p, 540, 64, 5, strip => Centred(strip, rank + Site.Day(s.At).ToUpperInvariant(), 45, 38, 820, MenuPalette.Soft));
 
         var rgba = new byte[Width * Height * 4];
         p.WriteTo(rgba);
         return PngWriter.Encode(Width, Height, rgba);
+    }
+
+    /// <summary>Letters painted on a strip of the card, <paramref name="height"/> pixels from
+    /// <paramref name="top"/>, outlined in the menus' ink as the game's own lettering is, and laid on
+    /// the card: the outline's blur costs the strip, not the whole card.</summary>
+    static void Lettering(Painter card, int top, int height, float outline, Action<Painter> paint, bool outlined = true)
+    {
+        var strip = new Painter(Width, height);
+        paint(strip);
+        if (outlined) strip.Outline(MenuPalette.Ink, outline);
+        card.Composite(strip, 1, Blend.Over, 0, top);
     }
 
     /// <summary>One line of the game's font centred on x, its baseline at <paramref name="baseline"/>, at
