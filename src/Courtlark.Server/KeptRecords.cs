@@ -19,7 +19,9 @@ public static class KeptRecords
     /// older weeks' records until their players' next bests replace them.</summary>
     const int WeeksSwept = 4;
 
-    const string Current = "(week = @all OR week = @w)";
+    // A later week counts as current too: the verdict's week and the best's are read from the clock a
+    // moment apart, and a best written just past Monday's midnight is this week's, not a past one's.
+    const string Current = "(week = @all OR week >= @w)";
 
     /// <summary>In the verdict's transaction: drops each of these records unless a current best is its game.</summary>
     public static async Task ReleaseAsync(DbConnection c, DbTransaction tx, IEnumerable<string> ids, int week, CancellationToken ct)
@@ -37,10 +39,14 @@ public static class KeptRecords
     /// Cheap enough to run as each week begins; running it again changes nothing.</summary>
     public static async Task SweepWeeksAsync(DbConnection c, DbTransaction tx, int week, CancellationToken ct)
     {
-        await Database.Command(c, $"""
-            DELETE FROM job_records WHERE id IN (SELECT submission_id FROM bests WHERE week >= @from AND week < @w)
-                AND NOT EXISTS (SELECT 1 FROM bests b WHERE b.submission_id = job_records.id AND (b.week = @all OR b.week = @w))
-            """, tx, ("@from", week - WeeksSwept), ("@w", week), ("@all", Leaderboards.AllTime)).ExecuteNonQueryAsync(ct);
+        // a board at a time, so that the weeks are a range of bests_rank (board, week, ...)
+        for (int board = 0; board < Leaderboards.Boards; board++)
+        {
+            await Database.Command(c, """
+                DELETE FROM job_records WHERE id IN (SELECT submission_id FROM bests WHERE board = @b AND week >= @from AND week < @w)
+                    AND NOT EXISTS (SELECT 1 FROM bests b WHERE b.submission_id = job_records.id AND (b.week = @all OR b.week >= @w))
+                """, tx, ("@b", board), ("@from", week - WeeksSwept), ("@w", week), ("@all", Leaderboards.AllTime)).ExecuteNonQueryAsync(ct);
+        }
     }
 
     /// <summary>The record of a game on <paramref name="board"/> that is one of its current bests; null
