@@ -88,8 +88,9 @@ public partial class WebTests
         string? browser = Browser.Find();
         if (browser == null) return;
         var dir = Directory.CreateTempSubdirectory("courtlark-web");
+        // two replay workers: the other tests, running beside this one, keep their cores
         using var server = new RunningServer("--port", "0", "--data-dir", dir.FullName, "--public-url", "https://scores.example.test/courtlark",
-            "--rate-per-address", "10000", "--new-players-per-hour", "10000");
+            "--rate-per-address", "10000", "--new-players-per-hour", "10000", "--replay-workers", "2");
         using var http = new HttpClient { BaseAddress = server.Url };
         var ann = await Player.SignedIn(http, "Ann");
         var hostile = await Player.SignedIn(http, Hostile);
