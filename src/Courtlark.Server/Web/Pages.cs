@@ -81,7 +81,7 @@ public static class Pages
         return Html(http, 200, Site.Page("Courtlark leaderboards", main));
     }
 
-    static async Task<IResult> Board(string board, string? period, string? page, HttpContext http, Leaderboards boards, CancellationToken ct)
+    static async Task<IResult> Board(string board, string? period, string? page, HttpContext http, Leaderboards boards, TimeProvider time, CancellationToken ct)
     {
         if (!Api.BoardId(board, out int b)) return NotFound(http, "No such board", "There is no board by that name.");
         bool weekly = period == "week";
@@ -129,6 +129,7 @@ public static class Pages
             <section class="card">
             <h1>{Site.E(title)}</h1>
             <div class="periods">{Period("week", "THIS WEEK")}{Period("all", "ALL TIME")}</div>
+            <p class="sub">{(weekly ? $"Each player's best since Monday {Site.Day(Leaderboards.WeekStart(Leaderboards.WeekOf(time.GetUtcNow())))} (UTC)" : "Each player's best game ever")}</p>
             {table}
             {pager}
             </section>
