@@ -10,9 +10,8 @@ using Microsoft.Extensions.Configuration;
 
 namespace Courtlark.Server.Tests;
 
-/// <summary>The kept records of the boards' games, and the pages people read, as a real headless
-/// browser shows them.</summary>
-public partial class WebTests
+/// <summary>The kept records of the boards' games, and the pages' setting.</summary>
+public class WebTests
 {
     /// <summary>A submission's body with its record written out with indentation, as no serializer of
     /// ours writes it: what comes back must be these very bytes.</summary>
@@ -79,6 +78,20 @@ public partial class WebTests
             Assert.Equal("--public-url is an http or https address such as https://scores.example.org, without a query", Assert.Throws<SettingsException>(() => Read(bad)).Message);
     }
 
+}
+
+/// <summary>The test that runs a browser and a service of its own, which takes a machine's cores for a
+/// while: it runs after the others, alone, so their timings are their own.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class Alone
+{
+    public const string Name = "alone";
+}
+
+/// <summary>The pages people read, as a real headless browser shows them.</summary>
+[Collection(Alone.Name)]
+public partial class PageTests
+{
     /// <summary>Names no page may run or break on: markup, and a quote that would end an attribute.</summary>
     const string Hostile = "\"><svg onload=alert(1)>";
 
@@ -88,9 +101,8 @@ public partial class WebTests
         string? browser = Browser.Find();
         if (browser == null) return;
         var dir = Directory.CreateTempSubdirectory("courtlark-web");
-        // two replay workers: the other tests, running beside this one, keep their cores
         using var server = new RunningServer("--port", "0", "--data-dir", dir.FullName, "--public-url", "https://scores.example.test/courtlark",
-            "--rate-per-address", "10000", "--new-players-per-hour", "10000", "--replay-workers", "2");
+            "--rate-per-address", "10000", "--new-players-per-hour", "10000");
         using var http = new HttpClient { BaseAddress = server.Url };
         var ann = await Player.SignedIn(http, "Ann");
         var hostile = await Player.SignedIn(http, Hostile);
