@@ -22,6 +22,8 @@ using Npgsql;
 //   forged                 a server on SQLite answering a forged record of three hours of idle frames
 //                          with a fresh ticket and its end notice: the time to its refusal, against the
 //                          time to take a real game (202) from the same server in the same run
+//   card                   drawing one score's card picture (the share preview, 1200 x 630), against
+//                          replaying one bot game (the service's own unit of work) in the same run
 // Figures go to stdout as "name value" lines; notes to stderr.
 return args.FirstOrDefault() switch
 {
@@ -29,13 +31,40 @@ return args.FirstOrDefault() switch
     "load" => await Load(args.Skip(1).ToArray()),
     "forged" => await Forged(),
     "workers" => await WorkerProcesses(args.Skip(1).ToArray()),
+    "card" => Card(),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Courtlark.ServiceBench replay [--games N] | load [--postgres CONNECTION] [--seconds N] [--clients N] [--players N] | forged | workers [--postgres CONNECTION] [--games N]");
+    Console.Error.WriteLine("usage: Courtlark.ServiceBench replay [--games N] | load [--postgres CONNECTION] [--seconds N] [--clients N] [--players N] | forged | workers [--postgres CONNECTION] [--games N] | card");
     return 2;
+}
+
+static int Card()
+{
+    var games = BotGames();
+    var score = new Courtlark.Server.Web.CountedScore(Guid.NewGuid().ToString("D"), Guid.NewGuid().ToString("D"), "Someone Quite Long Named", 0, 418, DateTimeOffset.UtcNow, 12, 3, Checks.Ticket);
+    // warm: the art, the font and the code are made once a process
+    Replayer.Replay(games[0].record);
+    Courtlark.Server.Web.ScoreCards.Draw(score);
+    const int rounds = 10;
+    double cards = 0, replays = 0;
+    for (int i = 0; i < rounds; i++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        int bytes = Courtlark.Server.Web.ScoreCards.Draw(score with { Score = 400 + i }).Length;
+        cards += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        t0 = Stopwatch.GetTimestamp();
+        Replayer.Replay(games[i % games.Count].record);
+        replays += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (bytes == 0) throw new InvalidOperationException("a card came out empty");
+    }
+    Console.WriteLine($"card_ms {cards / rounds:0.0}");
+    Console.WriteLine($"replay_ms {replays / rounds:0.0}");
+    Console.WriteLine($"card_per_replay {cards / replays:0.00}");
+    Console.Error.WriteLine($"({rounds} cards and {rounds} bot games' replays, one after the other; a card is drawn once for a score and kept, so the aim is a few such replays at most)");
+    return 0;
 }
 
 static async Task<int> Forged()

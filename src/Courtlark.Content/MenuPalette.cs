@@ -3,7 +3,7 @@ using Courtlark.Engine;
 namespace Courtlark.Content;
 
 /// <summary>The menus' colours: each button colour with its deep shade for edges and shadows.</summary>
-internal static class MenuPalette
+public static class MenuPalette
 {
     public static readonly Color Orange = Color.FromHex(0xFF8A1F), OrangeDeep = Color.FromHex(0x9A3A00);
     public static readonly Color Teal = Color.FromHex(0x16B4C6), TealDeep = Color.FromHex(0x04545F);

@@ -114,7 +114,8 @@ public static class Api
             log.LogWarning("refused submission {Submission} from player {Player} on board {Board} unreplayed: {Reason}", submissionId, me, b, refusal.Title);
             return Problem(refusal.Status, refusal.Title);
         }
-        var job = new NewJob(submissionId, me!, b, (int)claimed, record.ToJson(), record.Frames.Count, admitted.Checked, admitted.TicketId, Admission.ContentHash(record));
+        // the record is kept as its game sent it: the one a best's game serves to watchers
+        var job = new NewJob(submissionId, me!, b, (int)claimed, body.Record.GetRawText(), record.Frames.Count, admitted.Checked, admitted.TicketId, Admission.ContentHash(record));
         switch (await queue.EnqueueAsync(job, ct))
         {
             case EnqueueOutcome.IdTaken:

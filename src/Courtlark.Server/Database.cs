@@ -194,6 +194,18 @@ public sealed class Database : IDisposable
         );
         ALTER TABLE bests ADD COLUMN checked TEXT NOT NULL DEFAULT 'offline';
         """),
+        // The records of the games on the boards, kept for watching: a job's record stays while a
+        // player's all-time or this week's best is its game, and goes at the verdict otherwise (the
+        // records of finished games no best points at go now). Each counted score keeps the ranks it
+        // took on the boards as it was counted, for its page; a player's page lists their latest games.
+        new("""
+        CREATE INDEX bests_submission ON bests (submission_id);
+        ALTER TABLE submissions ADD COLUMN rank_all INTEGER;
+        ALTER TABLE submissions ADD COLUMN rank_week INTEGER;
+        CREATE INDEX submissions_player ON submissions (player_id, submitted_at);
+        DELETE FROM job_records WHERE id IN (SELECT id FROM jobs WHERE state IN ('counted', 'refused'))
+            AND id NOT IN (SELECT submission_id FROM bests);
+        """),
     ];
 
     // Step 2's part both databases share. The counts start from the bests already there, so a board

@@ -4,7 +4,8 @@ using Courtlark.Engine;
 namespace Courtlark.Server;
 
 /// <param name="Checked">How the score was checked: <see cref="Checks.Ticket"/> or <see cref="Checks.Offline"/>.</param>
-public sealed record BoardRow(int Rank, string Name, int Score, DateTimeOffset At, bool You, string Checked);
+/// <param name="SubmissionId">The game's submission, whose record <c>/v1/boards/{board}/replays/{id}</c> serves.</param>
+public sealed record BoardRow(int Rank, string Name, int Score, DateTimeOffset At, bool You, string Checked, string SubmissionId);
 
 /// <summary>How a counted score was checked, as a board row says it.</summary>
 public static class Checks
@@ -28,7 +29,7 @@ public enum SubmitOutcome { Counted, AlreadyCounted, IdTaken }
 public sealed class Leaderboards(Database db, TimeProvider time, SecretHash secrets)
 {
     /// <summary>The week column's value for the all-time board.</summary>
-    const int AllTime = -1;
+    public const int AllTime = -1;
 
     /// <summary>The game's weeks (UTC, from Monday), so the local boards' weeks are the service's.</summary>
     public static int WeekOf(DateTimeOffset t) => BoardWeeks.Of(t);
@@ -99,7 +100,7 @@ public sealed class Leaderboards(Database db, TimeProvider time, SecretHash secr
     {
         await using var c = await db.OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
-        var (outcome, moved) = await CountAsync(c, tx, id, playerId, board, score, check, ct);
+        var (outcome, moved, _) = await CountAsync(c, tx, id, playerId, board, score, check, ct);
         if (outcome != SubmitOutcome.Counted)
         {
             await tx.RollbackAsync(ct);
@@ -113,7 +114,7 @@ public sealed class Leaderboards(Database db, TimeProvider time, SecretHash secr
     /// <summary>Counts a replayed score inside the caller's transaction (the queue's verdict is written in
     /// the same one); anything but <see cref="SubmitOutcome.Counted"/> changed nothing. Once the
     /// transaction commits, the caller hands the weeks whose bests moved to <see cref="Committed"/>.</summary>
-    public async Task<(SubmitOutcome Outcome, List<int> Moved)> CountAsync(DbConnection c, DbTransaction tx, string id, string playerId, int board, int score,
+    public async Task<(SubmitOutcome Outcome, List<int> Moved, List<string> Replaced)> CountAsync(DbConnection c, DbTransaction tx, string id, string playerId, int board, int score,
         string check, CancellationToken ct)
     {
         long now = Now();
@@ -124,11 +125,14 @@ public sealed class Leaderboards(Database db, TimeProvider time, SecretHash secr
         if (inserted == 0)
         {
             var taken = await FindSubmission(c, tx, id, ct);
-            return (taken is { } t && t.Item1 == playerId && t.Item2 == board && t.Item3 == score ? SubmitOutcome.AlreadyCounted : SubmitOutcome.IdTaken, []);
+            return (taken is { } t && t.Item1 == playerId && t.Item2 == board && t.Item3 == score ? SubmitOutcome.AlreadyCounted : SubmitOutcome.IdTaken, [], []);
         }
         var moved = new List<int>();
+        var replaced = new List<string>();
         foreach (int w in new[] { AllTime, week })
         {
+            var before = (string?)await Database.Command(c, "SELECT submission_id FROM bests WHERE board = @b AND week = @w AND player_id = @p", tx,
+                ("@b", board), ("@w", w), ("@p", playerId)).ExecuteScalarAsync(ct);
             // the best only moves up; an equal score later keeps the earlier one's place
             int changed = await Database.Command(c, """
                 INSERT INTO bests (board, week, player_id, score, achieved_at, submission_id, checked) VALUES (@b, @w, @p, @s, @t, @id, @c)
@@ -136,9 +140,19 @@ public sealed class Leaderboards(Database db, TimeProvider time, SecretHash secr
                     submission_id = excluded.submission_id, checked = excluded.checked
                 WHERE excluded.score > bests.score
                 """, tx, ("@b", board), ("@w", w), ("@p", playerId), ("@s", score), ("@t", now), ("@id", id), ("@c", check)).ExecuteNonQueryAsync(ct);
-            if (changed > 0) moved.Add(w);
+            if (changed == 0) continue;
+            moved.Add(w);
+            if (before != null) replaced.Add(before);
+            // the place it took as it was counted, for its page: the players on higher scores and the
+            // ties who scored earlier (this row is the latest at its score, so every tie but a same-moment one)
+            var rank = await Database.Command(c, """
+                SELECT 1 + (SELECT COALESCE(SUM(s.players), 0) FROM board_scores s WHERE s.board = @b AND s.week = @w AND s.score > @s)
+                    + (SELECT COUNT(*) FROM bests t WHERE t.board = @b AND t.week = @w AND t.score = @s AND (t.achieved_at, t.player_id) < (@t, @p))
+                """, tx, ("@b", board), ("@w", w), ("@s", score), ("@t", now), ("@p", playerId)).ExecuteScalarAsync(ct);
+            await Database.Command(c, $"UPDATE submissions SET {(w == AllTime ? "rank_all" : "rank_week")} = @r WHERE id = @id", tx,
+                ("@r", Convert.ToInt32(rank, System.Globalization.CultureInfo.InvariantCulture)), ("@id", id)).ExecuteNonQueryAsync(ct);
         }
-        return (SubmitOutcome.Counted, moved);
+        return (SubmitOutcome.Counted, moved, replaced);
     }
 
     /// <summary>After the transaction that counted a score commits: the kept top rows of the weeks whose
@@ -157,7 +171,7 @@ public sealed class Leaderboards(Database db, TimeProvider time, SecretHash secr
 
     const string Order = "b.neg_score, b.achieved_at, b.player_id";
     const string Reversed = "b.neg_score DESC, b.achieved_at DESC, b.player_id DESC";
-    const string Rows = "b.score, b.achieved_at, p.name, b.player_id, b.checked";
+    const string Rows = "b.score, b.achieved_at, p.name, b.player_id, b.checked, b.submission_id";
     const string Board = "FROM bests b JOIN players p ON p.id = b.player_id WHERE b.board = @b AND b.week = @w";
     const string Key = "((SELECT neg_score FROM me), (SELECT achieved_at FROM me), @p)";
 
@@ -167,8 +181,8 @@ public sealed class Leaderboards(Database db, TimeProvider time, SecretHash secr
     // on bests_rank; the neighbours are seeks on bests_rank from the player's key. No part of it reads
     // the rows between the player and the top, so it costs the same at any depth.
     static readonly string Around = $"""
-        WITH me AS (SELECT score, neg_score, achieved_at, checked FROM bests WHERE board = @b AND week = @w AND player_id = @p)
-        SELECT 0, m.score, m.achieved_at, p.name, @p, m.checked,
+        WITH me AS (SELECT score, neg_score, achieved_at, checked, submission_id FROM bests WHERE board = @b AND week = @w AND player_id = @p)
+        SELECT 0, m.score, m.achieved_at, p.name, @p, m.checked, m.submission_id,
             (SELECT COALESCE(SUM(s.players), 0) FROM board_scores s WHERE s.board = @b AND s.week = @w AND s.score > m.score)
             + (SELECT COUNT(*) FROM bests t WHERE t.board = @b AND t.week = @w AND t.neg_score = m.neg_score AND (t.achieved_at, t.player_id) < (m.achieved_at, @p))
         FROM me m JOIN players p ON p.id = @p
@@ -197,10 +211,10 @@ public sealed class Leaderboards(Database db, TimeProvider time, SecretHash secr
             {
                 while (await r.ReadAsync(ct))
                 {
-                    var row = new BoardRow(0, r.GetString(3), r.GetInt32(1), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(2)), r.GetString(4) == playerId, r.GetString(5));
+                    var row = new BoardRow(0, r.GetString(3), r.GetInt32(1), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(2)), r.GetString(4) == playerId, r.GetString(5), r.GetString(6));
                     switch (r.GetInt32(0))
                     {
-                        case 0: me = row; ahead = r.GetInt64(6); break;
+                        case 0: me = row; ahead = r.GetInt64(7); break;
                         case 1: above.Add(row); break;
                         default: below.Add(row); break;
                     }
@@ -229,7 +243,7 @@ public sealed class Leaderboards(Database db, TimeProvider time, SecretHash secr
         if (me != null && !Agrees(rows)) rows = await kept.Get(board, week, Read, fresh: true, ct);
         return rows.Take(count).Select(Ranked).ToList();
 
-        BoardRow Ranked(LeadingRow row, int i) => new(i + 1, row.Name, row.Score, row.At, row.PlayerId == playerId, row.Checked);
+        BoardRow Ranked(LeadingRow row, int i) => new(i + 1, row.Name, row.Score, row.At, row.PlayerId == playerId, row.Checked, row.SubmissionId);
 
         bool Agrees(IReadOnlyList<LeadingRow> rows)
         {
@@ -241,13 +255,21 @@ public sealed class Leaderboards(Database db, TimeProvider time, SecretHash secr
         }
     }
 
+    /// <summary>The top <see cref="TopKept"/> rows with their players, from those kept for the boards'
+    /// reads: the pages, which link each row to its player, read them here.</summary>
+    public Task<IReadOnlyList<LeadingRow>> LeadersAsync(int board, bool weekly, CancellationToken ct)
+    {
+        int week = weekly ? WeekOf(time.GetUtcNow()) : AllTime;
+        return kept.Get(board, week, () => ReadTop(board, week, TopKept, CancellationToken.None), fresh: false, ct);
+    }
+
     async Task<IReadOnlyList<LeadingRow>> ReadTop(int board, int week, int count, CancellationToken ct)
     {
         var rows = new List<LeadingRow>();
         await using var c = await db.OpenAsync(ct);
         await using var r = await Database.Command(c, $"SELECT {Rows} {Board} ORDER BY {Order} LIMIT @n", null, ("@b", board), ("@w", week), ("@n", count)).ExecuteReaderAsync(ct);
         while (await r.ReadAsync(ct))
-            rows.Add(new LeadingRow(r.GetString(3), r.GetString(2), r.GetInt32(0), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)), r.GetString(4)));
+            rows.Add(new LeadingRow(r.GetString(3), r.GetString(2), r.GetInt32(0), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)), r.GetString(4), r.GetString(5)));
         return rows;
     }
 

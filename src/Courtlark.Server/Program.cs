@@ -59,6 +59,7 @@ app.UseRateLimiter();
 // the health check answers load balancers and monitors, however busy an address is
 app.MapHealthChecks("/health", new HealthCheckOptions { ResponseWriter = DatabaseHealth.Write }).DisableRateLimiting();
 Api.Map(app);
+Courtlark.Server.Web.Pages.Map(app);
 
 await app.Services.GetRequiredService<Database>().MigrateAsync();
 app.Services.GetRequiredService<Replays>().Start();

@@ -40,6 +40,9 @@ public sealed class CheckQueue(Database db, Leaderboards boards, ServerSettings 
     // again: the queue's writers in this process take their turns here instead, without the sleeps
     readonly SemaphoreSlim sqliteWrites = new(1, 1);
 
+    /// <summary>The week whose past weeks' records this process has swept (<see cref="KeptRecords.SweepWeeksAsync"/>).</summary>
+    int sweptWeek = int.MinValue;
+
     async Task<T> InTurnAsync<T>(Func<Task<T>> write, CancellationToken ct)
     {
         if (db.IsPostgres) return await write();
@@ -188,7 +191,18 @@ public sealed class CheckQueue(Database db, Leaderboards boards, ServerSettings 
             await tx.RollbackAsync(ct);
             return false;
         }
-        var moved = refusal == null ? (await boards.CountAsync(c, tx, job.Id, job.PlayerId, job.Board, job.Score, job.Checked, ct)).Moved : [];
+        List<int> moved = [];
+        List<string> released = [job.Id];
+        if (refusal == null)
+        {
+            (_, moved, var replaced) = await boards.CountAsync(c, tx, job.Id, job.PlayerId, job.Board, job.Score, job.Checked, ct);
+            released.AddRange(replaced);
+        }
+        int week = Leaderboards.WeekOf(time.GetUtcNow());
+        await KeptRecords.ReleaseAsync(c, tx, released, week, ct);
+        // the first verdict of a week here lets the last weeks' records go
+        bool sweep = Interlocked.Exchange(ref sweptWeek, week) != week;
+        if (sweep) await KeptRecords.SweepWeeksAsync(c, tx, week, ct);
         await tx.CommitAsync(ct);
         boards.Committed(job.Board, moved);
         return true;

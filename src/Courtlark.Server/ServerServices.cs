@@ -16,5 +16,7 @@ static class Services
         services.AddSingleton<Tickets>();
         services.AddSingleton<CheckQueue>();
         services.AddSingleton<Replays>();
+        services.AddSingleton<Web.PageReads>();
+        services.AddSingleton<Web.ScoreCards>();
     }
 }

@@ -62,6 +62,9 @@ public sealed class ServerSettings
     /// <summary>The oldest record version taken; older records are refused as a format the service no
     /// longer takes. 1, the first, until an operator retires a format.</summary>
     public int OldestRecordVersion { get; init; } = 1;
+    /// <summary>Where people reach the service (behind a proxy, its public name): the pages' links
+    /// for sharing (og:url, og:image) start with it. Null: the address the server listens on.</summary>
+    public Uri? PublicUrl { get; init; }
 
     public const int MaxSubmissionBytes = 512 * 1024;
     public const int MaxSmallBodyBytes = 4 * 1024;
@@ -114,7 +117,16 @@ public sealed class ServerSettings
             OfflineFramesPerHour = Int("offline-frames-per-hour", "COURTLARK_OFFLINE_FRAMES_PER_HOUR", 324_000, 0),
             StallOnJob = TimeSpan.FromSeconds(Int("test-stall-seconds", "COURTLARK_TEST_STALL_SECONDS", 0, 0)),
             OldestRecordVersion = Int("oldest-record-version", "COURTLARK_OLDEST_RECORD_VERSION", 1, 1),
+            PublicUrl = PublicUrlFrom(Get("public-url", "COURTLARK_PUBLIC_URL")),
         };
+    }
+
+    static Uri? PublicUrlFrom(string? given)
+    {
+        if (given == null) return null;
+        if (!Uri.TryCreate(given.Trim(), UriKind.Absolute, out var url) || url.Scheme is not ("http" or "https") || url.Query.Length > 0 || url.Fragment.Length > 0)
+            throw new SettingsException("--public-url is an http or https address such as https://scores.example.org, without a query");
+        return new Uri(url.GetLeftPart(UriPartial.Path).TrimEnd('/') + "/");
     }
 
     sealed record KeyKind(string What, string Option, string Variable, string File);

@@ -1,7 +1,7 @@
 namespace Courtlark.Server;
 
 /// <summary>A board's leading row as kept between requests: the player's id, so each reader can be told which is theirs.</summary>
-public sealed record LeadingRow(string PlayerId, string Name, int Score, DateTimeOffset At, string Checked);
+public sealed record LeadingRow(string PlayerId, string Name, int Score, DateTimeOffset At, string Checked, string SubmissionId);
 
 /// <summary>
 /// The top rows of each board and period, kept in this process for <see cref="Life"/> so that a read

@@ -63,12 +63,32 @@ public class ReplayWorkerTests
             return id;
         }
 
-        public async Task<string> Queued(string player, int frames)
+        public async Task<string> Queued(string player, int frames, int score = 0)
         {
             string id = Guid.NewGuid().ToString("D");
             Time.Now += TimeSpan.FromMilliseconds(10);
-            Assert.Equal(EnqueueOutcome.Queued, await Queue.EnqueueAsync(new NewJob(id, player, 0, 0, "{}", frames, Checks.Ticket, null, id), default));
+            Assert.Equal(EnqueueOutcome.Queued, await Queue.EnqueueAsync(new NewJob(id, player, 0, score, $"{{\"game\": \"{id}\"}}", frames, Checks.Ticket, null, id), default));
             return id;
+        }
+
+        /// <summary>Queues a game and gives it its verdict: counted, or refused with a reason.</summary>
+        public async Task<string> Decided(string player, int score, string? refusal = null)
+        {
+            string id = await Queued(player, 4_000, score);
+            var job = (await Queue.TakeAsync(default))!;
+            Assert.Equal(id, job.Id);
+            Assert.True(await Queue.FinishAsync(job, refusal, default));
+            return id;
+        }
+
+        /// <summary>The ids whose records the database still holds.</summary>
+        public async Task<string> Records()
+        {
+            await using var c = await Db.OpenAsync();
+            await using var r = await Database.Command(c, "SELECT id FROM job_records ORDER BY id").ExecuteReaderAsync();
+            var ids = new List<string>();
+            while (await r.ReadAsync()) ids.Add(r.GetString(0));
+            return string.Join(" ", ids);
         }
 
         public void Dispose()
@@ -142,5 +162,71 @@ public class ReplayWorkerTests
         Assert.Null(await q.Queue.TakeAsync(default));
         var refused = (await q.Queue.FindAsync(poison, default))!;
         Assert.Equal(("refused", "the replay did not finish in 3 tries"), (refused.State, refused.Reason));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Databases.Both), MemberType = typeof(Databases))]
+    public async Task A_games_record_is_kept_while_it_is_a_current_best_and_goes_when_nothing_needs_it(string kind)
+    {
+        if (!Databases.Available(kind)) return;
+        using var q = new Bench(kind);
+        string ann = await q.NewPlayer("Ann"), bob = await q.NewPlayer("Bob");
+        string Ids(params string[] ids) => string.Join(" ", ids.Order(StringComparer.Ordinal));
+        async Task<string?> Served(string id, int board = 0) => await KeptRecords.ReadAsync(q.Db, board, id, Leaderboards.WeekOf(q.Time.Now), default);
+
+        string first = await q.Decided(ann, 10);
+        string lower = await q.Decided(ann, 5);     // counted, but neither board's best
+        string best = await q.Decided(ann, 20);     // replaces the first on both boards
+        string refused = await q.Decided(bob, 7, "the replay scored 3, not 7");
+        string waiting = await q.Queued(bob, 4_000, 9);
+        Assert.Equal(Ids(best, waiting), await q.Records());
+        Assert.Equal($"{{\"game\": \"{best}\"}}", await Served(best));
+        Assert.Null(await Served(best, board: 1));
+        foreach (var gone in new[] { first, lower, refused, waiting }) Assert.Null(await Served(gone));
+        Assert.True(await q.Queue.FinishAsync((await q.Queue.TakeAsync(default))!, "the replay scored 3, not 9", default));
+
+        // next week: a lower game is that week's best and kept beside the all-time one
+        q.Time.Now += TimeSpan.FromDays(7);
+        string weekly = await q.Decided(ann, 15);
+        Assert.Equal(Ids(best, weekly), await q.Records());
+        // the week after: no board shows that week's game any more, and the first verdict lets it go
+        q.Time.Now += TimeSpan.FromDays(7);
+        Assert.Null(await Served(weekly));
+        string bobs = await q.Decided(bob, 1);
+        Assert.Equal(Ids(best, bobs), await q.Records());
+        Assert.NotNull(await Served(best));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Databases.Both), MemberType = typeof(Databases))]
+    public async Task An_upgrade_keeps_the_records_of_the_bests_and_of_the_games_waiting_and_drops_the_rest(string kind)
+    {
+        if (!Databases.Available(kind)) return;
+        using var pg = kind == "postgres" ? Databases.NewPostgres() : null;
+        var dir = Directory.CreateTempSubdirectory("courtlark-upgrade");
+        using (var db = Database.Open(new ServerSettings { DataDir = dir.FullName, Postgres = pg?.ConnectionString }))
+        {
+            await db.MigrateAsync(3);
+            await using (var c = await db.OpenAsync())
+            {
+                await Database.Command(c, "INSERT INTO players (id, secret_hash, name, created_at) VALUES ('ann', '', 'Ann', 0)").ExecuteNonQueryAsync();
+                foreach (var (id, state) in new[] { ("best", "counted"), ("beaten", "counted"), ("refused", "refused"), ("waiting", "waiting") })
+                {
+                    await Database.Command(c, "INSERT INTO jobs (id, player_id, board, score, frames, checked, content_hash, state, queued_at) VALUES (@id, 'ann', 0, 5, 60, 'offline', @id, @s, 0)", null,
+                        ("@id", id), ("@s", state)).ExecuteNonQueryAsync();
+                    await Database.Command(c, "INSERT INTO job_records (id, record) VALUES (@id, '{}')", null, ("@id", id)).ExecuteNonQueryAsync();
+                }
+                await Database.Command(c, "INSERT INTO bests (board, week, player_id, score, achieved_at, submission_id) VALUES (0, -1, 'ann', 5, 0, 'best')").ExecuteNonQueryAsync();
+            }
+            await db.MigrateAsync();
+            await using (var c = await db.OpenAsync())
+            await using (var r = await Database.Command(c, "SELECT id FROM job_records ORDER BY id").ExecuteReaderAsync())
+            {
+                var kept = new List<string>();
+                while (await r.ReadAsync()) kept.Add(r.GetString(0));
+                Assert.Equal(["best", "waiting"], kept);
+            }
+        }
+        try { dir.Delete(true); } catch (IOException) { }
     }
 }
