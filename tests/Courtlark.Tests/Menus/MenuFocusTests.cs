@@ -113,8 +113,9 @@ public class MenuFocusTests
         Assert.Equal("musicOffButton", Focused(h));
         Key(h, KeyCode.PadSouth);
         Assert.Equal("musicOnButton", Focused(h));
+        // three switches a row: battery saver (off at first) is under music
         Key(h, KeyCode.PadDown);
-        Assert.Equal("vibrateOnButton", Focused(h));
+        Assert.Equal("batterySaverOffButton", Focused(h));
 
         // east backs out as Escape does, once the screen has been up a moment
         h.Seconds(EscapeKey.PadSettle);

@@ -24,7 +24,7 @@ public class GameRecordTests
             var r = Replayer.Replay(PlayRecord.FromJson(record.ToJson()));
             Assert.True(r.Finished, $"game {i + 1}: {r.Failure}");
             Assert.Equal(score, r.Score);
-            Assert.Equal(4, record.Version);
+            Assert.Equal(5, record.Version);
         }
         // each record holds its own game: together they are no longer than the run
         Assert.True(h.Games.Sum(g => g.Record.Frames.Count) < h.Scene.clock.frameCount);
