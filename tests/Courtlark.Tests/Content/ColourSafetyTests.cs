@@ -21,7 +21,7 @@ public class ColourSafetyTests(ITestOutputHelper output)
         h.Press("settingsButton");
         h.Seconds(1);
         // music on, battery saver off: both discs on one picture
-        var shot = Screenshot.Of(h.Scene).Keep("colour-settings");
+        var shot = Screenshot.Of(h.Scene).KeepSeen("colour-settings");
         var on = Face(shot, "musicOnButton", -0.4f);
         var off = Face(shot, "batterySaverOffButton", -0.4f);
         var bests = Face(shot, "resetHighScoresButton", -0.42f);
@@ -56,7 +56,7 @@ public class ColourSafetyTests(ITestOutputHelper output)
         gm.onFire = true;
         gm.fireEffect.SetActive(true);
         h.Seconds(0.5f);
-        var lit = Screenshot.Of(h.Scene).Keep("colour-fire");
+        var lit = Screenshot.Of(h.Scene).KeepSeen("colour-fire");
         gm.fireEffect.SetActive(false);
         var flames = h.Scene.RootObjects.SelectMany(o => o.GetComponentsInChildren<BallFireScript>(true)).ToArray();
         foreach (var f in flames) f.fireRenderer.enabled = false;

@@ -43,6 +43,28 @@ public sealed class Screenshot(byte[] rgba, int width, int height)
         return new Color(r / n, g / n, b / n, 1f);
     }
 
+    /// <summary>The picture as <paramref name="eye"/> sees it (for people to look at; the tests measure colours).</summary>
+    public Screenshot Seen(ColourVision.Eye eye)
+    {
+        var rgba = (byte[])Rgba.Clone();
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            var (r, g, b) = ColourVision.SeenLinear(new Color(rgba[i] / 255f, rgba[i + 1] / 255f, rgba[i + 2] / 255f, 1f), eye);
+            rgba[i] = Texture.ToByte(ColourVision.ToSrgb(r));
+            rgba[i + 1] = Texture.ToByte(ColourVision.ToSrgb(g));
+            rgba[i + 2] = Texture.ToByte(ColourVision.ToSrgb(b));
+        }
+        return new Screenshot(rgba, Width, Height);
+    }
+
+    /// <summary>Keeps the picture and, beside it, the picture as each of the three kinds of colour blindness sees it.</summary>
+    public Screenshot KeepSeen(string name)
+    {
+        Keep(name);
+        foreach (var eye in ColourVision.All.Skip(1)) Seen(eye).Keep(name + "-" + eye.ToString().ToLowerInvariant());
+        return this;
+    }
+
     public Screenshot Keep(string name)
     {
         if (Environment.GetEnvironmentVariable("COURTLARK_SHOTS") is { Length: > 0 } folder)
