@@ -7,7 +7,7 @@ namespace Courtlark.Content;
 public enum MenuIcon
 {
     BatteryFull, BatterySaving, VibrationOff, Reset, Tap, Swish, ModeClassic, ModeTilt, ModeZigZag, Ball, Board, Arena, Heart, Check,
-    Warning, MotionCalm, MotionFull, Practice,
+    Warning, MotionCalm, MotionFull, Practice, TextSize,
 }
 
 /// <summary>
@@ -389,6 +389,11 @@ public static class MenuArt
         MenuIcon.Practice => Shapes.Arc(0, -0.2f, 0.78f, MathF.PI * -0.08f, MathF.PI * 1.16f, 0.18f)
             .Union(Shapes.Segment(new(0, -0.2f), new(-0.5f, 0.18f), 0.16f))
             .Union(Shapes.Circle(0, -0.2f, 0.16f)),
+        // a small letter and a large one: the menus' lettering
+        MenuIcon.TextSize => Shapes.Polyline(0.17f, new(-0.95f, -0.55f), new(-0.62f, 0.2f), new(-0.29f, -0.55f))
+            .Union(Shapes.Segment(new(-0.8f, -0.28f), new(-0.44f, -0.28f), 0.13f))
+            .Union(Shapes.Polyline(0.24f, new(-0.12f, -0.7f), new(0.42f, 0.72f), new(0.96f, -0.7f)))
+            .Union(Shapes.Segment(new(0.12f, -0.22f), new(0.72f, -0.22f), 0.2f)),
         _ => Heart(),
     };
 

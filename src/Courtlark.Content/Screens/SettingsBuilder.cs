@@ -6,9 +6,9 @@ namespace Courtlark.Content;
 
 public static partial class CourtScene
 {
-    // The settings overlay: music, sound, vibration, battery saver, reduced motion and practice speed,
-    // then the resets. The overlay also opens over the continue offer, inside a game's record of play, so
-    // a record made before the last two settings existed gets the overlay as it then stood: four
+    // The settings overlay: music, sound, vibration, battery saver, reduced motion, practice speed and
+    // the menus' text size, then the resets. The overlay also opens over the continue offer, inside a game's record of play, so
+    // a record made before the last three settings existed gets the overlay as it then stood: four
     // switches in two rows, the resets below, and nothing where a tap then found nothing.
     partial class Menus
     {
@@ -17,13 +17,13 @@ public static partial class CourtScene
             bool grid = recordVersion >= PlayRecord.SettingsInProfile;
             var panel = Page("settingsPanel");
             im.settingsPanel = panel;
-            Card(panel.transform, "settingsCard", grid ? new Vector2(0, -6) : new Vector2(0, 6), grid ? new Vector2(476, 744) : new Vector2(476, 628));
+            Card(panel.transform, "settingsCard", grid ? new Vector2(0, -32) : new Vector2(0, 6), grid ? new Vector2(476, 800) : new Vector2(476, 628));
             Ribbon(panel.transform, "settingsRibbon", "SETTINGS", grid ? new Vector2(0, 350) : new Vector2(0, 318), 330, Blue, BlueDeep);
             RoundButton("settingsBackButton", panel.transform, new Vector2(BackX, TopY), 84, Grey, CourtArt.IconSprite(Icon.Back), null, GreyDeep, im.ButtonPressedSettingsBack);
 
             // three a row, or (as before) two
-            const float column = 150, firstRow = 196, rowStep = 184;
-            Vector2 At(int i) => grid ? new Vector2((i % 3 - 1) * column, firstRow - i / 3 * rowStep) : new Vector2(i % 2 == 0 ? -108 : 108, i < 2 ? 166 : -20);
+            const float column = 150, firstRow = 200, rowStep = 176;
+            Vector2 At(int i) => grid ? new Vector2(i == 6 ? 0 : (i % 3 - 1) * column, firstRow - i / 3 * rowStep) : new Vector2(i % 2 == 0 ? -108 : 108, i < 2 ? 166 : -20);
 
             // the focus starts on the first switch, not on a reset
             (im.musicOnIcon, im.musicOffIcon) = Toggle(panel.transform, "music", "MUSIC", At(0), grid,
@@ -37,7 +37,7 @@ public static partial class CourtScene
             (im.batterySaverOnIcon, im.batterySaverOffIcon) = Toggle(panel.transform, "batterySaver", "BATTERY SAVER", At(3), grid,
                 MenuArt.Glyph(MenuIcon.BatterySaving), MenuArt.Glyph(MenuIcon.BatteryFull), im.ButtonPressedBatterySaver, im.ButtonPressedNoBatterySaver);
 
-            // in an old record's overlay these two are built (the menus set them) but never shown
+            // in an old record's overlay these three are built (the menus set them) but never shown
             var later = Centered("laterSettings", panel.transform, Vector2.Zero, Vector2.Zero);
             later.SetActive(grid);
             (im.reduceMotionOnIcon, im.reduceMotionOffIcon) = Toggle(later.transform, "reduceMotion", "REDUCE MOTION", At(4), true,
@@ -48,15 +48,18 @@ public static partial class CourtScene
             im.practiceValueText = StateTag(practice.transform, "OFF", OffDeep, Color.White, ToggleSize);
             im.practiceOnColor = Teal;
             im.practiceOffColor = Off;
+            var textSize = RoundButton("menuTextSizeButton", later.transform, At(6), ToggleSize, Violet, MenuArt.Glyph(MenuIcon.TextSize), null, VioletDeep, im.ButtonPressedMenuTextSize);
+            Caption(later.transform, "menuTextSizeCaption", "MENU TEXT", At(6));
+            im.textSizeValueText = StateTag(textSize.transform, "100%", OffDeep, Color.White, ToggleSize);
 
-            float resetsY = grid ? -152 : -170, resetStep = grid ? 94 : 92;
+            float resetsY = grid ? -272 : -170, resetStep = 92;
             var resetBests = WideButton("resetHighScoresButton", panel.transform, new Vector2(0, resetsY), new Vector2(380, 86), Orange, OrangeDeep, "RESET BEST SCORES", MenuIcon.Reset, im.ButtonPressedResetLocalHighScores, 30);
             im.resetHighScoresLabel = resetBests.transform.Find("label")!.gameObject.GetComponent<Text>()!;
             // the one that wipes everything is far darker than its neighbour and wears a warning sign:
             // it keeps its warning where red and orange look alike
             var resetAll = WideButton("resetAllButton", panel.transform, new Vector2(0, resetsY - resetStep), new Vector2(380, 86), Danger, DangerDeep, "RESET EVERYTHING", MenuIcon.Warning, im.ButtonPressedResetAllLocalPlayerData, 30);
             im.resetAllLabel = resetAll.transform.Find("label")!.gameObject.GetComponent<Text>()!;
-            im.settingsNoticeText = Notice(panel.transform, "settingsNoticeText", new Vector2(0, grid ? -346 : -362), 420, Ink.WithAlpha(0.92f), Gold);
+            im.settingsNoticeText = Notice(panel.transform, "settingsNoticeText", new Vector2(0, grid ? -440 : -362), 420, Ink.WithAlpha(0.92f), Gold);
         }
 
         /// <summary>A switch's disc in the grid of three; the two-a-row overlay's were larger.</summary>
@@ -85,7 +88,9 @@ public static partial class CourtScene
         {
             var cap = Label(parent, name, caption, pos + new Vector2(0, ToggleSize / 2 + 34), new Vector2(146, 56), 22, Soft);
             cap.alignment = TextAnchor.LowerCenter;
-            cap.lineSpacing = 0.9f;
+            // one line: a second would reach the row above at the larger text sizes
+            cap.wrap = false;
+            cap.bestFit = true;
             cap.outlineWidth = 3;
         }
 

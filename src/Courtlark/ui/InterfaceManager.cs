@@ -178,6 +178,7 @@ public sealed partial class InterfaceManager : Behaviour
         if (record.batterySaverOn == 1) SetBatterySaverOn(); else SetBatterySaverOff();
         SetReduceMotion(record.reduceMotionOn == 1);
         ShowPracticeSpeed();
+        ApplyMenuTextSize();
     }
 
     /// <summary>One step of the screen machine. INIT and CLEANUP states do their work and name the next

@@ -26,6 +26,8 @@ public sealed partial class InterfaceManager
     public Image practiceFace = null!;
     public Text practiceValueText = null!;
     public Color practiceOnColor, practiceOffColor;
+    /// <summary>The menu text size's one button: each tap takes the next size (100, 125, 150 %, 100 %).</summary>
+    public Text textSizeValueText = null!;
     /// <summary>Ball skins the vibration switch gives away from its 21st press; may be empty.</summary>
     public Sprite[] secretBallSprites = null!;
     /// <summary>The two reset buttons' labels: a first tap turns them into the question, a second resets.</summary>
@@ -175,6 +177,17 @@ public sealed partial class InterfaceManager
     /// <summary>The canvas's tweens, found once (the scene makes no more after its build).</summary>
     Tweener[] CanvasTweens() => canvasTweens ??= gameManager.canvas.gameObject.GetComponentsInChildren<Tweener>(includeInactive: true);
 
+    MenuTextSize? menuTextSize;
+
+    /// <summary>The menus' lettering at the record's size, and the size's button showing it.</summary>
+    public void ApplyMenuTextSize()
+    {
+        var record = GameManager.playerData;
+        menuTextSize ??= new MenuTextSize(gameManager.canvas, gameManager.gameHud);
+        menuTextSize.Apply(record.MenuTextScale);
+        textSizeValueText.text = NumberText.Of((int)MathF.Round(record.MenuTextScale * 100)) + "%";
+    }
+
     /// <summary>Shows the practice speed the record holds; a value the settings do not offer shows as off.</summary>
     public void ShowPracticeSpeed()
     {
@@ -270,6 +283,18 @@ public sealed partial class InterfaceManager
         int at = Array.IndexOf(speeds, record.practiceSpeedPercent);
         record.practiceSpeedPercent = at + 1 < speeds.Length ? speeds[at + 1] : 0;
         ShowPracticeSpeed();
+        Pop();
+        saveGame.Save();
+    }
+
+    public void ButtonPressedMenuTextSize()
+    {
+        var record = GameManager.playerData;
+        var sizes = PlayerData.MenuTextSizes;
+        // a size the settings do not offer shows as 100 %: the next is 125
+        int at = Math.Max(0, Array.IndexOf(sizes, record.menuTextSizePercent));
+        record.menuTextSizePercent = sizes[(at + 1) % sizes.Length];
+        ApplyMenuTextSize();
         Pop();
         saveGame.Save();
     }
