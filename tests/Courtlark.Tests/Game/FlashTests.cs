@@ -85,4 +85,27 @@ public class FlashTests(ITestOutputHelper output)
             if (now[i] - before[i] >= 0.1f && before[i] < 0.8f) jumped++;
         return jumped > now.Length / 2;
     }
+
+    [Fact]
+    public void Flashes_asked_for_faster_than_three_a_second_show_the_glow_from_the_fourth()
+    {
+        var h = new GameHarness(seed: 9);
+        h.WaitForMainMenu();
+        h.Seconds(3); // the title's own flash is long past
+        var gm = h.Game;
+        var white = new List<bool>();
+        for (int i = 0; i < 5; i++)
+        {
+            gm.FlashScreen(null);
+            h.Frame();
+            white.Add(gm.flashOverlay.sprite != gm.flashGlow);
+            h.Seconds(0.2f);
+        }
+        // at 0, 0.2 and 0.4 s white; at 0.6 and 0.8 s still within a second of the first
+        Assert.Equal([true, true, true, false, false], white);
+        h.Seconds(0.5f);
+        gm.FlashScreen(null);
+        h.Frame();
+        Assert.True(gm.flashOverlay.sprite != gm.flashGlow, "a second after the first, a flash is white again");
+    }
 }

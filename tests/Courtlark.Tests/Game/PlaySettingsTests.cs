@@ -3,9 +3,10 @@ using Courtlark.Tests.Support;
 
 namespace Courtlark.Tests.Game;
 
-/// <summary>A game at a practice speed: the hoop slower by the setting, and a game that counts for
-/// nothing but practice (no board, no best, no game type) while its record still replays.</summary>
-public class PracticeTests
+/// <summary>The settings that change what a game does: a practice speed (the hoop slower by the setting,
+/// and a game that counts for nothing but practice while its record still replays) and reduced motion
+/// (the camera still on a miss).</summary>
+public class PlaySettingsTests
 {
     [Theory]
     [InlineData(0, 1f)]
@@ -64,5 +65,26 @@ public class PracticeTests
         var replay = Replayer.Replay(PlayRecord.FromJson(game.ToJson()));
         Assert.Null(replay.Failure);
         Assert.Equal(score, replay.Score);
+    }
+
+    /// <summary>A miss shakes the camera, and so moves where a tap lands; under reduced motion it holds
+    /// still, and the game draws the same random numbers all the same (the star comes as it would).</summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_miss_shakes_the_camera_unless_motion_is_reduced(int reduceMotion, bool shakes)
+    {
+        var h = new GameHarness(seed: 63);
+        GameManager.playerData.reduceMotionOn = reduceMotion;
+        h.WaitForMainMenu();
+        h.StartClassicGame();
+        var gm = h.Game;
+        var rest = gm.cameraTransform.position;
+        bool moved = false;
+        h.AfterFrame = () => moved |= gm.cameraTransform.position != rest;
+        h.MissShot();
+        h.Seconds(0.5f);
+        Assert.Equal(shakes, moved);
+        Assert.Equal(rest, gm.cameraTransform.position);
     }
 }
