@@ -200,6 +200,7 @@ public static partial class CourtScene
             var flash = Sprite("flashOverlay", null, Vector3.Zero, CourtArt.Flash, 1000);
             flash.gameObject.SetActive(false);
             gm.flashOverlay = flash;
+            gm.flashGlow = CourtArt.FlashGlow;
         }
     }
 }

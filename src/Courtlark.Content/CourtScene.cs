@@ -57,6 +57,7 @@ public static partial class CourtScene
         BuildPauseScreen(gm.canvas.transform, gm, im).startKeysOnly = setup.RecordVersion < 3;
         // last: its ring draws over every screen
         BuildMenuFocus(gm.canvas.transform, im);
+        GiveCalmTwins(gm.canvas);
         ApplyTunables(gm);
 
         camObj.AddComponent<KeyboardThrows>().gameManager = gm;

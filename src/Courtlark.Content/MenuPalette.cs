@@ -13,6 +13,12 @@ public static class MenuPalette
     public static readonly Color Red = Color.FromHex(0xEC3B4E), RedDeep = Color.FromHex(0x74101E);
     public static readonly Color Gold = Color.FromHex(0xFFD23F), GoldDeep = Color.FromHex(0x7A4200);
     public static readonly Color Grey = Color.FromHex(0x9498AE), GreyDeep = Color.FromHex(0x34374C);
+    /// <summary>A switch that is off: a dark slate disc, several times darker than the bright green of
+    /// on, so the two part by lightness whatever colours the eye tells apart.</summary>
+    public static readonly Color Off = Color.FromHex(0x444863), OffDeep = Color.FromHex(0x1E2033);
+    /// <summary>The reset that wipes everything: a deep crimson, far darker than the orange of the reset
+    /// beside it, so it keeps its warning where red and orange look alike.</summary>
+    public static readonly Color Danger = Color.FromHex(0x8C0A22), DangerDeep = Color.FromHex(0x4A0610);
     /// <summary>The dark outline under white and gold lettering.</summary>
     public static readonly Color Ink = Color.FromHex(0x220C3C);
     /// <summary>Pages' cards: a deep violet glass over the dimmed court.</summary>

@@ -31,6 +31,8 @@ public static class Admission
 
     public static async Task<Admitted> CheckAsync(PlayRecord record, string player, Tickets tickets, CancellationToken ct)
     {
+        // the game never sends one; a practice game at a slower hoop is no score for a board
+        if (record.Practice) return Refused(422, "the record is a practice game, which counts for no board");
         if (record.Player != null && PlayerIdOf(record.Player) != player)
             return Refused(403, "the record is another player's game");
         if (record.Ticket == null) return new Admitted(null, Checks.Offline, null);

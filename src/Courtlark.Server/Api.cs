@@ -95,6 +95,11 @@ public static class Api
         try
         {
             if (body.Record.ValueKind == JsonValueKind.Undefined) return Problem(400, "the record of play is missing");
+            // a version no longer taken is said as such, whatever else its record holds (its profile's
+            // length, for one, differs between formats)
+            if (body.Record.ValueKind == JsonValueKind.Object && body.Record.TryGetProperty("version", out var v)
+                && v.TryGetInt32(out int version) && version is >= 1 and <= PlayRecord.FormatVersion && version < settings.OldestRecordVersion)
+                return VersionNotTaken(version, submissionId, settings, log);
             record = PlayRecord.FromJson(body.Record, ServerSettings.MaxRecordFrames);
         }
         catch (RecordVersionException ex)

@@ -48,24 +48,24 @@ public sealed class RecordVersionTests : IDisposable
     {
         var (record, score) = Games.Classic;
         string json = record.ToJson();
-        Assert.Contains("\"version\":4,", json);
+        Assert.Contains("\"version\":5,", json);
         using var everyVersion = new Service("sqlite");
         using var fromThree = new Service("sqlite", new() { ["oldest-record-version"] = "3" });
         // the service, the version the record says, and the versions the answer says the service takes
         (Service service, int version, int oldest, int newest)[] cases =
         [
-            (everyVersion, 0, 1, 4),
-            (everyVersion, 5, 1, 4),
-            (everyVersion, 99, 1, 4),
-            (fromThree, 2, 3, 4),
-            (fromThree, 1, 3, 4),
+            (everyVersion, 0, 1, 5),
+            (everyVersion, 6, 1, 5),
+            (everyVersion, 99, 1, 5),
+            (fromThree, 2, 3, 5),
+            (fromThree, 1, 3, 5),
         ];
         foreach (var (service, version, oldest, newest) in cases)
         {
             var http = service.CreateClient();
             var ann = await Player.SignedIn(http, "Ann");
             string before = await service.Contents();
-            var sent = JsonDocument.Parse(json.Replace("\"version\":4,", $"\"version\":{version},")).RootElement;
+            var sent = JsonDocument.Parse(json.Replace("\"version\":5,", $"\"version\":{version},")).RootElement;
             var r = await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores",
                 new { submissionId = Guid.NewGuid().ToString(), playerId = ann.Id, score, record = sent }));
             var answer = await r.Content.ReadFromJsonAsync<JsonElement>();

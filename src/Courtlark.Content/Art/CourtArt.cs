@@ -10,7 +10,7 @@ namespace Courtlark.Content;
 /// </summary>
 public static class CourtArt
 {
-    static Sprite? ballShadow, rimBack, rimFront, net, backboardShadow, star, flash;
+    static Sprite? ballShadow, rimBack, rimFront, net, backboardShadow, star, flash, flashGlow;
     static Sprite[]? netFrames, starBurst, flames;
 
     /// <summary>The arena, 10 × 17 units centred on the camera.</summary>
@@ -45,6 +45,10 @@ public static class CourtArt
     /// <summary>A plain white sprite covering the view and its shake margin (10 × 17 units), for flashes.</summary>
     public static Sprite Flash => LazyInitializer.EnsureInitialized(ref flash, MakeFlash);
 
+    /// <summary>The flash's gentle stand-in, as large: white at the view's edges, fading to clear about
+    /// two units in, so the middle of the court never changes.</summary>
+    public static Sprite FlashGlow => LazyInitializer.EnsureInitialized(ref flashGlow, MakeFlashGlow);
+
     // ---------------------------------------------------------------- interface
 
     static Sprite? button, roundButton, panel, missMarker, missSlot, lockIcon, newBadge, starIcon;
@@ -67,6 +71,26 @@ public static class CourtArt
 
     /// <summary>A white icon (tint it), 96 pixels square.</summary>
     public static Sprite IconSprite(Icon icon) => ArtKit.Once(ref icons[(int)icon], icon, UiArt.IconSprite);
+
+    static Sprite MakeFlashGlow()
+    {
+        // 8 texels a unit; the view is about 9 × 16 units inside the sprite's 10 × 17
+        const int perUnit = 8, w = 10 * perUnit, h = 17 * perUnit;
+        var t = new Texture("flashGlow", w, h, px =>
+        {
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    // units from the nearest edge of the view (half a unit inside the sprite's)
+                    float d = MathF.Min(MathF.Min(x + 0.5f, w - x - 0.5f), MathF.Min(y + 0.5f, h - y - 0.5f)) / perUnit - 0.5f;
+                    float a = Math.Clamp(1f - d / 2f, 0f, 1f);
+                    int i = (y * w + x) * 4;
+                    px[i] = px[i + 1] = px[i + 2] = 255;
+                    px[i + 3] = (byte)MathF.Round(255 * a * a);
+                }
+        });
+        return new Sprite(t, new RectInt(0, 0, w, h), new Vector2(0.5f, 0.5f), perUnit, default, "flashGlow");
+    }
 
     static Sprite MakeFlash()
     {

@@ -120,6 +120,9 @@ public static class Effects
         return frames;
     }
 
+    /// <summary>The flame field's width of the dark rim (the field is 0 at the edge, about 1 in the heart).</summary>
+    const float FlameRim = 0.14f;
+
     static readonly Gradient fireBands = new(
         (0.0f, Tone.Hex(0xE8260C)), (0.3f, Tone.Hex(0xFF5A0A)), (0.52f, Tone.Hex(0xFF9A0E)),
         (0.72f, Tone.Hex(0xFFD23A)), (0.9f, Tone.Hex(0xFFF4B8)));
@@ -193,7 +196,9 @@ public static class Effects
             float band = Bands(f);
             var c = fireBands.Sample(band);
             float alpha = MathF.Max(a * 0.96f, glow);
-            var col = a > 0 ? c : Tone.Hex(0xFF5A0A);
+            // a dark ember rim round the flame: the fire reads against a light floor by its outline and
+            // its lightness, not only by its hue (which some eyes see as the floor's)
+            var col = a > 0 ? (f < FlameRim ? Tone.Hex(0x6E1004) : c) : Tone.Hex(0x7A1404);
             int j = i * 4;
             data[j] = col.r * alpha; data[j + 1] = col.g * alpha; data[j + 2] = col.b * alpha; data[j + 3] = alpha;
         }

@@ -7,6 +7,7 @@ namespace Courtlark.Content;
 public enum MenuIcon
 {
     BatteryFull, BatterySaving, VibrationOff, Reset, Tap, Swish, ModeClassic, ModeTilt, ModeZigZag, Ball, Board, Arena, Heart, Check,
+    Warning, MotionCalm, MotionFull, Practice, TextSize,
 }
 
 /// <summary>
@@ -375,6 +376,24 @@ public static class MenuArt
             .Union(Shapes.Polygon(new(-0.7f, -0.65f), new(-0.2f, 0.15f), new(0.1f, -0.25f), new(0.3f, 0.0f), new(0.7f, -0.65f)))
             .Union(Shapes.Circle(0.35f, 0.35f, 0.14f)),
         MenuIcon.Check => Shapes.Polyline(0.3f, new(-0.62f, 0.02f), new(-0.16f, -0.46f), new(0.66f, 0.5f)),
+        // a triangle with the exclamation mark cut out: what wipes everything says so by its outline too
+        MenuIcon.Warning => Shapes.Polygon(new(0, 0.9f), new(0.95f, -0.78f), new(-0.95f, -0.78f)).Inflate(0.06f)
+            .Subtract(Shapes.Polygon(new(-0.09f, 0.38f), new(0.09f, 0.38f), new(0.05f, -0.22f), new(-0.05f, -0.22f)).Inflate(0.03f))
+            .Subtract(Shapes.Circle(0, -0.48f, 0.11f)),
+        // a ball resting on a level line, and a ball leaving wavy trails: motion calmed, and in full
+        MenuIcon.MotionCalm => Shapes.Circle(0, 0.12f, 0.42f).Union(Shapes.Segment(new(-0.85f, -0.5f), new(0.85f, -0.5f), 0.18f)),
+        MenuIcon.MotionFull => Shapes.Circle(0.38f, 0.1f, 0.42f)
+            .Union(Shapes.Polyline(0.14f, new(-0.9f, 0.42f), new(-0.7f, 0.3f), new(-0.5f, 0.42f), new(-0.3f, 0.3f), new(-0.12f, 0.4f)))
+            .Union(Shapes.Polyline(0.14f, new(-0.9f, -0.2f), new(-0.7f, -0.32f), new(-0.5f, -0.2f), new(-0.3f, -0.32f), new(-0.12f, -0.22f))),
+        // a dial with its needle turned down toward slow
+        MenuIcon.Practice => Shapes.Arc(0, -0.2f, 0.78f, MathF.PI * -0.08f, MathF.PI * 1.16f, 0.18f)
+            .Union(Shapes.Segment(new(0, -0.2f), new(-0.5f, 0.18f), 0.16f))
+            .Union(Shapes.Circle(0, -0.2f, 0.16f)),
+        // a small letter and a large one: the menus' lettering
+        MenuIcon.TextSize => Shapes.Polyline(0.17f, new(-0.95f, -0.55f), new(-0.62f, 0.2f), new(-0.29f, -0.55f))
+            .Union(Shapes.Segment(new(-0.8f, -0.28f), new(-0.44f, -0.28f), 0.13f))
+            .Union(Shapes.Polyline(0.24f, new(-0.12f, -0.7f), new(0.42f, 0.72f), new(0.96f, -0.7f)))
+            .Union(Shapes.Segment(new(0.12f, -0.22f), new(0.72f, -0.22f), 0.2f)),
         _ => Heart(),
     };
 

@@ -45,8 +45,15 @@ public sealed class PlayRecord
     /// 4 made a record one game: it begins as its game is about to start, with that game's own seed, the
     /// clock's and the physics' time there, the player's stored values there and the player's id (and room
     /// for a ticket from the service); every game draws its random numbers from its own seed; and a tap on a
-    /// ball throws it before the frame's physics, so the ball moves in the frame of the tap.</summary>
-    public const int FormatVersion = 4;
+    /// ball throws it before the frame's physics, so the ball moves in the frame of the tap.
+    /// 5 added four of the player's stored values to the profile (<see cref="ProfileLength"/>): reduced
+    /// motion (the camera holds still on a miss, so a tap lands elsewhere), the practice speed (the hoop's
+    /// pace), the menus' text size and the practice games played. A record of 4 or before replays with
+    /// all four at their defaults, as it was played.</summary>
+    public const int FormatVersion = 5;
+
+    /// <summary>The first format whose profile holds the settings that change play.</summary>
+    public const int SettingsInProfile = 5;
 
     /// <summary>The first format whose records are one game each (see <see cref="FormatVersion"/>).</summary>
     public const int GamesStandAlone = 4;
@@ -57,8 +64,12 @@ public sealed class PlayRecord
     /// <summary>The record's own format, whose rules its replay plays by.</summary>
     public int Version { get; init; } = FormatVersion;
 
-    /// <summary>The record's player fields, in the save's entry order.</summary>
-    public const int ProfileLength = 18;
+    /// <summary>The record's player fields, in the save's entry order (the first eighteen before format 5).</summary>
+    public const int ProfileLength = 22;
+    const int ProfileLengthBeforeSettings = 18;
+
+    /// <summary>How many player fields a record of <paramref name="version"/> holds.</summary>
+    public static int ProfileLengthOf(int version) => version >= SettingsInProfile ? ProfileLength : ProfileLengthBeforeSettings;
 
     public int Seed { get; init; }
     public GameType GameType { get; init; }
@@ -66,7 +77,25 @@ public sealed class PlayRecord
     /// (<see cref="StartMode.AutoPlay"/>) matters, since the record begins at its game.</summary>
     public StartMode Start { get; init; } = StartMode.Menus;
     public int DayOfYear { get; init; } = 1;
-    public int[] Profile { get; init; } = DefaultProfile();
+    /// <summary>The player's fields, as long as the record's format holds (a fresh player's when not given).</summary>
+    public int[] Profile
+    {
+        get => profile ?? DefaultProfile(Version);
+        init => profile = value;
+    }
+    readonly int[]? profile;
+
+    /// <summary>A game played at a practice speed: it goes to no board, so no service takes it.</summary>
+    public bool Practice
+    {
+        get
+        {
+            if (Profile.Length != ProfileLength) return false;
+            var r = new PlayerData();
+            Restore(r, Profile);
+            return r.Practising;
+        }
+    }
 
     IReadOnlyList<RecordedFrame>? frames;
     PackedFrames? packed;
@@ -113,28 +142,35 @@ public sealed class PlayRecord
     /// <summary>True for a record of one game, begun at its start; false for a record of a run from the scene's build.</summary>
     public bool BeginsAtGameStart => Version >= GamesStandAlone;
 
-    public static int[] DefaultProfile()
+    public static int[] DefaultProfile(int version = FormatVersion) => Snapshot(new PlayerData(), version);
+
+    /// <summary>The player's fields as a record of <paramref name="version"/> holds them.</summary>
+    public static int[] Snapshot(PlayerData r, int version = FormatVersion)
     {
-        var fresh = new PlayerData();
-        return Snapshot(fresh);
+        int[] all =
+        [
+            r.numGamesPlayed, r.highScoreClassic, r.highScoreTiltAHoop, r.highScoreZigZag, r.numPointsScored,
+            r.vibrateOn, r.musicOn, r.soundFxOn, r.ballChoiceIndex, r.lastGameDayOfYear, r.batterySaverOn,
+            r.numSwishes, r.boardChoiceIndex, r.backgroundChoiceIndex, r.bestSwishStreak, r.numBasketsMade,
+            r.numShotsMissed, r.profileHintShown,
+            r.reduceMotionOn, r.practiceSpeedPercent, r.menuTextSizePercent, r.numPracticeGames,
+        ];
+        return version >= SettingsInProfile ? all : all[..ProfileLengthBeforeSettings];
     }
 
-    public static int[] Snapshot(PlayerData r) =>
-    [
-        r.numGamesPlayed, r.highScoreClassic, r.highScoreTiltAHoop, r.highScoreZigZag, r.numPointsScored,
-        r.vibrateOn, r.musicOn, r.soundFxOn, r.ballChoiceIndex, r.lastGameDayOfYear, r.batterySaverOn,
-        r.numSwishes, r.boardChoiceIndex, r.backgroundChoiceIndex, r.bestSwishStreak, r.numBasketsMade,
-        r.numShotsMissed, r.profileHintShown,
-    ];
-
+    /// <summary>Puts a profile of either length back; one from before format 5 leaves the settings it
+    /// could not hold at their defaults, as the game it came from was played.</summary>
     public static void Restore(PlayerData r, ReadOnlySpan<int> p)
     {
-        if (p.Length != ProfileLength) throw new ArgumentException($"a profile has {ProfileLength} fields", nameof(p));
+        if (p.Length != ProfileLength && p.Length != ProfileLengthBeforeSettings)
+            throw new ArgumentException($"a profile has {ProfileLength} fields ({ProfileLengthBeforeSettings} before format {SettingsInProfile})", nameof(p));
         r.numGamesPlayed = p[0]; r.highScoreClassic = p[1]; r.highScoreTiltAHoop = p[2]; r.highScoreZigZag = p[3];
         r.numPointsScored = p[4]; r.vibrateOn = p[5]; r.musicOn = p[6]; r.soundFxOn = p[7]; r.ballChoiceIndex = p[8];
         r.lastGameDayOfYear = p[9]; r.batterySaverOn = p[10]; r.numSwishes = p[11]; r.boardChoiceIndex = p[12];
         r.backgroundChoiceIndex = p[13]; r.bestSwishStreak = p[14]; r.numBasketsMade = p[15]; r.numShotsMissed = p[16];
         r.profileHintShown = p[17];
+        var fresh = p.Length == ProfileLength ? p[ProfileLengthBeforeSettings..] : Snapshot(new PlayerData())[ProfileLengthBeforeSettings..];
+        r.reduceMotionOn = fresh[0]; r.practiceSpeedPercent = fresh[1]; r.menuTextSizePercent = fresh[2]; r.numPracticeGames = fresh[3];
     }
 
     public void WriteJson(Utf8JsonWriter w)
@@ -207,9 +243,10 @@ public sealed class PlayRecord
         }
         int day = Int(e, "dayOfYear");
         if (day is < 1 or > 366) throw new FormatException("the record's day of the year is out of range");
-        if (!e.TryGetProperty("profile", out var p) || p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != ProfileLength)
-            throw new FormatException($"the record's profile is not {ProfileLength} numbers");
-        var profile = new int[ProfileLength];
+        int profileLength = ProfileLengthOf(version);
+        if (!e.TryGetProperty("profile", out var p) || p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != profileLength)
+            throw new FormatException($"the record's profile is not {profileLength} numbers");
+        var profile = new int[profileLength];
         int i = 0;
         foreach (var v in p.EnumerateArray())
         {

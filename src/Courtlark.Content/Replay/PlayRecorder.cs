@@ -27,6 +27,7 @@ public sealed class PlayRecorder
     int seed;
     double startTime, physicsTime;
     int startFrame;
+    bool practice;
 
     public PlayRecorder(Scene scene, SceneSetup setup)
     {
@@ -43,7 +44,7 @@ public sealed class PlayRecorder
         var starting = new PlayerData();
         PlayRecord.Restore(starting, PlayRecord.Snapshot(scene.Single<PlayerData>()));
         gm.GetComponent<SaveGame>()!.Peek(starting);
-        profile = PlayRecord.Snapshot(starting);
+        profile = PlayRecord.Snapshot(starting, setup.RecordVersion);
         dayOfYear = scene.facilities.Clock.LocalNow.DayOfYear;
         frames = new FrameCodec.FrameWriter(dayOfYear);
         seed = setup.Seed;
@@ -90,13 +91,16 @@ public sealed class PlayRecorder
     {
         dayOfYear = scene.facilities.Clock.LocalNow.DayOfYear;
         frames = new FrameCodec.FrameWriter(dayOfYear);
-        profile = PlayRecord.Snapshot(scene.Single<PlayerData>());
+        var player = scene.Single<PlayerData>();
+        profile = PlayRecord.Snapshot(player, setup.RecordVersion);
         gameType = gm.gameType;
         seed = gm.gameSeed;
         startTime = scene.clock.timeAsDouble;
         startFrame = scene.clock.frameCount;
         physicsTime = scene.physics2D.simulatedTime;
-        GameBegun?.Invoke(gameType, seed);
+        // a practice game goes to no board: the service is not asked for a ticket for it
+        practice = player.Practising;
+        if (!practice) GameBegun?.Invoke(gameType, seed);
     }
 
     /// <summary>
@@ -117,7 +121,7 @@ public sealed class PlayRecorder
         StartFrame = startFrame,
         PhysicsTime = physicsTime,
         Player = perGame ? Player : null,
-        Ticket = perGame ? Ticket?.Invoke() : null,
+        Ticket = perGame && !practice ? Ticket?.Invoke() : null,
     };
 
     /// <summary>

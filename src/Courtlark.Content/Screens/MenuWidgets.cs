@@ -133,7 +133,8 @@ public static partial class CourtScene
             ic.preserveAspect = true;
             if (caption != null)
             {
-                var t = Label(go.transform, "caption", caption, new Vector2(0, -diameter / 2 - 20), new Vector2(diameter + 50, 32), 24, Color.White);
+                // a little wider than the disc, and clear of a neighbour's caption at any text size
+                var t = Label(go.transform, "caption", caption, new Vector2(0, -diameter / 2 - 20), new Vector2(diameter + 30, 32), 24, Color.White);
                 t.outlineColor = deep;
                 t.outlineWidth = 3;
             }

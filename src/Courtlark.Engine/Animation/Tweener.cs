@@ -6,11 +6,18 @@ namespace Courtlark.Engine;
 /// The scene's tween: a clip that starts every time its object is shown (after an optional delay), with
 /// handlers called by name at set times: a method of a component, with no argument or with one
 /// <see cref="GameObject"/> (the tweened object). "At the end" events use the clip's length.
+/// A tween may have a calm twin (<see cref="calmClip"/>), played instead while <see cref="calm"/> is set:
+/// for players who want the screen to move less. The twin should be as long as the clip, so the
+/// events come when they would.
 /// </summary>
 public sealed class Tweener : Behaviour, IAnimated
 {
     public AnimationClip? clip;
+    public AnimationClip? calmClip;
     public float delay;
+
+    /// <summary>Plays <see cref="calmClip"/> (when there is one) from the next start; see <see cref="SetCalm"/>.</summary>
+    public bool calm { get; private set; }
     List<TweenEvent> events = new();
     ClipPlayer player = new();
     int nextEvent;
@@ -36,13 +43,25 @@ public sealed class Tweener : Behaviour, IAnimated
 
     public bool isPlaying => player.playing;
 
+    AnimationClip? Playing => calm && calmClip != null ? calmClip : clip;
+
+    /// <summary>Switches to the calm twin or back. A looping tween that is showing changes at once (it has
+    /// no end to wait for); a one-shot finishes as it began and the next showing plays the other.</summary>
+    public void SetCalm(bool on)
+    {
+        if (calm == on) return;
+        calm = on;
+        if (clip is { wrapMode: WrapMode.Loop } && isActiveAndEnabled) Restart();
+    }
+
     protected internal override void OnEnable() => Restart();
 
     public void Restart()
     {
-        if (clip == null) return;
-        player.clip = clip;
-        player.Bind(transform, clip);
+        var run = Playing;
+        if (run == null) return;
+        player.clip = run;
+        player.Bind(transform, run);
         player.startTime = gameObject.scene.clock.timeAsDouble + delay;
         player.playing = true;
         player.Apply(0);
@@ -51,7 +70,7 @@ public sealed class Tweener : Behaviour, IAnimated
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            e.at = e.time < 0 ? clip.length : e.time;
+            e.at = e.time < 0 ? run.length : e.time;
             int j = i;
             while (j > 0 && events[j - 1].at > e.at) { events[j] = events[j - 1]; j--; }
             events[j] = e;
@@ -60,7 +79,7 @@ public sealed class Tweener : Behaviour, IAnimated
 
     void IAnimated.Animate(double now)
     {
-        if (!player.playing || clip == null || !isActiveAndEnabled) return;
+        if (!player.playing || player.clip == null || !isActiveAndEnabled) return;
         if (now < player.startTime) return;
         float local = (float)(now - player.startTime);
         player.Apply(player.LocalTime(now));

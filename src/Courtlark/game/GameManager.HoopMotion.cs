@@ -12,7 +12,8 @@ public sealed partial class GameManager
 
     public void MoveHoop()
     {
-        float dt = Time.deltaTime;
+        // a practice game runs the hoop's clock slower; at its own pace (1) every number is as it was
+        float dt = Time.deltaTime * hoopPace;
         float now = Time.time;
 
         // travel
@@ -69,7 +70,7 @@ public sealed partial class GameManager
         {
             // 0 at the game's start (body at the top), 1 half a period later (zigZagHeight down)
             var lp = body.localPosition;
-            float normalizeCos = (MathF.Cos(2f * Pi * (now - gameStartTime) / zigZagPeriod) + 1f) * 0.5f;
+            float normalizeCos = (MathF.Cos(2f * Pi * (now - gameStartTime) * hoopPace / zigZagPeriod) + 1f) * 0.5f;
             float positionPerc = 1f - normalizeCos;
             // The start height is a world height written as a local one: the scene hangs the body from a
             // parent at world height 0 so the two agree.

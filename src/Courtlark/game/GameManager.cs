@@ -109,6 +109,12 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Full-screen sprite the flash fades.</summary>
     public SpriteRenderer flashOverlay = null!;
     public float flashDuration;
+    /// <summary>The flash's soft stand-in: a glow round the screen's edges, clear in the middle. Shown in
+    /// place of the white flash under reduced motion, and in place of any flash that would make a fourth
+    /// in one second.</summary>
+    public Sprite flashGlow = null!;
+    /// <summary>The white flash's picture, taken from the overlay at creation.</summary>
+    Sprite flashWhite = null!;
     /// <summary>Read by the menus: Classic best that opens Tilt-A-Hoop, Tilt-A-Hoop best that opens Zig Zag.</summary>
     public int tiltAHoopUnlockScore, zigZagUnlockScore;
 
@@ -127,6 +133,9 @@ public sealed partial class GameManager : Behaviour
     public Transform cameraTransform = null!;
     public Vector3 cameraStartPosition;
     public Vector2 cameraShakeOffset;
+    /// <summary>The hoop's pace for the game being played, as a factor of its speed: 1, or a practice
+    /// speed; fixed as the game starts, so a change in the settings' continue offer waits for the next game.</summary>
+    public float hoopPace = 1f;
     /// <summary>When the current game entered GAME_RUN: the Zig Zag phase origin.</summary>
     public float gameStartTime;
     public Transform hoopLeftLimit = null!;
@@ -183,6 +192,7 @@ public sealed partial class GameManager : Behaviour
         cameraStartPosition = cameraTransform.position;
 
         canvasRect = canvas.gameObject.rectTransform;
+        flashWhite = flashOverlay.sprite!;
 
         // The record was loaded by the menus' creation, which runs before this one.
         ScheduleReminderNotification();
@@ -254,6 +264,7 @@ public sealed partial class GameManager : Behaviour
                     MissedShotsReset();
                 }
                 ResetGame();
+                hoopPace = playerData.HoopPace;
                 if (gameType == GameType.GAME_TYPE_ZIG_ZAG) zigZagEnabled = true;
                 if (gameType == GameType.GAME_TYPE_TILT_A_HOOP)
                 {
@@ -381,6 +392,25 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Flashes the screen white and fades it out over <see cref="flashDuration"/>; then calls <paramref name="callback"/>.</summary>
     public void FlashScreen(FlashCallback? callback) => StartCoroutine(FlashScreenRoutine(callback));
 
+    /// <summary>The white flash is let through at most this many times in <see cref="FlashWindow"/>
+    /// seconds: more than three full-screen flashes in a second can bring on a seizure.</summary>
+    const int MostFlashes = 3;
+    const float FlashWindow = 1f;
+    // game times of the last white flashes, oldest first; looks only, no play reads it
+    readonly float[] whiteFlashTimes = [float.NegativeInfinity, float.NegativeInfinity, float.NegativeInfinity];
+
+    /// <summary>Whether a flash starting now may be the white one: not under reduced motion, and not as
+    /// a fourth in a second. Counts it when it may.</summary>
+    bool TakeWhiteFlash()
+    {
+        float now = Time.time;
+        if (playerData.reduceMotionOn == 1 || now - whiteFlashTimes[0] < FlashWindow) return false;
+        whiteFlashTimes[0] = whiteFlashTimes[1];
+        whiteFlashTimes[1] = whiteFlashTimes[2];
+        whiteFlashTimes[MostFlashes - 1] = now;
+        return true;
+    }
+
     /// <summary>
     /// Jitters <see cref="cameraShakeOffset"/> about every 0.01 s (in practice once a frame) for
     /// <see cref="cameraShakeDuration"/>, then puts it back to zero. Two shakes may overlap; both write
@@ -447,7 +477,9 @@ public sealed partial class GameManager : Behaviour
                 var amount = owner.cameraShakeAmount;
                 float x = owner.PlayRandom.Range(-amount.X, amount.X);
                 float y = owner.PlayRandom.Range(-0.05f, amount.Y);
-                owner.cameraShakeOffset = new Vector2(x, y);
+                // drawn all the same under reduced motion, so the game's later draws (the star's) stay
+                // what they would be; only the camera holds still, and with it where a tap lands
+                owner.cameraShakeOffset = playerData.reduceMotionOn == 1 ? Vector2.Zero : new Vector2(x, y);
             }
             step = Step.Waited;
             current = wait;
@@ -460,7 +492,9 @@ public sealed partial class GameManager : Behaviour
     /// <summary>
     /// Shows <see cref="flashOverlay"/> opaque white and fades its alpha linearly to 0 over
     /// <see cref="flashDuration"/> in 0.05 s steps; one step after it is clear it hides the overlay and
-    /// calls <see cref="function"/>. A second flash started meanwhile drives the same overlay.
+    /// calls <see cref="function"/>. A second flash started meanwhile drives the same overlay. Under
+    /// reduced motion, or as a fourth flash in a second, the overlay is the edge glow instead, rising
+    /// and falling over the same time (so the callback comes when it would): a cue, not a flash.
     /// </summary>
     public sealed class FlashRoutine : IEnumerator
     {
@@ -471,6 +505,8 @@ public sealed partial class GameManager : Behaviour
         public FlashCallback? function;
         public bool flashing;
         public float flashStartTime;
+        /// <summary>This run shows the edge glow, not the white flash.</summary>
+        public bool glow;
         Step step;
         object? current;
 
@@ -500,8 +536,10 @@ public sealed partial class GameManager : Behaviour
                 case Step.NotStarted:
                     flashing = true;
                     flashStartTime = Time.time;
+                    glow = !owner.TakeWhiteFlash();
                     overlay.gameObject.SetActive(true);
-                    overlay.color = new Color(1f, 1f, 1f, 1f);
+                    overlay.sprite = glow ? owner.flashGlow : owner.flashWhite;
+                    overlay.color = new Color(1f, 1f, 1f, glow ? 0f : 1f);
                     return Fade();
                 case Step.Waited:
                     if (!flashing)
@@ -526,11 +564,15 @@ public sealed partial class GameManager : Behaviour
                 t = 1f;
                 flashing = false;
             }
-            overlay.color = overlay.color.WithAlpha(1f - t);
+            // the glow swells and ebbs, never jumps: most of it within a few percent of the brightness a
+            // frame before
+            overlay.color = overlay.color.WithAlpha(glow ? GlowStrength * MathF.Sin(MathF.PI * t) : 1f - t);
             step = Step.Waited;
             current = wait;
             return true;
         }
+
+        const float GlowStrength = 0.6f;
 
         public void Reset() => throw new NotSupportedException("a flash runs once");
     }

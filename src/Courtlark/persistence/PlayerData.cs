@@ -33,6 +33,18 @@ public sealed class PlayerData
     public int numShotsMissed;
     /// <summary>1 once the one-time main-menu hint has been shown.</summary>
     public int profileHintShown;
+    /// <summary>1: no camera shake, no full-screen flash (a soft glow at the edges instead), menus that
+    /// hold still and banners that ease in without overshoot. What the game says stays the same.</summary>
+    public int reduceMotionOn;
+    /// <summary>Practice: the hoop's speed in percent (50..90 in steps of 10) for the games begun while
+    /// it is set; 0 = off, the game at its own speed. A practice game counts for no board, no best and no
+    /// unlocked game type.</summary>
+    public int practiceSpeedPercent;
+    /// <summary>The menus' lettering in percent: 100, 125 or 150.</summary>
+    public int menuTextSizePercent;
+    /// <summary>Practice games finished, counted when their summary opens (they count in
+    /// <see cref="numGamesPlayed"/> too).</summary>
+    public int numPracticeGames;
 
     public PlayerData() => ResetToDefaults();
 
@@ -45,7 +57,21 @@ public sealed class PlayerData
     /// one the list does not have (a stored value from an edited or older file) means the first.</summary>
     public static int InRange(int index, int count) => (uint)index < (uint)count ? index : 0;
 
-    /// <summary>First-start values: vibration, music and sound on, everything else 0. Also the settings' reset-all.</summary>
+    /// <summary>The practice speeds the settings step through, after off (0).</summary>
+    public static readonly int[] PracticeSpeeds = [50, 60, 70, 80, 90];
+    public static readonly int[] MenuTextSizes = [100, 125, 150];
+
+    /// <summary>The hoop's speed as a factor of its own for a game begun now: 1 unless a practice speed
+    /// the settings offer is set (a stored value they do not offer is off).</summary>
+    public float HoopPace => Array.IndexOf(PracticeSpeeds, practiceSpeedPercent) >= 0 ? practiceSpeedPercent / 100f : 1f;
+
+    public bool Practising => HoopPace != 1f;
+
+    /// <summary>The menus' lettering as a factor; a stored value the settings do not offer is 100 %.</summary>
+    public float MenuTextScale => Array.IndexOf(MenuTextSizes, menuTextSizePercent) >= 0 ? menuTextSizePercent / 100f : 1f;
+
+    /// <summary>First-start values: vibration, music and sound on, menu text at 100 %, everything else 0.
+    /// Also the settings' reset-all.</summary>
     public void ResetToDefaults()
     {
         numGamesPlayed = 0;
@@ -66,5 +92,9 @@ public sealed class PlayerData
         numBasketsMade = 0;
         numShotsMissed = 0;
         profileHintShown = 0;
+        reduceMotionOn = 0;
+        practiceSpeedPercent = 0;
+        menuTextSizePercent = 100;
+        numPracticeGames = 0;
     }
 }

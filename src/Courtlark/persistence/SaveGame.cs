@@ -8,9 +8,10 @@ namespace Courtlark;
 /// call <see cref="Load"/> once, and <see cref="Save"/> at a fixed set of moments (the summary, a choice,
 /// a settings switch that saves, closing the settings or the profile, the resets).
 ///
-/// Twenty integer entries, always written all together and in one order: a saved marker, a data
-/// version, then the record's eighteen fields (in the record's order, except that the swishes come
-/// before the board choice). The key texts never change between versions, or stored records are lost.
+/// Twenty-four integer entries, always written all together and in one order: a saved marker, a data
+/// version, then the record's twenty-two fields (in the record's order, except that the swishes come
+/// before the board choice). The key texts never change between versions, or stored records are lost;
+/// a save made before the last four fields existed lacks their keys and loads them at their defaults.
 /// </summary>
 public sealed class SaveGame : Behaviour
 {
@@ -48,14 +49,18 @@ public sealed class SaveGame : Behaviour
         "pbhegynex.onfxrgfZnqr",
         "pbhegynex.fubgfZvffrq",
         "pbhegynex.cebsvyrUvagFubja",
+        "pbhegynex.erqhprZbgvba",
+        "pbhegynex.cenpgvprFcrrq",
+        "pbhegynex.zrahGrkgFvmr",
+        "pbhegynex.cenpgvprTnzrf",
     ];
 
     /// <summary>Sent to the diagnostic sink when there is nothing to load (encoded like the keys).</summary>
     const string EncodedNoSavedData = "ab fnirq qngn sbhaq; fgnegvat jvgu gur qrsnhygf";
 
-    public const int EntryCount = 20;
+    public const int EntryCount = 24;
 
-    /// <summary>The twenty key texts in entry order, decoded at construction.</summary>
+    /// <summary>The twenty-four key texts in entry order, decoded at construction.</summary>
     public readonly string[] keys;
     readonly string noSavedDataMessage;
 
@@ -94,6 +99,10 @@ public sealed class SaveGame : Behaviour
         store.SetInt(keys[17], r.numBasketsMade);
         store.SetInt(keys[18], r.numShotsMissed);
         store.SetInt(keys[19], r.profileHintShown);
+        store.SetInt(keys[20], r.reduceMotionOn);
+        store.SetInt(keys[21], r.practiceSpeedPercent);
+        store.SetInt(keys[22], r.menuTextSizePercent);
+        store.SetInt(keys[23], r.numPracticeGames);
         store.Save();
         lastSaveFailed = store.LastSaveFailed;
     }
@@ -152,6 +161,10 @@ public sealed class SaveGame : Behaviour
         r.numBasketsMade = store.GetInt(keys[17], r.numBasketsMade);
         r.numShotsMissed = store.GetInt(keys[18], r.numShotsMissed);
         r.profileHintShown = store.GetInt(keys[19], r.profileHintShown);
+        r.reduceMotionOn = store.GetInt(keys[20], r.reduceMotionOn);
+        r.practiceSpeedPercent = store.GetInt(keys[21], r.practiceSpeedPercent);
+        r.menuTextSizePercent = store.GetInt(keys[22], r.menuTextSizePercent);
+        r.numPracticeGames = store.GetInt(keys[23], r.numPracticeGames);
     }
 
     /// <summary>

@@ -177,6 +177,9 @@ public sealed partial class InterfaceManager : Behaviour
         if (record.soundFxOn == 1) SetSoundOn(); else SetSoundOff();
         if (record.vibrateOn == 1) SetVibrateOn(); else SetVibrateOff();
         if (record.batterySaverOn == 1) SetBatterySaverOn(); else SetBatterySaverOff();
+        SetReduceMotion(record.reduceMotionOn == 1);
+        ShowPracticeSpeed();
+        ApplyMenuTextSize();
     }
 
     /// <summary>One step of the screen machine. INIT and CLEANUP states do their work and name the next

@@ -97,6 +97,24 @@ public class MenuFocusTests
     }
 
     [Fact]
+    public void The_settings_for_motion_practice_and_text_are_reached_and_pressed_from_the_keyboard()
+    {
+        var h = new GameHarness();
+        h.WaitForMainMenu();
+        h.Press("settingsButton");
+        h.Frames(2);
+        Walk(h, (KeyCode.Tab, "musicOnButton"), (KeyCode.DownArrow, "batterySaverOffButton"), (KeyCode.RightArrow, "reduceMotionOffButton"));
+        Key(h, KeyCode.Return);
+        Assert.Equal(1, GameManager.playerData.reduceMotionOn);
+        Walk(h, (KeyCode.RightArrow, "practiceButton"));
+        Key(h, KeyCode.Space);
+        Assert.Equal(50, GameManager.playerData.practiceSpeedPercent);
+        Walk(h, (KeyCode.DownArrow, "menuTextSizeButton"));
+        Key(h, KeyCode.Return);
+        Assert.Equal(125, GameManager.playerData.menuTextSizePercent);
+    }
+
+    [Fact]
     public void A_controller_moves_the_focus_presses_with_south_and_backs_out_with_east()
     {
         var h = new GameHarness();
@@ -113,8 +131,9 @@ public class MenuFocusTests
         Assert.Equal("musicOffButton", Focused(h));
         Key(h, KeyCode.PadSouth);
         Assert.Equal("musicOnButton", Focused(h));
+        // three switches a row: battery saver (off at first) is under music
         Key(h, KeyCode.PadDown);
-        Assert.Equal("vibrateOnButton", Focused(h));
+        Assert.Equal("batterySaverOffButton", Focused(h));
 
         // east backs out as Escape does, once the screen has been up a moment
         h.Seconds(EscapeKey.PadSettle);

@@ -29,6 +29,10 @@ public sealed class SaveGameTests
         ("numBasketsMade", () => Record.numBasketsMade, v => Record.numBasketsMade = v),
         ("numShotsMissed", () => Record.numShotsMissed, v => Record.numShotsMissed = v),
         ("profileHintShown", () => Record.profileHintShown, v => Record.profileHintShown = v),
+        ("reduceMotionOn", () => Record.reduceMotionOn, v => Record.reduceMotionOn = v),
+        ("practiceSpeedPercent", () => Record.practiceSpeedPercent, v => Record.practiceSpeedPercent = v),
+        ("menuTextSizePercent", () => Record.menuTextSizePercent, v => Record.menuTextSizePercent = v),
+        ("numPracticeGames", () => Record.numPracticeGames, v => Record.numPracticeGames = v),
     ];
 
     readonly MemoryPreferenceStore store = new();
@@ -44,10 +48,10 @@ public sealed class SaveGameTests
     }
 
     [Fact]
-    public void The_keys_are_twenty_distinct_texts()
+    public void The_keys_are_twenty_four_distinct_texts()
     {
         var keys = new SaveGame().keys;
-        Assert.Equal(SaveGame.EntryCount, keys.Length);
+        Assert.Equal(24, keys.Length);
         Assert.Equal(keys.Length, keys.Distinct().Count());
         Assert.All(keys, k => Assert.False(string.IsNullOrWhiteSpace(k)));
         Assert.Equal(keys, new SaveGame().keys);
@@ -141,5 +145,25 @@ public sealed class SaveGameTests
         Assert.Equal(1, Record.vibrateOn);
         Assert.Equal(1, Record.soundFxOn);
         Assert.Equal(0, Record.highScoreClassic);
+    }
+
+    /// <summary>A save from before the settings' four entries: all it holds loads, and the four start at
+    /// their defaults (motion as it was, no practice, menu text at 100 %).</summary>
+    [Fact]
+    public void A_save_of_twenty_entries_loads_with_the_later_settings_at_their_defaults()
+    {
+        var keys = new SaveGame().keys;
+        store.SetInt(keys[0], 1);
+        for (int i = 2; i < 20; i++) store.SetInt(keys[i], 1);
+        Record.reduceMotionOn = 1;
+        Record.practiceSpeedPercent = 70;
+        Record.menuTextSizePercent = 150;
+        Record.ResetToDefaults();
+
+        new SaveGame().Load();
+
+        Assert.Equal((1, 1, 1), (Record.numGamesPlayed, Record.profileHintShown, Record.numShotsMissed));
+        Assert.Equal((0, 0, 100, 0), (Record.reduceMotionOn, Record.practiceSpeedPercent, Record.menuTextSizePercent, Record.numPracticeGames));
+        Assert.Equal(1f, Record.HoopPace);
     }
 }

@@ -24,7 +24,7 @@ public class GameRecordTests
             var r = Replayer.Replay(PlayRecord.FromJson(record.ToJson()));
             Assert.True(r.Finished, $"game {i + 1}: {r.Failure}");
             Assert.Equal(score, r.Score);
-            Assert.Equal(4, record.Version);
+            Assert.Equal(5, record.Version);
             // sent as the recorder packed it, never unpacked and packed again: the same bytes the frames pack to
             Assert.Equal(FrameCodec.Encode(record.Frames, record.DayOfYear), record.Packed!.Bytes);
         }

@@ -192,6 +192,22 @@ public class ReplayTests
         Assert.Equal(score, r.Score);
     }
 
+    /// <summary>A game of Classic played with reduced motion on (format 5, the setting in its profile): its
+    /// misses left the camera still, so its taps landed where the replay must land them too.</summary>
+    [Fact]
+    public void A_stored_record_played_with_reduced_motion_replays_to_its_score()
+    {
+        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "classic-reduced-motion.v5.record.json"));
+        var record = PlayRecord.FromJson(json);
+        Assert.Equal(5, record.Version);
+        var player = new PlayerData();
+        PlayRecord.Restore(player, record.Profile);
+        Assert.Equal((1, 0, 100), (player.reduceMotionOn, player.practiceSpeedPercent, player.menuTextSizePercent));
+        var r = Replayer.Replay(record);
+        Assert.Null(r.Failure);
+        Assert.Equal(12, r.Score);
+    }
+
     [Fact]
     public void A_record_made_before_taps_were_held_back_replays_with_every_tap_taken()
     {

@@ -43,7 +43,16 @@ public sealed class GameHarness
     /// <summary>The record of the last game that reached its summary while recording, with its score.</summary>
     public (PlayRecord Record, int Score)? LastGame { get; private set; }
 
+    /// <summary>Called after every frame the harness runs: a watcher of the frames' pictures.</summary>
+    public Action? AfterFrame { get; set; }
+
     void Step(ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys = default)
+    {
+        StepOnly(touches, keys);
+        AfterFrame?.Invoke();
+    }
+
+    void StepOnly(ReadOnlySpan<Touch> touches, ReadOnlySpan<KeyCode> keys)
     {
         if (Recorder == null)
         {

@@ -27,6 +27,7 @@ public sealed partial class InterfaceManager
     const string SwishesPrefix = "Swishes: ";
     const string BestSwishStreakPrefix = "Best swish streak: ";
     const string StatSuffix = "";
+    const string PracticeGamesSuffix = " practice)";
     const string AccuracyPrefix = "Accuracy: ";
     const string AccuracyMadeJoiner = "% (";
     const string AccuracyAttemptsJoiner = " of ";
@@ -81,7 +82,8 @@ public sealed partial class InterfaceManager
     void ShowProfileStatistics()
     {
         var record = GameManager.playerData;
-        profileGamesPlayedText.text = GamesPlayedPrefix + NumberText.Of(record.numGamesPlayed) + StatSuffix;
+        profileGamesPlayedText.text = GamesPlayedPrefix + NumberText.Of(record.numGamesPlayed)
+            + (record.numPracticeGames > 0 ? " (" + NumberText.Of(record.numPracticeGames) + PracticeGamesSuffix : StatSuffix);
         profilePointsText.text = PointsPrefix + NumberText.Of(record.numPointsScored) + StatSuffix;
         profileBestClassicText.text = BestClassicPrefix + NumberText.Of(record.highScoreClassic) + StatSuffix;
         profileBestTiltAHoopText.text = BestTiltAHoopPrefix + NumberText.Of(record.highScoreTiltAHoop) + StatSuffix;

@@ -2,8 +2,8 @@ using Courtlark.Engine;
 
 namespace Courtlark;
 
-// The settings overlay's four switches (music, sound effects, vibration, battery saver) and two
-// resets, and the vibration switch's surprise. The switches live in the player's record (1 = on) and
+// The settings overlay's switches (music, sound effects, vibration, battery saver, reduced motion),
+// the practice speed, the two resets, and the vibration switch's surprise. The switches live in the player's record (1 = on) and
 // persist; creation applies them before the first screen. Each pair of icons is one switch: the shown
 // icon names the current state and tapping it flips the switch, so the "No..." handler (on the off
 // icon) switches on.
@@ -19,6 +19,15 @@ public sealed partial class InterfaceManager
     public GameObject vibrateOffIcon = null!;
     public GameObject batterySaverOnIcon = null!;
     public GameObject batterySaverOffIcon = null!;
+    public GameObject reduceMotionOnIcon = null!;
+    public GameObject reduceMotionOffIcon = null!;
+    /// <summary>The practice speed's one button: each tap takes the next speed (off, 50 % … 90 %, off);
+    /// its tag names the speed and its face is tinted while practice is on.</summary>
+    public Image practiceFace = null!;
+    public Text practiceValueText = null!;
+    public Color practiceOnColor, practiceOffColor;
+    /// <summary>The menu text size's one button: each tap takes the next size (100, 125, 150 %, 100 %).</summary>
+    public Text textSizeValueText = null!;
     /// <summary>Ball skins the vibration switch gives away from its 21st press; may be empty.</summary>
     public Sprite[] secretBallSprites = null!;
     /// <summary>The two reset buttons' labels: a first tap turns them into the question, a second resets.</summary>
@@ -154,6 +163,40 @@ public sealed partial class InterfaceManager
         batterySaverOffIcon.SetActive(true);
     }
 
+    /// <summary>No shake, no flash and still menus from now on; the game's own checks read the record.</summary>
+    public void SetReduceMotion(bool on)
+    {
+        GameManager.playerData.reduceMotionOn = on ? 1 : 0;
+        reduceMotionOnIcon.SetActive(on);
+        reduceMotionOffIcon.SetActive(!on);
+        foreach (var t in CanvasTweens()) t.SetCalm(on);
+    }
+
+    Tweener[]? canvasTweens;
+
+    /// <summary>The canvas's tweens, found once (the scene makes no more after its build).</summary>
+    Tweener[] CanvasTweens() => canvasTweens ??= gameManager.canvas.gameObject.GetComponentsInChildren<Tweener>(includeInactive: true);
+
+    MenuTextSize? menuTextSize;
+
+    /// <summary>The menus' lettering at the record's size, and the size's button showing it.</summary>
+    public void ApplyMenuTextSize()
+    {
+        var record = GameManager.playerData;
+        menuTextSize ??= new MenuTextSize(gameManager.canvas, gameManager.gameHud, leaderboardOverlay);
+        menuTextSize.Apply(record.MenuTextScale);
+        textSizeValueText.text = NumberText.Of((int)MathF.Round(record.MenuTextScale * 100)) + "%";
+    }
+
+    /// <summary>Shows the practice speed the record holds; a value the settings do not offer shows as off.</summary>
+    public void ShowPracticeSpeed()
+    {
+        var record = GameManager.playerData;
+        bool on = record.Practising;
+        practiceValueText.text = on ? NumberText.Of(record.practiceSpeedPercent) + "%" : "OFF";
+        practiceFace.color = on ? practiceOnColor : practiceOffColor;
+    }
+
     static void UnmuteMusicIfOn()
     {
         if (GameManager.playerData.musicOn == 1) SoundManager.UnMuteAllMusic();
@@ -213,6 +256,45 @@ public sealed partial class InterfaceManager
     public void ButtonPressedNoBatterySaver()
     {
         SetBatterySaverOn();
+        Pop();
+        saveGame.Save();
+    }
+
+    public void ButtonPressedReduceMotion()
+    {
+        SetReduceMotion(false);
+        Pop();
+        saveGame.Save();
+    }
+
+    public void ButtonPressedNoReduceMotion()
+    {
+        SetReduceMotion(true);
+        Pop();
+        saveGame.Save();
+    }
+
+    /// <summary>Off, 50, 60, 70, 80, 90 %, and round to off again. The speed holds from the next game
+    /// begun: one in play keeps the pace it began with.</summary>
+    public void ButtonPressedPracticeSpeed()
+    {
+        var record = GameManager.playerData;
+        var speeds = PlayerData.PracticeSpeeds;
+        int at = Array.IndexOf(speeds, record.practiceSpeedPercent);
+        record.practiceSpeedPercent = at + 1 < speeds.Length ? speeds[at + 1] : 0;
+        ShowPracticeSpeed();
+        Pop();
+        saveGame.Save();
+    }
+
+    public void ButtonPressedMenuTextSize()
+    {
+        var record = GameManager.playerData;
+        var sizes = PlayerData.MenuTextSizes;
+        // a size the settings do not offer shows as 100 %: the next is 125
+        int at = Math.Max(0, Array.IndexOf(sizes, record.menuTextSizePercent));
+        record.menuTextSizePercent = sizes[(at + 1) % sizes.Length];
+        ApplyMenuTextSize();
         Pop();
         saveGame.Save();
     }

@@ -82,8 +82,10 @@ public sealed partial class InterfaceManager
         summaryScoreText.text = NumberText.Of(score);
 
         bool knownType = TryGetBestScore(gm.gameType, out int best);
+        // a game at a practice speed (fixed as it began) raises no best, opens no game type and goes to no board
+        bool practice = gm.hoopPace != 1f;
         // strictly greater: equalling the best is not a new one
-        bool newBest = knownType && score > best;
+        bool newBest = knownType && score > best && !practice;
 
         if (ballUnlocksAtGameStart < GetTotalNumberOfBallUnlocks())
         {
@@ -122,6 +124,7 @@ public sealed partial class InterfaceManager
         }
 
         PlayerData.CountUp(ref record.numGamesPlayed);
+        if (practice) PlayerData.CountUp(ref record.numPracticeGames);
 
         // a background gets a badge but no reveal, so it does not set itemUnlocked
         if (backgroundUnlocksAtGameStart < GetTotalNumberOfBackgroundUnlocks()) newBackgroundBadge.SetActive(true);
@@ -129,34 +132,39 @@ public sealed partial class InterfaceManager
         record.lastGameDayOfYear = Platform.Clock.LocalNow.DayOfYear;
 
         // the next type opens only in the game that lifts its requirement across the unlock score
-        switch (gm.gameType)
-        {
-            case GameType.GAME_TYPE_CLASSIC:
-                if (previousBest < gm.tiltAHoopUnlockScore && score >= gm.tiltAHoopUnlockScore)
-                    ShowGameTypeUnlocked(TiltAHoopUnlockedMessage, newTiltAHoopBadge);
-                break;
-            case GameType.GAME_TYPE_TILT_A_HOOP:
-                if (previousBest < gm.zigZagUnlockScore && score >= gm.zigZagUnlockScore)
-                    ShowGameTypeUnlocked(ZigZagUnlockedMessage, newZigZagBadge);
-                break;
-        }
+        if (practice) ShowGameTypeUnlocked(PracticeNotice(gm.hoopPace), null);
+        else switch (gm.gameType)
+            {
+                case GameType.GAME_TYPE_CLASSIC:
+                    if (previousBest < gm.tiltAHoopUnlockScore && score >= gm.tiltAHoopUnlockScore)
+                        ShowGameTypeUnlocked(TiltAHoopUnlockedMessage, newTiltAHoopBadge);
+                    break;
+                case GameType.GAME_TYPE_TILT_A_HOOP:
+                    if (previousBest < gm.zigZagUnlockScore && score >= gm.zigZagUnlockScore)
+                        ShowGameTypeUnlocked(ZigZagUnlockedMessage, newZigZagBadge);
+                    break;
+            }
 
         // the services keep the game for the leaderboard first, then the save counts it: a run that
         // dies between the two leaves a game to send that the record does not count, never a counted
         // game that can no longer be sent
-        GameServices_SubmitScore(score);
+        if (!practice) GameServices_SubmitScore(score);
         saveGame.Save();
 
         gamesFinished += 1;
         lastGameScore = score;
     }
 
-    void ShowGameTypeUnlocked(string message, GameObject badge)
+    void ShowGameTypeUnlocked(string message, GameObject? badge)
     {
         gameTypeUnlockedText.text = message;
         gameTypeUnlockedText.gameObject.SetActive(true);
-        badge.SetActive(true);
+        badge?.SetActive(true);
     }
+
+    /// <summary>Said on a practice game's summary, where a game type's unlocking would be.</summary>
+    public static string PracticeNotice(float pace) =>
+        "PRACTICE AT " + NumberText.Of((int)MathF.Round(pace * 100)) + "%: NO BOARD, NO BEST";
 
     static void SetBestScore(GameType type, int score)
     {
