@@ -123,6 +123,37 @@ public sealed class GameClientTests : IDisposable
     }
 
     [Fact]
+    public async Task A_shared_game_s_link_opens_a_page_with_its_score_while_it_is_checked_and_once_it_counts()
+    {
+        var (record, score) = Games.Classic;
+        string server = Folder("server"), data = Folder("player");
+        using var service = new RunningServer("--port", "0", "--data-dir", server);
+        using var s = Open(service.Url, data, record);
+        using var http = new HttpClient();
+        Assert.True(SignIn(s));
+        Assert.Null(s.SetPlayerName("Ada"));
+
+        (bool, string?)? answer = null;
+        s.SubmitScore(Classic, score, (ok, error) => answer = (ok, error));
+        // what SHARE on the summary copies: the score, then the score's own page on the service
+        string text = InterfaceManager.ShareText(score, s.LastScorePage);
+        var link = System.Text.RegularExpressions.Regex.Match(text, @"\n\n(http://\S+)$").Groups[1].Value;
+        Assert.StartsWith(new Uri(service.Url, "s/").AbsoluteUri, link);
+
+        // opened at once, as a chat's preview would: the claimed score, being checked (or counted already)
+        Until(s, () => http.GetAsync(link).Result.StatusCode == HttpStatusCode.OK, "the page of the game sent");
+        Until(s, () => answer != null, "the verdict");
+        Assert.Equal((true, (string?)null), answer!.Value);
+        var page = await http.GetStringAsync(link);
+        Assert.Contains($"<div class=\"big\">{score.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture)}</div>", page);
+        Assert.Contains("Ada scored", page);
+        Assert.DoesNotContain("BEING CHECKED", page);
+
+        // a game that went nowhere links none of its own
+        Assert.DoesNotContain("/s/", InterfaceManager.ShareText(score, null));
+    }
+
+    [Fact]
     public async Task The_week_s_board_comes_from_the_service_and_the_player_s_rows_show_the_name_they_go_by_now()
     {
         var (record, score) = Games.Classic;

@@ -11,6 +11,31 @@ public class ServiceTests
 {
     static async Task<JsonElement> Json(HttpResponseMessage r) => await r.Content.ReadFromJsonAsync<JsonElement>();
 
+    [Fact]
+    public async Task A_score_s_page_opened_while_its_game_is_checked_shows_the_claim_as_being_checked()
+    {
+        // the one worker holds every game it takes: the game stays in the queue
+        using var service = new Service("sqlite", new() { ["test-stall-seconds"] = "600", ["replay-workers"] = "1" });
+        var http = service.CreateClient();
+        var ann = await Player.SignedIn(http, "<b>Ann</b>");
+        var (record, score) = Games.Classic;
+        string id = Guid.NewGuid().ToString();
+        Assert.Equal(HttpStatusCode.Accepted, (await http.SendAsync(ann.Request(HttpMethod.Post, "/v1/boards/0/scores", ann.Submission(record, score, id)))).StatusCode);
+
+        var page = await http.GetAsync($"/s/{id}");
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        Assert.Equal("no-store", page.Headers.CacheControl?.ToString());
+        string html = await page.Content.ReadAsStringAsync();
+        Assert.Contains($"<div class=\"big\">{score}</div>", html);
+        Assert.Contains("BEING CHECKED", html);
+        Assert.Contains("<meta http-equiv=\"refresh\" content=\"5\">", html);
+        Assert.Contains("&lt;b&gt;Ann&lt;/b&gt;", html);
+        Assert.DoesNotContain("<b>Ann</b>", html);
+        // no card until it counts, and a link that names no game is no page
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync($"/s/{id}/card.png")).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await http.GetAsync($"/s/{Guid.NewGuid()}")).StatusCode);
+    }
+
     [SkippableTheory]
     [MemberData(nameof(Databases.Both), MemberType = typeof(Databases))]
     public async Task A_replayed_game_counts_once_and_shows_on_its_board(string kind)

@@ -4,6 +4,9 @@ namespace Courtlark.Server.Web;
 /// where it was not the player's best on that board, or was counted before ranks were kept).</summary>
 public sealed record CountedScore(string Id, string PlayerId, string Name, int Board, int Score, DateTimeOffset At, int? RankAll, int? RankWeek, string Checked);
 
+/// <summary>A game sent and waiting for its replay: who sent it, where, and the score it claims.</summary>
+public sealed record WaitingScore(string Id, string PlayerId, string Name, int Board, int Score, DateTimeOffset At);
+
 /// <summary>A player's page: their name, their best on each board (null where they have none) and
 /// their latest counted games.</summary>
 public sealed record PlayerPage(string Id, string Name, BoardRow?[] Bests, IReadOnlyList<CountedScore> Recent);
@@ -24,6 +27,20 @@ public sealed class PageReads(Database db, Leaderboards boards)
     {
         var found = await ReadScores($"{Scores} WHERE s.id = @id", ("@id", submissionId), ct);
         return found.Count > 0 ? found[0] : null;
+    }
+
+    /// <summary>A game still in the queue (a link shared from the game's summary is opened before its
+    /// replay has counted it); null once it is decided, or when there is none.</summary>
+    public async Task<WaitingScore?> WaitingAsync(string submissionId, CancellationToken ct)
+    {
+        await using var c = await db.OpenAsync(ct);
+        await using var r = await Database.Command(c, """
+            SELECT j.id, j.player_id, p.name, j.board, j.score, j.queued_at FROM jobs j JOIN players p ON p.id = j.player_id
+            WHERE j.id = @id AND j.state IN ('waiting', 'checking')
+            """, null, ("@id", submissionId)).ExecuteReaderAsync(ct);
+        return await r.ReadAsync(ct)
+            ? new WaitingScore(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(5)))
+            : null;
     }
 
     /// <summary>Where the score stands on its all-time board now: its row's rank while it is its

@@ -177,8 +177,13 @@ public static class Pages
 
     static async Task<IResult> Score(string submissionId, HttpContext http, PageReads reads, ServerSettings settings, CancellationToken ct)
     {
-        if (!Guid.TryParse(submissionId, out var sid) || await reads.ScoreAsync(sid.ToString("D"), ct) is not { } s)
-            return NotFound(http, "No such score", "No counted score goes by that link.");
+        if (!Guid.TryParse(submissionId, out var sid)) return NotFound(http, "No such score", "No counted score goes by that link.");
+        if (await reads.ScoreAsync(sid.ToString("D"), ct) is not { } s)
+        {
+            return await reads.WaitingAsync(sid.ToString("D"), ct) is { } waiting
+                ? Waiting(http, waiting)
+                : NotFound(http, "No such score", "No counted score goes by that link.");
+        }
         int? now = await reads.RankNowAsync(s, ct);
         string title = Site.BoardTitle(s.Board);
         string url = PublicUrl(http, settings) + $"s/{s.Id}";
@@ -218,6 +223,39 @@ public static class Pages
             </section>
             """;
         return Html(http, 200, Site.Page($"{ogTitle} · Courtlark", main, s.Board, head));
+    }
+
+    /// <summary>A shared game not yet replayed: its claimed score, said to be checked, and the page comes
+    /// again by itself (no script: a refresh) until the verdict. Not kept by caches, as it changes soon.</summary>
+    static IResult Waiting(HttpContext http, WaitingScore w)
+    {
+        string title = Site.BoardTitle(w.Board);
+        string ogTitle = $"{w.Name} scored {Site.N(w.Score)} in {title}";
+        const string ogText = "Being checked: every score counts once the service has replayed its game.";
+        string head = $"""
+            <meta http-equiv="refresh" content="5">
+            <meta name="description" content="{Site.E(ogText)}">
+            <meta property="og:type" content="website">
+            <meta property="og:site_name" content="Courtlark">
+            <meta property="og:title" content="{Site.E(ogTitle)}">
+            <meta property="og:description" content="{Site.E(ogText)}">
+            <meta name="twitter:card" content="summary">
+            <meta name="twitter:title" content="{Site.E(ogTitle)}">
+            <meta name="twitter:description" content="{Site.E(ogText)}">
+            """;
+        string main = $"""
+            <section class="card">
+            <h1><a class="name" href="/p/{w.PlayerId}">{Site.E(w.Name)}</a></h1>
+            <p class="sub">{Site.E(title)} · {Site.Time(w.At)}</p>
+            <div class="big">{Site.N(w.Score)}</div>
+            <div class="points">POINTS · BEING CHECKED</div>
+            <p class="sub">The service replays every game before its score counts; this page shows its place once it has.</p>
+            <p class="center"><a class="button" href="/boards/{w.Board}">{Site.E(title)} BOARD</a></p>
+            </section>
+            """;
+        var page = Html(http, 200, Site.Page($"{ogTitle} · Courtlark", main, w.Board, head));
+        http.Response.Headers.CacheControl = "no-store";
+        return page;
     }
 
     static async Task<IResult> Card(string submissionId, HttpContext http, PageReads reads, ScoreCards cards, CancellationToken ct)
