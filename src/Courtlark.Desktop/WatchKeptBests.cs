@@ -41,7 +41,8 @@ internal sealed class WatchKeptBests : IKeptGames, IDisposable
     public bool Offer(PlayRecord record, int score)
     {
         int type = (int)record.GameType;
-        if (type < 0 || type >= kept.Length || record.Profile.Length != PlayRecord.ProfileLength) return false;
+        // a practice game raises no best, so none is kept
+        if (type < 0 || type >= kept.Length || record.Profile.Length != PlayRecord.ProfileLengthOf(record.Version) || record.Practice) return false;
         // the stored values run: games played, then the best of each type in the types' order
         int bestBefore = record.Profile[1 + type];
         if (score <= bestBefore) return false;

@@ -94,7 +94,9 @@ public sealed class GameClientTests : IDisposable
             Assert.True(Submit(s, score));
             var view = Fetched(s, v => v.source == BoardSource.Service && v.top.Count == 1, "the board with the game");
             // sent without a ticket (no game began through these services): checked as played offline
-            Assert.Equal(new LeaderboardEntry("Ada", score, view.top[0].when, 1, true, offline: true), view.top[0]);
+            // the row names its game, which the service keeps to be watched
+            Assert.NotNull(view.top[0].game);
+            Assert.Equal(new LeaderboardEntry("Ada", score, view.top[0].when, 1, true, offline: true, game: view.top[0].game), view.top[0]);
             Assert.Null(view.mineBelow);
             Assert.Empty(Directory.GetFiles(Path.Combine(data, SubmissionQueue.FolderName)));
 
