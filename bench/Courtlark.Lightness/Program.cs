@@ -148,6 +148,7 @@ static class Compare
     static string game = "";
     static readonly List<string> temps = [];
     static HashSet<string>? only;
+    static int? rasterThreads;  // LP_NUM_THREADS for the windows started while set
 
     static bool Want(string part) => only == null || only.Contains(part);
 
@@ -221,6 +222,14 @@ static class Compare
             var one = Window("--layers", "1", "--frames", "600");
             Line("window_1_picture_peak_mb", one.PeakMb);
             Line("window_1_picture_cpu_10s", one.Frames["cpu_s"]);
+            // the game chooses how many threads software OpenGL draws with; the window above takes the
+            // driver's own number, this one the game's
+            int threads = Courtlark.Desktop.Video.RasterThreads.For(GameWindow.DefaultWidth, GameWindow.DefaultHeight, Environment.ProcessorCount) ?? Environment.ProcessorCount;
+            rasterThreads = threads;
+            var oneAlike = Window("--layers", "1", "--frames", "600");
+            rasterThreads = null;
+            Line("game_raster_threads", threads);
+            Line("window_1_picture_cpu_10s_at_game_threads", oneAlike.Frames["cpu_s"]);
             if (Want("play") || Want("saver"))
             {
                 var play = Game(warmCache, "--bot", "0.6", "--frames", "600", "--seed", "5");
@@ -228,6 +237,7 @@ static class Compare
                 Line("peak_memory_ratio", play.PeakMb / one.PeakMb);
                 Line("game_play_cpu_10s", play.Frames["cpu_s"]);
                 Line("play_cpu_ratio", play.Frames["cpu_s"] / one.Frames["cpu_s"]);
+                Line("play_cpu_ratio_at_game_threads", play.Frames["cpu_s"] / oneAlike.Frames["cpu_s"]);
                 Line("game_play_interval_ms_max", play.Frames["interval_max"]);
                 FrameLines("540x960", play);
                 if (Want("saver"))
@@ -249,6 +259,7 @@ static class Compare
                 Line("game_menu_peak_mb", menu.PeakMb);
                 Line("game_menu_cpu_10s", menu.Frames["cpu_s"]);
                 Line("menu_cpu_ratio", menu.Frames["cpu_s"] / one.Frames["cpu_s"]);
+                Line("menu_cpu_ratio_at_game_threads", menu.Frames["cpu_s"] / oneAlike.Frames["cpu_s"]);
                 Line("game_menu_interval_ms_max", menu.Frames["interval_max"]);
             }
         }
@@ -356,6 +367,7 @@ static class Compare
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_CACHE_HOME"] = cache;
         psi.Environment["COURTLARK_LOG"] = "1";
+        if (rasterThreads is int t) psi.Environment["LP_NUM_THREADS"] = t.ToString(CultureInfo.InvariantCulture);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         string output = p.StandardOutput.ReadToEnd();
