@@ -13,7 +13,8 @@ namespace Courtlark.Desktop.Video;
 /// on first use (and again when their pixels change) as premultiplied alpha, so soft edges never pick
 /// up dark fringes; smooth art also gets mipmaps and trilinear filtering so it stays clean when drawn
 /// smaller than it was painted. Pixel art (<see cref="EngineTexture.Smooth"/> off) is sampled nearest.
-/// A still background that fills the screen is drawn once into a texture and copied from there.
+/// A still background that fills the screen is drawn once into a texture and copied from there, and
+/// so is whatever else stands still and can be drawn before what moves; what cannot be seen is not drawn.
 /// </summary>
 internal sealed unsafe class GlRenderer : IDisposable
 {
@@ -322,6 +323,7 @@ internal sealed unsafe class GlRenderer : IDisposable
         public int count;                 // the quads it holds; 0 while it holds none
         public EngineColor clear;
         public int start, arena;          // where its quads begin in the list; the arena picture under it (or -1)
+        public uint pixels;               // the driver's buffer it is read back into
     }
 
     enum Composing { None, Make, Use }
@@ -466,19 +468,36 @@ internal sealed unsafe class GlRenderer : IDisposable
         return id;
     }
 
+
     /// <summary>Copies the picture's rectangle of the screen, as drawn so far, into the still picture.</summary>
     void TakeStill(ReadOnlySpan<DrawQuad> quads, EngineColor clear, int x, int y, int w, int h)
     {
         var c = still;
-        if (c.texture == 0) c.texture = CopyTexture();
+        if (c.texture == 0)
+        {
+            c.texture = CopyTexture();
+            uint id;
+            gl.GenBuffers(1, &id);
+            c.pixels = id;
+        }
+        // Read back and put in by the driver's own buffer: both plain copies of memory. Its copy from
+        // the screen straight into a texture is a blit, whose code software OpenGL builds on first
+        // use: 25-35 ms in the frame that first took the picture.
+        gl.BindBuffer(Gl.PIXEL_PACK_BUFFER, c.pixels);
+        if (c.w != w || c.h != h) gl.BufferData(Gl.PIXEL_PACK_BUFFER, (nint)w * h * 4, null, Gl.STREAM_COPY);
+        gl.ReadBuffer(Gl.BACK);
+        gl.ReadPixels(x, y, w, h, Gl.BGRA, Gl.UNSIGNED_BYTE, null);
+        gl.BindBuffer(Gl.PIXEL_PACK_BUFFER, 0);
+        gl.BindBuffer(Gl.PIXEL_UNPACK_BUFFER, c.pixels);
         gl.BindTexture(Gl.TEXTURE_2D, c.texture);
         if (c.w != w || c.h != h)
         {
-            gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, w, h, 0, Gl.RGBA, Gl.UNSIGNED_BYTE, null);
+            gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, w, h, 0, Gl.BGRA, Gl.UNSIGNED_BYTE, null);
             c.w = w;
             c.h = h;
         }
-        gl.CopyTexSubImage2D(Gl.TEXTURE_2D, 0, 0, 0, x, y, w, h);
+        else gl.TexSubImage2D(Gl.TEXTURE_2D, 0, 0, 0, w, h, Gl.BGRA, Gl.UNSIGNED_BYTE, null);
+        gl.BindBuffer(Gl.PIXEL_UNPACK_BUFFER, 0);
         int n = composedCount;
         if (c.quads.Length < n)
         {
@@ -835,8 +854,9 @@ internal sealed unsafe class GlRenderer : IDisposable
         }
         if (still.texture != 0)
         {
-            uint t = still.texture;
+            uint t = still.texture, p = still.pixels;
             gl.DeleteTextures(1, &t);
+            gl.DeleteBuffers(1, &p);
         }
         uint b = vbo;
         gl.DeleteBuffers(1, &b);
