@@ -49,7 +49,6 @@ internal sealed unsafe class Gl
     public readonly delegate* unmanaged<uint, int, void> PixelStorei;
     public readonly delegate* unmanaged<uint, void> ReadBuffer;
     public readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> ReadPixels;
-    public readonly delegate* unmanaged<uint, int, int, int, int, int, int, int, void> CopyTexSubImage2D;
     public readonly delegate* unmanaged<uint, uint> CreateShader;
     public readonly delegate* unmanaged<uint, int, byte**, int*, void> ShaderSource;
     public readonly delegate* unmanaged<uint, void> CompileShader;
@@ -109,7 +108,6 @@ internal sealed unsafe class Gl
         TexImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)F("glTexImage2D");
         TexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)F("glTexSubImage2D");
         TexParameteri = (delegate* unmanaged<uint, uint, int, void>)F("glTexParameteri");
-        CopyTexSubImage2D = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)F("glCopyTexSubImage2D");
         // a loader may hand out an address for any name: the extension says whether it is there
         if (hasExtension("GL_ARB_texture_storage"))
             TexStorage2D = (delegate* unmanaged<uint, int, uint, int, int, void>)load("glTexStorage2D");
