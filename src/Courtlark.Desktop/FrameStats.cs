@@ -50,17 +50,25 @@ internal sealed class FrameStats
         return self.TotalProcessorTime.Ticks;
     }
 
-    /// <summary>One line: frames, interval and work (median and 95th percentile, ms), CPU seconds.</summary>
+    /// <summary>
+    /// One line: frames, interval and work (median and 95th percentile, ms), CPU seconds, then, after
+    /// the first frame's own (its pictures uploaded), the longest interval and how many were over
+    /// 25 ms (a frame and a half: one the eye sees missed).
+    /// </summary>
     public string Summary()
     {
         int n = Math.Max(0, count - 1);   // the last interval is still open
         var iv = intervals.AsSpan(0, n).ToArray();
+        var after = n > 1 ? intervals.AsSpan(1, n - 1).ToArray() : [];
         var wk = work.AsSpan(0, count).ToArray();
         Array.Sort(iv);
         Array.Sort(wk);
         double cpu = started ? TimeSpan.FromTicks(CpuTicks() - cpuStartTicks).TotalSeconds : 0;
+        Array.Sort(after);
+        int firstOver = Array.FindIndex(after, v => v > 25f);
+        int over = firstOver < 0 ? 0 : after.Length - firstOver;
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames {count} interval_ms median {At(iv, 0.5):0.00} p95 {At(iv, 0.95):0.00} work_ms median {At(wk, 0.5):0.00} p95 {At(wk, 0.95):0.00} cpu_s {cpu:0.000}");
+            $"frames {count} interval_ms median {At(iv, 0.5):0.00} p95 {At(iv, 0.95):0.00} work_ms median {At(wk, 0.5):0.00} p95 {At(wk, 0.95):0.00} cpu_s {cpu:0.000} max {At(after, 1):0.00} over_25ms {over}");
     }
 
     static float At(float[] sorted, double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];

@@ -24,6 +24,7 @@ internal sealed unsafe class Gl
     public const uint COMPILE_STATUS = 0x8B81, LINK_STATUS = 0x8B82;
     public const uint VENDOR = 0x1F00, RENDERER = 0x1F01, VERSION = 0x1F02;
     public const uint BACK = 0x0405;
+    public const uint BGRA = 0x80E1, PIXEL_PACK_BUFFER = 0x88EB, PIXEL_UNPACK_BUFFER = 0x88EC, STREAM_COPY = 0x88E2;
     public const uint FRAMEBUFFER = 0x8D40, COLOR_ATTACHMENT0 = 0x8CE0, FRAMEBUFFER_COMPLETE = 0x8CD5;
 
     public readonly delegate* unmanaged<uint, byte*> GetString;

@@ -13,7 +13,8 @@ namespace Courtlark.Desktop.Video;
 /// on first use (and again when their pixels change) as premultiplied alpha, so soft edges never pick
 /// up dark fringes; smooth art also gets mipmaps and trilinear filtering so it stays clean when drawn
 /// smaller than it was painted. Pixel art (<see cref="EngineTexture.Smooth"/> off) is sampled nearest.
-/// A still background that fills the screen is drawn once into a texture and copied from there.
+/// A still background that fills the screen is drawn once into a texture and copied from there, and
+/// so is whatever else stands still and can be drawn before what moves; what cannot be seen is not drawn.
 /// </summary>
 internal sealed unsafe class GlRenderer : IDisposable
 {
@@ -30,6 +31,7 @@ internal sealed unsafe class GlRenderer : IDisposable
         public int version;
         public bool opaque;  // every texel's alpha is 1: drawn at full colour it covers what lies under it
         public int skipped;  // the finest levels left out, as no quad draws the picture near that size
+        public Coverage? filled;  // where the picture has anything to show; null when it is opaque everywhere
     }
 
     const string VertexSource = """
@@ -119,7 +121,6 @@ internal sealed unsafe class GlRenderer : IDisposable
             // textures first: an upload binds, and the draw loop below relies on its own bindings
             MakeMissing(quads);
             for (int i = 0; i < quads.Length; i++) Upload(quads[i].texture);
-            Fill(quads, w, h);
 
             gl.UseProgram(program);
             gl.Uniform2f(scaleLocation, 2f / w, 2f / h);
@@ -129,46 +130,67 @@ internal sealed unsafe class GlRenderer : IDisposable
             gl.BlendFunc(Gl.ONE, Gl.ONE_MINUS_SRC_ALPHA);
             gl.BindVertexArray(vao);
             gl.BindBuffer(Gl.ARRAY_BUFFER, vbo);
-            fixed (Vertex* v = vertices)
-                gl.BufferData(Gl.ARRAY_BUFFER, (quads.Length + 1) * 4 * sizeof(Vertex), v, Gl.STREAM_DRAW);
 
-            // what has stood still for a few frames is drawn from the picture of it made once
+            // the arena behind everything, from the picture of it made once
             int from = ComposedPrefix(quads, list.clearColor, w, h);
+            var plan = Plan(quads, list.clearColor, w, h, from, out bool arenaShown);
+            Fill(quads, drawCount, w, h);
+            fixed (Vertex* v = vertices)
+                gl.BufferData(Gl.ARRAY_BUFFER, (drawCount + 2) * 4 * sizeof(Vertex), v, Gl.STREAM_DRAW);
+
             gl.Viewport(x, y, w, h);
             gl.Enable(Gl.SCISSOR_TEST);
-            if (from > 0)
+            if (plan == Composing.Use)
             {
+                // what stands still is copied from the picture of it taken before
                 gl.Disable(Gl.BLEND);
-                gl.BindTexture(Gl.TEXTURE_2D, composite.texture);
-                gl.DrawElements(Gl.TRIANGLES, 6, Gl.UNSIGNED_INT, (void*)(quads.Length * 6 * sizeof(uint)));
+                gl.BindTexture(Gl.TEXTURE_2D, still.texture);
+                gl.DrawElements(Gl.TRIANGLES, 6, Gl.UNSIGNED_INT, (void*)((drawCount + 1) * 6 * sizeof(uint)));
+                DrawRuns(quads, composedCount, drawCount);
             }
-            DrawRuns(quads, from, quads.Length);
+            else
+            {
+                if (arenaShown)
+                {
+                    gl.Disable(Gl.BLEND);
+                    gl.BindTexture(Gl.TEXTURE_2D, composite.texture);
+                    gl.DrawElements(Gl.TRIANGLES, 6, Gl.UNSIGNED_INT, (void*)(drawCount * 6 * sizeof(uint)));
+                }
+                if (plan == Composing.Make)
+                {
+                    // drawn where they always are, then taken from the screen as they came out
+                    DrawRuns(quads, 0, composedCount);
+                    TakeStill(quads, list.clearColor, x, y, w, h);
+                }
+                DrawRuns(quads, composedCount, drawCount);
+            }
             Remember(quads, list.clearColor, w, h);
         }
         gl.Disable(Gl.SCISSOR_TEST);
     }
 
     /// <summary>
-    /// Draws quads [<paramref name="start"/>, <paramref name="end"/>), one call a run on the same texture.
-    /// An opaque picture at full colour replaces what is under it, so it is drawn without blending: the
-    /// same pixels, without reading the frame back (the backgrounds fill the whole screen).
+    /// Draws the planned quads in places [<paramref name="start"/>, <paramref name="end"/>) of the
+    /// drawing order, one call a run on the same texture. An opaque picture at full colour replaces
+    /// what is under it, so it is drawn without blending: the same pixels, without reading the frame
+    /// back (the backgrounds fill the whole screen).
     /// </summary>
     void DrawRuns(ReadOnlySpan<DrawQuad> quads, int start, int end)
     {
         if (start >= end) return;
         int runStart = start;
-        bool runCovers = Covers(quads, start), blending = !runCovers;
+        bool runCovers = Covers(quads[order[start]]), blending = !runCovers;
         if (blending) gl.Enable(Gl.BLEND); else gl.Disable(Gl.BLEND);
         for (int i = start + 1; i <= end; i++)
         {
-            bool covers = i < end && Covers(quads, i);
-            if (i < end && ReferenceEquals(quads[i].texture, quads[runStart].texture) && covers == runCovers) continue;
+            bool covers = i < end && Covers(quads[order[i]]);
+            if (i < end && ReferenceEquals(quads[order[i]].texture, quads[order[runStart]].texture) && covers == runCovers) continue;
             if (blending == runCovers)
             {
                 blending = !runCovers;
                 if (blending) gl.Enable(Gl.BLEND); else gl.Disable(Gl.BLEND);
             }
-            gl.BindTexture(Gl.TEXTURE_2D, ((Uploaded)quads[runStart].texture.HostHandle!).id);
+            gl.BindTexture(Gl.TEXTURE_2D, ((Uploaded)quads[order[runStart]].texture.HostHandle!).id);
             gl.DrawElements(Gl.TRIANGLES, (i - runStart) * 6, Gl.UNSIGNED_INT, (void*)(runStart * 6 * sizeof(uint)));
             runStart = i;
             runCovers = covers;
@@ -193,20 +215,8 @@ internal sealed unsafe class GlRenderer : IDisposable
         public EngineColor clear;
     }
 
-    /// <summary>
-    /// Whether a still background is drawn from its composite (on by default); the benchmarks' reference
-    /// window turns it off, to draw its picture afresh every frame.
-    /// </summary>
-    public bool ComposeStill { get; set; } = true;
-
-    /// <summary>Frames the first quads must stay the same before a picture is made of them.</summary>
-    const int StillFrames = 3;
-
     readonly Composite composite = new();
-    DrawQuad[] previous = new DrawQuad[256];
-    int previousCount, stillLength, stillFor;
-    EngineColor previousClear;
-    int previousW, previousH;
+    int stillLength, prefixStillFor, arenaMade;
 
     /// <summary>
     /// How many of the frame's first quads the composite stands for, making it anew first when they
@@ -226,16 +236,16 @@ internal sealed unsafe class GlRenderer : IDisposable
         int still = previousW == w && previousH == h && previousClear == clear ? Same(quads, previous, null, previousCount) : 0;
         if (still == 0)
         {
-            stillFor = 0;
+            prefixStillFor = 0;
             return 0;
         }
-        stillLength = stillFor == 0 ? still : Math.Min(stillLength, still);
-        if (++stillFor < StillFrames - 1) return 0;
-        stillFor = 0;
+        stillLength = prefixStillFor == 0 ? still : Math.Min(stillLength, still);
+        if (++prefixStillFor < StillFrames - 1) return 0;
+        prefixStillFor = 0;
         // Only opaque pictures over the whole screen: at the edges of smaller ones the texture's
         // rasterizer may give an edge pixel to the other side than the screen's does.
         int n = 0;
-        while (n < stillLength && Covers(quads, n) && Fills(quads[n], w, h)) n++;
+        while (n < stillLength && Covers(quads[n]) && Fills(quads[n], w, h)) n++;
         return n > 0 && Compose(quads, n, clear, w, h) ? n : 0;
     }
 
@@ -244,16 +254,10 @@ internal sealed unsafe class GlRenderer : IDisposable
         var c = composite;
         if (c.framebuffer == 0)
         {
+            c.texture = CopyTexture();
             uint id;
-            gl.GenTextures(1, &id);
-            c.texture = id;
             gl.GenFramebuffers(1, &id);
             c.framebuffer = id;
-            gl.BindTexture(Gl.TEXTURE_2D, c.texture);
-            gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MIN_FILTER, Gl.NEAREST);
-            gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MAG_FILTER, Gl.NEAREST);
-            gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_S, Gl.CLAMP_TO_EDGE);
-            gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_T, Gl.CLAMP_TO_EDGE);
         }
         gl.BindFramebuffer(Gl.FRAMEBUFFER, c.framebuffer);
         if (c.w != w || c.h != h)
@@ -273,6 +277,11 @@ internal sealed unsafe class GlRenderer : IDisposable
             gl.Clear(Gl.COLOR_BUFFER_BIT);
             gl.Uniform2f(scaleLocation, 2f / w, -2f / h);
             gl.Uniform2f(offsetLocation, -1f, 1f);
+            // its quads alone in the vertex buffer for now; the frame's go in after
+            for (int i = 0; i < n; i++) order[i] = i;
+            Fill(quads, n, w, h);
+            fixed (Vertex* v = vertices)
+                gl.BufferData(Gl.ARRAY_BUFFER, n * 4 * sizeof(Vertex), v, Gl.STREAM_DRAW);
             DrawRuns(quads, 0, n);
             gl.Uniform2f(scaleLocation, 2f / w, 2f / h);
             gl.Uniform2f(offsetLocation, -1f, -1f);
@@ -292,7 +301,219 @@ internal sealed unsafe class GlRenderer : IDisposable
         for (int i = 0; i < n; i++) c.versions[i] = quads[i].texture.Version;
         c.count = n;
         c.clear = clear;
+        arenaMade++;
         return true;
+    }
+
+    /// <summary>
+    /// The picture of the quads that stand still, taken from the screen in a frame that drew them
+    /// before anything else (over the arena's picture when that is shown) and copied back texel for
+    /// texel in the frames after, in place of drawing them again: the very pixels they gave, blended
+    /// or not, wherever they are. A quad that stands still joins it only when no quad drawn before it
+    /// and left out overlaps it, so that drawing the picture first and the rest after puts the same
+    /// quads in the same order on every pixel.
+    /// </summary>
+    sealed class Still
+    {
+        public uint texture;
+        public int w, h;                  // the texture's size; 0 before the first
+        public int[] indices = new int[64];
+        public DrawQuad[] quads = new DrawQuad[64];
+        public int[] versions = new int[64];
+        public int count;                 // the quads it holds; 0 while it holds none
+        public EngineColor clear;
+        public int start, arena;          // where its quads begin in the list; the arena picture under it (or -1)
+        public uint pixels;               // the driver's buffer it is read back into
+    }
+
+    enum Composing { None, Make, Use }
+
+    /// <summary>
+    /// Whether the renderer leaves out what cannot be seen and copies what stands still from pictures
+    /// made once (on by default); the benchmarks' reference window turns it off, to draw its pictures
+    /// afresh every frame.
+    /// </summary>
+    public bool ComposeStill { get; set; } = true;
+
+    /// <summary>Frames the first quads must stay the same before a picture is made of them.</summary>
+    const int StillFrames = 3;
+
+    readonly Still still = new();
+    DrawQuad[] previous = new DrawQuad[256];
+    int[] previousVersions = new int[256], stillFor = new int[256];
+    int previousCount, sinceTaken;
+    EngineColor previousClear;
+    int previousW, previousH;
+
+    // the frame's drawing order (indices into its quads), the still picture's first; and the boxes
+    // of the quads left out of it so far while planning
+    int[] order = new int[512];
+    int drawCount, composedCount;
+    readonly List<Vector4> leftOut = [];
+
+    /// <summary>
+    /// Chooses what this frame draws and in which order (<see cref="order"/>): nothing under the last
+    /// opaque picture that fills the screen, nothing that draws only transparent texels, nothing the
+    /// arena's picture (its first <paramref name="from"/> quads) stands for where it is shown; and
+    /// whether the still picture stands for the first of the rest, or is taken of them now.
+    /// </summary>
+    Composing Plan(ReadOnlySpan<DrawQuad> quads, EngineColor clear, int w, int h, int from, out bool arenaShown)
+    {
+        int n = quads.Length;
+        if (order.Length < n) order = new int[n * 2];
+        if (stillFor.Length < n) Array.Resize(ref stillFor, n * 2);
+        bool sameScreen = previousW == w && previousH == h && previousClear == clear;
+        for (int i = 0; i < n; i++)
+            stillFor[i] = sameScreen && i < previousCount && Same(quads[i], previous[i], previousVersions[i]) ? stillFor[i] + 1 : 0;
+        sinceTaken++;
+        drawCount = composedCount = 0;
+        arenaShown = false;
+        if (!ComposeStill)
+        {
+            for (int i = 0; i < n; i++) order[drawCount++] = i;
+            return Composing.None;
+        }
+        int first = 0;
+        for (int i = n - 1; i > 0; i--)
+            if (Covers(quads[i]) && Fills(quads[i], w, h))
+            {
+                first = i;
+                break;
+            }
+        // the arena's picture is shown unless something opaque over the whole screen hides it
+        arenaShown = from > first;
+        int start = arenaShown ? from : first, arena = arenaShown ? arenaMade : -1;
+
+        var c = still;
+        if (c.count > 0 && c.w == w && c.h == h && c.clear == clear && c.start == start && c.arena == arena && Kept(quads, start))
+            return Composing.Use;
+        c.count = 0;
+        drawCount = composedCount = 0;
+
+        // the quads that have stood still and are overlapped by none drawn before them and left out
+        leftOut.Clear();
+        int joining = 0;
+        float area = 0;
+        for (int i = start; i < n; i++)
+        {
+            if (DrawsNothing(quads[i])) continue;
+            var box = Box(quads[i]);
+            if (stillFor[i] >= StillFrames && !Overlaps(box))
+            {
+                order[joining++] = i;
+                area += (box.Z - box.X) * (box.W - box.Y);
+            }
+            else leftOut.Add(box);
+        }
+        // worth it when it stands for at least the screen's area drawn (its copy is one screen)
+        bool take = joining > 0 && area >= (float)w * h && sinceTaken >= StillFrames;
+        if (!take)
+        {
+            for (int i = start; i < n; i++)
+                if (!DrawsNothing(quads[i])) order[drawCount++] = i;
+            return Composing.None;
+        }
+        composedCount = drawCount = joining;
+        for (int i = start, k = 0; i < n; i++)
+        {
+            if (k < joining && order[k] == i)
+            {
+                k++;
+                continue;
+            }
+            if (!DrawsNothing(quads[i])) order[drawCount++] = i;
+        }
+        c.start = start;
+        c.arena = arena;
+        return Composing.Make;
+    }
+
+    /// <summary>
+    /// True when the still picture still stands for the quads it was taken of: each is there as it was,
+    /// at its place in the list, and no quad drawn before it and not in the picture overlaps it. Then
+    /// the order is the picture's quads, then the rest.
+    /// </summary>
+    bool Kept(ReadOnlySpan<DrawQuad> quads, int start)
+    {
+        var c = still;
+        leftOut.Clear();
+        int k = 0;
+        drawCount = c.count;
+        for (int i = start; i < quads.Length; i++)
+        {
+            if (k < c.count && c.indices[k] == i)
+            {
+                if (!Same(quads[i], c.quads[k], c.versions[k]) || Overlaps(Box(quads[i]))) return false;
+                order[k++] = i;
+                continue;
+            }
+            if (DrawsNothing(quads[i])) continue;
+            leftOut.Add(Box(quads[i]));
+            order[drawCount++] = i;
+        }
+        composedCount = c.count;
+        return k == c.count;
+    }
+
+    /// <summary>A texture for a picture copied texel for texel to the screen (sampled nearest), left bound.</summary>
+    uint CopyTexture()
+    {
+        uint id;
+        gl.GenTextures(1, &id);
+        gl.BindTexture(Gl.TEXTURE_2D, id);
+        gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MIN_FILTER, Gl.NEAREST);
+        gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_MAG_FILTER, Gl.NEAREST);
+        gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_S, Gl.CLAMP_TO_EDGE);
+        gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_T, Gl.CLAMP_TO_EDGE);
+        return id;
+    }
+
+
+    /// <summary>Copies the picture's rectangle of the screen, as drawn so far, into the still picture.</summary>
+    void TakeStill(ReadOnlySpan<DrawQuad> quads, EngineColor clear, int x, int y, int w, int h)
+    {
+        var c = still;
+        if (c.texture == 0)
+        {
+            c.texture = CopyTexture();
+            uint id;
+            gl.GenBuffers(1, &id);
+            c.pixels = id;
+        }
+        // Read back and put in by the driver's own buffer: both plain copies of memory. Its copy from
+        // the screen straight into a texture is a blit, whose code software OpenGL builds on first
+        // use: 25-35 ms in the frame that first took the picture.
+        gl.BindBuffer(Gl.PIXEL_PACK_BUFFER, c.pixels);
+        if (c.w != w || c.h != h) gl.BufferData(Gl.PIXEL_PACK_BUFFER, (nint)w * h * 4, null, Gl.STREAM_COPY);
+        gl.ReadBuffer(Gl.BACK);
+        gl.ReadPixels(x, y, w, h, Gl.BGRA, Gl.UNSIGNED_BYTE, null);
+        gl.BindBuffer(Gl.PIXEL_PACK_BUFFER, 0);
+        gl.BindBuffer(Gl.PIXEL_UNPACK_BUFFER, c.pixels);
+        gl.BindTexture(Gl.TEXTURE_2D, c.texture);
+        if (c.w != w || c.h != h)
+        {
+            gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, w, h, 0, Gl.BGRA, Gl.UNSIGNED_BYTE, null);
+            c.w = w;
+            c.h = h;
+        }
+        else gl.TexSubImage2D(Gl.TEXTURE_2D, 0, 0, 0, w, h, Gl.BGRA, Gl.UNSIGNED_BYTE, null);
+        gl.BindBuffer(Gl.PIXEL_UNPACK_BUFFER, 0);
+        int n = composedCount;
+        if (c.quads.Length < n)
+        {
+            c.indices = new int[n * 2];
+            c.quads = new DrawQuad[n * 2];
+            c.versions = new int[n * 2];
+        }
+        for (int k = 0; k < n; k++)
+        {
+            c.indices[k] = order[k];
+            c.quads[k] = quads[order[k]];
+            c.versions[k] = quads[order[k]].texture.Version;
+        }
+        c.count = n;
+        c.clear = clear;
+        sinceTaken = 0;
     }
 
     /// <summary>How many first quads of <paramref name="quads"/> equal those of <paramref name="before"/> (and, if given, their textures' versions).</summary>
@@ -311,14 +532,36 @@ internal sealed unsafe class GlRenderer : IDisposable
         return n;
     }
 
+    /// <summary>True when the two quads are drawn alike (the first's texture at the given version).</summary>
+    static bool Same(in DrawQuad a, in DrawQuad b, int version) =>
+        ReferenceEquals(a.texture, b.texture) && a.p0 == b.p0 && a.p1 == b.p1 && a.p2 == b.p2 && a.p3 == b.p3
+        && a.u0 == b.u0 && a.v0 == b.v0 && a.u1 == b.u1 && a.v1 == b.v1 && a.color == b.color && a.texture.Version == version;
+
     void Remember(ReadOnlySpan<DrawQuad> quads, EngineColor clear, int w, int h)
     {
         previousClear = clear;
         previousW = w;
         previousH = h;
-        if (previous.Length < quads.Length) previous = new DrawQuad[quads.Length * 2];
+        if (previous.Length < quads.Length)
+        {
+            previous = new DrawQuad[quads.Length * 2];
+            previousVersions = new int[quads.Length * 2];
+        }
         quads.CopyTo(previous);
+        for (int i = 0; i < quads.Length; i++) previousVersions[i] = quads[i].texture.Version;
         previousCount = quads.Length;
+    }
+
+    /// <summary>The quad's bounding box in pixels (x0, y0, x1, y1), a pixel wider each way: every pixel it can touch.</summary>
+    static Vector4 Box(in DrawQuad q) => new(
+        MathF.Min(MathF.Min(q.p0.X, q.p1.X), MathF.Min(q.p2.X, q.p3.X)) - 1, MathF.Min(MathF.Min(q.p0.Y, q.p1.Y), MathF.Min(q.p2.Y, q.p3.Y)) - 1,
+        MathF.Max(MathF.Max(q.p0.X, q.p1.X), MathF.Max(q.p2.X, q.p3.X)) + 1, MathF.Max(MathF.Max(q.p0.Y, q.p1.Y), MathF.Max(q.p2.Y, q.p3.Y)) + 1);
+
+    bool Overlaps(Vector4 box)
+    {
+        foreach (var o in leftOut)
+            if (box.X < o.Z && o.X < box.Z && box.Y < o.W && o.Y < box.W) return true;
+        return false;
     }
 
     /// <summary>True for an upright quad that reaches past every edge of the picture.</summary>
@@ -331,27 +574,56 @@ internal sealed unsafe class GlRenderer : IDisposable
         return upright && x0 <= 0 && y0 <= 0 && x1 >= w && y1 >= h;
     }
 
-    bool Covers(ReadOnlySpan<DrawQuad> quads, int i) =>
-        ((Uploaded)quads[i].texture.HostHandle!).opaque && vertices[i * 4].rgba >> 24 == 255;
+    /// <summary>An opaque picture at full colour: it replaces whatever is under it.</summary>
+    static bool Covers(in DrawQuad q) =>
+        ((Uploaded)q.texture.HostHandle!).opaque && EngineTexture.ToByte(Math.Clamp(q.color.a, 0f, 1f)) == 255;
 
-    /// <summary>The frame's quads, and after them one over the whole picture for copying the composite (its rows run bottom-up).</summary>
-    void Fill(ReadOnlySpan<DrawQuad> quads, int w, int h)
+    /// <summary>
+    /// True when every texel the quad can sample is transparent (premultiplied, so all zero): blending
+    /// it leaves every pixel as it was. The sampled rectangle is widened by what filtering can reach at
+    /// the coarsest level the quad's size could read, with a level to spare.
+    /// </summary>
+    static bool DrawsNothing(in DrawQuad q)
     {
-        if (vertices.Length < (quads.Length + 1) * 4)
+        if (((Uploaded)q.texture.HostHandle!).filled is not { } filled) return false;
+        var t = q.texture;
+        float tu = MathF.Abs(q.u1 - q.u0) * t.Width, tv = MathF.Abs(q.v1 - q.v0) * t.Height;
+        float across = Vector2.Distance(q.p0, q.p1), down = Vector2.Distance(q.p0, q.p3);
+        if (across < 1e-3f || down < 1e-3f) return true;
+        float texelsPerPixel = MathF.Max(1f, MathF.Max(tu / across, tv / down));
+        int level = t.Smooth ? (int)MathF.Ceiling(MathF.Log2(texelsPerPixel)) + 1 : 0;
+        float margin = 4 * (1 << Math.Min(level, 16)) + 2;
+        int x0 = (int)MathF.Floor(MathF.Min(q.u0, q.u1) * t.Width - margin), x1 = (int)MathF.Ceiling(MathF.Max(q.u0, q.u1) * t.Width + margin);
+        int y0 = (int)MathF.Floor(MathF.Min(q.v0, q.v1) * t.Height - margin), y1 = (int)MathF.Ceiling(MathF.Max(q.v0, q.v1) * t.Height + margin);
+        return filled.Empty(x0, y0, x1, y1);
+    }
+
+    /// <summary>
+    /// The first <paramref name="count"/> quads of the drawing order, and after them two over the whole
+    /// picture for copying the arena's picture (drawn upside down, its rows run top-down) and the still
+    /// one (read from the screen, its rows run bottom-up).
+    /// </summary>
+    void Fill(ReadOnlySpan<DrawQuad> quads, int count, int w, int h)
+    {
+        if (vertices.Length < (count + 2) * 4)
         {
-            vertices = new Vertex[(quads.Length + 1) * 8];
+            vertices = new Vertex[(count + 2) * 8];
             EnsureIndices(vertices.Length / 4);
         }
-        int last = quads.Length * 4;
+        int last = count * 4;
         vertices[last] = new Vertex { x = 0, y = 0, u = 0, v = 1, rgba = uint.MaxValue };
         vertices[last + 1] = new Vertex { x = w, y = 0, u = 1, v = 1, rgba = uint.MaxValue };
         vertices[last + 2] = new Vertex { x = w, y = h, u = 1, v = 0, rgba = uint.MaxValue };
         vertices[last + 3] = new Vertex { x = 0, y = h, u = 0, v = 0, rgba = uint.MaxValue };
-        for (int i = 0; i < quads.Length; i++)
+        vertices[last + 4] = new Vertex { x = 0, y = 0, u = 0, v = 0, rgba = uint.MaxValue };
+        vertices[last + 5] = new Vertex { x = w, y = 0, u = 1, v = 0, rgba = uint.MaxValue };
+        vertices[last + 6] = new Vertex { x = w, y = h, u = 1, v = 1, rgba = uint.MaxValue };
+        vertices[last + 7] = new Vertex { x = 0, y = h, u = 0, v = 1, rgba = uint.MaxValue };
+        for (int slot = 0; slot < count; slot++)
         {
-            ref readonly var q = ref quads[i];
+            ref readonly var q = ref quads[order[slot]];
             uint rgba = Premultiplied(q.color);
-            int k = i * 4;
+            int k = slot * 4;
             vertices[k] = new Vertex { x = q.p0.X, y = q.p0.Y, u = q.u0, v = q.v1, rgba = rgba };
             vertices[k + 1] = new Vertex { x = q.p1.X, y = q.p1.Y, u = q.u1, v = q.v1, rgba = rgba };
             vertices[k + 2] = new Vertex { x = q.p2.X, y = q.p2.Y, u = q.u1, v = q.v0, rgba = rgba };
@@ -493,6 +765,7 @@ internal sealed unsafe class GlRenderer : IDisposable
         }
         made.version = t.Version;
         made.opaque = AllOpaque(levels[0]);
+        made.filled = made.opaque ? null : new Coverage(levels[0], t.Width, t.Height);
         // the GPU holds the picture now; one made on demand can be made again should it be needed
         t.ReleasePixels();
     }
@@ -578,6 +851,12 @@ internal sealed unsafe class GlRenderer : IDisposable
             uint f = composite.framebuffer, t = composite.texture;
             gl.DeleteFramebuffers(1, &f);
             gl.DeleteTextures(1, &t);
+        }
+        if (still.texture != 0)
+        {
+            uint t = still.texture, p = still.pixels;
+            gl.DeleteTextures(1, &t);
+            gl.DeleteBuffers(1, &p);
         }
         uint b = vbo;
         gl.DeleteBuffers(1, &b);

@@ -1,0 +1,29 @@
+using Courtlark.Desktop.Video;
+
+namespace Courtlark.Tests.Desktop;
+
+/// <summary>
+/// Where a picture is all transparent: the window leaves out a quad that samples only there, so a
+/// rectangle that reaches a single visible texel, even a faint one at the edge of a block, is not empty.
+/// </summary>
+public sealed class CoverageTests
+{
+    [Theory]
+    // a 40×24 picture, transparent but for texel (20, 5) at alpha 1 of 255
+    [InlineData(0, 0, 16, 24, true)]     // the two blocks left of it
+    [InlineData(24, 0, 40, 24, true)]    // right of its block
+    [InlineData(0, 8, 40, 24, true)]     // below its row of blocks
+    [InlineData(20, 5, 21, 6, false)]    // the texel itself
+    [InlineData(16, 0, 17, 1, false)]    // its block's corner: blocks are looked at whole
+    [InlineData(0, 0, 17, 24, false)]    // one texel into its block
+    [InlineData(-50, -50, 200, 200, false)]  // far past the edges: clamped, the whole picture
+    [InlineData(-50, -50, 8, 8, true)]   // past the top-left corner onto empty texels
+    [InlineData(10, 10, 10, 20, false)]  // no width: nothing to vouch for
+    public void A_rectangle_is_empty_only_when_no_texel_in_reach_shows(int x0, int y0, int x1, int y1, bool empty)
+    {
+        const int w = 40, h = 24;
+        var rgba = new byte[w * h * 4];
+        rgba[(5 * w + 20) * 4 + 3] = 1;
+        Assert.Equal(empty, new Coverage(rgba, w, h).Empty(x0, y0, x1, y1));
+    }
+}
