@@ -111,7 +111,7 @@ public static class Program
         StartupMarks.Mark("opening the window");
         var remembered = WindowPlacement.Load(windowFile);
         Video.DriverCache.Check();
-        var opening = size ?? (remembered is { } kept ? (kept.Width, kept.Height) : (GameWindow.DefaultWidth, GameWindow.DefaultHeight));
+        var opening = size ?? (remembered is { } place ? (place.Width, place.Height) : (GameWindow.DefaultWidth, GameWindow.DefaultHeight));
         Video.RasterThreads.Choose(opening.Item1, opening.Item2);
         // what the desktop's libraries say while the window opens is for the developer log
         (var opened, error) = SystemChatter.Quiet(() => (GameWindow.Open(out string? why, size, remembered, loading), why));
