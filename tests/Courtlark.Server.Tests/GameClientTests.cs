@@ -94,10 +94,16 @@ public sealed class GameClientTests : IDisposable
             Assert.True(Submit(s, score));
             var view = Fetched(s, v => v.source == BoardSource.Service && v.top.Count == 1, "the board with the game");
             // sent without a ticket (no game began through these services): checked as played offline
-            // the row names its game, which the service keeps to be watched
-            Assert.NotNull(view.top[0].game);
-            Assert.Equal(new LeaderboardEntry("Ada", score, view.top[0].when, 1, true, offline: true, game: view.top[0].game), view.top[0]);
+            string? game = view.top[0].game;
+            Assert.Equal(new LeaderboardEntry("Ada", score, view.top[0].when, 1, true, offline: true, game), view.top[0]);
             Assert.Null(view.mineBelow);
+            // the row's game is kept for watching: the record fetched is the game sent, replaying to its score
+            (string? record, string? why)? fetched = null;
+            s.FetchGame(Classic, game!, (json, why) => fetched = (json, why));
+            Until(s, () => fetched != null, "the row's game");
+            Assert.Null(fetched!.Value.why);
+            var replayed = Replayer.Replay(PlayRecord.FromJson(fetched.Value.record!));
+            Assert.Equal((score, record.Frames.Count), (replayed.Score, replayed.Frames));
             Assert.Empty(Directory.GetFiles(Path.Combine(data, SubmissionQueue.FolderName)));
 
             // ten better players: the player's own row comes after the top ten, with its place

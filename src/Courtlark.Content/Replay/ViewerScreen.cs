@@ -25,8 +25,8 @@ public sealed class ViewerScreen : IDisposable
     {
         this.viewer = viewer;
         w = CourtScene.BuildViewerControls(this);
-        w.name.text = viewer.PlayerName;
-        w.endName.text = viewer.PlayerName;
+        w.name.text = PlayerNames.Fitting(viewer.PlayerName, w.name);
+        w.endName.text = PlayerNames.Fitting(viewer.PlayerName, w.endName);
         Refresh();
     }
 

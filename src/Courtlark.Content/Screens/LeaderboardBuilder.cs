@@ -9,8 +9,12 @@ public static partial class CourtScene
 {
     // the board screen's rows, top to bottom, in canvas units
     const float RowTop = 170, RowStep = 39, RowHeight = 36, MineRowY = -228;
-    // the row's columns' centres, left to right; the watch button sits at the row's right end
-    const float RankX = -186, PlayerX = -88, ScoreX = 32, OfflineX = 90, DateX = 138, WatchX = 199;
+    // the row's columns, left to right, each a box (centre, width) of its own within the row's 436: the
+    // rank (two digits at full size), the name (to 11 short of the score, so their outlines never touch),
+    // the score (five digits at full size, right-aligned), the offline mark, the date (its widest,
+    // "30 SEP 2026", at 14) and the watch button at the row's right end
+    const float RankX = -192, RankWidth = 44, PlayerX = -85, PlayerWidth = 154, ScoreX = 42, ScoreWidth = 78;
+    const float OfflineX = 89, DateX = 138, DateWidth = 84, WatchX = 199;
     // the card reaches from above the tabs to below everything the main menu has under it (the arena
     // button's foot is at -400), so no half of a button shows round its edge
     const float CardTop = 344, CardBottom = -414;
@@ -105,18 +109,18 @@ public static partial class CourtScene
             stripe.pixelsPerUnitMultiplier = SliceScale * 0.8f;
             im.leaderboardStripes[i] = stripe;
             var rankColor = i == 0 ? Gold : Color.White;
-            im.leaderboardRankTexts[i] = Label(row.transform, $"{row.name}Rank", "", new Vector2(RankX, 0), new Vector2(56, 32), 24, rankColor);
-            im.leaderboardPlayerTexts[i] = Label(row.transform, $"{row.name}Player", "", new Vector2(PlayerX, 0), new Vector2(136, 32), 22, Color.White);
+            im.leaderboardRankTexts[i] = Label(row.transform, $"{row.name}Rank", "", new Vector2(RankX, 0), new Vector2(RankWidth, 32), 24, rankColor);
+            im.leaderboardPlayerTexts[i] = Label(row.transform, $"{row.name}Player", "", new Vector2(PlayerX, 0), new Vector2(PlayerWidth, 32), 22, Color.White);
             im.leaderboardPlayerTexts[i].alignment = TextAnchor.MiddleLeft;
-            im.leaderboardScoreTexts[i] = Label(row.transform, $"{row.name}Score", "", new Vector2(ScoreX, 0), new Vector2(96, 34), 26, Gold);
+            im.leaderboardScoreTexts[i] = Label(row.transform, $"{row.name}Score", "", new Vector2(ScoreX, 0), new Vector2(ScoreWidth, 34), 26, Gold);
             im.leaderboardScoreTexts[i].alignment = TextAnchor.MiddleRight;
-            var date = Label(row.transform, $"{row.name}Date", "", new Vector2(DateX, 0), new Vector2(84, 24), 16, Soft);
+            var date = Label(row.transform, $"{row.name}Date", "", new Vector2(DateX, 0), new Vector2(DateWidth, 24), 16, Soft);
             date.alignment = TextAnchor.MiddleRight;
             date.outlineWidth = 0;
             date.shadowColor = Color.Clear;
             im.leaderboardDateTexts[i] = date;
             // in the gap between the score and the date
-            var offline = Label(row.transform, $"{row.name}Offline", InterfaceManager.LeaderboardOfflineMark, new Vector2(OfflineX, 1), new Vector2(12, 24), 16, Soft);
+            var offline = Label(row.transform, $"{row.name}Offline", InterfaceManager.LeaderboardOfflineMark, new Vector2(OfflineX, 1), new Vector2(8, 24), 16, Soft);
             offline.outlineWidth = 0;
             offline.shadowColor = Color.Clear;
             offline.gameObject.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Courtlark.Engine;
 
 namespace Courtlark;
 
@@ -19,6 +20,27 @@ public static class PlayerNames
     const int MostParts = 10;
 
     const int Zwj = 0x200D, Keycap = 0x20E3, BlackFlag = 0x1F3F4;
+
+    /// <summary>What stands for the end of a name cut short (the game's font has no ellipsis).</summary>
+    public const string Cut = "...";
+
+    /// <summary>A name as a one-line label shows it (a board's row, the viewer's tag): whole where it fits
+    /// the label at the smallest size it takes, else cut short after a whole character with <see cref="Cut"/>,
+    /// so a long name never runs into what stands beside it.</summary>
+    public static string Fitting(string name, Text label)
+    {
+        var font = label.activeFont;
+        // the label's own measure of fitting (half a unit of slack)
+        float room = label.rectTransform.rect.width + 0.5f, size = label.bestFit ? label.minFontSize : label.fontSize;
+        if (font.MeasureWidth(name, size) <= room) return name;
+        int[] starts = StringInfo.ParseCombiningCharacters(name);
+        for (int n = starts.Length - 1; n > 0; n--)
+        {
+            string cut = name[..starts[n]].TrimEnd() + Cut;
+            if (font.MeasureWidth(cut, size) <= room) return cut;
+        }
+        return Cut;
+    }
 
     /// <summary>The name as it will be stored (composed, trimmed), or null with the reason it is refused.</summary>
     public static string? Check(string? name, out string? reason)

@@ -226,14 +226,7 @@ public class WindowTests
                 foreach (var key in new[] { "Up", "Up" }) Assert.True(Tool("xdotool", "key", "--window", window, key).ok);
             }, 1300, data.FullName);
             Assert.Contains($"the game watched reached its end at {score} points", log);
-            // the end card's score, gold on the card's violet, where nothing of the dimmed game is that bright
-            int gold = 0;
-            for (int y = (int)(0.34f * pic.Height); y < (int)(0.42f * pic.Height); y++)
-                for (int x = (int)(0.35f * pic.Width); x < (int)(0.65f * pic.Width); x++)
-                {
-                    var (r, g, b, _) = pic.At(x, y);
-                    if (r > 230 && g is > 170 and < 235 && b < 120) gold++;
-                }
+            int gold = GoldOnEndCard(pic);
             Assert.True(gold > 300, $"no final score on the viewer's end card ({gold} gold pixels)");
         }
         finally { data.Delete(true); }
@@ -242,6 +235,88 @@ public class WindowTests
     // the main menu's profile button; the watch button at the end of the profile's Best Classic row
     const float ProfileX = 0.5f, ProfileY = 0.724f;
     const float WatchClassicX = 0.841f, WatchClassicY = 0.444f;
+
+    static int GoldOnEndCard(PngReader.Picture pic)
+    {
+        // the end card's score, gold on the card's violet, where nothing of the dimmed game is that bright
+        int gold = 0;
+        for (int y = (int)(0.34f * pic.Height); y < (int)(0.42f * pic.Height); y++)
+            for (int x = (int)(0.35f * pic.Width); x < (int)(0.65f * pic.Width); x++)
+            {
+                var (r, g, b, _) = pic.At(x, y);
+                if (r > 230 && g is > 170 and < 235 && b < 120) gold++;
+            }
+        return gold;
+    }
+
+    /// <summary>
+    /// A bot's Classic game is counted by a real leaderboard service; a run of the game pointed at that
+    /// service opens the board from the main menu, watches the first row's game from its watch button at
+    /// 4x to its end, and the end card shows the score the record replays to. A second run goes back with
+    /// Escape from the viewer and finds the board still open, with the row's watch button on it.
+    /// </summary>
+    [SkippableFact]
+    public void A_board_row_s_game_kept_by_the_service_is_watched_to_its_end_and_the_way_back_is_the_board()
+    {
+        if (!DriveWindows()) return;
+        using var service = new RunningService();
+        string url = service.Url.ToString();
+        var player = Directory.CreateTempSubdirectory("courtlark-board-player");
+        try
+        {
+            // about 13 s of play, sent without a ticket (the bot plays faster than real time): counted as played offline
+            var (code, output, err) = Run(["simulate", "--games", "1", "--type", "classic", "--seed", "3", "--skill", "0.5", "--data-dir", player.FullName, "--leaderboard", url]);
+            Assert.True(code == 0, output + err);
+            Assert.Contains("counted 1", output);
+        }
+        finally { player.Delete(true); }
+
+        using var http = new HttpClient { BaseAddress = service.Url };
+        using var board = System.Text.Json.JsonDocument.Parse(http.GetStringAsync("v1/boards/0").Result);
+        var row = board.RootElement.GetProperty("top")[0];
+        int score = row.GetProperty("score").GetInt32();
+        string record = http.GetStringAsync($"v1/boards/0/replays/{row.GetProperty("submissionId").GetString()}").Result;
+        // what the record itself replays to, not only what the service says of it
+        var replayed = Replayer.Replay(PlayRecord.FromJson(record));
+        Assert.True(replayed.Finished, replayed.Failure);
+        Assert.Equal(score, replayed.Score);
+        Assert.True(score > 0);
+
+        void Watch(string window)
+        {
+            ClickAt(window, ScoresX, ScoresY);
+            Thread.Sleep(2000);
+            ClickAt(window, FirstRowWatchX, FirstRowWatchY);
+            Thread.Sleep(1500);
+            foreach (var key in new[] { "Up", "Up" }) Assert.True(Tool("xdotool", "key", "--window", window, key).ok);
+        }
+        var (pic, log) = PlayInWindowLogged(Watch, 1500, null, "--leaderboard", url);
+        Assert.Contains($"the game watched reached its end at {score} points", log);
+        int gold = GoldOnEndCard(pic);
+        Assert.True(gold > 300, $"no final score on the viewer's end card ({gold} gold pixels)");
+
+        (pic, log) = PlayInWindowLogged(window =>
+        {
+            Watch(window);
+            Thread.Sleep(4000);
+            Assert.True(Tool("xdotool", "key", "--window", window, "Escape").ok);
+        }, 1500, null, "--leaderboard", url);
+        Assert.Contains("watching ", log);
+        // the row's green watch button round its white play sign
+        int green = 0;
+        for (int y = (int)((FirstRowWatchY - 0.02f) * pic.Height); y < (int)((FirstRowWatchY + 0.02f) * pic.Height); y++)
+            for (int x = (int)((FirstRowWatchX - 0.03f) * pic.Width); x < (int)((FirstRowWatchX + 0.03f) * pic.Width); x++)
+            {
+                var (r, g, b, _) = pic.At(x, y);
+                if (g > 150 && g > r + 60 && g > b + 60) green++;
+            }
+        Assert.True(green > 200, $"the board is not back after the viewer ({green} green pixels where the row's watch button was)");
+        Assert.True(GoldOnEndCard(pic) < 50, "the viewer's end card is still up");
+    }
+
+    // the main menu's scores button; the watch button at the right end of the board's first row
+    const float ScoresX = 0.759f, ScoresY = 0.724f;
+    const float FirstRowWatchX = 0.869f, FirstRowWatchY = 0.321f;
 
     [SkippableFact]
     public void Escape_from_the_game_type_page_goes_back_to_the_main_menu()

@@ -193,6 +193,64 @@ public sealed class LeaderboardScreenTests
         Assert.True(h.Shown("leaderboardEmptyText"));
     }
 
+    /// <summary>Rows at their fullest: a 24-character name (of the widest letter, or of words), a
+    /// five-digit score, the offline mark, the widest date and the watch button, at rank 10 and, for the
+    /// player's own row below the top, at rank 12345. Each part is drawn in a stretch of the row of its
+    /// own, in order, inside the row; a name too long for its stretch is cut short after whole letters.</summary>
+    [Theory]
+    [InlineData("WWWWWWWWWWWWWWWWWWWWWWWW", "WWWWWWWWWWWW...")]
+    [InlineData("Bartholomew Montgomery-X", "Bartholomew Montgom...")]
+    [InlineData("Ada", "Ada")]
+    public void A_full_row_s_name_score_mark_date_and_watch_button_never_overlap(string name, string shown)
+    {
+        var services = new FakeGameServices { SignInSucceeds = true };
+        var h = new GameHarness(services: services);
+        var when = new DateTime(2026, 9, 30, 12, 0, 0);
+        const string game = "5e1f0c2a-0000-4000-8000-000000000001";
+        services.Views["HighScoresClassic"] = new LeaderboardView(
+            [.. Enumerable.Range(1, 10).Select(rank => new LeaderboardEntry(name, 99999, when, rank, offline: true, game: game))],
+            new LeaderboardEntry(name, 99999, when, 12345, mine: true, offline: true, game: game), BoardSource.Service);
+        h.WaitForMainMenu();
+        h.Press("leaderboardButton");
+        var screen = h.Menus;
+
+        // where a part's ink reaches across the row, its outline included (the row's own units)
+        static (string part, float x0, float x1) Ink(string part, Text t)
+        {
+            var box = t.rectTransform;
+            float size = new TextLayout().Fit(t, box.sizeDelta.X, box.sizeDelta.Y);
+            float width = t.activeFont.MeasureWidth(t.text, size), outline = t.outlineColor.a > 0 ? t.outlineWidth : 0;
+            float left = box.anchoredPosition.X - box.sizeDelta.X / 2, right = box.anchoredPosition.X + box.sizeDelta.X / 2;
+            var (x0, x1) = t.alignment switch
+            {
+                TextAnchor.MiddleLeft => (left, left + width),
+                TextAnchor.MiddleRight => (right - width, right),
+                _ => (box.anchoredPosition.X - width / 2, box.anchoredPosition.X + width / 2),
+            };
+            return (part, x0 - outline, x1 + outline);
+        }
+        foreach (int i in new[] { 0, 9, InterfaceManager.LeaderboardRows })
+        {
+            Assert.Equal(("99999", "30 SEP 2026", shown), (screen.leaderboardScoreTexts[i].text, screen.leaderboardDateTexts[i].text, screen.leaderboardPlayerTexts[i].text));
+            Assert.True(screen.leaderboardOfflineTexts[i].gameObject.activeSelf);
+            var watch = screen.leaderboardWatchButtons[i].gameObject.rectTransform;
+            Assert.True(watch.gameObject.activeSelf);
+            (string part, float x0, float x1)[] parts =
+            [
+                Ink("rank", screen.leaderboardRankTexts[i]),
+                Ink("name", screen.leaderboardPlayerTexts[i]),
+                Ink("score", screen.leaderboardScoreTexts[i]),
+                Ink("offline mark", screen.leaderboardOfflineTexts[i]),
+                Ink("date", screen.leaderboardDateTexts[i]),
+                ("watch button", watch.anchoredPosition.X - watch.sizeDelta.X / 2, watch.anchoredPosition.X + watch.sizeDelta.X / 2),
+            ];
+            float rowHalf = screen.leaderboardRows[i].rectTransform.sizeDelta.X / 2;
+            Assert.True(parts[0].x0 >= -rowHalf && parts[^1].x1 <= rowHalf, $"row {i} spills out of its stripe");
+            for (int p = 1; p < parts.Length; p++)
+                Assert.True(parts[p - 1].x1 <= parts[p].x0, $"row {i}: the {parts[p - 1].part} (to {parts[p - 1].x1:0.#}) runs into the {parts[p].part} (from {parts[p].x0:0.#})");
+        }
+    }
+
     static LeaderboardEntry Row(int rank, string who, long score, bool mine = false) =>
         new(who, score, new DateTime(2026, 6, 1), rank, mine);
 

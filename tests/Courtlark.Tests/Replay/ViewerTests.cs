@@ -168,6 +168,17 @@ public class ViewerTests
         foreach (var k in keys) s.Frame(1 / 60f, [], [k], new Vector2(540, 960));
     }
 
+    /// <summary>The longest name of the widest letter: the tag over the crowd holds 14 of them and says the
+    /// rest is cut; the end card has room for all 24.</summary>
+    [Fact]
+    public void A_long_name_is_cut_short_in_the_tag_and_whole_on_the_end_card()
+    {
+        string name = new('W', 24);
+        using var s = new ViewerScreen(new Viewer(Classic.Value, name, ClassicScore));
+        Assert.Equal(new string('W', 14) + "...", s.Controls.FindByName("viewerName")!.GetComponent<Text>()!.text);
+        Assert.Equal(name, s.Controls.FindByName("viewerEndName")!.GetComponent<Text>()!.text);
+    }
+
     [Fact]
     public void The_controls_take_the_players_clicks_keys_and_pad_and_the_replay_hears_none_of_them()
     {

@@ -144,7 +144,7 @@ public sealed partial class InterfaceManager
     void FillLeaderboardRow(int i, LeaderboardEntry e, int stripe)
     {
         leaderboardRankTexts[i].text = e.rank.ToString(CultureInfo.InvariantCulture);
-        leaderboardPlayerTexts[i].text = e.player;
+        leaderboardPlayerTexts[i].text = PlayerNames.Fitting(e.player, leaderboardPlayerTexts[i]);
         leaderboardScoreTexts[i].text = e.score.ToString(CultureInfo.InvariantCulture);
         leaderboardDateTexts[i].text = e.when.ToString("d MMM yyyy", CultureInfo.InvariantCulture).ToUpperInvariant();
         leaderboardStripes[i].color = e.mine ? leaderboardStripeColors[2] : leaderboardStripeColors[stripe % 2];
