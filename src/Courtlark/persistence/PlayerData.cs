@@ -34,6 +34,10 @@ public sealed class PlayerData
     /// <summary>1 once the one-time main-menu hint has been shown.</summary>
     public int profileHintShown;
 
+    /// <summary>The last games of each type, for the profile's charts. Kept in the save under keys of its
+    /// own, after the fields above, and not in the record of play: it changes nothing in play.</summary>
+    public readonly GameHistory history = new();
+
     public PlayerData() => ResetToDefaults();
 
     /// <summary>Adds to a lifetime counter, which stops at the largest value it can hold: one more game
@@ -45,7 +49,7 @@ public sealed class PlayerData
     /// one the list does not have (a stored value from an edited or older file) means the first.</summary>
     public static int InRange(int index, int count) => (uint)index < (uint)count ? index : 0;
 
-    /// <summary>First-start values: vibration, music and sound on, everything else 0. Also the settings' reset-all.</summary>
+    /// <summary>First-start values: vibration, music and sound on, everything else 0, no games kept. Also the settings' reset-all.</summary>
     public void ResetToDefaults()
     {
         numGamesPlayed = 0;
@@ -66,5 +70,6 @@ public sealed class PlayerData
         numBasketsMade = 0;
         numShotsMissed = 0;
         profileHintShown = 0;
+        history.Clear();
     }
 }

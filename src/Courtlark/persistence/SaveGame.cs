@@ -11,8 +11,9 @@ namespace Courtlark;
 /// Twenty integer entries, always written all together and in one order: a saved marker, a data
 /// version, then the record's eighteen fields (in the record's order, except that the swishes come
 /// before the board choice). The key texts never change between versions, or stored records are lost.
+/// After them, the kept games of each type (SaveGame.History.cs), written whole with the rest.
 /// </summary>
-public sealed class SaveGame : Behaviour
+public sealed partial class SaveGame : Behaviour
 {
     /// <summary>1 once this run has saved, or found a saved record when loading.</summary>
     public int hasSavedData;
@@ -94,6 +95,7 @@ public sealed class SaveGame : Behaviour
         store.SetInt(keys[17], r.numBasketsMade);
         store.SetInt(keys[18], r.numShotsMissed);
         store.SetInt(keys[19], r.profileHintShown);
+        WriteHistory(store, r.history);
         store.Save();
         lastSaveFailed = store.LastSaveFailed;
     }
@@ -152,6 +154,7 @@ public sealed class SaveGame : Behaviour
         r.numBasketsMade = store.GetInt(keys[17], r.numBasketsMade);
         r.numShotsMissed = store.GetInt(keys[18], r.numShotsMissed);
         r.profileHintShown = store.GetInt(keys[19], r.profileHintShown);
+        ReadHistory(store, r.history);
     }
 
     /// <summary>

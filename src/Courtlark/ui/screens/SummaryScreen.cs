@@ -122,6 +122,7 @@ public sealed partial class InterfaceManager
         }
 
         PlayerData.CountUp(ref record.numGamesPlayed);
+        if (knownType) KeepInHistory((int)gm.gameType, score);
 
         // a background gets a badge but no reveal, so it does not set itemUnlocked
         if (backgroundUnlocksAtGameStart < GetTotalNumberOfBackgroundUnlocks()) newBackgroundBadge.SetActive(true);
