@@ -70,12 +70,7 @@ public static partial class CourtScene
 
         // ---- tabs under the card ----
 
-        static readonly (string label, Sprite icon)[] ProfileTabs =
-        [
-            ("STATS", CourtArt.IconSprite(Icon.Profile)),
-            ("GAMES", MenuArt.Glyph(MenuIcon.Ball)),
-            ("UNLOCKS", CourtArt.IconSprite(Icon.Trophy)),
-        ];
+        static readonly string[] ProfileTabs = ["STATS", "GAMES", "UNLOCKS"];
 
         void BuildProfileTabs(Transform panel)
         {
@@ -83,8 +78,8 @@ public static partial class CourtScene
             for (int i = 0; i < ProfileTabs.Length; i++)
             {
                 int page = i;
-                var b = WideButton("profileTab" + ProfileTabs[i].label, panel, new Vector2((i - 1) * 158, -392), new Vector2(150, 72),
-                    Violet, VioletDeep, ProfileTabs[i].label, ProfileTabs[i].icon, () => im.ButtonPressedProfileTab(page), 26);
+                var b = WideButton("profileTab" + ProfileTabs[i], panel, new Vector2((i - 1) * 158, -392), new Vector2(150, 72),
+                    Violet, VioletDeep, ProfileTabs[i], null, () => im.ButtonPressedProfileTab(page), 26);
                 faces[i] = b.GetComponent<Image>()!;
             }
             im.profileTabFaces = faces;
@@ -104,13 +99,13 @@ public static partial class CourtScene
             c.chipOff = Grey.Shade(0.45f);
             c.typeColors = [Orange, Teal, Violet];
             c.plotWidth = PlotWidth;
-            (string label, MenuIcon icon)[] types = [("CLASSIC", MenuIcon.ModeClassic), ("TILT", MenuIcon.ModeTilt), ("ZIG ZAG", MenuIcon.ModeZigZag)];
+            string[] types = ["CLASSIC", "TILT", "ZIG ZAG"];
             c.typeChips = new Image[types.Length];
             for (int i = 0; i < types.Length; i++)
             {
                 int type = i;
-                var chip = WideButton("profileChart" + types[i].label.Replace(" ", ""), page.transform, new Vector2((i - 1) * 146, 254), new Vector2(140, 62),
-                    c.typeColors[i], Ink, types[i].label, types[i].icon, () => im.ButtonPressedProfileChartType(type), 24);
+                var chip = WideButton("profileChart" + types[i].Replace(" ", ""), page.transform, new Vector2((i - 1) * 146, 254), new Vector2(140, 62),
+                    c.typeColors[i], Ink, types[i], null, () => im.ButtonPressedProfileChartType(type), 24);
                 c.typeChips[i] = chip.GetComponent<Image>()!;
             }
 
@@ -118,8 +113,8 @@ public static partial class CourtScene
             var scores = ChartBox(page.transform, "profileScoreChart", new Vector2(0, 88), 246, "SCORES");
             c.bestText = Label(scores.transform, "profileChartBestText", "", new Vector2(150, 100), new Vector2(120, 30), 22, Gold);
             c.bestText.alignment = TextAnchor.MiddleRight;
-            c.scoreHeight = 150;
-            var plot = Plot(scores.transform, "profileScorePlot", -18, c.scoreHeight);
+            c.scoreHeight = 130;
+            var plot = Plot(scores.transform, "profileScorePlot", -14, c.scoreHeight);
             c.axis = new Text[3];
             for (int i = 0; i < 3; i++)
             {
@@ -136,7 +131,7 @@ public static partial class CourtScene
             marker.preserveAspect = true;
             c.bestMarker = marker.gameObject;
             c.bestMarker.SetActive(false);
-            c.averageText = Small(scores.transform, "profileChartAverageText", "", new Vector2(0, -104), new Vector2(400, 24), TextAnchor.MiddleCenter);
+            c.averageText = Small(scores.transform, "profileChartAverageText", "", new Vector2(12, -104), new Vector2(200, 24), TextAnchor.MiddleCenter);
             c.averageText.fontSize = 19;
             c.emptyText = Label(plot.transform, "profileChartEmptyText", "", new Vector2(0, 10), new Vector2(360, 32), 21, Soft);
             c.emptyText.outlineWidth = 0;
@@ -145,8 +140,8 @@ public static partial class CourtScene
             var accuracy = ChartBox(page.transform, "profileAccuracyChart", new Vector2(0, -192), 246, "ACCURACY");
             c.accuracyText = Label(accuracy.transform, "profileChartAccuracyText", "", new Vector2(150, 100), new Vector2(120, 30), 22, Gold);
             c.accuracyText.alignment = TextAnchor.MiddleRight;
-            c.accuracyHeight = 150;
-            var line = Plot(accuracy.transform, "profileAccuracyPlot", -18, c.accuracyHeight);
+            c.accuracyHeight = 130;
+            var line = Plot(accuracy.transform, "profileAccuracyPlot", -14, c.accuracyHeight);
             string[] shares = ["100%", "50%", "0%"];
             for (int i = 0; i < 3; i++)
             {
@@ -168,8 +163,17 @@ public static partial class CourtScene
             var none = Label(line.transform, "profileAccuracyEmptyText", "Your made shots show here", new Vector2(0, 10), new Vector2(360, 32), 21, Soft);
             none.outlineWidth = 0;
             c.accuracyEmpty = none.gameObject;
-            Small(accuracy.transform, "profileAccuracyCaption", "OLDER  ·  SHOTS MADE OF SHOTS THROWN  ·  LATEST", new Vector2(0, -104), new Vector2(400, 24), TextAnchor.MiddleCenter).fontSize = 16;
+            TimeAxis(scores.transform, "profileScore");
+            TimeAxis(accuracy.transform, "profileAccuracy");
+            Small(accuracy.transform, "profileAccuracyCaption", "MADE OF THROWN", new Vector2(12, -104), new Vector2(180, 24), TextAnchor.MiddleCenter).fontSize = 16;
             return page;
+        }
+
+        /// <summary>Under a plot: its oldest game at the left end, the latest at the right.</summary>
+        static void TimeAxis(Transform box, string name)
+        {
+            Small(box, name + "Older", "OLDER", new Vector2(PlotLeft + 36, -104), new Vector2(72, 24), TextAnchor.MiddleLeft).fontSize = 16;
+            Small(box, name + "Latest", "LATEST", new Vector2(PlotLeft + PlotWidth - 36, -104), new Vector2(72, 24), TextAnchor.MiddleRight).fontSize = 16;
         }
 
         /// <summary>A dark rounded box with its caption at the top left.</summary>

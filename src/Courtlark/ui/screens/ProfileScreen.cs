@@ -158,7 +158,7 @@ public sealed partial class InterfaceManager
 
     public ProfileCharts profileCharts = new();
 
-    const string BestChartPrefix = "BEST ", AverageChartPrefix = "AVERAGE ", GamesChartSuffix = " GAMES";
+    const string BestChartPrefix = "BEST ", AverageChartPrefix = "AVERAGE ", InJoiner = " IN ", GamesChartSuffix = " GAMES";
     const string AccuracyChartSuffix = "% MADE";
     static readonly string[] EmptyChartTexts =
     [
@@ -214,7 +214,7 @@ public sealed partial class InterfaceManager
         c.emptyText.text = EmptyChartTexts[Math.Clamp(type, 0, EmptyChartTexts.Length - 1)];
         c.accuracyEmpty.SetActive(n == 0);
         c.bestText.text = n == 0 ? "" : BestChartPrefix + NumberText.Of(best);
-        c.averageText.text = n == 0 ? "" : AverageChartPrefix + NumberText.Of((int)(total / n)) + "  ·  " + NumberText.Of(n) + GamesChartSuffix;
+        c.averageText.text = n == 0 ? "" : AverageChartPrefix + NumberText.Of((int)(total / n)) + InJoiner + NumberText.Of(n) + GamesChartSuffix;
         c.accuracyText.text = thrown == 0 ? "" : NumberText.Of((int)(made * 100 / thrown)) + AccuracyChartSuffix;
 
         float slot = c.plotWidth / GameHistory.Capacity;
