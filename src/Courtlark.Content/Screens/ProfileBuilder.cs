@@ -271,7 +271,7 @@ public static partial class CourtScene
             go.AddComponent<Button>().onClick = field.ButtonPressedNameField;
             var ic = ImageOn(Centered("icon", go.transform, new Vector2(-186, 4), new Vector2(38, 38)), CourtArt.IconSprite(Icon.Profile), Gold);
             ic.preserveAspect = true;
-            field.nameText = Label(go.transform, "profileNameText", "", new Vector2(26, 6), new Vector2(364, 36), 28, Gold);
+            field.nameText = Label(go.transform, "profileNameText", "", new Vector2(26, 8), new Vector2(364, 32), 28, Gold);
             field.nameText.alignment = TextAnchor.MiddleLeft;
             field.nameText.outlineWidth = 2.5f;
             field.hintText = Small(go.transform, "profileNameHint", NameField.Hint, new Vector2(26, -19), new Vector2(364, 18), TextAnchor.MiddleLeft);
