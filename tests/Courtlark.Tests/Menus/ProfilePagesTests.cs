@@ -12,10 +12,10 @@ public class ProfilePagesTests
 {
     // points, swishes, games played → each row's title, progress, what it still needs, and the item pictured
     [Theory]
-    [InlineData(0, 0, 0, "NEXT BALL|0 / 25 POINTS|25 more points|1", "NEXT BACKBOARD|0 / 10 SWISHES|10 more clean baskets|1", "NEXT BACKGROUND: SPACE|0 / 5 GAMES|5 more games|1")]
-    [InlineData(24, 9, 4, "NEXT BALL|24 / 25 POINTS|1 more point|1", "NEXT BACKBOARD|9 / 10 SWISHES|1 more clean basket|1", "NEXT BACKGROUND: SPACE|4 / 5 GAMES|1 more game|1")]
-    [InlineData(25, 10, 5, "NEXT BALL|25 / 50 POINTS|25 more points|2", "NEXT BACKBOARD|10 / 30 SWISHES|20 more clean baskets|2", "NEXT BACKGROUND: GYM|5 / 15 GAMES|10 more games|2")]
-    [InlineData(9999, 174, 29, "NEXT BALL|9999 / 10000 POINTS|1 more point|24", "NEXT BACKBOARD|174 / 175 SWISHES|1 more clean basket|5", "NEXT BACKGROUND: NIGHT|29 / 30 GAMES|1 more game|3")]
+    [InlineData(0, 0, 0, "NEXT BALL|0 / 25 POINTS|25 more points|1", "NEXT BACKBOARD|0 / 10 SWISHES|10 more clean baskets|1", "NEXT COURT: SPACE|0 / 5 GAMES|5 more games|1")]
+    [InlineData(24, 9, 4, "NEXT BALL|24 / 25 POINTS|1 more point|1", "NEXT BACKBOARD|9 / 10 SWISHES|1 more clean basket|1", "NEXT COURT: SPACE|4 / 5 GAMES|1 more game|1")]
+    [InlineData(25, 10, 5, "NEXT BALL|25 / 50 POINTS|25 more points|2", "NEXT BACKBOARD|10 / 30 SWISHES|20 more clean baskets|2", "NEXT COURT: GYM|5 / 15 GAMES|10 more games|2")]
+    [InlineData(9999, 174, 29, "NEXT BALL|9999 / 10000 POINTS|1 more point|24", "NEXT BACKBOARD|174 / 175 SWISHES|1 more clean basket|5", "NEXT COURT: NIGHT|29 / 30 GAMES|1 more game|3")]
     [InlineData(12500, 175, 30, "EVERY BALL UNLOCKED|26 OF 26|Collected them all!|25", "EVERY BOARD UNLOCKED|6 OF 6|Collected them all!|5", "EVERY COURT UNLOCKED|4 OF 4|Collected them all!|3")]
     public void The_road_shows_the_next_ball_board_and_background_and_how_far_off_each_is(int points, int swishes, int games, string ball, string board, string background)
     {
@@ -99,6 +99,35 @@ public class ProfilePagesTests
                     if (Overlap(Box(buttons[i].gameObject), Box(buttons[j].gameObject))) clashes.Add(buttons[i].name + " / " + buttons[j].name);
             Assert.True(clashes.Count == 0, tab + ": " + string.Join(", ", clashes));
         }
+    }
+
+    [Fact]
+    public void The_keyboard_reaches_the_tabs_through_the_focus_and_a_pad_steps_the_pages_with_its_shoulders()
+    {
+        var h = new GameHarness();
+        h.WaitForMainMenu();
+        h.Press("profileButton");
+        h.WaitForScreens();
+        void Key(KeyCode key)
+        {
+            h.Scene.Frame(h.FrameDuration, ReadOnlySpan<Touch>.Empty, [key]);
+            h.Frames(2);
+        }
+        var focus = h.Get<MenuFocus>("menuFocus");
+        Key(KeyCode.Tab);
+        for (int i = 0; i < 20 && focus.focused?.name != "profileTabUNLOCKS"; i++) Key(KeyCode.Tab);
+        Assert.Equal("profileTabUNLOCKS", focus.focused?.name);
+        Key(KeyCode.Return);
+        Assert.True(h.Shown("profileRoadPage"));
+
+        Key(KeyCode.PadLeftShoulder);
+        Assert.True(h.Shown("profileGamesPage"));
+        Key(KeyCode.PadLeftShoulder);
+        Key(KeyCode.PadLeftShoulder);
+        // the first page is the end: no wrapping round
+        Assert.True(h.Shown("profileStatsPage"));
+        Key(KeyCode.PadRightShoulder);
+        Assert.True(h.Shown("profileGamesPage"));
     }
 
     static bool Within(Transform t, Transform ancestor)

@@ -48,6 +48,15 @@ public sealed partial class InterfaceManager
         return InterfaceState.PROFILE_RUN;
     }
 
+    /// <summary>A pad's shoulders step through the pages, as tabs go in most games; the focus ring reaches
+    /// the tabs themselves too.</summary>
+    void ProfileRun()
+    {
+        int step = (Input.GetKeyDown(KeyCode.PadRightShoulder) ? 1 : 0) - (Input.GetKeyDown(KeyCode.PadLeftShoulder) ? 1 : 0);
+        int page = Math.Clamp(profilePage + step, 0, profilePages.Length - 1);
+        if (page != profilePage) ButtonPressedProfileTab(page);
+    }
+
     InterfaceState ProfileCleanup()
     {
         profilePanel.SetActive(false);
@@ -175,17 +184,15 @@ public sealed partial class InterfaceManager
         ShowProfileCharts();
     }
 
-    /// <summary>The scale a chart's bars are drawn against: 10, 20, 50, 100, 200 … the first at least the best.</summary>
+    /// <summary>The scale a chart's bars are drawn against: the first of 10, 20, 30, 40, 50, 60, 80, 100, 200 …
+    /// that reaches the best, so the best bar stands most of the way up and the middle line is a whole number.</summary>
     public static int ChartScale(int best)
     {
-        long scale = 10;
-        while (scale < best)
-        {
-            if (scale * 2 >= best) return (int)Math.Min(int.MaxValue, scale * 2);
-            if (scale * 5 >= best) return (int)Math.Min(int.MaxValue, scale * 5);
-            scale *= 10;
-        }
-        return (int)scale;
+        ReadOnlySpan<int> steps = [10, 20, 30, 40, 50, 60, 80];
+        for (long power = 1; power <= int.MaxValue / 10; power *= 10)
+            foreach (int step in steps)
+                if (step * power >= best) return (int)(step * power);
+        return int.MaxValue;
     }
 
     void ShowProfileCharts()
@@ -282,7 +289,7 @@ public sealed partial class InterfaceManager
     [
         ("NEXT BALL", "EVERY BALL UNLOCKED", " POINTS", " more point", " more points"),
         ("NEXT BACKBOARD", "EVERY BOARD UNLOCKED", " SWISHES", " more clean basket", " more clean baskets"),
-        ("NEXT BACKGROUND", "EVERY COURT UNLOCKED", " GAMES", " more game", " more games"),
+        ("NEXT COURT", "EVERY COURT UNLOCKED", " GAMES", " more game", " more games"),
     ];
     const string ProgressJoiner = " / ", AllCollected = "Collected them all!", OfJoiner = " OF ";
 
