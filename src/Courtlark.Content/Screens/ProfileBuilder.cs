@@ -239,8 +239,14 @@ public static partial class CourtScene
                 needs.color = Soft;
                 list[i] = new InterfaceManager.ProfileUnlockRow
                 {
-                    picture = pic, title = title, progress = progress, needs = needs, fill = fill,
-                    barWidth = barWidth, fillColor = rows[i].fill, doneColor = Gold,
+                    picture = pic,
+                    title = title,
+                    progress = progress,
+                    needs = needs,
+                    fill = fill,
+                    barWidth = barWidth,
+                    fillColor = rows[i].fill,
+                    doneColor = Gold,
                 };
             }
             im.profileUnlockRows = list;
