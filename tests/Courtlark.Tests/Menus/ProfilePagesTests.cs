@@ -64,6 +64,22 @@ public class ProfilePagesTests
         Assert.Equal("70% MADE", c.accuracyText.text);
     }
 
+    [Fact]
+    public void An_empty_chart_says_how_to_open_its_type_while_the_type_is_locked()
+    {
+        var h = new GameHarness();
+        GameManager.playerData.highScoreClassic = 24;
+        h.WaitForMainMenu();
+        h.Press("profileButton");
+        h.Press("profileTabGAMES");
+        var empty = h.Menus.profileCharts.emptyText;
+        Assert.Equal("Finish a Classic game to start this chart", empty.text);
+        h.Press("profileChartTILT");
+        Assert.Equal("Score 25 in Classic to unlock Tilt-A-Hoop!", empty.text);
+        h.Press("profileChartZIGZAG");
+        Assert.Equal("Score 25 in Tilt-A-Hoop to unlock Zig Zag!", empty.text);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]

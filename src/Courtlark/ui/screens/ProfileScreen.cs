@@ -218,7 +218,7 @@ public sealed partial class InterfaceManager
         c.axis[1].text = NumberText.Of(scale / 2);
         c.axis[2].text = NumberText.Of(0);
         c.emptyText.gameObject.SetActive(n == 0);
-        c.emptyText.text = EmptyChartTexts[Math.Clamp(type, 0, EmptyChartTexts.Length - 1)];
+        c.emptyText.text = ChartEmptyText(type);
         c.accuracyEmpty.SetActive(n == 0);
         c.bestText.text = n == 0 ? "" : BestChartPrefix + NumberText.Of(best);
         c.averageText.text = n == 0 ? "" : AverageChartPrefix + NumberText.Of((int)(total / n)) + InJoiner + NumberText.Of(n) + GamesChartSuffix;
@@ -255,6 +255,17 @@ public sealed partial class InterfaceManager
             if (prev >= 0) Join(c.segments[prev], c.dots[prev].rectTransform.anchoredPosition, c.dots[i].rectTransform.anchoredPosition);
             prev = i;
         }
+    }
+
+    /// <summary>What an empty chart says: how to open its type while it is locked, else to play one.</summary>
+    string ChartEmptyText(int type)
+    {
+        var record = GameManager.playerData;
+        if (type == (int)GameType.GAME_TYPE_TILT_A_HOOP && record.highScoreClassic < gameManager.tiltAHoopUnlockScore)
+            return TiltAHoopLockedPrefix + NumberText.Of(gameManager.tiltAHoopUnlockScore) + TiltAHoopLockedSuffix;
+        if (type == (int)GameType.GAME_TYPE_ZIG_ZAG && record.highScoreTiltAHoop < gameManager.zigZagUnlockScore)
+            return ZigZagLockedPrefix + NumberText.Of(gameManager.zigZagUnlockScore) + ZigZagLockedSuffix;
+        return EmptyChartTexts[Math.Clamp(type, 0, EmptyChartTexts.Length - 1)];
     }
 
     static float AccuracyY(GameHistory history, int type, int i, float height) =>
