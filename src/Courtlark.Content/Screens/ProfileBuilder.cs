@@ -118,7 +118,7 @@ public static partial class CourtScene
             c.axis = new Text[3];
             for (int i = 0; i < 3; i++)
             {
-                c.axis[i] = Small(plot.transform, "profileAxis" + i, "", new Vector2(-22, c.scoreHeight * (1 - i / 2f)), new Vector2(40, 20), TextAnchor.MiddleRight, bottomLeft: true);
+                c.axis[i] = Small(plot.transform, "profileAxis" + i, "", new Vector2(-26, c.scoreHeight * (1 - i / 2f)), new Vector2(40, 20), TextAnchor.MiddleRight, bottomLeft: true);
                 c.axis[i].fontSize = 16;
             }
             c.bars = new Image[GameHistory.Capacity];
@@ -127,7 +127,7 @@ public static partial class CourtScene
                 c.bars[i] = Rounded(Widget("profileBar" + i, plot.transform, Vector2.Zero, Vector2.Zero, new Vector2(8, 8)), Orange, 0.1f);
                 c.bars[i].gameObject.SetActive(false);
             }
-            var marker = ImageOn(Widget("profileBestMarker", plot.transform, Vector2.Zero, Vector2.Zero, new Vector2(24, 24)), CourtArt.StarIcon, Color.White);
+            var marker = ImageOn(Widget("profileBestMarker", plot.transform, Vector2.Zero, Vector2.Zero, new Vector2(20, 20)), CourtArt.StarIcon, Color.White);
             marker.preserveAspect = true;
             c.bestMarker = marker.gameObject;
             c.bestMarker.SetActive(false);
@@ -145,7 +145,7 @@ public static partial class CourtScene
             string[] shares = ["100%", "50%", "0%"];
             for (int i = 0; i < 3; i++)
             {
-                var t = Small(line.transform, "profileAccuracyAxis" + i, shares[i], new Vector2(-24, c.accuracyHeight * (1 - i / 2f)), new Vector2(44, 20), TextAnchor.MiddleRight, bottomLeft: true);
+                var t = Small(line.transform, "profileAccuracyAxis" + i, shares[i], new Vector2(-28, c.accuracyHeight * (1 - i / 2f)), new Vector2(44, 20), TextAnchor.MiddleRight, bottomLeft: true);
                 t.fontSize = 16;
             }
             c.segments = new Image[GameHistory.Capacity - 1];

@@ -241,7 +241,7 @@ public sealed partial class InterfaceManager
             bar.rectTransform.anchoredPosition = new Vector2(x, h / 2);
             bar.rectTransform.sizeDelta = new Vector2(barWidth, h);
             bar.color = i == bestAt ? c.bestColor : color;
-            if (i == bestAt) c.bestMarker.rectTransform.anchoredPosition = new Vector2(x, h + 16);
+            if (i == bestAt) c.bestMarker.rectTransform.anchoredPosition = new Vector2(x, h + 14);
 
             if (history.Thrown(type, i) > 0)
                 c.dots[i].rectTransform.anchoredPosition = new Vector2(x, AccuracyY(history, type, i, c.accuracyHeight));
