@@ -313,11 +313,14 @@ public sealed partial class InterfaceManager
         return -1;
     }
 
+    /// <summary>Games played each background needs, read from the scene's list the first time the road shows.</summary>
+    int[] backgroundNeeds = [];
+
     void ShowUnlockRoad()
     {
         var record = GameManager.playerData;
-        var backgroundNeeds = new int[backgroundUnlocks.Length];
-        for (int i = 0; i < backgroundNeeds.Length; i++) backgroundNeeds[i] = backgroundUnlocks[i].gamesPlayedRequiredToUnlock;
+        if (backgroundNeeds.Length != backgroundUnlocks.Length)
+            backgroundNeeds = Array.ConvertAll(backgroundUnlocks, b => b.gamesPlayedRequiredToUnlock);
         ShowRoadRow(0, record.numPointsScored, ballCosts, BallSprite);
         ShowRoadRow(1, record.numSwishes, boardCosts, BoardSprite);
         ShowRoadRow(2, record.numGamesPlayed, backgroundNeeds, BackgroundSprite);
