@@ -69,9 +69,11 @@ public static partial class CourtScene
         internal static Text Label(Transform parent, string name, string text, Vector2 pos, Vector2 size, float fontSize, Color color) =>
             AddText(Centered(name, parent, pos, size), text, fontSize, color);
 
-        static Text Small(Transform parent, string name, string text, Vector2 pos, Vector2 size, TextAnchor align)
+        /// <summary>A faint small caption; <paramref name="bottomLeft"/> places it from the parent's bottom-left corner.</summary>
+        static Text Small(Transform parent, string name, string text, Vector2 pos, Vector2 size, TextAnchor align, bool bottomLeft = false)
         {
-            var t = Label(parent, name, text, pos, size, 18, Color.White.WithAlpha(0.6f));
+            var go = bottomLeft ? Widget(name, parent, Vector2.Zero, pos, size) : Centered(name, parent, pos, size);
+            var t = AddText(go, text, 18, Color.White.WithAlpha(0.6f));
             t.alignment = align;
             t.outlineWidth = 0;
             t.shadowColor = Color.Clear;

@@ -275,6 +275,9 @@ public sealed partial class GameManager : Behaviour
                 interfaceManager.ballUnlocksAtGameStart = interfaceManager.GetTotalNumberOfBallUnlocks();
                 interfaceManager.boardUnlocksAtGameStart = interfaceManager.GetTotalNumberOfBoardUnlocks();
                 interfaceManager.backgroundUnlocksAtGameStart = interfaceManager.GetTotalNumberOfBackgroundUnlocks();
+                // and the profile's history these, for the game's own made and thrown
+                interfaceManager.basketsMadeAtGameStart = playerData.numBasketsMade;
+                interfaceManager.shotsMissedAtGameStart = playerData.numShotsMissed;
                 gameStartTime = Time.time;
                 resumingPlay = false;
                 gameState = GameState.GAME_RUN;

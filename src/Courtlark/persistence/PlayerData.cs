@@ -46,6 +46,10 @@ public sealed class PlayerData
     /// <see cref="numGamesPlayed"/> too).</summary>
     public int numPracticeGames;
 
+    /// <summary>The last games of each type, for the profile's charts. Kept in the save under keys of its
+    /// own, after the fields above, and not in the record of play: it changes nothing in play.</summary>
+    public readonly GameHistory history = new();
+
     public PlayerData() => ResetToDefaults();
 
     /// <summary>Adds to a lifetime counter, which stops at the largest value it can hold: one more game
@@ -70,8 +74,8 @@ public sealed class PlayerData
     /// <summary>The menus' lettering as a factor; a stored value the settings do not offer is 100 %.</summary>
     public float MenuTextScale => Array.IndexOf(MenuTextSizes, menuTextSizePercent) >= 0 ? menuTextSizePercent / 100f : 1f;
 
-    /// <summary>First-start values: vibration, music and sound on, menu text at 100 %, everything else 0.
-    /// Also the settings' reset-all.</summary>
+    /// <summary>First-start values: vibration, music and sound on, menu text at 100 %, everything else 0,
+    /// no games kept. Also the settings' reset-all.</summary>
     public void ResetToDefaults()
     {
         numGamesPlayed = 0;
@@ -96,5 +100,6 @@ public sealed class PlayerData
         practiceSpeedPercent = 0;
         menuTextSizePercent = 100;
         numPracticeGames = 0;
+        history.Clear();
     }
 }

@@ -12,8 +12,9 @@ namespace Courtlark;
 /// version, then the record's twenty-two fields (in the record's order, except that the swishes come
 /// before the board choice). The key texts never change between versions, or stored records are lost;
 /// a save made before the last four fields existed lacks their keys and loads them at their defaults.
+/// After them, the kept games of each type (SaveGame.History.cs), written whole with the rest.
 /// </summary>
-public sealed class SaveGame : Behaviour
+public sealed partial class SaveGame : Behaviour
 {
     /// <summary>1 once this run has saved, or found a saved record when loading.</summary>
     public int hasSavedData;
@@ -103,6 +104,7 @@ public sealed class SaveGame : Behaviour
         store.SetInt(keys[21], r.practiceSpeedPercent);
         store.SetInt(keys[22], r.menuTextSizePercent);
         store.SetInt(keys[23], r.numPracticeGames);
+        WriteHistory(store, r.history);
         store.Save();
         lastSaveFailed = store.LastSaveFailed;
     }
@@ -165,6 +167,7 @@ public sealed class SaveGame : Behaviour
         r.practiceSpeedPercent = store.GetInt(keys[21], r.practiceSpeedPercent);
         r.menuTextSizePercent = store.GetInt(keys[22], r.menuTextSizePercent);
         r.numPracticeGames = store.GetInt(keys[23], r.numPracticeGames);
+        ReadHistory(store, r.history);
     }
 
     /// <summary>

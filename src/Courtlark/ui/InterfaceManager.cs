@@ -208,6 +208,7 @@ public sealed partial class InterfaceManager : Behaviour
             case InterfaceState.SETTINGS_RUN: WithdrawResetQuestions(atOnce: false); break;
             case InterfaceState.SETTINGS_CLEANUP: interfaceState = SettingsCleanup(); break;
             case InterfaceState.PROFILE_INIT: interfaceState = ProfileInit(); break;
+            case InterfaceState.PROFILE_RUN: ProfileRun(); break;
             case InterfaceState.PROFILE_CLEANUP: interfaceState = ProfileCleanup(); break;
             case InterfaceState.CONTINUE_GAME_INIT: ContinueGameInit(); interfaceState = InterfaceState.CONTINUE_GAME_RUN; break;
             case InterfaceState.CONTINUE_GAME_CLEANUP: interfaceState = ContinueGameCleanup(); break;

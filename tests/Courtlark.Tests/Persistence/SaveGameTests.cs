@@ -67,7 +67,10 @@ public sealed class SaveGameTests
 
         Assert.Equal(1, save.hasSavedData);
         Assert.Equal(1, store.SaveCount);
-        Assert.Equal(save.keys, store.LastSaveWriteOrder);
+        Assert.Equal(save.keys, store.LastSaveWriteOrder.Take(24));
+        // then the kept games' block: per type a count and 30 scores and 30 packed shots
+        Assert.Equal(3 * 61, store.LastSaveWriteOrder.Count - 24);
+        Assert.Equal(["courtlark.history0.count", "courtlark.history0.score0", "courtlark.history0.shots0"], store.LastSaveWriteOrder.Skip(24).Take(3));
         Assert.Equal(1, store.Saved[save.keys[0]]);
         Assert.Equal(0, store.Saved[save.keys[1]]);
         for (int i = 0; i < Fields.Length; i++)
@@ -77,7 +80,7 @@ public sealed class SaveGameTests
         var first = store.Snapshot();
         save.Save();
         Assert.Equal(2, store.SaveCount);
-        Assert.Equal(save.keys, store.LastSaveWriteOrder);
+        Assert.Equal(save.keys, store.LastSaveWriteOrder.Take(24));
         Assert.Equal(first, store.Snapshot());
     }
 

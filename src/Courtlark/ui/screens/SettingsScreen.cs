@@ -299,7 +299,8 @@ public sealed partial class InterfaceManager
         saveGame.Save();
     }
 
-    /// <summary>Only the three bests: lifetime totals and the items they unlock stay, the game types lock
+    /// <summary>Only the three bests and the kept games whose charts mark them (a best the charts still
+    /// showed would undo the reset): lifetime totals and the items they unlock stay, the game types lock
     /// again. Asks first (see <see cref="ResetConfirmWindow"/>).</summary>
     public void ButtonPressedResetLocalHighScores()
     {
@@ -309,6 +310,7 @@ public sealed partial class InterfaceManager
         record.highScoreClassic = 0;
         record.highScoreTiltAHoop = 0;
         record.highScoreZigZag = 0;
+        record.history.Clear();
         saveGame.Save();
         ShowProfileStatistics();
         ShowNotice(settingsNoticeText, HighScoresResetNotice);

@@ -125,6 +125,8 @@ public sealed partial class InterfaceManager
 
         PlayerData.CountUp(ref record.numGamesPlayed);
         if (practice) PlayerData.CountUp(ref record.numPracticeGames);
+        // the charts show the games played at the game's own speed
+        if (knownType && !practice) KeepInHistory((int)gm.gameType, score);
 
         // a background gets a badge but no reveal, so it does not set itemUnlocked
         if (backgroundUnlocksAtGameStart < GetTotalNumberOfBackgroundUnlocks()) newBackgroundBadge.SetActive(true);
@@ -148,6 +150,8 @@ public sealed partial class InterfaceManager
         // the services keep the game for the leaderboard first, then the save counts it: a run that
         // dies between the two leaves a game to send that the record does not count, never a counted
         // game that can no longer be sent
+        // a practice game goes nowhere, so it has no page of its own to share
+        scorePage = null;
         if (!practice) GameServices_SubmitScore(score);
         saveGame.Save();
 
