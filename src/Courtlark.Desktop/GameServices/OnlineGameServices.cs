@@ -491,10 +491,10 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
                 a.Wait = TimeSpan.FromTicks(Math.Min(a.Wait.Ticks * 2, LastAsk.Ticks));
                 continue;
             }
-            Forget(a);
             if (!answer.Ok)
             {
                 // the service does not know it (its database was reset, say): sent again
+                Forget(a);
                 await SendAsync(a.Pending, a.Decided);
                 continue;
             }
@@ -510,6 +510,8 @@ public sealed class OnlineGameServices : IGameServices, IDisposable
                 if (LeaderboardId.FromNumber(board) is { } decided) Refetch(decided);
                 a.Decided?.Invoke(counted, counted ? null : Refusal(a.Pending.Score, why!));
             });
+            // last: whoever waits for the verdicts (WaitForVerdicts) then finds this one's tally posted
+            Forget(a);
         }
     }
 
