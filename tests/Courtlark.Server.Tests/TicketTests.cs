@@ -51,7 +51,9 @@ public class TicketTests
         string ended = await Played(service, http, mallory, record, 0);
         string before = await service.Contents();
         var (status, title) = await Send(http, mallory, Forged(record, ended, mallory.Id), score);
-        Assert.Equal((HttpStatusCode.UnprocessableEntity, "the record claims 10800.0 s of play, but 0.0 s passed between its ticket and its end"), (status, title));
+        // (moments: a tenth of a second or so on a busy machine)
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, status);
+        Assert.Matches(@"^the record claims 10800\.0 s of play, but [0-9]\.[0-9] s passed between its ticket and its end$", title);
         // with a ticket and no end notice, and with no ticket: a game played offline, past an hour's replay budget
         string open = await mallory.Ticket(http, 0, record.Seed);
         foreach (var forged in new[] { Forged(record, open, mallory.Id), Forged(record, null, mallory.Id) })
