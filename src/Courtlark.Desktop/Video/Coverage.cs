@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Courtlark.Desktop.Video;
 
 /// <summary>
@@ -10,27 +12,52 @@ namespace Courtlark.Desktop.Video;
 internal sealed class Coverage
 {
     const int Block = 8, SolidBlock = 4;
+
+    /// <summary>
+    /// Texels each way of the smallest solid square worth keeping the solid blocks for: the window
+    /// asks only of a picture drawn big, and most pictures (the font's letters) have none.
+    /// </summary>
+    const int SolidSquare = 64;
+
     readonly int width, height;
-    readonly Sums filled, holed;  // blocks with a texel that is not transparent, that is not opaque
+    readonly Sums filled;
+    readonly Sums? holed;  // blocks with a texel that is not transparent, that is not opaque; null with no solid square
 
     public Coverage(byte[] rgba, int width, int height)
     {
         this.width = width;
         this.height = height;
         filled = new Sums(width, height, Block);
-        holed = new Sums(width, height, SolidBlock);
+        var holes = new Sums(width, height, SolidBlock);
+        // four texels at a time, each as a little-endian word whose top byte is its alpha; the first
+        // frame's pictures (the font's million texels among them) go through here on the way to it
+        var texels = MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, width * height * 4));
+        bool[] filledMarks = filled.Marks, holeMarks = holes.Marks;
         for (int y = 0; y < height; y++)
         {
-            int from = y * width * 4;
-            for (int x = 0; x < width; x++)
+            var row = texels.Slice(y * width, width);
+            int filledRow = y / Block * filled.BlocksX, holesRow = y / SolidBlock * holes.BlocksX;
+            for (int x = 0; x < width; x += SolidBlock)
             {
-                byte a = rgba[from + x * 4 + 3];
-                if (a != 0) filled.Mark(x, y);
-                if (a != 255) holed.Mark(x, y);
+                uint any = 0, all = uint.MaxValue;
+                foreach (uint t in row.Slice(x, Math.Min(SolidBlock, width - x)))
+                {
+                    any |= t;
+                    all &= t;
+                }
+                if (any >> 24 != 0) filledMarks[filledRow + x / Block] = true;
+                if (all >> 24 != 255) holeMarks[holesRow + x / SolidBlock] = true;
             }
         }
         filled.Sum();
-        holed.Sum();
+        holes.Sum();
+        for (int y = 0; y + SolidSquare <= height && holed == null; y += SolidBlock)
+            for (int x = 0; x + SolidSquare <= width; x += SolidBlock)
+                if (holes.Count(x, y, x + SolidSquare, y + SolidSquare) == 0)
+                {
+                    holed = holes;
+                    break;
+                }
     }
 
     /// <summary>True when texels [x0, x1) × [y0, y1) (row 0 at the top, clamped to the picture) are all transparent.</summary>
@@ -38,17 +65,18 @@ internal sealed class Coverage
         filled.Count(Math.Clamp(x0, 0, width), Math.Clamp(y0, 0, height), Math.Clamp(x1, 0, width), Math.Clamp(y1, 0, height)) == 0;
 
     /// <summary>
-    /// True when texels [x0, x1) × [y0, y1) (row 0 at the top) are all opaque. Not clamped: a
-    /// rectangle reaching past the picture's edge reaches what the filter makes of the edge, never solid.
+    /// True when texels [x0, x1) × [y0, y1) (row 0 at the top) are all opaque (never in a picture
+    /// without a solid square of <see cref="SolidSquare"/> texels). Not clamped: a rectangle reaching
+    /// past the picture's edge reaches what the filter makes of the edge, never solid.
     /// </summary>
     public bool Solid(int x0, int y0, int x1, int y1) =>
-        x0 >= 0 && y0 >= 0 && x1 <= width && y1 <= height && holed.Count(x0, y0, x1, y1) == 0;
+        holed != null && x0 >= 0 && y0 >= 0 && x1 <= width && y1 <= height && holed.Count(x0, y0, x1, y1) == 0;
 
     /// <summary>Marked blocks of a picture, as running sums once <see cref="Sum"/> has run.</summary>
     sealed class Sums
     {
         readonly int block, blocksX, blocksY;
-        readonly bool[] marked;
+        bool[]? marked;  // until summed
         readonly int[] sums;  // (blocksX + 1) × (blocksY + 1): marked blocks above and left of each corner
 
         public Sums(int width, int height, int block)
@@ -60,10 +88,15 @@ internal sealed class Coverage
             sums = new int[(blocksX + 1) * (blocksY + 1)];
         }
 
-        public void Mark(int x, int y) => marked[y / block * blocksX + x / block] = true;
+        public int BlocksX => blocksX;
+
+        /// <summary>The blocks to mark, row by row, before <see cref="Sum"/>.</summary>
+        public bool[] Marks => marked!;
 
         public void Sum()
         {
+            var marked = this.marked!;
+            this.marked = null;
             int stride = blocksX + 1;
             for (int by = 0; by < blocksY; by++)
                 for (int bx = 0; bx < blocksX; bx++)

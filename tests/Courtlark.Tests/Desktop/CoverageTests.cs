@@ -30,19 +30,20 @@ public sealed class CoverageTests
     }
 
     [Theory]
-    // a 40×24 picture, opaque but for texel (21, 6) at alpha 254 of 255
-    [InlineData(0, 0, 20, 24, true)]     // the blocks left of its 4×4 block
-    [InlineData(24, 0, 40, 24, true)]    // right of its block
-    [InlineData(0, 8, 40, 24, true)]     // below its row of blocks
-    [InlineData(21, 6, 22, 7, false)]    // the texel itself
-    [InlineData(20, 4, 21, 5, false)]    // its block's corner: blocks are looked at whole
-    [InlineData(0, 0, 21, 24, false)]    // one texel into its block
-    [InlineData(24, 0, 41, 24, false)]   // one texel past the right edge
-    [InlineData(-1, 8, 40, 24, false)]   // one texel past the left edge
-    [InlineData(0, 10, 40, 10, false)]   // no height: nothing to vouch for
-    public void A_rectangle_is_solid_only_when_every_texel_in_reach_is_opaque(int x0, int y0, int x1, int y1, bool solid)
+    // an 80×72 picture, opaque but for texel (21, 6) at alpha 254 of 255
+    [InlineData(80, 72, 0, 0, 20, 72, true)]     // the blocks left of its 4×4 block
+    [InlineData(80, 72, 24, 0, 80, 72, true)]    // right of its block
+    [InlineData(80, 72, 0, 8, 80, 72, true)]     // below its row of blocks
+    [InlineData(80, 72, 21, 6, 22, 7, false)]    // the texel itself
+    [InlineData(80, 72, 20, 4, 21, 5, false)]    // its block's corner: blocks are looked at whole
+    [InlineData(80, 72, 0, 0, 21, 72, false)]    // one texel into its block
+    [InlineData(80, 72, 24, 0, 81, 72, false)]   // one texel past the right edge
+    [InlineData(80, 72, -1, 8, 80, 72, false)]   // one texel past the left edge
+    [InlineData(80, 72, 0, 10, 80, 10, false)]   // no height: nothing to vouch for
+    // too small to hold a solid square of 64 texels: never asked of, so not kept
+    [InlineData(70, 60, 30, 30, 40, 40, false)]
+    public void A_rectangle_is_solid_only_when_every_texel_in_reach_is_opaque(int w, int h, int x0, int y0, int x1, int y1, bool solid)
     {
-        const int w = 40, h = 24;
         var rgba = new byte[w * h * 4];
         for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
         rgba[(6 * w + 21) * 4 + 3] = 254;
