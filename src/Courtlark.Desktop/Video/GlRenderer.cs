@@ -134,9 +134,10 @@ internal sealed unsafe class GlRenderer : IDisposable
             // the arena behind everything, from the picture of it made once
             int from = ComposedPrefix(quads, list.clearColor, w, h);
             var plan = Plan(quads, list.clearColor, w, h, from, out bool arenaShown);
+            PlanCover(quads, w, h);
             Fill(quads, drawCount, w, h);
             fixed (Vertex* v = vertices)
-                gl.BufferData(Gl.ARRAY_BUFFER, (drawCount + 2) * 4 * sizeof(Vertex), v, Gl.STREAM_DRAW);
+                gl.BufferData(Gl.ARRAY_BUFFER, (drawCount + 2 + coverColumns) * 4 * sizeof(Vertex), v, Gl.STREAM_DRAW);
 
             gl.Viewport(x, y, w, h);
             gl.Enable(Gl.SCISSOR_TEST);
@@ -146,7 +147,7 @@ internal sealed unsafe class GlRenderer : IDisposable
                 gl.Disable(Gl.BLEND);
                 gl.BindTexture(Gl.TEXTURE_2D, still.texture);
                 gl.DrawElements(Gl.TRIANGLES, 6, Gl.UNSIGNED_INT, (void*)((drawCount + 1) * 6 * sizeof(uint)));
-                DrawRuns(quads, composedCount, drawCount);
+                DrawRest(quads, x, y);
             }
             else
             {
@@ -162,7 +163,7 @@ internal sealed unsafe class GlRenderer : IDisposable
                     DrawRuns(quads, 0, composedCount);
                     TakeStill(quads, list.clearColor, x, y, w, h);
                 }
-                DrawRuns(quads, composedCount, drawCount);
+                DrawRest(quads, x, y);
             }
             Remember(quads, list.clearColor, w, h);
         }
@@ -455,6 +456,277 @@ internal sealed unsafe class GlRenderer : IDisposable
         return k == c.count;
     }
 
+    /// <summary>
+    /// The picture of what stands still over the solid middle of a picture that stands still: where a
+    /// quad's texels are all opaque, what it shows does not depend on what is under it, so the quads
+    /// drawn there after it give the same pixels whatever moves below (the title's letters on their
+    /// plate over the spinning rays). Taken from the screen once, in a frame that drew them; after
+    /// that it is copied back texel for texel just after the opaque quad, in place of the quads it
+    /// stands for. Those are the still quads after it that lie wholly over its solid middle, up to
+    /// the first that reaches into the quad's box and is not one; whatever else lies between them
+    /// keeps off the cover. It is held in columns of <see cref="CoverColumn"/> pixels, each only as
+    /// tall and wide as its quads reach, so a plate whose solid middle narrows towards its ends (or
+    /// bows) still holds them.
+    /// </summary>
+    sealed class Cover
+    {
+        public uint texture, pixels;
+        public int w, h;                  // the texture's size; 0 before the first
+        public int x0, y0, x1, y1;        // the rectangle read back, pixels from the bottom-left
+        public int[] left = [], right = [], bottom = [], top = [];  // each column's rectangle; empty where right <= left
+        public int[] indices = new int[64];  // the opaque quad's place in the list, then those over it
+        public DrawQuad[] quads = new DrawQuad[64];
+        public int[] versions = new int[64];
+        public int count;                 // the quads it holds, the opaque one first; 0 while it holds none
+        public int screenW, screenH;
+    }
+
+    /// <summary>Pixels a quad's box must have before it may be the opaque quad of a cover (its copy must pay).</summary>
+    const float CoverArea = 64 * 64;
+
+    /// <summary>Width of the cover's columns, pixels.</summary>
+    const int CoverColumn = 16;
+
+    readonly Cover cover = new();
+    Composing covering;
+    int coverSlot, sinceCovered, coverColumns;  // the drawing order's place of the cover's copy (or of its reading back)
+
+    /// <summary>
+    /// Whether the cover stands for some of the quads drawn after the still picture (they leave the
+    /// drawing order) or is taken of them now, and where in the order.
+    /// </summary>
+    void PlanCover(ReadOnlySpan<DrawQuad> quads, int w, int h)
+    {
+        covering = Composing.None;
+        if (!ComposeStill) return;
+        var c = cover;
+        sinceCovered++;
+        if (c.count > 0 && c.screenW == w && c.screenH == h && CoverKept(quads))
+        {
+            covering = Composing.Use;
+            return;
+        }
+        c.count = 0;
+        if (sinceCovered < StillFrames) return;
+        int columns = (w + CoverColumn - 1) / CoverColumn;
+        if (c.left.Length != columns)
+        {
+            c.left = new int[columns];
+            c.right = new int[columns];
+            c.bottom = new int[columns];
+            c.top = new int[columns];
+        }
+        for (int s = composedCount; s < drawCount; s++)
+        {
+            int i = order[s];
+            var box = Box(quads[i]);
+            if (stillFor[i] >= StillFrames && (box.Z - box.X) * (box.W - box.Y) >= CoverArea && TryCover(quads, s, w, h))
+            {
+                covering = Composing.Make;
+                return;
+            }
+        }
+        c.count = 0;
+        // tried and found nothing: not again for a few frames
+        sinceCovered = 0;
+    }
+
+    /// <summary>Makes the cover over the quad at place <paramref name="slot"/> of the drawing order, if one pays.</summary>
+    bool TryCover(ReadOnlySpan<DrawQuad> quads, int slot, int w, int h)
+    {
+        var c = cover;
+        ref readonly var under = ref quads[order[slot]];
+        if (EngineTexture.ToByte(Math.Clamp(under.color.a, 0f, 1f)) != 255) return false;
+        Array.Fill(c.right, 0);
+        Array.Fill(c.left, 0);
+        var underBox = Box(under);
+        int n = 1, last = -1;
+        float area = 0;
+        for (int t = slot + 1; t < drawCount; t++)
+        {
+            int j = order[t];
+            var b = Box(quads[j]);
+            if (!(b.X < underBox.Z && underBox.X < b.Z && b.Y < underBox.W && underBox.Y < b.W)) continue;
+            if (stillFor[j] < StillFrames) break;
+            // the pixels whose centres it can cover, within the picture
+            int bx0 = Math.Max(0, (int)MathF.Floor(b.X + 1)), by0 = Math.Max(0, (int)MathF.Floor(b.Y + 1));
+            int bx1 = Math.Min(w, (int)MathF.Ceiling(b.Z - 1)), by1 = Math.Min(h, (int)MathF.Ceiling(b.W - 1));
+            if (bx1 <= bx0 || by1 <= by0 || !Joins(under, bx0, by0, bx1, by1, write: false)) break;
+            Joins(under, bx0, by0, bx1, by1, write: true);
+            if (c.indices.Length <= n)
+            {
+                Array.Resize(ref c.indices, n * 2);
+                Array.Resize(ref c.quads, n * 2);
+                Array.Resize(ref c.versions, n * 2);
+            }
+            c.indices[n++] = j;
+            area += (b.Z - b.X) * (b.W - b.Y);
+            last = t;
+        }
+        if (last < 0) return false;
+        // worth it when it stands for more than it copies
+        float copied = 0;
+        (c.x0, c.y0, c.x1, c.y1) = (w, h, 0, 0);
+        for (int k = 0; k < c.left.Length; k++)
+        {
+            if (c.right[k] <= c.left[k]) continue;
+            copied += (float)(c.right[k] - c.left[k]) * (c.top[k] - c.bottom[k]);
+            (c.x0, c.y0, c.x1, c.y1) = (Math.Min(c.x0, c.left[k]), Math.Min(c.y0, c.bottom[k]), Math.Max(c.x1, c.right[k]), Math.Max(c.y1, c.top[k]));
+        }
+        if (area < copied) return false;
+        c.indices[0] = order[slot];
+        for (int k = 0; k < n; k++)
+        {
+            c.quads[k] = quads[c.indices[k]];
+            c.versions[k] = c.quads[k].texture.Version;
+        }
+        c.count = n;
+        c.screenW = w;
+        c.screenH = h;
+        // drawn as ever this time, and read back once all it stands for is drawn
+        coverSlot = last + 1;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the pixels [<paramref name="x0"/>, <paramref name="x1"/>) × [<paramref name="y0"/>,
+    /// <paramref name="y1"/>) can join the cover's columns, each column grown to take them staying over
+    /// the solid middle of <paramref name="under"/>; with <paramref name="write"/>, grows them.
+    /// </summary>
+    bool Joins(in DrawQuad under, int x0, int y0, int x1, int y1, bool write)
+    {
+        var c = cover;
+        for (int k = x0 / CoverColumn; k * CoverColumn < x1; k++)
+        {
+            int l = Math.Max(x0, k * CoverColumn), r = Math.Min(x1, (k + 1) * CoverColumn), b = y0, t = y1;
+            if (c.right[k] > c.left[k])
+            {
+                l = Math.Min(l, c.left[k]);
+                r = Math.Max(r, c.right[k]);
+                b = Math.Min(b, c.bottom[k]);
+                t = Math.Max(t, c.top[k]);
+            }
+            if (!write && !SolidUnder(under, l, b, r, t)) return false;
+            if (write) (c.left[k], c.right[k], c.bottom[k], c.top[k]) = (l, r, b, t);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// True when the cover still stands for its quads: each is there as it was, its opaque quad is
+    /// drawn after the still picture, and nothing between them and not in it reaches into it. Then
+    /// its quads after the opaque one leave the drawing order.
+    /// </summary>
+    bool CoverKept(ReadOnlySpan<DrawQuad> quads)
+    {
+        var c = cover;
+        for (int k = 0; k < c.count; k++)
+            if (c.indices[k] >= quads.Length || !Same(quads[c.indices[k]], c.quads[k], c.versions[k])) return false;
+        int at = -1;
+        for (int s = composedCount; s < drawCount && at < 0; s++)
+            if (order[s] == c.indices[0]) at = s;
+        if (at < 0) return false;
+        int lastIndex = c.indices[c.count - 1], m = 1;
+        for (int s = at + 1; s < drawCount && m < c.count; s++)
+        {
+            int j = order[s];
+            if (j == c.indices[m]) m++;
+            else if (j < lastIndex && InCover(Box(quads[j]))) return false;
+        }
+        if (m < c.count) return false;
+        int to = at + 1;
+        m = 1;
+        for (int s = at + 1; s < drawCount; s++)
+        {
+            if (m < c.count && order[s] == c.indices[m]) m++;
+            else order[to++] = order[s];
+        }
+        drawCount = to;
+        coverSlot = at + 1;
+        return true;
+    }
+
+    bool InCover(Vector4 box)
+    {
+        var c = cover;
+        int from = Math.Max(0, (int)MathF.Floor(box.X) / CoverColumn), to = Math.Min(c.left.Length - 1, (int)MathF.Ceiling(box.Z) / CoverColumn);
+        for (int k = from; k <= to; k++)
+            if (c.right[k] > c.left[k] && box.X < c.right[k] && c.left[k] < box.Z && box.Y < c.top[k] && c.bottom[k] < box.W) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// True when the quad, upright and at full alpha, samples only opaque texels for the pixels
+    /// [<paramref name="x0"/>, <paramref name="x1"/>) × [<paramref name="y0"/>, <paramref name="y1"/>)
+    /// (from the bottom-left), so that it gives every pixel there whatever was under it. Each pixel is
+    /// sampled at its centre; the texels there are widened by what the filter reaches at the coarsest
+    /// level read (the level from the quad's scale, with a quarter of a level to spare for the
+    /// driver's estimate of it): a texel of level k stands for 2^k × 2^k of the picture's where every
+    /// size down to it is even, half a texel more on each side where one is odd (the mipmaps' filter
+    /// reaches past its block), and the two texels a bilinear sample reads lie within one and a half
+    /// of the sample's place.
+    /// </summary>
+    static bool SolidUnder(in DrawQuad q, int x0, int y0, int x1, int y1)
+    {
+        if (q.p0.Y != q.p1.Y || q.p2.Y != q.p3.Y || q.p0.X != q.p3.X || q.p1.X != q.p2.X) return false;
+        if (x0 < MathF.Min(q.p0.X, q.p1.X) || x1 > MathF.Max(q.p0.X, q.p1.X) || y0 < MathF.Min(q.p0.Y, q.p3.Y) || y1 > MathF.Max(q.p0.Y, q.p3.Y)) return false;
+        var up = (Uploaded)q.texture.HostHandle!;
+        if (up.opaque) return true;
+        if (up.filled is not { } filled) return false;
+        var t = q.texture;
+        float across = q.p1.X - q.p0.X, down = q.p3.Y - q.p0.Y;
+        float tu = MathF.Abs(q.u1 - q.u0) * t.Width, tv = MathF.Abs(q.v1 - q.v0) * t.Height;
+        float texelsPerPixel = MathF.Max(1f, MathF.Max(tu / MathF.Abs(across), tv / MathF.Abs(down)));
+        float margin;
+        if (!t.Smooth) margin = 1;
+        else
+        {
+            int level = Math.Min((int)MathF.Floor(MathF.Log2(texelsPerPixel) + 0.25f) + 1, 16), size = 1 << level;
+            bool even = t.Width % size == 0 && t.Height % size == 0;
+            margin = 1.5f * size + (even ? 0 : size) + 1;
+        }
+        // the first and last pixel centres, as texels from the picture's top-left: u runs with p0 → p1,
+        // v from v1 at p0 to v0 at p3
+        float ua = t.Width * (q.u0 + (q.u1 - q.u0) * (x0 + 0.5f - q.p0.X) / across), ub = t.Width * (q.u0 + (q.u1 - q.u0) * (x1 - 0.5f - q.p0.X) / across);
+        float va = t.Height * (q.v1 + (q.v0 - q.v1) * (y0 + 0.5f - q.p0.Y) / down), vb = t.Height * (q.v1 + (q.v0 - q.v1) * (y1 - 0.5f - q.p0.Y) / down);
+        return filled.Solid((int)MathF.Floor(MathF.Min(ua, ub) - margin), (int)MathF.Floor(MathF.Min(va, vb) - margin),
+            (int)MathF.Ceiling(MathF.Max(ua, ub) + margin), (int)MathF.Ceiling(MathF.Max(va, vb) + margin));
+    }
+
+    /// <summary>The drawing order after the still picture, with the cover's copy (or its reading back) in its place.</summary>
+    void DrawRest(ReadOnlySpan<DrawQuad> quads, int x, int y)
+    {
+        if (covering == Composing.None)
+        {
+            DrawRuns(quads, composedCount, drawCount);
+            return;
+        }
+        DrawRuns(quads, composedCount, coverSlot);
+        var c = cover;
+        if (covering == Composing.Use)
+        {
+            gl.Disable(Gl.BLEND);
+            gl.BindTexture(Gl.TEXTURE_2D, c.texture);
+            gl.DrawElements(Gl.TRIANGLES, coverColumns * 6, Gl.UNSIGNED_INT, (void*)((drawCount + 2) * 6 * sizeof(uint)));
+        }
+        else
+        {
+            if (c.texture == 0)
+            {
+                c.texture = CopyTexture();
+                uint id;
+                gl.GenBuffers(1, &id);
+                c.pixels = id;
+            }
+            int rw = c.x1 - c.x0, rh = c.y1 - c.y0;
+            ReadBack(c.texture, c.pixels, x + c.x0, y + c.y0, rw, rh, c.w != rw || c.h != rh);
+            c.w = rw;
+            c.h = rh;
+            sinceCovered = 0;
+        }
+        DrawRuns(quads, coverSlot, drawCount);
+    }
+
     /// <summary>A texture for a picture copied texel for texel to the screen (sampled nearest), left bound.</summary>
     uint CopyTexture()
     {
@@ -480,24 +752,9 @@ internal sealed unsafe class GlRenderer : IDisposable
             gl.GenBuffers(1, &id);
             c.pixels = id;
         }
-        // Read back and put in by the driver's own buffer: both plain copies of memory. Its copy from
-        // the screen straight into a texture is a blit, whose code software OpenGL builds on first
-        // use: 25-35 ms in the frame that first took the picture.
-        gl.BindBuffer(Gl.PIXEL_PACK_BUFFER, c.pixels);
-        if (c.w != w || c.h != h) gl.BufferData(Gl.PIXEL_PACK_BUFFER, (nint)w * h * 4, null, Gl.STREAM_COPY);
-        gl.ReadBuffer(Gl.BACK);
-        gl.ReadPixels(x, y, w, h, Gl.BGRA, Gl.UNSIGNED_BYTE, null);
-        gl.BindBuffer(Gl.PIXEL_PACK_BUFFER, 0);
-        gl.BindBuffer(Gl.PIXEL_UNPACK_BUFFER, c.pixels);
-        gl.BindTexture(Gl.TEXTURE_2D, c.texture);
-        if (c.w != w || c.h != h)
-        {
-            gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, w, h, 0, Gl.BGRA, Gl.UNSIGNED_BYTE, null);
-            c.w = w;
-            c.h = h;
-        }
-        else gl.TexSubImage2D(Gl.TEXTURE_2D, 0, 0, 0, w, h, Gl.BGRA, Gl.UNSIGNED_BYTE, null);
-        gl.BindBuffer(Gl.PIXEL_UNPACK_BUFFER, 0);
+        ReadBack(c.texture, c.pixels, x, y, w, h, c.w != w || c.h != h);
+        c.w = w;
+        c.h = h;
         int n = composedCount;
         if (c.quads.Length < n)
         {
@@ -514,6 +771,27 @@ internal sealed unsafe class GlRenderer : IDisposable
         c.count = n;
         c.clear = clear;
         sinceTaken = 0;
+    }
+
+    /// <summary>
+    /// Copies the rectangle of the screen at (<paramref name="x"/>, <paramref name="y"/>), as drawn so
+    /// far, into the texture (given storage of its size when <paramref name="resize"/>), through the
+    /// driver's buffer <paramref name="pixels"/>. Read back and put in by the driver's own buffer: both
+    /// plain copies of memory. Its copy from the screen straight into a texture is a blit, whose code
+    /// software OpenGL builds on first use: 25-35 ms in the frame that first took the picture.
+    /// </summary>
+    void ReadBack(uint texture, uint pixels, int x, int y, int w, int h, bool resize)
+    {
+        gl.BindBuffer(Gl.PIXEL_PACK_BUFFER, pixels);
+        if (resize) gl.BufferData(Gl.PIXEL_PACK_BUFFER, (nint)w * h * 4, null, Gl.STREAM_COPY);
+        gl.ReadBuffer(Gl.BACK);
+        gl.ReadPixels(x, y, w, h, Gl.BGRA, Gl.UNSIGNED_BYTE, null);
+        gl.BindBuffer(Gl.PIXEL_PACK_BUFFER, 0);
+        gl.BindBuffer(Gl.PIXEL_UNPACK_BUFFER, pixels);
+        gl.BindTexture(Gl.TEXTURE_2D, texture);
+        if (resize) gl.TexImage2D(Gl.TEXTURE_2D, 0, (int)Gl.RGBA8, w, h, 0, Gl.BGRA, Gl.UNSIGNED_BYTE, null);
+        else gl.TexSubImage2D(Gl.TEXTURE_2D, 0, 0, 0, w, h, Gl.BGRA, Gl.UNSIGNED_BYTE, null);
+        gl.BindBuffer(Gl.PIXEL_UNPACK_BUFFER, 0);
     }
 
     /// <summary>How many first quads of <paramref name="quads"/> equal those of <paramref name="before"/> (and, if given, their textures' versions).</summary>
@@ -601,13 +879,15 @@ internal sealed unsafe class GlRenderer : IDisposable
     /// <summary>
     /// The first <paramref name="count"/> quads of the drawing order, and after them two over the whole
     /// picture for copying the arena's picture (drawn upside down, its rows run top-down) and the still
-    /// one (read from the screen, its rows run bottom-up).
+    /// one (read from the screen, its rows run bottom-up), and then the cover's columns (read from the
+    /// screen too).
     /// </summary>
     void Fill(ReadOnlySpan<DrawQuad> quads, int count, int w, int h)
     {
-        if (vertices.Length < (count + 2) * 4)
+        int extra = 2 + (covering == Composing.None ? 0 : cover.left.Length);
+        if (vertices.Length < (count + extra) * 4)
         {
-            vertices = new Vertex[(count + 2) * 8];
+            vertices = new Vertex[(count + extra) * 8];
             EnsureIndices(vertices.Length / 4);
         }
         int last = count * 4;
@@ -619,6 +899,23 @@ internal sealed unsafe class GlRenderer : IDisposable
         vertices[last + 5] = new Vertex { x = w, y = 0, u = 1, v = 0, rgba = uint.MaxValue };
         vertices[last + 6] = new Vertex { x = w, y = h, u = 1, v = 1, rgba = uint.MaxValue };
         vertices[last + 7] = new Vertex { x = 0, y = h, u = 0, v = 1, rgba = uint.MaxValue };
+        // the cover's columns, each from its place in the rectangle read back (rows bottom-up)
+        var c = cover;
+        coverColumns = 0;
+        if (covering != Composing.None)
+        {
+            float rw = c.x1 - c.x0, rh = c.y1 - c.y0;
+            for (int k = 0; k < c.left.Length; k++)
+            {
+                if (c.right[k] <= c.left[k]) continue;
+                int at = last + 8 + coverColumns++ * 4;
+                float u0 = (c.left[k] - c.x0) / rw, u1 = (c.right[k] - c.x0) / rw, v0 = (c.bottom[k] - c.y0) / rh, v1 = (c.top[k] - c.y0) / rh;
+                vertices[at] = new Vertex { x = c.left[k], y = c.bottom[k], u = u0, v = v0, rgba = uint.MaxValue };
+                vertices[at + 1] = new Vertex { x = c.right[k], y = c.bottom[k], u = u1, v = v0, rgba = uint.MaxValue };
+                vertices[at + 2] = new Vertex { x = c.right[k], y = c.top[k], u = u1, v = v1, rgba = uint.MaxValue };
+                vertices[at + 3] = new Vertex { x = c.left[k], y = c.top[k], u = u0, v = v1, rgba = uint.MaxValue };
+            }
+        }
         for (int slot = 0; slot < count; slot++)
         {
             ref readonly var q = ref quads[order[slot]];
@@ -852,11 +1149,12 @@ internal sealed unsafe class GlRenderer : IDisposable
             gl.DeleteFramebuffers(1, &f);
             gl.DeleteTextures(1, &t);
         }
-        if (still.texture != 0)
+        foreach (var (t, p) in new[] { (still.texture, still.pixels), (cover.texture, cover.pixels) })
         {
-            uint t = still.texture, p = still.pixels;
-            gl.DeleteTextures(1, &t);
-            gl.DeleteBuffers(1, &p);
+            if (t == 0) continue;
+            uint texture = t, buffer = p;
+            gl.DeleteTextures(1, &texture);
+            gl.DeleteBuffers(1, &buffer);
         }
         uint b = vbo;
         gl.DeleteBuffers(1, &b);
