@@ -19,6 +19,9 @@ public sealed class ViewerScreen : IDisposable
     readonly CourtScene.ViewerWidgets w;
     readonly Vector3[] corners = new Vector3[4];
     int dragging = NoFinger;
+    // what the texts say now: a frame rewrites a text only when its value moved
+    int shownFinal = -1, shownSecond = -1, shownLength = -1;
+    float shownSpeed = -1;
     const int NoFinger = int.MinValue;
 
     public ViewerScreen(Viewer viewer)
@@ -130,27 +133,41 @@ public sealed class ViewerScreen : IDisposable
     /// <summary>Writes what the controls show from the viewer's state.</summary>
     void Refresh()
     {
-        w.final.text = "FINAL SCORE " + NumberText.Of(viewer.FinalScore);
-        w.endScore.text = NumberText.Of(viewer.FinalScore);
-        w.time.text = Clock(viewer.Seconds);
-        w.length.text = Clock(viewer.Length);
+        // the texts are made only when what they say changes, not every frame
+        if (viewer.FinalScore != shownFinal)
+        {
+            shownFinal = viewer.FinalScore;
+            w.final.text = "FINAL SCORE " + NumberText.Of(shownFinal);
+            w.endScore.text = NumberText.Of(shownFinal);
+        }
+        if ((int)viewer.Seconds != shownSecond)
+        {
+            shownSecond = (int)viewer.Seconds;
+            w.time.text = Clock(shownSecond);
+        }
+        if ((int)viewer.Length != shownLength)
+        {
+            shownLength = (int)viewer.Length;
+            w.length.text = Clock(shownLength);
+        }
         float fraction = viewer.Length > 0 ? (float)Math.Clamp(viewer.Seconds / viewer.Length, 0, 1) : 0;
         float width = w.bar.sizeDelta.X;
         w.fill.sizeDelta = new Vector2(MathF.Max(12, fraction * width), w.fill.sizeDelta.Y);
         w.knob.anchoredPosition = new Vector2(fraction * width, 0);
         bool still = viewer.Paused || viewer.AtEnd;
         w.playIcon.sprite = CourtArt.IconSprite(still ? Icon.Play : Icon.Pause);
-        w.speed.text = SpeedText(viewer.Speed);
+        if (viewer.Speed != shownSpeed)
+        {
+            shownSpeed = viewer.Speed;
+            w.speed.text = SpeedText(shownSpeed);
+        }
         w.state.text = viewer.Seeking ? "SEEKING" : viewer.AtEnd ? "THE END" : viewer.Paused ? "PAUSED" : "";
         w.state.transform.parent!.gameObject.SetActive(w.state.text.Length > 0);
         w.endCard.SetActive(viewer.AtEnd);
     }
 
-    static string Clock(double seconds)
-    {
-        int s = (int)seconds;
-        return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
-    }
+    static string Clock(int s) =>
+ (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
 
     static string SpeedText(float speed) => speed.ToString("0.##", CultureInfo.InvariantCulture) + "x";
 

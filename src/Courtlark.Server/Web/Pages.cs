@@ -253,9 +253,7 @@ public static class Pages
             <p class="center"><a class="button" href="/boards/{w.Board}">{Site.E(title)} BOARD</a></p>
             </section>
             """;
-        var page = Html(http, 200, Site.Page($"{ogTitle} · Courtlark", main, w.Board, head));
-        http.Response.Headers.CacheControl = "no-store";
-        return page;
+        return Html(http, 200, Site.Page($"{ogTitle} · Courtlark", main, w.Board, head), cache: "no-store");
     }
 
     static async Task<IResult> Card(string submissionId, HttpContext http, PageReads reads, ScoreCards cards, CancellationToken ct)
@@ -286,10 +284,11 @@ public static class Pages
             </section>
             """));
 
-    static IResult Html(HttpContext http, int status, string page)
+    /// <param name="cache">How long caches may keep the page; by default a found page a while, others not.</param>
+    static IResult Html(HttpContext http, int status, string page, string? cache = null)
     {
         http.Response.Headers.ContentSecurityPolicy = Site.Policy;
-        http.Response.Headers.CacheControl = status == 200 ? PageCache : "no-cache";
+        http.Response.Headers.CacheControl = cache ?? (status == 200 ? PageCache : "no-cache");
         return Results.Content(page, "text/html; charset=utf-8", Encoding.UTF8, status);
     }
 }

@@ -16,8 +16,8 @@ public sealed partial class InterfaceManager
         if (LeaderboardId.Of(gameManager.gameType) == null)
             GameManager.DebugLog("ERROR: no leaderboard for game type " + (int)gameManager.gameType + "; using Classic");
         var board = LeaderboardId.For(gameManager.gameType);
-        // signed out, nothing is submitted; this computer's own boards still take the game
-        scorePage = null;
+        // signed out, nothing is submitted (the summary has cleared the page to share); this computer's
+        // own boards still take the game
         if (!GameServices_IsLoggedIn()) Platform.GameServices.KeepOnDevice(board.Name, score);
         else
         {

@@ -150,7 +150,8 @@ public sealed partial class InterfaceManager
         // the services keep the game for the leaderboard first, then the save counts it: a run that
         // dies between the two leaves a game to send that the record does not count, never a counted
         // game that can no longer be sent
-        // a practice game goes nowhere, so it has no page of its own to share
+        // the page to share is this game's, once the services have it: a game that goes nowhere (practice,
+        // or signed out) has none
         scorePage = null;
         if (!practice) GameServices_SubmitScore(score);
         saveGame.Save();
