@@ -30,35 +30,45 @@ public sealed class MenuTextSize
     public MenuTextSize(Canvas canvas, GameObject hud, GameObject board)
     {
         var found = new List<Base>();
-        var all = canvas.gameObject.GetComponentsInChildren<Text>(includeInactive: true);
+        var texts = canvas.gameObject.GetComponentsInChildren<Text>(includeInactive: true);
         var buttons = canvas.gameObject.GetComponentsInChildren<Button>(includeInactive: true);
-        foreach (var t in all)
+        // every box measured once: each label is held against all the others
+        var all = new Neighbour[texts.Length + buttons.Length];
+        for (int i = 0; i < texts.Length; i++)
+            all[i] = new Neighbour(texts[i].transform, WorldBox(texts[i].rectTransform), PageOf(texts[i].transform, canvas.transform), IsButton: false);
+        for (int i = 0; i < buttons.Length; i++)
+            all[texts.Length + i] = new Neighbour(buttons[i].transform, WorldBox(buttons[i].gameObject.rectTransform), PageOf(buttons[i].transform, canvas.transform), IsButton: true);
+        for (int i = 0; i < texts.Length; i++)
         {
+            var t = texts[i];
             if (t.fontSize >= LargeLettering || Under(t.transform, hud.transform) || HasAbove<ScoredPointScript>(t.transform)
                 || Under(t.transform, board.transform)) continue;
             var r = t.rectTransform;
-            var (room, cutLeft, cutRight) = Room(t, all, buttons, canvas.transform);
+            var (room, cutLeft, cutRight) = Room(t, i, all);
             found.Add(new Base(t, t.fontSize, r.sizeDelta, r.anchoredPosition, t.bestFit, t.minFontSize, room, cutLeft, cutRight));
         }
         labels = [.. found];
     }
 
+    /// <summary>A label or a button as laid out at 100 %: its box in the world and the page it is on.</summary>
+    readonly record struct Neighbour(Transform Transform, (float X0, float Y0, float X1, float Y1, float W) Box, Transform? Page, bool IsButton);
+
     /// <summary>The growth in height <paramref name="t"/>'s box has before it meets a neighbour, and how much
     /// narrower it must be to keep off one it overlaps, as laid out at 100 % (in the box's own units).</summary>
-    static (float room, float cutLeft, float cutRight) Room(Text t, Text[] texts, Button[] buttons, Transform canvas)
+    static (float room, float cutLeft, float cutRight) Room(Text t, int self, Neighbour[] all)
     {
-        var box = WorldBox(t.rectTransform);
+        var box = all[self].Box;
         float height = box.W > 0 && box.Y1 > box.Y0 ? box.Y1 - box.Y0 : 0;
         if (height <= 0) return (0, 0, 0);
         // the lettering of a chip (a switch's ON, a price) fills the chip's picture: it grows only as far
         // as the chip holds it
         if (t.transform.parent is { } chip && chip.gameObject.GetComponent<Image>() != null
             && chip.gameObject.rectTransform.sizeDelta == t.rectTransform.sizeDelta) return (0, 0, 0);
-        var page = PageOf(t.transform, canvas);
+        var page = all[self].Page;
         float up = float.MaxValue, down = float.MaxValue, cutLeft = 0, cutRight = 0;
-        void Meet(Transform other, (float X0, float Y0, float X1, float Y1, float W) o)
+        void Meet(Transform? otherPage, (float X0, float Y0, float X1, float Y1, float W) o)
         {
-            if (PageOf(other, canvas) != page) return;
+            if (otherPage != page) return;
             // beside it only when they share some width
             if (MathF.Min(box.X1, o.X1) - MathF.Max(box.X0, o.X0) <= 1) return;
             if (o.Y0 >= box.Y1 - 1) up = MathF.Min(up, o.Y0 - box.Y1);
@@ -73,10 +83,9 @@ public sealed class MenuTextSize
                 else cutLeft = MathF.Max(cutLeft, o.X1 - box.X0);
             }
         }
-        foreach (var other in texts)
-            if (other != t) Meet(other.transform, WorldBox(other.rectTransform));
-        foreach (var b in buttons)
-            if (!Under(t.transform, b.transform)) Meet(b.transform, WorldBox(b.gameObject.rectTransform));
+        // the other labels, then the buttons not holding this one, in that order as laid out
+        for (int j = 0; j < all.Length; j++)
+            if (all[j].IsButton ? !Under(t.transform, all[j].Transform) : j != self) Meet(all[j].Page, all[j].Box);
         // half of each gap: the neighbour across it may grow into it too
         up = MathF.Max(0, up) / 2;
         down = MathF.Max(0, down) / 2;
