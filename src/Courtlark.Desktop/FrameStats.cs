@@ -24,22 +24,29 @@ internal sealed class FrameStats
     }
 
     /// <summary>Call as a frame begins (after the first frame has been shown).</summary>
-    public void BeginFrame()
+    public void BeginFrame() => BeginFrame(Stopwatch.GetTimestamp());
+
+    /// <summary><see cref="BeginFrame()"/> at a given <see cref="Stopwatch"/> time.</summary>
+    internal void BeginFrame(long now)
     {
-        long now = Stopwatch.GetTimestamp();
         if (!started)
         {
             started = true;
             cpuStartTicks = CpuTicks();
         }
+        // the interval of the frame before this one (count frames have ended): intervals[0] is never
+        // one, and intervals[1] is the first frame's own
         else if (count < intervals.Length) intervals[count] = Ms(now - frameStart);
         frameStart = now;
     }
 
     /// <summary>Call when the frame's work is done, before waiting for the next.</summary>
-    public void EndWork()
+    public void EndWork() => EndWork(Stopwatch.GetTimestamp());
+
+    /// <summary><see cref="EndWork()"/> at a given <see cref="Stopwatch"/> time.</summary>
+    internal void EndWork(long now)
     {
-        if (started && count < work.Length) work[count++] = Ms(Stopwatch.GetTimestamp() - frameStart);
+        if (started && count < work.Length) work[count++] = Ms(now - frameStart);
     }
 
     static float Ms(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
@@ -57,9 +64,11 @@ internal sealed class FrameStats
     /// </summary>
     public string Summary()
     {
-        int n = Math.Max(0, count - 1);   // the last interval is still open
-        var iv = intervals.AsSpan(0, n).ToArray();
-        var after = n > 1 ? intervals.AsSpan(1, n - 1).ToArray() : [];
+        // intervals[1 .. count) are the frames' that ended before the last one began (the last one's
+        // is still open); the first of those is the first frame's own
+        int ended = Math.Min(count, intervals.Length);
+        var iv = ended > 1 ? intervals.AsSpan(1, ended - 1).ToArray() : [];
+        var after = ended > 2 ? intervals.AsSpan(2, ended - 2).ToArray() : [];
         var wk = work.AsSpan(0, count).ToArray();
         Array.Sort(iv);
         Array.Sort(wk);
