@@ -473,19 +473,27 @@ internal sealed unsafe class GameWindow : IDisposable
 
     /// <summary>
     /// Sleeps until the next frame is due at <paramref name="fps"/>, the shown scene's
-    /// <see cref="Scene.targetFrameRate"/>. The due times
-    /// step by whole periods, so the rate holds on average even when a frame wakes late; a loop that
-    /// fell more than a frame behind starts counting afresh instead of rushing to catch up.
+    /// <see cref="Scene.targetFrameRate"/> (see <see cref="NextDue"/>).
     /// </summary>
     void WaitForNextFrame(int fps)
     {
         if (fps <= 0) return;
         long period = Stopwatch.Frequency / fps;
         long now = Stopwatch.GetTimestamp();
-        nextFrameDue = nextFrameDue == 0 || now - nextFrameDue > period ? now + period : nextFrameDue + period;
+        nextFrameDue = NextDue(nextFrameDue, now, period);
         long wait = nextFrameDue - now;
         if (wait > 0) SDL_DelayPrecise((ulong)(wait * (1_000_000_000.0 / Stopwatch.Frequency)));
     }
+
+    /// <summary>
+    /// When the next frame is due, after one due at <paramref name="due"/> (0: none yet) has been shown
+    /// at <paramref name="now"/>. The due times step by whole periods, so the rate holds on average even
+    /// when a frame wakes late. A frame that ran more than a period past its own due time is followed
+    /// at once, and the count starts afresh from there: the next picture is not held back a whole
+    /// period more, nor are frames rushed to catch up.
+    /// </summary>
+    internal static long NextDue(long due, long now, long period) =>
+        due == 0 ? now + period : now - due > period ? now : due + period;
 
     /// <summary>While the game is paused: sleeps until an event arrives, or at most <paramref name="milliseconds"/>.</summary>
     public void Idle(int milliseconds)
