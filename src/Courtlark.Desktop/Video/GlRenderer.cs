@@ -120,7 +120,8 @@ internal sealed unsafe class GlRenderer : IDisposable
         {
             // textures first: an upload binds, and the draw loop below relies on its own bindings
             MakeMissing(quads);
-            for (int i = 0; i < quads.Length; i++) Upload(quads[i].texture);
+            bool uploaded = false;
+            for (int i = 0; i < quads.Length; i++) uploaded |= Upload(quads[i].texture);
 
             gl.UseProgram(program);
             gl.Uniform2f(scaleLocation, 2f / w, 2f / h);
@@ -132,7 +133,7 @@ internal sealed unsafe class GlRenderer : IDisposable
             gl.BindBuffer(Gl.ARRAY_BUFFER, vbo);
 
             // the arena behind everything, from the picture of it made once
-            int from = ComposedPrefix(quads, list.clearColor, w, h);
+            int from = ComposedPrefix(quads, list.clearColor, w, h, uploaded);
             var plan = Plan(quads, list.clearColor, w, h, from, out bool arenaShown);
             PlanCover(quads, w, h);
             Fill(quads, drawCount, w, h);
@@ -217,14 +218,14 @@ internal sealed unsafe class GlRenderer : IDisposable
     }
 
     readonly Composite composite = new();
-    int stillLength, prefixStillFor, arenaMade;
+    int stillLength, prefixStillFor, arenaMade, composeDeferred;
 
     /// <summary>
     /// How many of the frame's first quads the composite stands for, making it anew first when they
     /// have stood still for a few frames (so a moving background is not composed every frame); 0 to
     /// draw every quad.
     /// </summary>
-    int ComposedPrefix(ReadOnlySpan<DrawQuad> quads, EngineColor clear, int w, int h)
+    int ComposedPrefix(ReadOnlySpan<DrawQuad> quads, EngineColor clear, int w, int h, bool uploaded)
     {
         if (!ComposeStill) return 0;
         var c = composite;
@@ -237,11 +238,20 @@ internal sealed unsafe class GlRenderer : IDisposable
         int still = previousW == w && previousH == h && previousClear == clear ? Same(quads, previous, null, previousCount) : 0;
         if (still == 0)
         {
-            prefixStillFor = 0;
+            prefixStillFor = composeDeferred = 0;
             return 0;
         }
         stillLength = prefixStillFor == 0 ? still : Math.Min(stillLength, still);
         if (++prefixStillFor < StillFrames - 1) return 0;
+        // not in a frame that has just taken new pictures (the first frames of play take the court's
+        // and the hoop's): a later still frame makes it, so the two costs fall in different frames
+        // (a few frames at most: a picture that changes every frame must not keep it from being made)
+        if (uploaded && composeDeferred < StillFrames)
+        {
+            composeDeferred++;
+            return 0;
+        }
+        composeDeferred = 0;
         prefixStillFor = 0;
         // Only opaque pictures over the whole screen: at the edges of smaller ones the texture's
         // rasterizer may give an edge pixel to the other side than the screen's does.
@@ -1014,9 +1024,10 @@ internal sealed unsafe class GlRenderer : IDisposable
     /// coordinates are fractions of the picture, and halving its size puts every sample exactly one
     /// level further down, so each level is read where it would be with the whole chain.
     /// </summary>
-    void Upload(EngineTexture t)
+    /// <returns>Whether the picture was uploaded now (false: the GPU had it as it is).</returns>
+    bool Upload(EngineTexture t)
     {
-        if (t.HostHandle is Uploaded up && up.version == t.Version) return;
+        if (t.HostHandle is Uploaded up && up.version == t.Version) return false;
         if (!prepared.Remove(t, out var levels)) levels = MipChain.Levels(t);
         int skip = skippable.Remove(t, out int s) ? Math.Min(s, levels.Length - 1) : 0;
         var made = t.HostHandle as Uploaded;
@@ -1065,6 +1076,7 @@ internal sealed unsafe class GlRenderer : IDisposable
         made.filled = made.opaque ? null : new Coverage(levels[0], t.Width, t.Height);
         // the GPU holds the picture now; one made on demand can be made again should it be needed
         t.ReleasePixels();
+        return true;
     }
 
     static bool AllOpaque(byte[] rgba)
