@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Courtlark.Desktop.Video;
@@ -11,6 +12,26 @@ namespace Courtlark.Desktop.Video;
 /// </summary>
 internal sealed class Coverage
 {
+    /// <summary>Whether a picture is opaque throughout, and where it has anything to show when not.</summary>
+    public sealed record Facts(bool Opaque, Coverage? Filled);
+
+    static readonly ConditionalWeakTable<byte[], Facts> noted = new();
+
+    /// <summary>
+    /// The facts of a picture's premultiplied level 0, worked out once for that level by whichever
+    /// thread asks first: the workers that make the first frame's levels ask beside making them, so
+    /// the window's thread finds them ready as it uploads.
+    /// </summary>
+    public static Facts Of(byte[] level0, int width, int height) =>
+        noted.GetValue(level0, rgba => AllOpaque(rgba) ? new Facts(true, null) : new Facts(false, new Coverage(rgba, width, height)));
+
+    static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
+
     const int Block = 8, SolidBlock = 4;
 
     /// <summary>

@@ -999,7 +999,12 @@ internal sealed unsafe class GlRenderer : IDisposable
         if (missing.Count == 0) return;
         var levels = new byte[missing.Count][][];
         if (missing.Count == 1) levels[0] = MipChain.Levels(missing[0]);
-        else Parallel.For(0, missing.Count, i => levels[i] = MipChain.Levels(missing[i]));
+        else Parallel.For(0, missing.Count, i =>
+        {
+            var t = missing[i];
+            levels[i] = MipChain.Levels(t);
+            _ = Coverage.Of(levels[i][0], t.Width, t.Height);
+        });
         for (int i = 0; i < missing.Count; i++) prepared[missing[i]] = levels[i];
         missing.Clear();
     }
@@ -1072,17 +1077,11 @@ internal sealed unsafe class GlRenderer : IDisposable
             gl.TexParameteri(Gl.TEXTURE_2D, Gl.TEXTURE_WRAP_T, Gl.CLAMP_TO_EDGE);
         }
         made.version = t.Version;
-        made.opaque = AllOpaque(levels[0]);
-        made.filled = made.opaque ? null : new Coverage(levels[0], t.Width, t.Height);
+        var facts = Coverage.Of(levels[0], t.Width, t.Height);
+        made.opaque = facts.Opaque;
+        made.filled = facts.Filled;
         // the GPU holds the picture now; one made on demand can be made again should it be needed
         t.ReleasePixels();
-        return true;
-    }
-
-    static bool AllOpaque(byte[] rgba)
-    {
-        for (int i = 3; i < rgba.Length; i += 4)
-            if (rgba[i] != 255) return false;
         return true;
     }
 

@@ -30,7 +30,13 @@ internal static class MipChain
             naming.Add(Task.Run(() =>
             {
                 var t = texture();
-                early.TryAdd(t, (t.Version, Task.Run(() => Make(t))));
+                early.TryAdd(t, (t.Version, Task.Run(() =>
+                {
+                    var levels = Make(t);
+                    // and what the window notes of it as it uploads it
+                    _ = Coverage.Of(levels[0], t.Width, t.Height);
+                    return levels;
+                })));
             }));
     }
 
