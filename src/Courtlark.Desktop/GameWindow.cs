@@ -62,7 +62,10 @@ internal sealed unsafe class GameWindow : IDisposable
     /// without OpenGL, the <paramref name="loading"/> picture goes up in it before OpenGL starts (see
     /// <see cref="LoadingShown"/>).
     /// </summary>
-    public static GameWindow? Open(out string? error, (int Width, int Height)? size = null, WindowPlacement? remembered = null, LoadingPicture? loading = null)
+    /// <param name="videoStarted">Run once the system's video is up, before the window is made: work for other
+    /// cores that would slow that start down (it loads libraries and talks to the display) if begun before it.</param>
+    public static GameWindow? Open(out string? error, (int Width, int Height)? size = null, WindowPlacement? remembered = null, LoadingPicture? loading = null,
+        Action? videoStarted = null)
     {
         error = null;
         SDL_SetAppMetadata(Title, typeof(GameWindow).Assembly.GetName().Version?.ToString(3) ?? "1.0", "org.courtlark.Courtlark");
@@ -73,6 +76,7 @@ internal sealed unsafe class GameWindow : IDisposable
             SDL_Quit();
             return null;
         }
+        videoStarted?.Invoke();
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, SDL_GL_CONTEXT_PROFILE_CORE);

@@ -51,11 +51,15 @@ public static class Program
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("COURTLARK_LOG")))
             Log.Sink = message => ErrorLine.Write(Console.Error, message);
         StartupMarks.Mark("options read");
+        // whether the graphics driver may keep its shader cache is looked into meanwhile (files, a disk)
+        var driverCache = Task.Run(Video.DriverCache.Examine);
         // the art and sounds are made once and read back from the user's cache after that
         if (ContentCache.UserFolder() is string cacheFolder) ContentCache.Current = new ContentCache(cacheFolder);
 
-        // the loading picture's lettering: read and shrunk on other cores while the window opens
-        Video.MipChain.MakeEarly(() => Font.Default.atlas);
+        // the pictures made ready on other cores while the window opens (read back or painted, and
+        // shrunk): the loading picture's lettering, and the first frame's big pictures below. They are
+        // begun once the system's video is up: begun before, they slowed the video's own start by a third.
+        var early = new List<Func<Texture>> { () => Font.Default.atlas };
 
         // before the window, so a second copy does not even flash one up
         var folder = DataFolder.Resolve(options.DataDir);
@@ -68,12 +72,12 @@ public static class Program
         var folderErrors = DataFolder.FileErrors(folder, folderProblem, Console.Error);
 
         // the save is read now, so the pictures the first frame shows (the background it has chosen)
-        // are read back or painted on other cores while the window opens
+        // are among them
         var facilities = new Facilities { Preferences = new FilePreferenceStore(DataFolder.SaveFile(folder), folderErrors) };
         var start = options.BotSkill != null ? StartMode.AutoPlay : options.PlayGiven ? StartMode.DirectPlay : StartMode.Menus;
         int backgroundChoice = SaveGame.StoredBackgroundChoice(facilities.Preferences);
         foreach (var picture in CourtScene.OpeningPictures(backgroundChoice, start == StartMode.Menus))
-            Video.MipChain.MakeEarly(() => picture);
+            early.Add(() => picture);
         // and the window's icon (the ball) read back or painted
         var icon = Task.Run(() => AppIcon.Picture());
 
@@ -110,11 +114,11 @@ public static class Program
         var loading = new LoadingPicture(LoadingScene.Build);
         StartupMarks.Mark("opening the window");
         var remembered = WindowPlacement.Load(windowFile);
-        Video.DriverCache.Check();
+        Video.DriverCache.Apply(driverCache.Result);
         var opening = size ?? (remembered is { } place ? (place.Width, place.Height) : (GameWindow.DefaultWidth, GameWindow.DefaultHeight));
         Video.RasterThreads.Choose(opening.Item1, opening.Item2);
         // what the desktop's libraries say while the window opens is for the developer log
-        (var opened, error) = SystemChatter.Quiet(() => (GameWindow.Open(out string? why, size, remembered, loading), why));
+        (var opened, error) = SystemChatter.Quiet(() => (GameWindow.Open(out string? why, size, remembered, loading, videoStarted: () => early.ForEach(Video.MipChain.MakeEarly)), why));
         using var window = opened;
         StartupMarks.Mark("window open");
         if (window == null)
@@ -161,15 +165,31 @@ public static class Program
             recorder.GameBegun += online.GameBegun;
         }
         using var watching = new Watching(facilities, Console.Error);
-        using var audio = SystemChatter.Quiet(() => DesktopAudio.Open(Console.Error));
-        StartupMarks.Mark("audio open");
-        int code = Run(window, scene, options, audio, online, recorder, links, kept!, watching);
+        // the sound device is opened once the first picture is up (see Run): the main menu does not
+        // wait for it, and the sounds of the frames before it join in where they are
+        DesktopAudio? audio = null;
+        int code;
+        try
+        {
+            code = Run(window, scene, options, () => audio ??= OpenAudio(), online, recorder, links, kept!, watching);
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
         window.Placement.Save(windowFile, folderErrors);
         StartupMarks.Mark("window place saved");
         return code;
     }
 
-    static int Run(GameWindow window, Scene scene, Options options, DesktopAudio audio, OnlineGameServices? online, PlayRecorder recorder,
+    static DesktopAudio OpenAudio()
+    {
+        var audio = SystemChatter.Quiet(() => DesktopAudio.Open(Console.Error));
+        StartupMarks.Mark("audio open");
+        return audio;
+    }
+
+    static int Run(GameWindow window, Scene scene, Options options, Func<DesktopAudio> openAudio, OnlineGameServices? online, PlayRecorder recorder,
         DesktopLinkOpener links, WatchKeptBests kept, Watching watching)
     {
         // a desktop session logging out, or Ctrl+C in a terminal: leave through the front door below,
@@ -191,14 +211,18 @@ public static class Program
         // the time its game took (the service compares it with the time it saw pass)
         float awayFor = 0;
         int frame = 0;
+        // none until the first picture is up
+        DesktopAudio? audio = null;
         // closed by the window, or by the game (its quit button, Escape on the main menu)
         while (!window.CloseRequested && !scene.quitRequested)
         {
+            if (frame > 0) audio ??= openAudio();
             online?.Pump();
             links.Pump();
             window.FollowTextInput(scene.input.TextInputWanted);
             window.PollInput(out var touches, out var keys, out var text);
-            if (watching.Showing() is { } viewer)
+            // (a record asked for is opened from the second frame on, when the sound device is there)
+            if (audio != null && watching.Showing() is { } viewer)
             {
                 // a record is being watched in the game's place: the game's scene waits where it was
                 // and the replay holds still while the player is away
@@ -224,7 +248,7 @@ public static class Program
                 // and the window only redraws (now and then, for a desktop that uncovers it) and waits
                 focusReturn.Away(touches);
                 awayFor += window.FrameTime;
-                audio.SetPaused(true);
+                audio?.SetPaused(true);
                 if (!window.Minimized) window.Present(scene, null, out _);
                 window.Idle(100);
                 continue;
@@ -244,7 +268,7 @@ public static class Program
             away = leaving;
             touches = focusReturn.Pass(touches, polledAt);
             // a game the player paused is as quiet as one in the background
-            audio.SetPaused(scene.paused);
+            audio?.SetPaused(scene.paused);
             if (bot != null && touches.IsEmpty) touches = bot.NextTouches();
             scene.screenSize = window.ScreenSize;
             // the first frame has no previous one to measure: call it a nominal 60th of a second
@@ -253,7 +277,7 @@ public static class Program
             recorder.Frame(dt, touches, keys, text);
             if (recorder.GameRecord is { } finished && kept.Offer(finished, recorder.GameScore))
                 Log.Write($"a new best of {finished.GameType} kept: {recorder.GameScore} points");
-            audio.Update(scene);
+            audio?.Update(scene);
             if (frame == 0) StartupMarks.Mark("first frame run");
             frame++;
             bool last = options.Frames > 0 && frame >= options.Frames;
