@@ -165,13 +165,13 @@ public static class Program
             recorder.GameBegun += online.GameBegun;
         }
         using var watching = new Watching(facilities, Console.Error);
-        // the sound device is opened once the first picture is up (see Run): the main menu does not
-        // wait for it, and the sounds of the frames before it join in where they are
+        // the sound device is opened by Run once the first picture is up: the main menu does not wait
+        // for it, and the sounds of the frames before it join in where they are
         DesktopAudio? audio = null;
         int code;
         try
         {
-            code = Run(window, scene, options, () => audio ??= OpenAudio(), online, recorder, links, kept!, watching);
+            code = Run(window, scene, options, ref audio, online, recorder, links, kept!, watching);
         }
         finally
         {
@@ -189,7 +189,7 @@ public static class Program
         return audio;
     }
 
-    static int Run(GameWindow window, Scene scene, Options options, Func<DesktopAudio> openAudio, OnlineGameServices? online, PlayRecorder recorder,
+    static int Run(GameWindow window, Scene scene, Options options, ref DesktopAudio? audio, OnlineGameServices? online, PlayRecorder recorder,
         DesktopLinkOpener links, WatchKeptBests kept, Watching watching)
     {
         // a desktop session logging out, or Ctrl+C in a terminal: leave through the front door below,
@@ -211,12 +211,11 @@ public static class Program
         // the time its game took (the service compares it with the time it saw pass)
         float awayFor = 0;
         int frame = 0;
-        // none until the first picture is up
-        DesktopAudio? audio = null;
         // closed by the window, or by the game (its quit button, Escape on the main menu)
         while (!window.CloseRequested && !scene.quitRequested)
         {
-            if (frame > 0) audio ??= openAudio();
+            // none until the first picture is up
+            if (frame > 0) audio ??= OpenAudio();
             online?.Pump();
             links.Pump();
             window.FollowTextInput(scene.input.TextInputWanted);

@@ -19,8 +19,8 @@ internal sealed class Coverage
 
     /// <summary>
     /// The facts of a picture's premultiplied level 0, worked out once for that level by whichever
-    /// thread asks first: the workers that make the first frame's levels ask beside making them, so
-    /// the window's thread finds them ready as it uploads.
+    /// thread asks first: <see cref="MipChain"/> asks as it makes the level (on other cores for the
+    /// first frame's pictures), so the window's thread finds them ready as it uploads.
     /// </summary>
     public static Facts Of(byte[] level0, int width, int height) =>
         noted.GetValue(level0, rgba => AllOpaque(rgba) ? new Facts(true, null) : new Facts(false, new Coverage(rgba, width, height)));

@@ -999,12 +999,7 @@ internal sealed unsafe class GlRenderer : IDisposable
         if (missing.Count == 0) return;
         var levels = new byte[missing.Count][][];
         if (missing.Count == 1) levels[0] = MipChain.Levels(missing[0]);
-        else Parallel.For(0, missing.Count, i =>
-        {
-            var t = missing[i];
-            levels[i] = MipChain.Levels(t);
-            _ = Coverage.Of(levels[i][0], t.Width, t.Height);
-        });
+        else Parallel.For(0, missing.Count, i => levels[i] = MipChain.Levels(missing[i]));
         for (int i = 0; i < missing.Count; i++) prepared[missing[i]] = levels[i];
         missing.Clear();
     }

@@ -30,13 +30,7 @@ internal static class MipChain
             naming.Add(Task.Run(() =>
             {
                 var t = texture();
-                early.TryAdd(t, (t.Version, Task.Run(() =>
-                {
-                    var levels = Make(t);
-                    // and what the window notes of it as it uploads it
-                    _ = Coverage.Of(levels[0], t.Width, t.Height);
-                    return levels;
-                })));
+                early.TryAdd(t, (t.Version, Task.Run(() => Make(t))));
             }));
     }
 
@@ -61,6 +55,8 @@ internal static class MipChain
     static byte[][] Make(EngineTexture t)
     {
         var level0 = Premultiplied(t.Pixels, t.Width, t.Height);
+        // and what the window notes of the picture as it uploads it, by the same thread
+        _ = Coverage.Of(level0, t.Width, t.Height);
         if (!t.Smooth) return [level0];
         var levels = new List<byte[]> { level0 };
         for (int w = t.Width, h = t.Height; w > 1 || h > 1;)
